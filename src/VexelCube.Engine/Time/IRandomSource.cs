@@ -1,0 +1,35 @@
+namespace VexelCube.Engine;
+
+/// <summary>The scene's source of chance; seeded, so a run can be replayed.</summary>
+public interface IRandomSource
+{
+    /// <summary>An integer in [minInclusive, maxExclusive).</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>A float in [minInclusive, maxInclusive].</summary>
+    float Range(float minInclusive, float maxInclusive);
+
+    /// <summary>A float in [0, 1).</summary>
+    float Value { get; }
+}
+
+public sealed class SeededRandom : IRandomSource
+{
+    private readonly Random random;
+
+    public SeededRandom(int seed)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
+
+    public int Seed { get; }
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+
+    public float Range(float minInclusive, float maxInclusive) =>
+        minInclusive + (float)random.NextDouble() * (maxInclusive - minInclusive);
+
+    public float Value => (float)random.NextDouble();
+}
