@@ -23,7 +23,7 @@ public sealed class AudioSource : Behaviour
     public bool IsPaused { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
-    public float Time { get; set; }
+    public float PlaybackSeconds { get; set; }
 
     /// <summary>Bumped at every <see cref="Play"/> and <see cref="PlayOneShot"/>, so the host hears restarts.</summary>
     public int PlayCount { get; private set; }
@@ -38,7 +38,7 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        Time = 0;
+        PlaybackSeconds = 0;
         IsPlaying = Clip != null;
         IsPaused = false;
         PlayCount++;
@@ -62,7 +62,7 @@ public sealed class AudioSource : Behaviour
     {
         IsPlaying = false;
         IsPaused = false;
-        Time = 0;
+        PlaybackSeconds = 0;
     }
 
     /// <summary>Plays a clip over whatever this source is playing, at a fraction of its volume.</summary>
@@ -75,9 +75,9 @@ public sealed class AudioSource : Behaviour
     protected internal override void Update()
     {
         if (!IsPlaying || Clip == null) return;
-        Time += Scene.Clock.UnscaledDeltaTime;
-        if (Time < Clip.LengthSeconds) return;
-        if (Loop) Time %= MathF.Max(Clip.LengthSeconds, 1e-6f);
+        PlaybackSeconds += Scene.Clock.UnscaledDeltaTime;
+        if (PlaybackSeconds < Clip.LengthSeconds) return;
+        if (Loop) PlaybackSeconds %= MathF.Max(Clip.LengthSeconds, 1e-6f);
         else Stop();
     }
 
