@@ -71,7 +71,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component component)
     {
-        if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         components.Add(component);
         Scene.OnComponentAdded(component);

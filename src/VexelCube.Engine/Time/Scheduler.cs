@@ -123,9 +123,9 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var call = calls[i];
-            if (call.Cancelled || clock.Now(call.Clock) < call.DueAt) continue;
+            if (call.Cancelled || !Reached(call.Clock, call.DueAt)) continue;
             Cancel(i);
-            if (call.Owner.Destroyed) continue;
+            if (IsGone(call.Owner)) continue;
             call.Action();
         }
         calls.RemoveAll(c => c.Cancelled);
@@ -145,14 +145,23 @@ public sealed class Scheduler
         // A sequence never resumes in the frame it waited in, even for a wait of zero.
         if (clock.FrameCount <= coroutine.YieldedInFrame) return false;
         if (coroutine.WaitingFor != null) return coroutine.WaitingFor.IsDone;
-        return clock.Now(coroutine.ResumeClock) >= coroutine.ResumeAt;
+        return Reached(coroutine.ResumeClock, coroutine.ResumeAt);
     }
+
+    // Frame times are floats summed into a double clock; a hair of slack keeps a call due at 0.9 s from
+    // slipping a frame because nine 0.1 s frames sum to 0.89999999.
+    private const double Slack = 1e-6;
+
+    private bool Reached(TimeKind kind, double dueAt) => clock.Now(kind) + Slack >= dueAt;
+
+    // An owner marked for destruction this frame is already gone as far as its calls are concerned.
+    private static bool IsGone(Behaviour owner) => owner.Destroyed || owner.GameObject.IsPendingDestroy;
 
     private void Resume(Coroutine coroutine)
     {
         coroutine.WaitingFor = null;
         coroutine.YieldedInFrame = clock.FrameCount;
-        if (coroutine.Owner.Destroyed || !coroutine.Routine.MoveNext())
+        if (IsGone(coroutine.Owner) || !coroutine.Routine.MoveNext())
         {
             coroutine.IsDone = true;
             return;
