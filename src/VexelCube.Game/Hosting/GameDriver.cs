@@ -1,0 +1,72 @@
+using VexelCube.Engine;
+
+namespace VexelCube.Game.Hosting;
+
+/// <summary>The verbs a scripted play uses: hold and release the finger, keys, focus, and the calendar.</summary>
+public sealed class GameDriver
+{
+    private readonly GameHost host;
+
+    public GameDriver(GameHost host) => this.host = host;
+
+    public GameHost Host => host;
+    private Scene Scene => host.Scene;
+
+    /// <summary>Puts the finger down (over the 3D picture, not on a control) and keeps it there.</summary>
+    public GameDriver Hold()
+    {
+        Scene.Input.SetPointer(true);
+        host.Frames(1);
+        return this;
+    }
+
+    public GameDriver Release()
+    {
+        Scene.Input.SetPointer(false);
+        host.Frames(1);
+        return this;
+    }
+
+    public GameDriver Back()
+    {
+        Scene.Input.PressKey(GameKey.Back);
+        host.Frames(1);
+        return this;
+    }
+
+    public GameDriver LoseFocus()
+    {
+        Scene.SendFocus(false);
+        return this;
+    }
+
+    public GameDriver GainFocus()
+    {
+        Scene.SendFocus(true);
+        return this;
+    }
+
+    public GameDriver Frames(int count)
+    {
+        host.Frames(count);
+        return this;
+    }
+
+    public GameDriver RealSeconds(float seconds)
+    {
+        host.RealSeconds(seconds);
+        return this;
+    }
+
+    public GameDriver SetWallClock(DateTime utcNow)
+    {
+        host.WallClock.UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+        return this;
+    }
+
+    public GameDriver SetTimeZoneOffset(TimeSpan offset)
+    {
+        host.WallClock.LocalOffset = offset;
+        return this;
+    }
+}
