@@ -1,0 +1,199 @@
+using VexelCube.Engine;
+
+namespace VexelCube.Engine.Tests.Storage;
+
+public class EncryptedPreferenceStoreTests
+{
+    private const string Password = "correct-horse-battery-staple1";
+    private const string Salt = "0123456789abcdef";
+
+    private static EncryptedPreferenceStore Open(PreferenceStore plain, string password = Password)
+    {
+        var store = new EncryptedPreferenceStore(plain);
+        store.Initialise(password, Salt);
+        return store;
+    }
+
+    [Fact]
+    public void Every_operation_before_initialise_throws_a_clear_error()
+    {
+        var store = new EncryptedPreferenceStore(PreferenceStore.InMemory());
+        var uses = new Action[]
+        {
+            () => store.GetInt("XP"), () => store.SetInt("XP", 1), () => store.GetString("username"),
+            () => store.SetString("username", "a"), () => store.HasKey("XP"), () => store.DeleteAll(), () => store.Save(),
+        };
+        foreach (var use in uses)
+        {
+            var error = Assert.Throws<InvalidOperationException>(use);
+            Assert.Contains("Initialise", error.Message);
+        }
+    }
+
+    [Fact]
+    public void Values_round_trip_and_survive_reopening_under_the_same_password()
+    {
+        using var folder = new TempFolder();
+        var store = Open(PreferenceStore.Open(folder.Path));
+        store.SetInt("jewelScore", 1250);
+        store.SetInt("negative", int.MinValue);
+        store.SetString("username", "Кубик_42 ñ");
+        store.SetString("questProgression", "");
+        store.Save();
+
+        var reopened = Open(PreferenceStore.Open(folder.Path));
+
+        Assert.Equal(1250, reopened.GetInt("jewelScore"));
+        Assert.Equal(int.MinValue, reopened.GetInt("negative"));
+        Assert.Equal("Кубик_42 ñ", reopened.GetString("username"));
+        // An entry holding "" is still present: presence is what several keys mean.
+        Assert.True(reopened.HasKey("questProgression"));
+        Assert.Equal("", reopened.GetString("questProgression"));
+    }
+
+    [Fact]
+    public void Missing_entries_and_unparsable_ints_read_as_defaults()
+    {
+        var store = Open(PreferenceStore.InMemory());
+        store.SetString("gemRewardText", "twelve");
+        store.SetString("padded", " 7");
+        store.SetString("overflow", "99999999999");
+        store.SetString("fine", "-15");
+
+        Assert.False(store.HasKey("username"));
+        Assert.Equal("", store.GetString("username"));
+        Assert.Equal(0, store.GetInt("XP"));
+        Assert.Equal(0, store.GetInt("gemRewardText"));
+        Assert.Equal(0, store.GetInt("padded"));
+        Assert.Equal(0, store.GetInt("overflow"));
+        Assert.Equal(-15, store.GetInt("fine"));
+    }
+
+    [Fact]
+    public void An_encrypted_entry_and_a_plain_entry_of_the_same_name_are_independent()
+    {
+        var plain = PreferenceStore.InMemory();
+        var store = Open(plain);
+
+        store.SetInt("jewelScore", 300);
+        Assert.False(plain.HasKey("jewelScore"));
+
+        plain.SetInt("jewelScore", 7);
+        Assert.Equal(300, store.GetInt("jewelScore"));
+        Assert.Equal(7, plain.GetInt("jewelScore"));
+
+        store.SetInt("jewelScore", 301);
+        Assert.Equal(7, plain.GetInt("jewelScore"));
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_plain_entries_too()
+    {
+        var plain = PreferenceStore.InMemory();
+        var store = Open(plain);
+        store.SetInt("XP", 5);
+        plain.SetInt("tutorialDone", 1);
+
+        store.DeleteAll();
+
+        Assert.Equal(0, plain.Count);
+        Assert.False(store.HasKey("XP"));
+    }
+
+    public static TheoryData<string, Action<PreferenceStore, EncryptedPreferenceStore>> Damage => new()
+    {
+        { "a flipped bit in the sealed text", (plain, store) => Mangle(plain, store, "XP", b => b[^20] ^= 0x01) },
+        { "a flipped bit in the tag", (plain, store) => Mangle(plain, store, "XP", b => b[^1] ^= 0x80) },
+        { "a flipped bit in the nonce", (plain, store) => Mangle(plain, store, "XP", b => b[3] ^= 0x10) },
+        { "an unknown format byte", (plain, store) => Mangle(plain, store, "XP", b => b[0] = 9) },
+        { "a truncated value", (plain, store) => plain.SetString(store.StoredNameOf("XP"), plain.GetString(store.StoredNameOf("XP"))[..12]) },
+        { "text that is not base64", (plain, store) => plain.SetString(store.StoredNameOf("XP"), "not*base64!") },
+        { "an int where the value should be", (plain, store) => plain.SetInt(store.StoredNameOf("XP"), 999) },
+        {
+            "another entry's value copied over it",
+            (plain, store) => plain.SetString(store.StoredNameOf("XP"), plain.GetString(store.StoredNameOf("highScore")))
+        },
+    };
+
+    private static void Mangle(PreferenceStore plain, EncryptedPreferenceStore store, string key, Action<byte[]> change)
+    {
+        byte[] blob = Convert.FromBase64String(plain.GetString(store.StoredNameOf(key)));
+        change(blob);
+        plain.SetString(store.StoredNameOf(key), Convert.ToBase64String(blob));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_value_reads_as_missing(string damage, Action<PreferenceStore, EncryptedPreferenceStore> apply)
+    {
+        var plain = PreferenceStore.InMemory();
+        var store = Open(plain);
+        store.SetInt("XP", 120);
+        store.SetInt("highScore", 33);
+
+        apply(plain, store);
+
+        Assert.False(store.HasKey("XP"), damage);
+        Assert.Equal(0, store.GetInt("XP"));
+        Assert.Equal("", store.GetString("XP"));
+        Assert.Equal(33, store.GetInt("highScore"));
+    }
+
+    [Fact]
+    public void Entries_written_under_another_password_read_as_missing()
+    {
+        var plain = PreferenceStore.InMemory();
+        var writer = Open(plain);
+        writer.SetInt("jewelScore", 500);
+        writer.SetString("username", "keeper");
+
+        var other = Open(plain, "a-different-password-of-29-ch");
+
+        Assert.False(other.HasKey("jewelScore"));
+        Assert.Equal(0, other.GetInt("jewelScore"));
+        Assert.Equal("", other.GetString("username"));
+        // Not even a value moved under the other password's name for the key authenticates.
+        plain.SetString(other.StoredNameOf("jewelScore"), plain.GetString(writer.StoredNameOf("jewelScore")));
+        Assert.Equal(0, other.GetInt("jewelScore"));
+    }
+
+    [Fact]
+    public void The_file_shows_neither_the_names_nor_the_values_of_encrypted_entries()
+    {
+        using var folder = new TempFolder();
+        var plain = PreferenceStore.Open(folder.Path);
+        var store = Open(plain);
+        store.SetString("username", "PlayerOneHundred");
+        store.SetInt("jewelScore", 987654);
+        plain.SetInt("vibration", 1);
+        store.Save();
+
+        string text = File.ReadAllText(plain.FilePath!);
+
+        foreach (string secret in new[] { "username", "PlayerOneHundred", "jewelScore", "987654" })
+            Assert.DoesNotContain(secret, text);
+        Assert.Contains("vibration", text);
+        Assert.Contains(EncryptedPreferenceStore.NamePrefix, text);
+        // Same text twice gives different stored values, so equal balances cannot be spotted.
+        string before = plain.GetString(store.StoredNameOf("jewelScore"));
+        store.SetInt("jewelScore", 987654);
+        Assert.NotEqual(before, plain.GetString(store.StoredNameOf("jewelScore")));
+    }
+
+    [Fact]
+    public void Reading_an_int_or_testing_presence_allocates_nothing()
+    {
+        var store = Open(PreferenceStore.InMemory());
+        store.SetInt("highScore", 64);
+        store.SetString("username", "keeper");
+
+        int sum = store.GetInt("highScore") + (store.HasKey("username") ? 1 : 0) + (store.HasKey("fbID") ? 1 : 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            sum += store.GetInt("highScore") + (store.HasKey("username") ? 1 : 0) + (store.HasKey("fbID") ? 1 : 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(101 * 65, sum);
+        Assert.Equal(0, allocated);
+    }
+}
