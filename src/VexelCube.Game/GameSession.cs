@@ -1,6 +1,9 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Engine;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Store;
 
 namespace VexelCube.Game;
 
@@ -13,28 +16,41 @@ public sealed record GameSessionOptions
     /// <summary>A language code from the command line (en, pt, es, it, fr, ru, de), or null.</summary>
     public string? LanguageCode { get; init; }
 
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The system's language, used when neither the command line nor the store chose one.</summary>
+    public CultureInfo SystemCulture { get; init; } = CultureInfo.CurrentUICulture;
+
+    public int Seed { get; init; } = System.Environment.TickCount;
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     public ILoggerFactory Loggers { get; init; } = NullLoggerFactory.Instance;
+
+    /// <summary>Reads a setting from the environment (the store's password and salt); tests pass their own.</summary>
+    public Func<string, string?> ReadSetting { get; init; } = System.Environment.GetEnvironmentVariable;
 }
 
 /// <summary>
-/// One running game: the scene and what lives beside it. Hosts call <see cref="Step"/> once per frame and
-/// <see cref="Close"/> at a normal close.
+/// One running game: the scene and what lives beside it (the stores, the texts). Hosts call
+/// <see cref="Step"/> once per frame and <see cref="Close"/> at a normal close.
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Scene scene)
+    private GameSession(Scene scene, GameStores stores, Localizer texts)
     {
         Scene = scene;
+        Stores = stores;
+        Texts = texts;
     }
 
     public Scene Scene { get; }
+    public GameStores Stores { get; }
+    public Localizer Texts { get; }
 
     public static GameSession Start(GameSessionOptions options)
     {
+        var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting);
+        var texts = GameTexts.StartLocalizer(stores.Plain, options.Loggers.CreateLogger<Localizer>(),
+            options.LanguageCode, options.SystemCulture);
         var scene = new Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
-        return new GameSession(scene);
+        return new GameSession(scene, stores, texts);
     }
 
     public void Step(float realSeconds) => Scene.Step(realSeconds);
@@ -42,5 +58,7 @@ public sealed class GameSession
     /// <summary>Writes everything that must survive, at a normal close.</summary>
     public void Close()
     {
+        Stores.Close();
+        Stores.Dispose();
     }
 }
