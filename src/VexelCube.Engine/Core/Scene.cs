@@ -40,6 +40,7 @@ public sealed class Scene
     public InputState Input { get; } = new();
     public TriggerWorld Physics { get; }
     public TweenRunner Tweens { get; }
+    public CanvasRegistry Canvases { get; } = new();
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
@@ -104,6 +105,7 @@ public sealed class Scene
     {
         if (component is Behaviour behaviour) behaviours.Add(behaviour);
         if (component is Collider collider) Physics.Register(collider);
+        if (component is Canvas canvas) Canvases.Register(canvas);
         if (constructionDepth > 0) pendingCreation.Add(component);
         else Activate(component);
     }

@@ -36,6 +36,9 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>
 /// One primitive of the UI picture, in the reference frame (1080 x 1920, origin at the bottom left, y up).
 /// The UI model writes these; the desktop host scales and draws them; tests can read them.
+/// <see cref="Clip"/>, when set, is the rectangle outside which nothing of this primitive may show (the
+/// viewport of a scroll list); <see cref="Uv"/>, when set, is the part of the texture to stretch over the
+/// bounds, in texture units 0..1 from the bottom left (a partly filled bar shows only its filled part).
 /// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
@@ -45,7 +48,9 @@ public readonly record struct UiDrawCommand(
     float FontSize = 0,
     TextAlign Align = TextAlign.Center,
     string? Texture = null,
-    float CornerRadius = 0);
+    float CornerRadius = 0,
+    RectF? Clip = null,
+    RectF? Uv = null);
 
 /// <summary>An axis-aligned rectangle; <see cref="X"/>, <see cref="Y"/> is its bottom-left corner.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)
@@ -54,6 +59,14 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Top => Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Top;
+
+    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
+    public RectF Intersect(RectF other)
+    {
+        float left = MathF.Max(X, other.X), bottom = MathF.Max(Y, other.Y);
+        float right = MathF.Min(Right, other.Right), top = MathF.Min(Top, other.Top);
+        return right <= left || top <= bottom ? new RectF(left, bottom, 0, 0) : new RectF(left, bottom, right - left, top - bottom);
+    }
 }
 
 /// <summary>The UI primitives of one frame, reused from frame to frame so drawing allocates nothing.</summary>

@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace VexelCube.Engine;
+
+/// <summary>
+/// Carries the pointer to the UI. Create it before the game's behaviours so it reads each frame's input
+/// first: then <see cref="IsPointerOverUi"/> is current when they look. A press goes to the control above
+/// the topmost graphic under the pointer; the click comes when the release lands on that same control. A
+/// drag of more than <see cref="DragThreshold"/> that began inside a scroll list moves the list instead
+/// and cancels the click; sliders keep their drags. Typed text comes from the host and goes to the focused
+/// input field. Tests and the headless driver operate controls by name with <see cref="Press"/>,
+/// <see cref="Choose"/> and <see cref="SetText"/>.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private Selectable? pressed;
+    private Text? pressedLinkText;
+    private ScrollRect? dragScroll;
+    private bool scrolling;
+    private Vector2 pressStart;
+    private Vector2 lastDrag;
+    private float pendingWheel;
+
+    /// <summary>Canvas pixels the pointer may wander before a press inside a scroll list becomes a scroll.</summary>
+    public float DragThreshold { get; set; } = 20;
+
+    /// <summary>The pointer is over a graphic that takes it (a control, or a panel that blocks it) this frame.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The press now held began over the UI: the game ignores such a touch.</summary>
+    public bool PressBeganOverUi { get; private set; }
+
+    /// <summary>Where the pointer was last seen, in canvas pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public InputField? FocusedInput { get; private set; }
+
+    /// <summary>The control a press is held on, until its release.</summary>
+    public Selectable? PressedControl => pressed;
+
+    protected internal override void Update()
+    {
+        if (FocusedInput != null && !FocusedInput.IsActiveAndEnabled) FocusedInput = null;
+        var input = Scene.Input;
+        var position = input.PointerPosition;
+        UiHit hit = default;
+        if (position is { } p)
+        {
+            PointerPosition = p;
+            hit = UiRaycaster.Hit(Scene, p);
+        }
+        IsPointerOverUi = hit.IsHit;
+
+        if (input.PointerBegan && position != null) BeginPress(hit, PointerPosition);
+        else if (input.PointerHeld && position != null) Drag(PointerPosition);
+        if (input.PointerReleased) EndPress(position is { } at ? UiRaycaster.Hit(Scene, at) : default);
+        if (!input.PointerHeld) PressBeganOverUi = false;
+
+        if (pendingWheel != 0)
+        {
+            var scroll = hit.Graphic is { } g ? UiRaycaster.ScrollRectOf(g) : null;
+            scroll?.Wheel(pendingWheel);
+            pendingWheel = 0;
+        }
+    }
+
+    private void BeginPress(UiHit hit, Vector2 point)
+    {
+        PressBeganOverUi = hit.IsHit;
+        pressStart = lastDrag = point;
+        scrolling = false;
+        pressed = null;
+        pressedLinkText = null;
+        dragScroll = null;
+        if (hit.Graphic is not { } graphic)
+        {
+            EndEdit();
+            return;
+        }
+        if (graphic is Text { Links.Count: > 0 } text) pressedLinkText = text;
+        var control = UiRaycaster.SelectableOf(graphic);
+        if (FocusedInput != null && control != FocusedInput) EndEdit();
+        dragScroll = UiRaycaster.ScrollRectOf(graphic);
+        if (control == null || !control.IsInteractable) return;
+        pressed = control;
+        control.OnPointerDown(this, point);
+    }
+
+    private void Drag(Vector2 point)
+    {
+        if (pressed is { CapturesDrag: true } capturing)
+        {
+            if (capturing.IsActiveAndEnabled) capturing.OnDrag(this, point);
+            lastDrag = point;
+            return;
+        }
+        if (dragScroll != null && !scrolling && Vector2.Distance(point, pressStart) > DragThreshold)
+        {
+            scrolling = true;
+            pressed = null;
+            pressedLinkText = null;
+            lastDrag = pressStart;
+        }
+        if (scrolling && dragScroll != null && dragScroll.IsActiveAndEnabled) dragScroll.ScrollBy(point - lastDrag);
+        lastDrag = point;
+    }
+
+    private void EndPress(UiHit release)
+    {
+        var control = pressed;
+        var linkText = pressedLinkText;
+        pressed = null;
+        pressedLinkText = null;
+        dragScroll = null;
+        scrolling = false;
+        if (release.Graphic is not { } graphic) return;
+        if (linkText != null && graphic == linkText && linkText.LinkAt(PointerPosition, release.Bounds) is { } id)
+        {
+            linkText.RaiseLinkClicked(id);
+            return;
+        }
+        if (control != null && UiRaycaster.SelectableOf(graphic) == control && control.IsInteractable) control.Tap(this);
+    }
+
+    /// <summary>Gives an input field the keyboard, ending the edit of the one that had it.</summary>
+    public void Focus(InputField field)
+    {
+        if (FocusedInput == field) return;
+        EndEdit();
+        FocusedInput = field;
+        field.IsFocused = true;
+    }
+
+    private void EndEdit()
+    {
+        var field = FocusedInput;
+        FocusedInput = null;
+        field?.EndEdit();
+    }
+
+    // ---- from the host ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Characters typed since the last call. A backspace ('\b') deletes the last character; a line end
+    /// submits the field. Ignored when no field has focus.
+    /// </summary>
+    public void TypeText(string characters)
+    {
+        int start = 0;
+        for (int i = 0; i <= characters.Length && FocusedInput != null; i++)
+        {
+            bool end = i == characters.Length;
+            char c = end ? '\0' : characters[i];
+            if (!end && c != '\b' && c != '\n' && c != '\r') continue;
+            if (i > start) FocusedInput.Type(characters.Substring(start, i - start));
+            start = i + 1;
+            if (c == '\b') FocusedInput.DeleteLast();
+            else if (c is '\n' or '\r') SubmitText();
+        }
+    }
+
+    /// <summary>Deletes the last character of the focused field.</summary>
+    public void Backspace() => FocusedInput?.DeleteLast();
+
+    /// <summary>The enter key: ends the focused field's edit.</summary>
+    public void SubmitText() => EndEdit();
+
+    /// <summary>Wheel steps since the last frame; the scroll list under the pointer takes them next frame.</summary>
+    public void Scroll(float steps) => pendingWheel += steps;
+
+    // ---- by name, for tests and the headless driver ---------------------------------------------------------
+
+    /// <summary>Taps the visible, interactable control with this name, as a player would.</summary>
+    public void Press(string objectName) => Find<Selectable>(objectName).Tap(this);
+
+    /// <summary>Chooses an option of the named drop-down, raising its change event when the choice differs.</summary>
+    public void Choose(string dropdownName, int index)
+    {
+        var dropdown = Find<Dropdown>(dropdownName);
+        if (index < 0 || index >= dropdown.Options.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index,
+                $"The drop-down '{dropdownName}' has {dropdown.Options.Count} options.");
+        dropdown.ChooseFromList(index);
+    }
+
+    /// <summary>Types a whole text into the named input field and ends the edit, as a player would.</summary>
+    public void SetText(string inputName, string text)
+    {
+        var field = Find<InputField>(inputName);
+        Focus(field);
+        field.Text = text;
+        EndEdit();
+    }
+
+    /// <summary>
+    /// The named control of this kind that a player could reach: shown, under enabled canvases, not faded
+    /// out, not under a group the pointer passes through, and interactable. Says which of these fails.
+    /// </summary>
+    public T Find<T>(string objectName) where T : Selectable
+    {
+        string? problem = null;
+        var objects = Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            if (obj.Name != objectName || obj.IsPendingDestroy) continue;
+            var control = obj.GetComponent<T>();
+            if (control == null) continue;
+            var why = WhyUnreachable(control);
+            if (why == null) return control;
+            problem ??= why;
+        }
+        throw new InvalidOperationException(problem == null
+            ? $"There is no {typeof(T).Name} named '{objectName}'."
+            : $"The {typeof(T).Name} '{objectName}' cannot be pressed: {problem}.");
+    }
+
+    private static string? WhyUnreachable(Selectable control)
+    {
+        if (!control.GameObject.ActiveInHierarchy) return "it is hidden";
+        if (!control.Enabled) return "it is disabled";
+        if (!UnderShownCanvas(control.GameObject)) return "it is on no shown canvas";
+        var frame = UiFrame.Of(control.GameObject);
+        if (frame.Alpha <= 0) return "it is faded out";
+        if (!frame.BlocksPointer) return "the pointer passes through it";
+        if (!control.Interactable || !frame.Interactable) return "it is not interactable";
+        return null;
+    }
+
+    private static bool UnderShownCanvas(GameObject obj)
+    {
+        bool any = false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas == null) continue;
+            if (!canvas.Enabled) return false;
+            any = true;
+        }
+        return any;
+    }
+}

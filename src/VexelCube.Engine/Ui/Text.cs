@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace VexelCube.Engine;
+
+/// <summary>
+/// A clickable span of a text. The span is given as the part of the text's rectangle it covers, in
+/// fractions 0..1 from the bottom left; the whole text is <c>(0, 0, 1, 1)</c>. Its id is what a click on it
+/// reports (the game uses web addresses).
+/// </summary>
+public readonly record struct TextLink(string Id, RectF Area)
+{
+    public static TextLink Whole(string id) => new(id, new RectF(0, 0, 1, 1));
+}
+
+/// <summary>
+/// A line of text drawn in its element's rectangle: font size in reference pixels, colour, alignment. The
+/// game keeps some counters only on screen and reads them back with <see cref="ReadInt"/>.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly List<TextLink> links = new();
+    private string value = "";
+    private int shownNumber;
+    private bool showsNumber;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            this.value = value ?? "";
+            showsNumber = false;
+        }
+    }
+
+    public float FontSize { get; set; } = 48;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>The clickable spans, in the order they are looked up; earlier ones win where they overlap.</summary>
+    public IReadOnlyList<TextLink> Links => links;
+
+    /// <summary>Raised by the event system when a tap is released over a link it began on.</summary>
+    public event Action<string>? LinkClicked;
+
+    public Text AddLink(TextLink link)
+    {
+        links.Add(link);
+        return this;
+    }
+
+    public void ClearLinks() => links.Clear();
+
+    /// <summary>The link under a canvas point, or null when the point is on no link or outside the text.</summary>
+    public string? LinkAt(Vector2 canvasPoint)
+    {
+        if (links.Count == 0 || GameObject.IsDestroyed) return null;
+        return LinkAt(canvasPoint, UiFrame.Of(GameObject).Drawn);
+    }
+
+    internal string? LinkAt(Vector2 point, RectF bounds)
+    {
+        if (!bounds.Contains(point) || bounds.Width <= 0 || bounds.Height <= 0) return null;
+        var local = new Vector2((point.X - bounds.X) / bounds.Width, (point.Y - bounds.Y) / bounds.Height);
+        for (int i = 0; i < links.Count; i++)
+            if (links[i].Area.Contains(local)) return links[i].Id;
+        return null;
+    }
+
+    internal void RaiseLinkClicked(string id) => LinkClicked?.Invoke(id);
+
+    /// <summary>Shows a whole number; showing the number already shown builds no new string.</summary>
+    public void SetNumber(int number)
+    {
+        if (showsNumber && shownNumber == number) return;
+        value = number.ToString(CultureInfo.InvariantCulture);
+        shownNumber = number;
+        showsNumber = true;
+    }
+
+    /// <summary>The shown text as a whole number, or false when it is not one.</summary>
+    public bool TryReadInt(out int number) =>
+        int.TryParse(value.AsSpan().Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
+
+    /// <summary>The shown text as a whole number; throws when the text is not one, naming the object.</summary>
+    public int ReadInt() => TryReadInt(out var number)
+        ? number
+        : throw new FormatException($"The text of '{Name}' is \"{value}\", which is not a whole number.");
+
+    internal override void Paint(UiDrawList into, RectF bounds, float alpha, RectF? clip)
+    {
+        if (value.Length == 0) return;
+        var color = Color.WithAlpha(Color.A * alpha);
+        if (color.A <= 0) return;
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, FontSize, Align, Clip: clip));
+    }
+}
