@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
+using VexelCube.Game.Scene;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game;
@@ -33,24 +34,31 @@ public sealed record GameSessionOptions
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Scene scene, GameStores stores, Localizer texts)
+    private GameSession(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures)
     {
         Scene = scene;
         Stores = stores;
         Texts = texts;
+        Textures = textures;
     }
 
-    public Scene Scene { get; }
+    public Engine.Scene Scene { get; }
     public GameStores Stores { get; }
     public Localizer Texts { get; }
+
+    /// <summary>Textures the UI names; the host resolves image texture names through it.</summary>
+    public TextureLibrary Textures { get; }
 
     public static GameSession Start(GameSessionOptions options)
     {
         var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting);
         var texts = GameTexts.StartLocalizer(stores.Plain, options.Loggers.CreateLogger<Localizer>(),
             options.LanguageCode, options.SystemCulture);
-        var scene = new Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
-        return new GameSession(scene, stores, texts);
+        var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
+        var textures = new TextureLibrary();
+        stores.Initialise();
+        new FirstScene(scene, texts, textures).Build();
+        return new GameSession(scene, stores, texts, textures);
     }
 
     public void Step(float realSeconds) => Scene.Step(realSeconds);
