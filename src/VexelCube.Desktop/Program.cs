@@ -1,1 +1,37 @@
-﻿Console.WriteLine("Hello, World!");
+using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Showcase;
+using VexelCube.Game;
+
+return DesktopCommandLine.Invoke(args, options =>
+{
+    using var loggers = LoggerFactory.Create(builder => builder
+        .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
+        .SetMinimumLevel(LogLevel.Information));
+    var log = loggers.CreateLogger("VexelCube");
+    try
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        int seed = options.Seed ?? Environment.TickCount;
+        var host = new DesktopHost(options, loggers);
+        return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers));
+    }
+    catch (Exception e)
+    {
+        log.LogCritical(e, "The game stopped on an error");
+        return 1;
+    }
+});
+
+static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers)
+{
+    // The desktop device services (DesktopDevices.Create) are wired here once the session options take them.
+    var session = GameSession.Start(new GameSessionOptions
+    {
+        DataDirectory = options.DataDirectory,
+        LanguageCode = options.LanguageCode,
+        Seed = seed,
+        Loggers = loggers,
+    });
+    return new SessionGame(session, session.Textures);
+}

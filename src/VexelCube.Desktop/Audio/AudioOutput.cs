@@ -1,0 +1,281 @@
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Audio;
+
+/// <summary>
+/// Plays the scene's audio sources through raylib. Each source is mirrored by a stream fed from its clip's
+/// samples (so loops join without a gap, and pause, volume and restarts follow the model each frame); one-shot
+/// sounds play on a few voices per clip so they can overlap. Without an audio device (common on CI machines)
+/// it stays silent; any failure turns the sound off and the game goes on.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    private const int StreamFrames = 4096;
+    private const int VoicesPerClip = 4;
+
+    private readonly ILogger logger;
+    private readonly Dictionary<AudioSource, StreamMirror> mirrors = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, OneShotVoices> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> gone = new();
+    private long frame;
+    private bool ready;
+
+    public AudioOutput(ILogger logger)
+    {
+        this.logger = logger;
+        try
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "Audio device failed to start");
+            ready = false;
+        }
+        if (!ready) logger.LogInformation("No audio device: the game runs silent");
+    }
+
+    public bool IsReady => ready;
+
+    public void Update(Scene scene)
+    {
+        frame++;
+        try
+        {
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var components = objects[i].Components;
+                for (int c = 0; c < components.Count; c++)
+                    if (components[c] is AudioSource source) Follow(source);
+            }
+            if (ready) ForgetUnseen();
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Audio failed; the game goes on without sound");
+            ShutDown();
+        }
+    }
+
+    private void Follow(AudioSource source)
+    {
+        var shots = source.PendingOneShots;
+        if (!ready)
+        {
+            shots.Clear();
+            return;
+        }
+        if (!mirrors.TryGetValue(source, out var mirror))
+        {
+            mirror = new StreamMirror(source.PlayCount - shots.Count);
+            mirrors[source] = mirror;
+        }
+        mirror.SeenFrame = frame;
+        mirror.Follow(source, shots.Count);
+        for (int i = 0; i < shots.Count; i++) PlayOneShot(shots[i].Clip, shots[i].Volume);
+        shots.Clear();
+    }
+
+    private void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!voices.TryGetValue(clip, out var v))
+        {
+            v = new OneShotVoices(clip);
+            voices[clip] = v;
+        }
+        v.Play(volume);
+    }
+
+    private void ForgetUnseen()
+    {
+        foreach (var (source, mirror) in mirrors)
+            if (mirror.SeenFrame != frame) gone.Add(source);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            mirrors[gone[i]].Dispose();
+            mirrors.Remove(gone[i]);
+        }
+        gone.Clear();
+    }
+
+    private void ShutDown()
+    {
+        if (!ready) return;
+        ready = false;
+        try
+        {
+            foreach (var m in mirrors.Values) m.Dispose();
+            foreach (var v in voices.Values) v.Dispose();
+            Raylib.CloseAudioDevice();
+        }
+        catch (Exception e)
+        {
+            logger.LogWarning(e, "Audio did not close cleanly");
+        }
+        mirrors.Clear();
+        voices.Clear();
+    }
+
+    public void Dispose() => ShutDown();
+
+    /// <summary>A source's clip, streamed: the cursor moves as raylib asks for more samples.</summary>
+    private sealed class StreamMirror : IDisposable
+    {
+        private AudioStream stream;
+        private bool hasStream;
+        private AudioClip? clip;
+        private int cursor;
+        private int seenPlayCount;
+        private bool playing;
+        private bool paused;
+        private float volume = -1;
+        private float[] scratch = Array.Empty<float>();
+
+        public StreamMirror(int playCount) => seenPlayCount = playCount - 1;
+
+        public long SeenFrame;
+
+        public void Follow(AudioSource source, int oneShotsThisFrame)
+        {
+            // One-shots count as plays on the model too; only a real Play restarts the clip.
+            int plays = source.PlayCount - oneShotsThisFrame;
+            bool restarted = plays != seenPlayCount;
+            seenPlayCount = plays;
+
+            if (source.Clip != clip) Rebind(source.Clip);
+            if (clip == null || !hasStream) return;
+
+            if (source.IsPlaying)
+            {
+                if (restarted || !playing)
+                {
+                    if (restarted || !paused)
+                    {
+                        Raylib.StopAudioStream(stream);
+                        cursor = Math.Clamp((int)(source.PlaybackSeconds * clip.SampleRate), 0, clip.FrameCount);
+                        Feed(source.Loop);
+                        Raylib.PlayAudioStream(stream);
+                    }
+                    else
+                    {
+                        Raylib.ResumeAudioStream(stream);
+                    }
+                    playing = true;
+                    paused = false;
+                }
+                Feed(source.Loop);
+            }
+            else if (source.IsPaused)
+            {
+                if (playing) Raylib.PauseAudioStream(stream);
+                playing = false;
+                paused = true;
+            }
+            else if (playing || paused)
+            {
+                Raylib.StopAudioStream(stream);
+                playing = paused = false;
+            }
+
+            if (source.Volume != volume)
+            {
+                volume = source.Volume;
+                Raylib.SetAudioStreamVolume(stream, volume);
+            }
+        }
+
+        private void Rebind(AudioClip? next)
+        {
+            bool sameFormat = hasStream && clip != null && next != null &&
+                              next.SampleRate == clip.SampleRate && next.Channels == clip.Channels;
+            if (!sameFormat) DisposeStream();
+            clip = next;
+            cursor = 0;
+            playing = paused = false;
+            volume = -1;
+            if (clip == null || sameFormat) return;
+            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+            hasStream = Raylib.IsAudioStreamValid(stream);
+            scratch = new float[StreamFrames * clip.Channels];
+        }
+
+        private void Feed(bool loop)
+        {
+            var c = clip!;
+            var samples = c.Samples;
+            int channels = c.Channels;
+            while (Raylib.IsAudioStreamProcessed(stream))
+            {
+                for (int f = 0; f < StreamFrames; f++)
+                {
+                    if (cursor >= c.FrameCount)
+                    {
+                        if (loop && c.FrameCount > 0) cursor = 0;
+                        else
+                        {
+                            Array.Clear(scratch, f * channels, (StreamFrames - f) * channels);
+                            break;
+                        }
+                    }
+                    for (int ch = 0; ch < channels; ch++) scratch[f * channels + ch] = samples[cursor * channels + ch];
+                    cursor++;
+                }
+                fixed (float* data = scratch) Raylib.UpdateAudioStream(stream, data, StreamFrames);
+            }
+        }
+
+        private void DisposeStream()
+        {
+            if (!hasStream) return;
+            Raylib.UnloadAudioStream(stream);
+            hasStream = false;
+        }
+
+        public void Dispose() => DisposeStream();
+    }
+
+    /// <summary>A clip loaded as a sound, with a few aliases so the same effect can overlap itself.</summary>
+    private sealed class OneShotVoices : IDisposable
+    {
+        private readonly Sound baseSound;
+        private readonly Sound[] aliases = new Sound[VoicesPerClip];
+        private int next;
+
+        public OneShotVoices(AudioClip clip)
+        {
+            fixed (float* data = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    // raylib counts frames here (one sample per channel), whatever the field is called.
+                    SampleCount = (uint)clip.FrameCount,
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 32,
+                    Channels = (uint)clip.Channels,
+                    Data = data,
+                };
+                baseSound = Raylib.LoadSoundFromWave(wave);
+            }
+            for (int i = 0; i < aliases.Length; i++) aliases[i] = Raylib.LoadSoundAlias(baseSound);
+        }
+
+        public void Play(float volume)
+        {
+            var voice = aliases[next];
+            next = (next + 1) % aliases.Length;
+            Raylib.SetSoundVolume(voice, volume);
+            Raylib.PlaySound(voice);
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < aliases.Length; i++) Raylib.UnloadSoundAlias(aliases[i]);
+            Raylib.UnloadSound(baseSound);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using VexelCube.Desktop.Audio;
+using VexelCube.Desktop.Rendering;
+using VexelCube.Desktop.Ui;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Hosting;
+
+/// <summary>
+/// The window and its loop: input, one game step, sound, then the 3D picture and the UI over it, fitted
+/// into the window with black bands. With a frame count the game steps a fixed 1/60 s per frame, so a
+/// screenshot after N frames shows the same moment on any machine; otherwise it runs on real time.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly DesktopOptions options;
+    private readonly ILoggerFactory loggers;
+    private readonly ILogger logger;
+
+    public DesktopHost(DesktopOptions options, ILoggerFactory loggers)
+    {
+        this.options = options;
+        this.loggers = loggers;
+        logger = loggers.CreateLogger("Desktop");
+    }
+
+    public int Run(Func<IHostedGame> startGame)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
+        if (!Raylib.IsWindowReady())
+        {
+            logger.LogError("The window could not be opened (is there a display?)");
+            return 2;
+        }
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // The benchmark measures the frame's own cost, so it runs uncapped.
+        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+
+        string baseDir = AppContext.BaseDirectory;
+        int exit = 0;
+        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders")))
+        using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
+        using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
+        {
+            var ui = new UiRenderer(font, renderer.Textures);
+            var game = startGame();
+            exit = Loop(game, renderer, ui, audio);
+            game.Close();
+        }
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio)
+    {
+        var input = new InputMapper();
+        var painter = new UiPainter();
+        var drawList = new UiDrawList();
+        var stats = new FrameStats(options.Frames ?? 100_000);
+        var clock = new Stopwatch();
+        int frames = 0;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            clock.Restart();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var picture = PictureFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            input.Apply(game.Scene, picture);
+            game.Step(options.Frames != null ? FixedFrameSeconds : Raylib.GetFrameTime());
+            audio.Update(game.Scene);
+            painter.Paint(game.Scene, drawList);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(game.Scene, picture);
+            ui.Draw(drawList, game.Textures, picture);
+            DrawOverlay(ui, game.OverlayLines, picture);
+            frames++;
+            bool last = options.Frames is { } limit && frames >= limit;
+            // The back buffer is read before it is shown; after the swap its contents are undefined.
+            if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (frames == 1) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (last) break;
+        }
+
+        if (options.Bench) Console.WriteLine(stats.Report().ToJson());
+        return 0;
+    }
+
+    private static void DrawOverlay(UiRenderer ui, IReadOnlyList<string> lines, PixelRect picture)
+    {
+        float scale = PictureFit.Scale(picture);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var bounds = new RectF(40, PictureFit.ReferenceHeight - 120 - i * 70, PictureFit.ReferenceWidth - 80, 64);
+            ui.DrawText(lines[i], bounds, 48, TextAlign.Left, Rgba.White, picture, scale);
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // 2D drawing waits in raylib's batch until the frame ends; push it out before reading pixels.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (written) logger.LogInformation("Screenshot written to {Path}", full);
+        else logger.LogError("The screenshot could not be written to {Path}", full);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace VexelCube.Desktop.Hosting;
+
+/// <summary>
+/// Frame times and allocations of a run, for the one-line benchmark report. The first frames (start-up,
+/// shader compiles, first uploads) are left out of the steady figures.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly double[] frameMs;
+    private readonly long[] allocated;
+    private int count;
+
+    public FrameStats(int capacity)
+    {
+        frameMs = new double[Math.Max(1, capacity)];
+        allocated = new long[Math.Max(1, capacity)];
+    }
+
+    public int Count => count;
+
+    /// <summary>Milliseconds from the process start to the first frame on screen.</summary>
+    public double StartupMs { get; set; }
+
+    public void Add(double milliseconds, long allocatedBytes)
+    {
+        if (count == frameMs.Length) return;
+        frameMs[count] = milliseconds;
+        allocated[count] = allocatedBytes;
+        count++;
+    }
+
+    /// <summary>Frames counted as steady: all but the first tenth (at least one, if there are more).</summary>
+    public int WarmupFrames => count <= 1 ? 0 : Math.Max(1, count / 10);
+
+    public BenchReport Report()
+    {
+        int skip = WarmupFrames;
+        int n = count - skip;
+        if (n <= 0) return new BenchReport(count, 0, 0, StartupMs, 0);
+        var sorted = new double[n];
+        Array.Copy(frameMs, skip, sorted, 0, n);
+        Array.Sort(sorted);
+        long bytes = 0;
+        for (int i = skip; i < count; i++) bytes += allocated[i];
+        return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n);
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(double[] sorted, double fraction)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(fraction * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
+
+public sealed record BenchReport(int Frames, double MedianFrameMs, double P99FrameMs, double StartupToFirstFrameMs, double AllocatedBytesPerFrame)
+{
+    public string ToJson() => JsonSerializer.Serialize(new
+    {
+        frames = Frames,
+        medianFrameMs = Math.Round(MedianFrameMs, 3),
+        p99FrameMs = Math.Round(P99FrameMs, 3),
+        startupToFirstFrameMs = Math.Round(StartupToFirstFrameMs, 1),
+        allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
+        // Against the 60 fps budget, the figure that matters.
+        budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
+    });
+}

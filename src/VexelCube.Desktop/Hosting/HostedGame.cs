@@ -1,0 +1,16 @@
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Hosting;
+
+/// <summary>What the window runs: a scene, the textures its UI names, and how to step and close it.</summary>
+internal interface IHostedGame
+{
+    Scene Scene { get; }
+    TextureLibrary Textures { get; }
+
+    /// <summary>Text lines drawn at the top of the picture, for checks that run before the UI does.</summary>
+    IReadOnlyList<string> OverlayLines { get; }
+
+    void Step(float realSeconds);
+    void Close();
+}

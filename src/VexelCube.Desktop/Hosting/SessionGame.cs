@@ -1,0 +1,22 @@
+using VexelCube.Engine;
+using VexelCube.Game;
+
+namespace VexelCube.Desktop.Hosting;
+
+/// <summary>The real game, as the session gives it to a host.</summary>
+internal sealed class SessionGame : IHostedGame
+{
+    private readonly GameSession session;
+
+    public SessionGame(GameSession session, TextureLibrary textures)
+    {
+        this.session = session;
+        Textures = textures;
+    }
+
+    public Scene Scene => session.Scene;
+    public TextureLibrary Textures { get; }
+    public IReadOnlyList<string> OverlayLines { get; } = Array.Empty<string>();
+    public void Step(float realSeconds) => session.Step(realSeconds);
+    public void Close() => session.Close();
+}

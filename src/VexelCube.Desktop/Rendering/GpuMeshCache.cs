@@ -1,0 +1,153 @@
+using Raylib_cs;
+using EngineMesh = VexelCube.Engine.Mesh;
+
+namespace VexelCube.Desktop.Rendering;
+
+/// <summary>
+/// Engine meshes on the GPU. A mesh is uploaded the first time it is drawn and again only when its version
+/// changes (in place when the sizes match, as a dented mesh does every physics step); meshes not drawn for a
+/// while are freed, so destroyed faces do not pile up in video memory.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public int Version;
+        public long LastUsedFrame;
+        public int IndexCount;
+    }
+
+    private const int FramesKeptUnused = 600;
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> evictScratch = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        foreach (var (mesh, entry) in entries)
+            if (frame - entry.LastUsedFrame > FramesKeptUnused) evictScratch.Add(mesh);
+        for (int i = 0; i < evictScratch.Count; i++)
+        {
+            Raylib.UnloadMesh(entries[evictScratch[i]].Gpu);
+            entries.Remove(evictScratch[i]);
+        }
+        evictScratch.Clear();
+    }
+
+    /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    {
+        gpu = default;
+        if (mesh.TriangleCount == 0 || mesh.VertexCount == 0) return false;
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version != mesh.Version) Refresh(mesh, entry);
+        }
+        else
+        {
+            entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, IndexCount = mesh.Indices.Length };
+            entries[mesh] = entry;
+        }
+        entry.LastUsedFrame = frame;
+        gpu = entry.Gpu;
+        return true;
+    }
+
+    private static bool Indexed(EngineMesh mesh) => mesh.VertexCount <= ushort.MaxValue;
+
+    private void Refresh(EngineMesh mesh, Entry entry)
+    {
+        var gpu = entry.Gpu;
+        bool sameShape = Indexed(mesh) && gpu.Indices != null && gpu.VertexCount == mesh.VertexCount &&
+                         entry.IndexCount == mesh.Indices.Length &&
+                         (gpu.Colors != null) == (mesh.Colors != null);
+        if (sameShape)
+        {
+            Fill(ref gpu, mesh);
+            int n = mesh.VertexCount;
+            Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
+            if (gpu.Colors != null) Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, n * 4, 0);
+            Raylib.UpdateMeshBuffer(gpu, 6, gpu.Indices, entry.IndexCount * sizeof(ushort), 0);
+        }
+        else
+        {
+            Raylib.UnloadMesh(gpu);
+            entry.Gpu = Upload(mesh);
+            entry.IndexCount = mesh.Indices.Length;
+        }
+        entry.Version = mesh.Version;
+    }
+
+    private static Mesh Upload(EngineMesh mesh)
+    {
+        mesh.Validate();
+        bool indexed = Indexed(mesh);
+        int vertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var gpu = new Mesh(vertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        gpu.AllocNormals();
+        if (mesh.Colors != null) gpu.AllocColors();
+        if (indexed) gpu.AllocIndices();
+        Fill(ref gpu, mesh);
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    // Writes the engine's arrays into raylib's. Positions stay in the mesh's own space: the model matrix
+    // carries the mirror into OpenGL's frame. Big meshes are unrolled, since raylib indexes with 16 bits.
+    private static void Fill(ref Mesh gpu, EngineMesh mesh)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        bool indexed = gpu.Indices != null;
+        int count = gpu.VertexCount;
+        for (int v = 0; v < count; v++)
+        {
+            int i = indexed ? v : indices[Wound(v)];
+            var p = positions[i];
+            gpu.Vertices[v * 3] = p.X;
+            gpu.Vertices[v * 3 + 1] = p.Y;
+            gpu.Vertices[v * 3 + 2] = p.Z;
+            var n = normals != null ? normals[i] : System.Numerics.Vector3.UnitY;
+            gpu.Normals[v * 3] = n.X;
+            gpu.Normals[v * 3 + 1] = n.Y;
+            gpu.Normals[v * 3 + 2] = n.Z;
+            var uv = uvs != null ? uvs[i] : System.Numerics.Vector2.Zero;
+            gpu.TexCoords[v * 2] = uv.X;
+            gpu.TexCoords[v * 2 + 1] = uv.Y;
+            if (colors != null && gpu.Colors != null)
+            {
+                var c = colors[i];
+                gpu.Colors[v * 4] = ToByte(c.R);
+                gpu.Colors[v * 4 + 1] = ToByte(c.G);
+                gpu.Colors[v * 4 + 2] = ToByte(c.B);
+                gpu.Colors[v * 4 + 3] = ToByte(c.A);
+            }
+        }
+        if (indexed)
+            for (int k = 0; k < indices.Length; k++) gpu.Indices[k] = (ushort)indices[Wound(k)];
+    }
+
+    // The mirrored picture is the engine's picture, so its front faces still wind clockwise on screen;
+    // OpenGL's fronts wind counter-clockwise. Swapping two corners of every triangle keeps the usual culling.
+    internal static int Wound(int k) => (k % 3) switch { 1 => k + 1, 2 => k - 1, _ => k };
+
+    internal static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Raylib.UnloadMesh(entry.Gpu);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,77 @@
+using Raylib_cs;
+using EngineTexture = VexelCube.Engine.Texture2D;
+
+namespace VexelCube.Desktop.Rendering;
+
+/// <summary>Engine textures on the GPU, uploaded once and again when their version changes.</summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool Smooth;
+        public bool Repeat;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public GpuTextureCache()
+    {
+        var white = Raylib.GenImageColor(1, 1, Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>Stands in for "no texture": sampling it leaves the colour as it is.</summary>
+    public Texture2D White { get; }
+
+    public Texture2D Get(EngineTexture? texture)
+    {
+        if (texture == null) return White;
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entries[texture] = entry;
+            ApplySampling(entry, texture);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
+            entry.Version = texture.Version;
+        }
+        if (entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat) ApplySampling(entry, texture);
+        return entry.Gpu;
+    }
+
+    private static Texture2D Upload(EngineTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static void ApplySampling(Entry entry, EngineTexture texture)
+    {
+        Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(entry.Gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        entry.Smooth = texture.Smooth;
+        entry.Repeat = texture.Repeat;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        entries.Clear();
+        Raylib.UnloadTexture(White);
+    }
+}

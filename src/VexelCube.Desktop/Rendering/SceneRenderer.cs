@@ -1,0 +1,381 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Engine;
+using EngineCamera = VexelCube.Engine.Camera;
+using EngineMesh = VexelCube.Engine.Mesh;
+using EngineTexture = VexelCube.Engine.Texture2D;
+using RlMaterial = Raylib_cs.Material;
+
+namespace VexelCube.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's render model into the picture: for each visible camera in depth order, the clear (colour
+/// or sky), opaque meshes near to far, then see-through meshes and sprites far to near, then particles.
+/// Only renderers that are enabled on visible objects, and on layers the camera draws, are drawn. Lists and
+/// sort buffers are kept between frames, so a steady frame allocates nothing here.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+
+    private enum ItemKind : byte { Mesh, Sprite }
+
+    private struct DrawItem
+    {
+        public ItemKind Kind;
+        public int Index;
+        public int Queue;
+        public int Order;
+        public float Distance;
+    }
+
+    private readonly SceneShader meshShader;
+    private readonly SceneShader particleShader;
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly EngineMesh quad = MeshBuilder.Quad();
+    private readonly EngineMesh skyPlain = MeshBuilder.Sphere(0.5f, 32, 16);
+    private readonly EngineMesh skyShaded;
+    private readonly Raylib_cs.Texture2D dot;
+    private RlMaterial material;
+
+    private readonly List<MeshRenderer> meshRenderers = new();
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<EngineCamera> cameras = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private Light? sun;
+    private RenderSettings? settings;
+    private long frame;
+
+    public SceneRenderer(string shaderFolder)
+    {
+        meshShader = new SceneShader(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
+        particleShader = new SceneShader(Path.Combine(shaderFolder, "batch.vs"), Path.Combine(shaderFolder, "scene.fs"));
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = meshShader.Shader;
+
+        // A sky without a picture still reads as a sky: lighter overhead, darker below the horizon.
+        skyShaded = skyPlain.Clone("sky");
+        var colors = new Rgba[skyShaded.VertexCount];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            float up = Math.Clamp(skyShaded.Positions[i].Y * 2, -1f, 1f);
+            float shade = up >= 0 ? 0.8f + 0.2f * up : 0.8f + 0.35f * up;
+            colors[i] = new Rgba(shade, shade, shade);
+        }
+        skyShaded.Colors = colors;
+
+        var image = Raylib.GenImageGradientRadial(32, 32, 0f, Color.White, new Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+    }
+
+    internal GpuTextureCache Textures => textures;
+
+    public void Draw(Scene scene, PixelRect picture)
+    {
+        frame++;
+        meshes.BeginFrame();
+        Collect(scene);
+        SortCameras();
+        int framebufferHeight = Raylib.GetRenderHeight();
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+    }
+
+    private void Collect(Scene scene)
+    {
+        meshRenderers.Clear();
+        sprites.Clear();
+        emitters.Clear();
+        cameras.Clear();
+        sun = null;
+        // The settings object rarely changes; look again only when it is gone, and not every frame.
+        if ((settings == null || settings.GameObject.IsDestroyed) && frame % 30 == 1) settings = RenderSettings.Find(scene);
+
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var obj = objects[i];
+            var components = obj.Components;
+            if (components.Count == 0 || obj.IsPendingDestroy || !obj.ActiveInHierarchy) continue;
+            for (int c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer r when r.Enabled && r.Mesh != null && r.Material != null: meshRenderers.Add(r); break;
+                    case SpriteRenderer s when s.Enabled: sprites.Add(s); break;
+                    case ParticleEmitter e when e.Enabled && e.LiveCount > 0: emitters.Add(e); break;
+                    case EngineCamera cam when cam.Enabled: cameras.Add(cam); break;
+                    case Light l when l.Enabled && l.Kind == LightKind.Directional && sun == null: sun = l; break;
+                }
+            }
+        }
+    }
+
+    private void SortCameras()
+    {
+        // Few cameras: an insertion sort keeps equal depths in creation order and allocates nothing.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+            cameras[j + 1] = c;
+        }
+    }
+
+    private void DrawCamera(EngineCamera camera, PixelRect picture, int framebufferHeight)
+    {
+        var vp = PictureFit.Viewport(picture, camera.Viewport);
+        if (vp.Width <= 0 || vp.Height <= 0) return;
+        int glY = framebufferHeight - (vp.Y + vp.Height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+        Clear(camera);
+
+        var position = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        float aspect = camera.AspectFor(vp.Width, vp.Height);
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
+        Rlgl.SetMatrixProjection(GlFrame.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(GlFrame.View(position, rotation));
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(meshShader);
+        SetFrameUniforms(particleShader);
+        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky) DrawSky(sky, position, camera.FarClip);
+
+        if (camera.CullingMask != 0)
+        {
+            Gather(camera, position);
+            for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawItemNow(transparent[i], rotation);
+            DrawParticles(camera, rotation);
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void Clear(EngineCamera camera)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.SolidColor:
+            case CameraClear.Skybox:
+                var c = camera.ClearColor;
+                Rlgl.ClearColor(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void SetFrameUniforms(SceneShader shader)
+    {
+        var lightDirection = sun != null ? GlFrame.Point(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
+        var light = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var ambient = settings != null ? Rgb(settings.AmbientLight) : new Vector3(0.2f);
+        shader.SetLighting(lightDirection, light, ambient);
+        if (settings != null) shader.SetFog(settings.FogEnabled, Rgb(settings.FogColor), settings.FogStart, settings.FogEnd);
+        else shader.SetFog(false, Vector3.Zero, 0, 1);
+    }
+
+    private void DrawSky(Engine.Material sky, Vector3 cameraPosition, float far)
+    {
+        var mesh = sky.Texture != null ? skyPlain : skyShaded;
+        if (!meshes.TryGet(mesh, out var gpu)) return;
+        var placement = Matrix4x4.CreateScale(far * 0.9f) * settings!.SkyRotation * Matrix4x4.CreateTranslation(cameraPosition);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        meshShader.SetFogOn(false);
+        meshShader.SetSurface(false, Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
+        SetMaterial(sky.Color, sky.Texture);
+        Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
+        meshShader.SetFogOn(settings.FogEnabled);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Gather(EngineCamera camera, Vector3 cameraPosition)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            if (!camera.Draws(r.GameObject)) continue;
+            var item = new DrawItem
+            {
+                Kind = ItemKind.Mesh,
+                Index = i,
+                Queue = r.Material!.RenderQueue,
+                Distance = Vector3.DistanceSquared(cameraPosition, r.Transform.Position),
+            };
+            (item.Queue >= Engine.Material.TransparentQueue || r.Material.Transparent ? transparent : opaque).Add(item);
+        }
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!camera.Draws(s.GameObject)) continue;
+            transparent.Add(new DrawItem
+            {
+                Kind = ItemKind.Sprite,
+                Index = i,
+                Queue = Engine.Material.TransparentQueue,
+                Order = s.SortingOrder,
+                Distance = Vector3.DistanceSquared(cameraPosition, s.Transform.Position),
+            });
+        }
+        Sort(CollectionsMarshal.AsSpan(opaque), farFirst: false);
+        Sort(CollectionsMarshal.AsSpan(transparent), farFirst: true);
+    }
+
+    // An insertion sort: the order barely changes from frame to frame, and the library's sorts allocate a
+    // comparison delegate each call.
+    private static void Sort(Span<DrawItem> items, bool farFirst)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, items[j], farFirst))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
+    }
+
+    private static bool Before(in DrawItem a, in DrawItem b, bool farFirst)
+    {
+        if (a.Queue != b.Queue) return a.Queue < b.Queue;
+        if (a.Order != b.Order) return a.Order < b.Order;
+        return farFirst ? a.Distance > b.Distance : a.Distance < b.Distance;
+    }
+
+    private void DrawItemNow(in DrawItem item, Quaternion cameraRotation)
+    {
+        if (item.Kind == ItemKind.Mesh) DrawMeshRenderer(meshRenderers[item.Index]);
+        else DrawSprite(sprites[item.Index], cameraRotation);
+    }
+
+    private void DrawMeshRenderer(MeshRenderer renderer)
+    {
+        var m = renderer.Material!;
+        if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
+        meshShader.SetSurface(m.Shading == Shading.Lit, Rgb(m.Emission), m.TextureOffset, m.TextureScale);
+        SetMaterial(m.Color, m.Texture);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, material, GlFrame.Model(renderer.Transform.LocalToWorld));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation)
+    {
+        if (!meshes.TryGet(quad, out var gpu)) return;
+        var t = sprite.Transform;
+        var scale = t.LossyScale;
+        var rotation = sprite.Billboard ? cameraRotation : t.Rotation;
+        var placement = Matrix4x4.CreateScale(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y, 1) *
+                        Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
+        meshShader.SetSurface(sprite.Shading == Shading.Lit, Vector3.Zero, sprite.TextureOffset, Vector2.One);
+        SetMaterial(sprite.Color, sprite.Sprite);
+        // A backdrop may be seen from behind as the cube turns; sprites are drawn from both sides.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(EngineCamera camera, Quaternion cameraRotation)
+    {
+        if (emitters.Count == 0) return;
+        var right = GlFrame.Point(Vector3.Transform(Vector3.UnitX, cameraRotation));
+        var up = GlFrame.Point(Vector3.Transform(Vector3.UnitY, cameraRotation));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(particleShader.Shader);
+        particleShader.SetSurface(false, Vector3.Zero, Vector2.Zero, Vector2.One);
+        particleShader.SetDiffuse(Vector4.One);
+        Rlgl.DisableBackfaceCulling();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            if (!camera.Draws(emitter.GameObject)) continue;
+            var texture = emitter.Texture != null ? textures.Get(emitter.Texture) : dot;
+            var particles = emitter.Particles;
+            const int chunk = 1024;
+            for (int start = 0; start < particles.Length; start += chunk)
+            {
+                int end = Math.Min(particles.Length, start + chunk);
+                Rlgl.CheckRenderBatchLimit((end - start) * 4);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin(RlQuads);
+                for (int i = start; i < end; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    var centre = GlFrame.Point(emitter.WorldPosition(p));
+                    var r = right * (p.Size / 2);
+                    var u = up * (p.Size / 2);
+                    Rlgl.Color4ub(GpuMeshCache.ToByte(p.Color.R), GpuMeshCache.ToByte(p.Color.G), GpuMeshCache.ToByte(p.Color.B), GpuMeshCache.ToByte(p.Color.A));
+                    Corner(centre - r - u, 0, 1);
+                    Corner(centre + r - u, 1, 1);
+                    Corner(centre + r + u, 1, 0);
+                    Corner(centre - r + u, 0, 0);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void SetMaterial(Rgba color, EngineTexture? texture)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+            GpuMeshCache.ToByte(color.R), GpuMeshCache.ToByte(color.G), GpuMeshCache.ToByte(color.B), GpuMeshCache.ToByte(color.A));
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(texture);
+    }
+
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        Raylib.UnloadTexture(dot);
+        meshShader.Dispose();
+        particleShader.Dispose();
+        // The default material's maps are raylib's own; only the array is ours to free.
+        Raylib.MemFree(material.Maps);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Rendering;
+using VexelCube.Engine;
+using Color = Raylib_cs.Color;
+
+namespace VexelCube.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI model's commands over the 3D picture: the reference frame (1080 x 1920, origin bottom
+/// left, y up) is scaled into the letterboxed picture. Rectangles may be rounded and textured (textures by
+/// name through the game's library), texts are aligned in their bounds and centred vertically, and a
+/// command's clip rectangle becomes a scissor.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private readonly FontAtlas font;
+    private readonly GpuTextureCache textures;
+    private readonly Utf8Cache utf8 = new();
+    private RectF? activeClip;
+
+    public UiRenderer(FontAtlas font, GpuTextureCache textures)
+    {
+        this.font = font;
+        this.textures = textures;
+    }
+
+    public void Draw(UiDrawList list, TextureLibrary library, PixelRect picture)
+    {
+        float scale = PictureFit.Scale(picture);
+        var commands = list.Commands;
+        activeClip = null;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            SetClip(command.Clip, picture, scale);
+            if (command.Kind == UiDrawKind.Rect) DrawRect(command, library, picture, scale);
+            else if (command.Text is { Length: > 0 } text) DrawText(text, command.Bounds, command.FontSize, command.Align, command.Color, picture, scale);
+        }
+        SetClip(null, picture, scale);
+    }
+
+    /// <summary>Draws one line of text straight from reference coordinates (used before any UI exists).</summary>
+    public void DrawText(string text, RectF bounds, float fontSize, TextAlign align, Rgba color, PixelRect picture, float scale)
+    {
+        var bytes = utf8.Get(text);
+        float size = MathF.Max(1, fontSize * scale);
+        float spacing = size / 32f;
+        var screen = ToScreen(bounds, picture, scale);
+        fixed (byte* p = bytes)
+        {
+            var measured = Raylib.MeasureTextEx(font.Font, (sbyte*)p, size, spacing);
+            float x = align switch
+            {
+                TextAlign.Left => screen.X,
+                TextAlign.Right => screen.X + screen.Width - measured.X,
+                _ => screen.X + (screen.Width - measured.X) / 2,
+            };
+            float y = screen.Y + (screen.Height - measured.Y) / 2;
+            Raylib.DrawTextEx(font.Font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToColor(color));
+        }
+    }
+
+    private void DrawRect(in UiDrawCommand command, TextureLibrary library, PixelRect picture, float scale)
+    {
+        var screen = ToScreen(command.Bounds, picture, scale);
+        if (screen.Width <= 0 || screen.Height <= 0 || command.Color.A <= 0) return;
+        var color = ToColor(command.Color);
+        var texture = command.Texture != null ? library.Find(command.Texture) : null;
+        if (texture != null)
+        {
+            var gpu = textures.Get(texture);
+            // A UV rectangle (origin bottom left, in 0..1) picks part of the picture; rows run top down on the GPU.
+            var uv = command.Uv ?? new RectF(0, 0, 1, 1);
+            var source = new Rectangle(uv.X * gpu.Width, (1 - uv.Top) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+            Raylib.DrawTexturePro(gpu, source, screen, Vector2.Zero, 0, color);
+            return;
+        }
+        float radius = command.CornerRadius * scale;
+        if (radius >= 0.5f)
+        {
+            float roundness = Math.Clamp(2 * radius / MathF.Min(screen.Width, screen.Height), 0f, 1f);
+            Raylib.DrawRectangleRounded(screen, roundness, 8, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(screen, color);
+        }
+    }
+
+    private void SetClip(RectF? clip, PixelRect picture, float scale)
+    {
+        if (clip == activeClip) return;
+        Rlgl.DrawRenderBatchActive();
+        if (clip is { } c)
+        {
+            var r = ToScreen(c, picture, scale);
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+        activeClip = clip;
+    }
+
+    /// <summary>A reference-frame rectangle in window pixels (origin top left).</summary>
+    public static Rectangle ToScreen(RectF r, PixelRect picture, float scale) =>
+        new(picture.X + r.X * scale, picture.Y + (PictureFit.ReferenceHeight - r.Top) * scale, r.Width * scale, r.Height * scale);
+
+    private static Color ToColor(Rgba c) =>
+        new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
+}

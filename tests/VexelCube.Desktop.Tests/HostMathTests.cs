@@ -1,0 +1,114 @@
+using System.Numerics;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Rendering;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Tests;
+
+public class HostMathTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]     // the designed shape fills the window
+    [InlineData(800, 450, 273, 0, 253, 450)]   // wider: pillarbox
+    [InlineData(540, 1200, 0, 120, 540, 960)]  // taller: letterbox
+    public void The_picture_keeps_nine_by_sixteen_centred(int w, int h, int x, int y, int pw, int ph) =>
+        Assert.Equal(new PixelRect(x, y, pw, ph), PictureFit.Fit(w, h));
+
+    [Fact]
+    public void Window_points_map_into_the_reference_frame_and_bands_map_to_nothing()
+    {
+        var picture = PictureFit.Fit(800, 450);
+        Assert.Null(PictureFit.ToReference(picture, 10, 200));
+        var bottomLeft = PictureFit.ToReference(picture, picture.X, picture.Y + picture.Height - 0.001f)!.Value;
+        Assert.Equal(0, bottomLeft.X, 2);
+        Assert.Equal(0, bottomLeft.Y, 1);
+        var centre = PictureFit.ToReference(picture, picture.X + picture.Width / 2f, picture.Y + picture.Height / 2f)!.Value;
+        Assert.Equal(new Vector2(540, 960), centre);
+        // A camera viewport on the lower half of the picture is the lower half in window rows.
+        Assert.Equal(new PixelRect(picture.X, 225, picture.Width, 225), PictureFit.Viewport(picture, new RectF(0, 0, 1, 0.5f)));
+    }
+
+    // The engine camera looks down +Z with +Y up; after the mirror into OpenGL's frame, +X must still land
+    // right of centre, +Y above it, and a triangle the engine winds as a front face must wind
+    // counter-clockwise once its corners are swapped for upload.
+    [Fact]
+    public void The_mirror_into_opengl_keeps_the_engine_picture_and_front_faces()
+    {
+        var camera = Rotations.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        var clip = GlFrame.Multiply(GlFrame.Perspective(60, 1, 0.3f, 100), GlFrame.View(new Vector3(0, 0, -5), camera));
+        Vector2 Ndc(Vector3 world)
+        {
+            var c = GlFrame.Apply(clip, new Vector4(GlFrame.Point(world), 1));
+            Assert.True(c.W > 0, "behind the camera");
+            return new Vector2(c.X / c.W, c.Y / c.W);
+        }
+        Assert.Equal(Vector2.Zero, Ndc(Vector3.Zero));
+        Assert.True(Ndc(Vector3.UnitX).X > 0.1f);
+        Assert.True(Ndc(Vector3.UnitY).Y > 0.1f);
+
+        var quad = MeshBuilder.Quad(); // faces -Z, towards this camera
+        var model = GlFrame.Model(Matrix4x4.CreateTranslation(0.5f, 0, 0));
+        var full = GlFrame.Multiply(clip, model);
+        for (int t = 0; t < quad.Indices.Length; t += 3)
+        {
+            var a = Project(full, quad.Positions[quad.Indices[GpuMeshCache.Wound(t)]]);
+            var b = Project(full, quad.Positions[quad.Indices[GpuMeshCache.Wound(t + 1)]]);
+            var c = Project(full, quad.Positions[quad.Indices[GpuMeshCache.Wound(t + 2)]]);
+            float signedArea = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            Assert.True(signedArea > 0, "a front face reaches OpenGL clockwise and would be culled");
+        }
+        Assert.True(Project(full, Vector3.Zero).X > 0, "the model matrix lost the object's +X placement");
+    }
+
+    private static Vector2 Project(in Matrix4x4 m, Vector3 local)
+    {
+        var c = GlFrame.Apply(m, new Vector4(local, 1));
+        return new Vector2(c.X / c.W, c.Y / c.W);
+    }
+
+    [Fact]
+    public void Bench_figures_skip_the_warm_up_and_use_nearest_rank_percentiles()
+    {
+        var stats = new FrameStats(100);
+        stats.Add(500, 10_000); // the first frame: shaders, uploads
+        for (int i = 1; i <= 99; i++) stats.Add(i, i == 50 ? 900 : 0);
+        var report = stats.Report();
+        Assert.Equal(100, report.Frames);
+        Assert.Equal(90, stats.Count - stats.WarmupFrames); // frames 10..99 of 6 ms and up
+        Assert.Equal(54, report.MedianFrameMs);             // the 45th of 90
+        Assert.Equal(99, report.P99FrameMs);
+        Assert.Equal(10, report.AllocatedBytesPerFrame);    // 900 bytes over 90 steady frames; the first frame's are left out
+        Assert.Contains("\"medianFrameMs\":54", report.ToJson());
+    }
+
+    [Theory]
+    [InlineData("540x960", true, 540, 960)]
+    [InlineData("1080X1920", true, 1080, 1920)]
+    [InlineData("540", false, 0, 0)]
+    [InlineData("-5x960", false, 0, 0)]
+    [InlineData("10x10", false, 10, 10)]
+    public void Window_sizes_parse_as_width_x_height(string text, bool ok, int w, int h)
+    {
+        Assert.Equal(ok, DesktopCommandLine.TryParseSize(text, out int pw, out int ph));
+        if (ok) Assert.Equal((w, h), (pw, ph));
+    }
+
+    [Fact]
+    public void The_command_line_reaches_the_host_with_defaults_and_refuses_nonsense()
+    {
+        DesktopOptions? seen = null;
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/xdg", ["HOME"] = "/home/p" };
+        Assert.Equal(0, DesktopCommandLine.Invoke(new[] { "--frames", "5", "--lang", "ru", "--bench" }, o => { seen = o; return 0; }, env));
+        Assert.NotNull(seen);
+        Assert.Equal(("/xdg/vexel-cube", 540, 960, 5, "ru", true), (seen!.DataDirectory, seen.Width, seen.Height, seen.Frames, seen.LanguageCode, seen.Bench));
+
+        Assert.Equal("/home/p/.local/share/vexel-cube", DesktopCommandLine.DefaultDataDirectory(new Dictionary<string, string?> { ["HOME"] = "/home/p" }));
+
+        seen = null;
+        Assert.NotEqual(0, DesktopCommandLine.Invoke(new[] { "--size", "big" }, o => { seen = o; return 0; }, env));
+        Assert.NotEqual(0, DesktopCommandLine.Invoke(new[] { "--frames", "0" }, o => { seen = o; return 0; }, env));
+        Assert.Null(seen);
+        Assert.Equal(7, DesktopCommandLine.Invoke(new[] { "--autoplay", "--size", "600x800" }, o => { seen = o; return 7; }, env));
+        Assert.True(seen!.Autoplay);
+    }
+}

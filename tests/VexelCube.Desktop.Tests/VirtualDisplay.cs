@@ -1,0 +1,104 @@
+using System.Diagnostics;
+
+namespace VexelCube.Desktop.Tests;
+
+/// <summary>
+/// A display for the window tests: the one in DISPLAY if there is one, else an Xvfb started on a free display
+/// number for the test run and stopped after it. A missing Xvfb fails loudly rather than skipping.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+        var binary = FindXvfb() ?? throw new InvalidOperationException(
+            "The window tests need an X display: DISPLAY is not set and Xvfb is not installed (run scripts/install-test-deps.sh).");
+        int number = FreeDisplayNumber();
+        xvfb = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        }) ?? throw new InvalidOperationException("Xvfb did not start.");
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        xvfb.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(socket))
+        {
+            if (xvfb.HasExited) throw new InvalidOperationException($"Xvfb on :{number} exited with {xvfb.ExitCode}.");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Xvfb on :{number} did not come up.");
+            Thread.Sleep(50);
+        }
+        Display = $":{number}";
+    }
+
+    public string Display { get; }
+
+    private static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private static int FreeDisplayNumber()
+    {
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        throw new InvalidOperationException("No free X display number.");
+    }
+
+    public void Dispose()
+    {
+        if (xvfb == null) return;
+        try
+        {
+            if (!xvfb.HasExited)
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+        }
+        finally
+        {
+            xvfb.Dispose();
+        }
+    }
+}
+
+/// <summary>Runs the built window program from this test's output folder.</summary>
+public static class DesktopProgram
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(VirtualDisplay display, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "VexelCube.Desktop.dll");
+        Assert.True(File.Exists(dll), $"The window program is not next to the tests: {dll}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The window program did not finish within two minutes.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
