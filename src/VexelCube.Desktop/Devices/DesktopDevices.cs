@@ -1,0 +1,29 @@
+using Microsoft.Extensions.Logging;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Devices;
+
+/// <summary>Builds the device services of the desktop game.</summary>
+public static class DesktopDevices
+{
+    /// <summary>How long a reachability answer stands before the next question checks again.</summary>
+    public static readonly TimeSpan ReachabilityFreshFor = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The desktop's services. <paramref name="probeHost"/> and <paramref name="probePort"/> are what
+    /// "the internet" means for reachability; a host using a cloud address should pass that server's.
+    /// </summary>
+    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string probeHost = "1.1.1.1", int probePort = 443)
+    {
+        var probe = new TcpReachabilityProbe(probeHost, probePort);
+        var reachability = new CachedReachability(probe.CanConnect, TimeProvider.System, ReachabilityFreshFor,
+            probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300));
+        return new DeviceServices(
+            new LoggedVibration(loggers.CreateLogger("Vibration")),
+            reachability,
+            new ExternalWebPages(new SystemProcessStarter(), loggers.CreateLogger("WebPages")),
+            new InMemoryNotifications(loggers.CreateLogger("Notifications")),
+            new LoggingAnalytics(loggers.CreateLogger("Analytics"), wallClock),
+            new DesktopPlatformInfo());
+    }
+}
