@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.Devices;
 using VexelCube.Desktop.Hosting;
+using VexelCube.Engine;
 using VexelCube.Desktop.Showcase;
 using VexelCube.Game;
 
@@ -25,9 +27,11 @@ return DesktopCommandLine.Invoke(args, options =>
 
 static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers)
 {
-    // The desktop device services (DesktopDevices.Create) are wired here once the session options take them.
+    var wallClock = new SystemWallClock();
     var session = GameSession.Start(new GameSessionOptions
     {
+        WallClock = wallClock,
+        Devices = DesktopDevices.Create(loggers, wallClock),
         DataDirectory = options.DataDirectory,
         LanguageCode = options.LanguageCode,
         Seed = seed,

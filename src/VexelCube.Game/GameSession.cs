@@ -24,6 +24,9 @@ public sealed record GameSessionOptions
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     public ILoggerFactory Loggers { get; init; } = NullLoggerFactory.Instance;
 
+    /// <summary>The device's services; hosts pass real ones, tests the recording fakes (the default).</summary>
+    public DeviceServices? Devices { get; init; }
+
     /// <summary>Reads a setting from the environment (the store's password and salt); tests pass their own.</summary>
     public Func<string, string?> ReadSetting { get; init; } = System.Environment.GetEnvironmentVariable;
 }
@@ -34,8 +37,9 @@ public sealed record GameSessionOptions
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures)
+    private GameSession(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices)
     {
+        Devices = devices;
         Scene = scene;
         Stores = stores;
         Texts = texts;
@@ -45,6 +49,7 @@ public sealed class GameSession
     public Engine.Scene Scene { get; }
     public GameStores Stores { get; }
     public Localizer Texts { get; }
+    public DeviceServices Devices { get; }
 
     /// <summary>Textures the UI names; the host resolves image texture names through it.</summary>
     public TextureLibrary Textures { get; }
@@ -58,7 +63,8 @@ public sealed class GameSession
         var textures = new TextureLibrary();
         stores.Initialise();
         new FirstScene(scene, texts, textures).Build();
-        return new GameSession(scene, stores, texts, textures);
+        var devices = options.Devices ?? new RecordingDeviceServices().Services;
+        return new GameSession(scene, stores, texts, textures, devices);
     }
 
     public void Step(float realSeconds) => Scene.Step(realSeconds);

@@ -59,6 +59,9 @@ internal sealed class DesktopHost
         return exit;
     }
 
+    private const int ScriptedStillFrames = 30;
+    private const int ScriptedHoldFrames = 80;
+
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio)
     {
         var input = new InputMapper();
@@ -75,6 +78,10 @@ internal sealed class DesktopHost
             var picture = PictureFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             input.Apply(game.Scene, picture);
+            // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
+            // the picture catches the walk in the middle of a face.
+            if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
+                game.Scene.Input.SetPointer(true);
             game.Step(options.Frames != null ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);
             painter.Paint(game.Scene, drawList);

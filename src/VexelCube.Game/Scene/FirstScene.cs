@@ -36,7 +36,6 @@ public sealed class FirstScene
         {
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
             Lighting();
-            new SkyDome().Build(scene.CreateObject("sky"), TowardsSun);
             Cube();
             Walker = Figure();
             Pollen();
@@ -50,9 +49,10 @@ public sealed class FirstScene
         var settings = RenderSettings.Create(scene);
         settings.FogEnabled = true;
         settings.FogColor = Palette.Fog;
-        settings.FogStart = 2.2f;
-        settings.FogEnd = 9f;
+        settings.FogStart = 1.4f;
+        settings.FogEnd = 5.5f;
         settings.AmbientLight = Palette.Ambient;
+        settings.Skybox = new SkyDome().Build();
 
         var sun = scene.CreateObject("lt").AddComponent<Light>();
         sun.Transform.Rotation = Rotations.LookRotation(-TowardsSun, Vector3.UnitY);
@@ -147,8 +147,8 @@ public sealed class FirstScene
 
         // Behind and above the figure, looking down past it at the face ahead.
         var playCamera = player.CreateChild("playCamera");
-        playCamera.Transform.LocalPosition = new Vector3(0, 11f, -13f);
-        playCamera.Transform.LocalRotation = Rotations.AngleAxis(30f, Vector3.UnitX);
+        playCamera.Transform.LocalPosition = new Vector3(0, 24f, -19f);
+        playCamera.Transform.LocalRotation = Rotations.AngleAxis(40f, Vector3.UnitX);
         playCamera.AddComponent<VirtualCamera>().FieldOfView = 62f;
         return walker;
     }

@@ -7,6 +7,7 @@ public static class Palette
 {
     public static readonly Rgba Zenith = new(0.25f, 0.52f, 0.9f);
     public static readonly Rgba Horizon = new(0.78f, 0.9f, 0.98f);
+    public static readonly Rgba Haze = new(0.55f, 0.7f, 0.9f);
     public static readonly Rgba Fog = new(0.74f, 0.87f, 0.96f);
     public static readonly Rgba Ambient = new(0.5f, 0.55f, 0.62f);
     public static readonly Rgba Sun = new(1f, 0.94f, 0.8f);
