@@ -255,9 +255,13 @@ public abstract class Tween
         delayDone = Delay <= 0;
         completed = false;
         IsBackwards = false;
-        // A tween that never started has not touched its target, and must still read its start value
-        // when it does start, after its delay.
-        if (started) Render();
+        // A value tween that never started has not touched its target, and must still read its start
+        // value when it does start, after its delay.
+        if (started || !ReadsStartValue)
+        {
+            EnsureStarted();
+            Render();
+        }
     }
 
     // ---- advancing ------------------------------------------------------------------------------------
@@ -377,6 +381,9 @@ public abstract class Tween
 
     /// <summary>Once, before the first value is set: value tweens read their start value here.</summary>
     protected virtual void OnStart() { }
+
+    /// <summary>Whether the start depends on the target's value when the tween starts.</summary>
+    protected virtual bool ReadsStartValue => false;
 
     /// <summary>Sets the target's value for the current place on the timeline.</summary>
     protected abstract void ApplyValue();

@@ -44,6 +44,8 @@ public abstract class ValueTween<T> : Tween
         return this;
     }
 
+    protected override bool ReadsStartValue => !hasFrom;
+
     protected override void OnStart()
     {
         if (!hasFrom)

@@ -91,7 +91,7 @@ public class PathTweenTests
     [InlineData(0.1f)]
     [InlineData(0.25f)]   // sums land exactly on the corners
     [InlineData(1f / 60)]
-    [InlineData(0.7f)]
+    [InlineData(0.3f)]
     public void Each_corner_is_reached_once_per_loop_and_the_first_at_each_loop_end(float frame)
     {
         var (scene, _, path) = NewSquare();

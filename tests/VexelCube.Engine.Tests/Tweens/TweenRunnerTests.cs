@@ -26,8 +26,9 @@ public class TweenRunnerTests
         var counters = new Counters();
         var character = scene.CreateObject("character").Transform;
         var keeper = scene.CreateObject("keeper").Transform;
-        scene.Tweens.Path(character, Square, 12f).SetLoops(-1).SetLookAhead(0.013f).SetRate(4).OnUpdate(counters.Update).OnWaypoint(counters.Corner);
-        scene.Tweens.Path(keeper, Square, 24f).SetLoops(-1).SetLookAhead(0.013f).OnLoopComplete(counters.Loop);
+        scene.Tweens.Path(character, Square, 12f).SetLoops(-1).SetLookAhead(0.013f).SetRate(4)
+            .OnUpdate(counters.Update).OnWaypoint(counters.Corner).OnLoopComplete(counters.Loop);
+        scene.Tweens.Path(keeper, Square, 24f).SetLoops(-1).SetLookAhead(0.013f);
         scene.Tweens.Value(0f, 1f, 0.5f, counters.SetBar).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutFlash, 3);
         scene.Tweens.Value(0f, 1f, 0.5f, counters.SetBar).SetTimeKind(TimeKind.Real).SetLoops(-1);
         var doomed = scene.Tweens.Value(0f, 1f, 100f, counters.SetBar);
@@ -43,7 +44,7 @@ public class TweenRunnerTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(counters.Corners > 4 && counters.Updates > 600 && counters.Loops == 0);
+        Assert.True(counters.Corners > 4 && counters.Updates > 600 && counters.Loops >= 3);
         Assert.Equal(4, scene.Tweens.Count);
     }
 

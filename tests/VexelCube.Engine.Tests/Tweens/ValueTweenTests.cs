@@ -54,13 +54,13 @@ public class ValueTweenTests
         var tween = scene.Tweens.To(() => bar, v => bar = v, 1f, 1.5f)
             .SetEase(Ease.InOutSine).OnUpdate(() => updates++).OnComplete(() => completions++);
 
-        scene.Run(0.75f);
+        scene.Run(0.75f, 0.05f);
         Near(0.6f, bar);
 
-        scene.Run(1f);
+        scene.Run(1f, 0.05f);
         Assert.Equal(1f, bar);
         Assert.Equal(1, completions);
-        Assert.Equal(15, updates);
+        Assert.Equal(30, updates);
         Assert.False(tween.IsActive);
         Assert.Equal(0, scene.Tweens.Count);
     }

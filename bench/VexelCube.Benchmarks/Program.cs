@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(VexelCube.Benchmarks.HeadlessFrameBenchmark).Assembly).Run(args);
