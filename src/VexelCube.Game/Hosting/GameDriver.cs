@@ -27,6 +27,31 @@ public sealed class GameDriver
         return this;
     }
 
+    /// <summary>Clicks the shown control with this name, then runs a frame; throws when it cannot be pressed.</summary>
+    public GameDriver Press(string controlName)
+    {
+        Events.Press(controlName);
+        host.Frames(1);
+        return this;
+    }
+
+    public GameDriver Choose(string dropdownName, int index)
+    {
+        Events.Choose(dropdownName, index);
+        host.Frames(1);
+        return this;
+    }
+
+    public GameDriver Type(string inputName, string text)
+    {
+        Events.SetText(inputName, text);
+        host.Frames(1);
+        return this;
+    }
+
+    private EventSystem Events =>
+        Scene.FindObjectOfType<EventSystem>() ?? throw new InvalidOperationException("The scene has no event system.");
+
     public GameDriver Back()
     {
         Scene.Input.PressKey(GameKey.Back);
