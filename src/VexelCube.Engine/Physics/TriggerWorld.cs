@@ -44,6 +44,9 @@ public sealed class TriggerWorld
     /// <summary>Colliders the world knows, enabled or not.</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Every live collider, for tools that look at the world (the autoplayer reads hazards ahead).</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
     /// <summary>Contacts standing after the last physics step.</summary>
     public int ContactCount => touching.Count;
 
