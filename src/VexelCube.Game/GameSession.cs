@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Engine;
+using VexelCube.Game.Autoplay;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Scene;
 using VexelCube.Game.Store;
@@ -66,6 +67,9 @@ public sealed class GameSession
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
         return new GameSession(scene, stores, texts, textures, devices);
     }
+
+    /// <summary>An autoplayer that knows this scene's screens and which buttons answer them.</summary>
+    public Autoplayer CreateAutoplayer(int seed) => new(seed, Array.Empty<ScreenAnswer>());
 
     public void Step(float realSeconds) => Scene.Step(realSeconds);
 

@@ -80,7 +80,8 @@ internal sealed class DesktopHost
             input.Apply(game.Scene, picture);
             // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
             // the picture catches the walk in the middle of a face.
-            if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
+            if (options.Autoplay) game.Autoplay();
+            else if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
                 game.Scene.Input.SetPointer(true);
             game.Step(options.Frames != null ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);

@@ -11,6 +11,9 @@ internal interface IHostedGame
     /// <summary>Text lines drawn at the top of the picture, for checks that run before the UI does.</summary>
     IReadOnlyList<string> OverlayLines { get; }
 
+    /// <summary>Lets the game's own autoplayer decide this frame's input (the <c>--autoplay</c> option).</summary>
+    void Autoplay();
+
     void Step(float realSeconds);
     void Close();
 }

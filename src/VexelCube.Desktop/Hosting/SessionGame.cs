@@ -1,5 +1,6 @@
 using VexelCube.Engine;
 using VexelCube.Game;
+using VexelCube.Game.Autoplay;
 
 namespace VexelCube.Desktop.Hosting;
 
@@ -7,6 +8,7 @@ namespace VexelCube.Desktop.Hosting;
 internal sealed class SessionGame : IHostedGame
 {
     private readonly GameSession session;
+    private Autoplayer? autoplayer;
 
     public SessionGame(GameSession session, TextureLibrary textures)
     {
@@ -17,6 +19,7 @@ internal sealed class SessionGame : IHostedGame
     public Scene Scene => session.Scene;
     public TextureLibrary Textures { get; }
     public IReadOnlyList<string> OverlayLines { get; } = Array.Empty<string>();
+    public void Autoplay() => (autoplayer ??= session.CreateAutoplayer(seed: 1)).Play(session.Scene);
     public void Step(float realSeconds) => session.Step(realSeconds);
     public void Close() => session.Close();
 }

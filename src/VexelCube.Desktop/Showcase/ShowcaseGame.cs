@@ -98,6 +98,8 @@ internal sealed class ShowcaseGame : IHostedGame
         "Русский: съешь же ещё булок",
     };
 
+    public void Autoplay() { }
+
     public void Step(float realSeconds)
     {
         Scene.Step(realSeconds);
