@@ -1,0 +1,179 @@
+using VexelCube.Engine;
+using VexelCube.Game.Store;
+using VexelCube.Game.World.Visuals;
+
+namespace VexelCube.Game.Run;
+
+/// <summary>
+/// What the character touches: gems are collected, puddles slow it, hazards kill it and end nodes finish a
+/// face. Once the run has ended every contact is ignored, so a second hazard in the same step does nothing.
+/// </summary>
+public sealed partial class PlayerController
+{
+    public const string SlowPuddleTag = "SlowPuddle", GemTag = "Gem", ObstacleTag = "Obstacle", LaserTag = "laser",
+        SnowWaterTag = "snowWater", EndNodeTagPart = "VexelFim";
+    public const string KilledByPrefix = "Killed by ";
+    public const string PlayerDeathEvent = "playerDeath";
+
+    public bool invincible;
+    public bool infiniteRevives;
+    public bool revived;
+    public int currentLevelJewels;
+    public int jewelScore;
+    public int jewelsAfterRevive;
+    public int totalJewels;
+    public int totalXp;
+    public int scoreAfterRevive;
+    public Text? currentJewelText;
+    public Text? finalScore;
+    public Text? killedByText;
+    public GameObject? newHighScore;
+    public GameObject? dieNatureEffect, dieDesertEffect, dieSnowEffect, dieLavaEffect, dieMythicEffect;
+    public ObjectTemplate? gemEffect;
+    public AudioClip? jewelSound;
+    public AudioSource? deathSound;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (ended) return;
+        var target = other.GameObject;
+        string tag = target.Tag;
+        if (tag == SlowPuddleTag) SetPathRate(0.4f);
+        if (tag == GemTag) PickUp(target);
+        if ((tag == ObstacleTag || tag == LaserTag || tag == SnowWaterTag) && !invincible) Die(target);
+        if (!ended && tag.Contains(EndNodeTagPart, StringComparison.Ordinal)) FaceEnd(target);
+    }
+
+    // Leaving a puddle always settles on the snow pace, whatever the pace was before it.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag == SlowPuddleTag) SetPathRate(0.8f);
+    }
+
+    private void PickUp(GameObject gem)
+    {
+        addScore();
+        qS?.CheckForGemsQuestCompletion(currentJewelText != null && currentJewelText.TryReadInt(out int n) ? n : currentLevelJewels);
+        if (gemEffect != null)
+        {
+            var effect = Scene.Instantiate(gemEffect, gem.Transform.Position, gem.Transform.Rotation);
+            effect.Transform.LookAt(Transform.Position, effect.Transform.Up);
+            Scene.Destroy(effect, 1f);
+        }
+        Scene.Destroy(gem);
+        stores?.Plain.SetInt(StoreKeys.lastGameGems, currentLevelJewels);
+    }
+
+    public void addScore()
+    {
+        currentLevelJewels++;
+        jewelScore++;
+        totalJewels++;
+        if (revived) jewelsAfterRevive++;
+        currentJewelText?.SetNumber(currentLevelJewels);
+        RestartAnimationOf(currentJewelText);
+        if (source != null && jewelSound != null) source.PlayOneShot(jewelSound, optionsVolume);
+    }
+
+    private void Die(GameObject hazard)
+    {
+        gameManager?.stopMusicClip();
+        if (source != null && deathSound?.Clip != null) source.PlayOneShot(deathSound.Clip, optionsVolume);
+        var report = new Dictionary<string, int>
+        {
+            [hazard.Name] = 0,
+            [gameManager?.actualFace ?? ""] = 1,
+            ["jewelsCaptured"] = jewelScore,
+            ["jewelsCapturedAfterRevive"] = jewelsAfterRevive,
+        };
+        devices?.Analytics.CustomEvent(PlayerDeathEvent, report);
+        var keeper = Keeper;
+        keeper?.setNotEnded();
+        gotHit(hazard);
+        keeper?.setIdle();
+    }
+
+    public void gotHit(GameObject other)
+    {
+        var encrypted = stores?.Encrypted;
+        if (encrypted != null && qS != null) encrypted.SetString(StoreKeys.questProgression, qS.questProgression);
+        if (killedByText != null) killedByText.Value = KilledByPrefix + other.Name;
+        int s = ScoreNow();
+        if ((encrypted?.GetInt(StoreKeys.highScore) ?? 0) >= s) newHighScore?.SetActive(false);
+        if (finalScore != null && score != null) finalScore.Value = score.Value;
+        ended = true;
+        golemRotateSequence?.Pause();
+        rotateSequence?.Pause();
+
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.CompareTag("MainCamera") && !child.CompareTag("Sun")) child.SetActive(false);
+            if (child.CompareTag(GameManager.PlayerModelTag) && child.GetComponent<playPolygonalAnim>() is { } walk)
+            {
+                child.SetActive(true);
+                walk.Die();
+            }
+        }
+        if (stores != null && stores.Plain.GetInt(StoreKeys.vibration) == 1) devices?.Vibration.Vibrate();
+        DeathEffectOf(gameManager?.currentAmbient)?.SetActive(true);
+        Invoke(setExplodeOff_!, 1f);
+
+        int g, x;
+        if (!revived || infiniteRevives)
+        {
+            Invoke(setUI_!, 1f);
+            g = (encrypted?.GetInt(StoreKeys.sessionJewels) ?? 0) + currentLevelJewels;
+            x = (encrypted?.GetInt(StoreKeys.XP) ?? 0) + s;
+        }
+        else
+        {
+            Invoke(setUIAfterRevive_!, 1f);
+            g = jewelsAfterRevive;
+            x = scoreAfterRevive;
+        }
+        if (encrypted != null)
+        {
+            encrypted.SetInt(StoreKeys.sessionJewels, g);
+            encrypted.SetInt(StoreKeys.jewelScore, totalJewels);
+            encrypted.SetInt(StoreKeys.sessionXP, x);
+            encrypted.SetInt(StoreKeys.XP, totalXp);
+            if (encrypted.GetInt(StoreKeys.highScore) < s)
+            {
+                loginUI?.publishUserNewHighScore(s);
+                encrypted.SetInt(StoreKeys.highScore, s);
+            }
+        }
+        checkRewards();
+    }
+
+    private GameObject? DeathEffectOf(string? biome) => biome switch
+    {
+        "nature" => dieNatureEffect,
+        "desert" => dieDesertEffect,
+        "snow" => dieSnowEffect,
+        "lava" => dieLavaEffect,
+        "mythic" => dieMythicEffect,
+        _ => null,
+    };
+
+    public void setExplodeOff()
+    {
+        dieNatureEffect?.SetActive(false);
+        dieDesertEffect?.SetActive(false);
+        dieSnowEffect?.SetActive(false);
+        dieLavaEffect?.SetActive(false);
+        dieMythicEffect?.SetActive(false);
+    }
+
+    public void toggleInfiniteRevies(bool toggle) => infiniteRevives = toggle;
+
+    public void toggleSpeed(bool toggle)
+    {
+        speedDebug = toggle;
+        SetPathRate(toggle ? 4 : 1);
+    }
+
+    public void toggleInvincibility(bool toggle) => invincible = toggle;
+}

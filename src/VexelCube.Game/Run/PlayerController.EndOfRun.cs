@@ -1,0 +1,212 @@
+using System.Numerics;
+using VexelCube.Engine;
+using VexelCube.Game.Store;
+using VexelCube.Game.World.Visuals;
+
+namespace VexelCube.Game.Run;
+
+/// <summary>
+/// After a death: the rewards for a new record, the review request, the revive offer and the revive, and the
+/// way into the final game over.
+/// </summary>
+public sealed partial class PlayerController
+{
+    /// <summary>Gems of the reward frames: desert, snow, lava and mythic reached, 200 XP, level 5.</summary>
+    public static readonly int[] RewardGems = { 25, 50, 75, 100, 25, 50 };
+    public const int ReviveCost = 100;
+    public const string StorePage = "https://play.google.com/store/apps/details?id=com.vexelcube.game";
+
+    public int beforePlayHighScore;
+    public int beforeExperience;
+    public int beforeLevel;
+    public int initialGems;
+    public int numChildren;
+    public ObjectTemplate?[] achievementFrames = new ObjectTemplate?[6];
+    public GameObject? rewardsCanvas, rewardsPanel;
+    public GameObject? popupReview;
+    public GameObject? gameOverCanvas, gameUICanvas;
+    public GameObject? reviveButton, notOnlineToRevivePopup, notEnoughGemsPopup;
+
+    private readonly List<GameObject> rewardFrames = new();
+
+    public void checkRewards()
+    {
+        numChildren = 0;
+        var encrypted = stores?.Encrypted;
+        if (encrypted == null) return;
+        int g = encrypted.GetInt(StoreKeys.jewelScore);
+        int h = encrypted.GetInt(StoreKeys.highScore);
+        int b = beforePlayHighScore;
+        int r = gameManager?.totalRoundsInAMap ?? 8;
+        // Rewards go only with a new record: the XP and level ones too.
+        if (h != b)
+        {
+            for (int k = 1; k <= 4; k++)
+            {
+                if (h < k * r || b >= k * r) continue;
+                sendReviewPopup();
+                g += Award(k - 1);
+            }
+            if (encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) g += Award(4);
+            pI?.setUserLevel();
+            if ((pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(5);
+        }
+        encrypted.SetInt(StoreKeys.jewelScore, g);
+    }
+
+    private int Award(int frame)
+    {
+        rewardsCanvas?.SetActive(true);
+        var template = achievementFrames[frame];
+        if (template != null && rewardsPanel != null)
+        {
+            var placed = Scene.Instantiate(template, rewardsPanel.Transform);
+            if (placed.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(-10.1f, -7.5f);
+                rect.Pivot = Vector2.Zero;
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            }
+            placed.Transform.LocalPosition = new Vector3(placed.Transform.LocalPosition.X, placed.Transform.LocalPosition.Y, 0);
+            placed.Transform.LocalScale = new Vector3(0.2f, 0.1f, 1);
+            placed.Transform.LocalRotation = Quaternion.Identity;
+            if (placed.GetComponent<Button>() is { } button) button.Interactable = false;
+            var children = placed.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.GetComponent<Image>() is { } image) image.Color = Rgba.White;
+                if (child.GetComponent<Text>() is { } text) text.SetAlpha(1);
+            }
+            rewardFrames.Add(placed);
+        }
+        numChildren++;
+        stores?.Encrypted.SetInt(StoreKeys.sessionJewels, 1);
+        return RewardGems[frame];
+    }
+
+    /// <summary>Frames show newest first; the last OK closes the rewards screen.</summary>
+    public void okReward()
+    {
+        if (rewardFrames.Count > 0)
+        {
+            Scene.Destroy(rewardFrames[^1]);
+            rewardFrames.RemoveAt(rewardFrames.Count - 1);
+        }
+        if (numChildren > 0) numChildren--;
+        if (numChildren == 0) rewardsCanvas?.SetActive(false);
+    }
+
+    public void sendReviewPopup()
+    {
+        var encrypted = stores?.Encrypted;
+        if (encrypted != null && (encrypted.HasKey(StoreKeys.userPressedYes) || encrypted.HasKey(StoreKeys.userPressedNo))) return;
+        popupReview?.SetActive(true);
+    }
+
+    public void reviewUserPressedYes()
+    {
+        popupReview?.SetActive(false);
+        stores?.Encrypted.SetInt(StoreKeys.userPressedYes, 1);
+        devices?.WebPages.Open(StorePage);
+    }
+
+    public void reviewUserPressedLater() => popupReview?.SetActive(false);
+
+    public void reviewUserPressedNo()
+    {
+        popupReview?.SetActive(false);
+        stores?.Encrypted.SetInt(StoreKeys.userPressedNo, 1);
+    }
+
+    public void setUI()
+    {
+        ShrinkAndHideModels();
+        gameUICanvas?.SetActive(false);
+        gameOverCanvas?.SetActive(true);
+        gameManager?.reviveCanvas?.SetActive(true);
+        gameManager?.afterReviveCanvas?.SetActive(false);
+    }
+
+    public void setUIAfterRevive()
+    {
+        devices?.Analytics.GameOver();
+        ShrinkAndHideModels();
+        gameUICanvas?.SetActive(false);
+        Invoke(definitelySetGameOverUI_!, 0.5f);
+        gameManager?.noThanksRevive();
+    }
+
+    private void ShrinkAndHideModels()
+    {
+        Scene.Tweens.Scale(Transform, playerTransformScaleAfterSnow, 0.5f);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.CompareTag(GameManager.PlayerModelTag) && child.GetComponent<playPolygonalAnim>() != null) child.SetActive(false);
+        }
+    }
+
+    public void definitelySetGameOverUI() => gameOverCanvas?.SetActive(true);
+
+    public void setOnHighScore() => newHighScore?.SetActive(true);
+
+    public void revive() => revivePlayer(false);
+
+    /// <summary>
+    /// Back to life 0.3 s into the current face, waiting for a touch. A paid revive takes its gems from the
+    /// run's total, which reaches the store only at the next death.
+    /// </summary>
+    public void revivePlayer(bool offlineRevive)
+    {
+        if (offlineRevive)
+        {
+            if (initialGems < ReviveCost)
+            {
+                notEnoughGemsPopup?.SetActive(true);
+                return;
+            }
+            totalJewels -= ReviveCost;
+        }
+        if (ScoreNow() > 15) Transform.LocalScale = playerTransformScaleAfterSnow;
+        else Scene.Tweens.Scale(Transform, NormalScale, 0.5f);
+        setOnHighScore();
+        gameManager?.startMusicClip();
+        float faceStart = (gameManager?.currentFace?.Name) switch
+        {
+            GameManager.FrontSlot => 3.3f,
+            GameManager.BottomSlot => 6.3f,
+            GameManager.BackSlot => 9.3f,
+            _ => 0.3f,
+        };
+        rotateSequence?.GoTo(faceStart);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.CompareTag("MainCamera") && !child.CompareTag("Sun") && !child.CompareTag("deathEffect")) child.SetActive(true);
+        }
+        rotateSequence?.Pause();
+        ended = false;
+        SetPathRate(speedDebug ? 4 : 1);
+        if (golemRotateSequence != null && rotateSequence != null)
+        {
+            golemRotateSequence.Restart();
+            golemRotateSequence.GoTo(rotateSequence.ElapsedTotal * 2, andPlay: true);
+            KeeperUpFromCentre();
+            golemRotateSequence.PlayForward();
+        }
+        Keeper?.setRunForward();
+        gameUICanvas?.SetActive(true);
+        gameOverCanvas?.SetActive(false);
+        revived = true;
+        gameManager?.enableDisableFaces();
+    }
+
+    public void dontWantToSpendGemsToRevive()
+    {
+        if (devices?.Reachability.IsInternetReachable ?? false) revivePlayer(false);
+        else gameManager?.noThanksRevive();
+    }
+}

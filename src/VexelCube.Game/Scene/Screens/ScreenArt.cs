@@ -1,0 +1,195 @@
+using System.Numerics;
+using VexelCube.Engine;
+
+namespace VexelCube.Game.Scene.Screens;
+
+/// <summary>
+/// The screens' icons and the tutorial's clip frames, painted in code with soft edges and registered in the
+/// texture library under the names the images use.
+/// </summary>
+public sealed class ScreenArt
+{
+    public const string Gem = "icon.gem";
+    public const string Pause = "icon.pause";
+    public const string PlayIcon = "icon.play";
+    public const string Star = "icon.star";
+    public const string Heart = "icon.heart";
+    public const string Arrow = "icon.arrow";
+    public const string Note = "icon.note";
+    public const string Speaker = "icon.speaker";
+    public const string Skull = "icon.skull";
+    public const string Wifi = "icon.wifi";
+
+    private const int IconSize = 128;
+    private const int FrameSize = 256;
+    public const int FramesPerClip = 16;
+
+    private readonly TextureLibrary textures;
+
+    public ScreenArt(TextureLibrary textures) => this.textures = textures;
+
+    public void PaintIcons()
+    {
+        Icon(Gem, (p) => Diamond(p, new Vector2(0.5f, 0.5f), 0.36f, 0.42f));
+        Icon(Pause, (p) => MathF.Max(Box(p, new Vector2(0.36f, 0.5f), new Vector2(0.09f, 0.3f)), Box(p, new Vector2(0.64f, 0.5f), new Vector2(0.09f, 0.3f))));
+        Icon(PlayIcon, (p) => Triangle(p, new Vector2(0.32f, 0.2f), new Vector2(0.32f, 0.8f), new Vector2(0.82f, 0.5f)));
+        Icon(Star, Star5);
+        Icon(Heart, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.35f, 0.4f), 0.18f), Circle(p, new Vector2(0.65f, 0.4f), 0.18f)),
+            Triangle(p, new Vector2(0.19f, 0.47f), new Vector2(0.81f, 0.47f), new Vector2(0.5f, 0.86f))));
+        Icon(Arrow, (p) => MathF.Max(Triangle(p, new Vector2(0.5f, 0.14f), new Vector2(0.16f, 0.52f), new Vector2(0.84f, 0.52f)),
+            Box(p, new Vector2(0.5f, 0.68f), new Vector2(0.12f, 0.2f))));
+        Icon(Note, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.38f, 0.72f), 0.14f), Box(p, new Vector2(0.49f, 0.45f), new Vector2(0.04f, 0.28f))),
+            Box(p, new Vector2(0.62f, 0.2f), new Vector2(0.16f, 0.05f))));
+        Icon(Speaker, (p) => MathF.Max(MathF.Max(Box(p, new Vector2(0.28f, 0.5f), new Vector2(0.1f, 0.13f)),
+            Triangle(p, new Vector2(0.3f, 0.5f), new Vector2(0.58f, 0.18f), new Vector2(0.58f, 0.82f))), Ring(p, new Vector2(0.58f, 0.5f), 0.24f, 0.04f) * (p.X > 0.66f ? 1 : 0)));
+        Icon(Skull, (p) => MathF.Max(Circle(p, new Vector2(0.5f, 0.44f), 0.3f), Box(p, new Vector2(0.5f, 0.72f), new Vector2(0.16f, 0.12f)))
+            * (1 - MathF.Max(Circle(p, new Vector2(0.39f, 0.44f), 0.08f), Circle(p, new Vector2(0.61f, 0.44f), 0.08f))));
+        Icon(Wifi, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.5f, 0.78f), 0.07f), Ring(p, new Vector2(0.5f, 0.78f), 0.24f, 0.05f)),
+            Ring(p, new Vector2(0.5f, 0.78f), 0.42f, 0.05f)) * (p.Y < 0.8f ? 1 : 0));
+    }
+
+    /// <summary>The three tutorial clips: walking while held, a hazard ending the walk, a face completed.</summary>
+    public (TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Rotate) PaintTutorialClips() =>
+        (Clip("tutorial.movement", MovementFrame), Clip("tutorial.dying", DyingFrame), Clip("tutorial.rotate", RotateFrame));
+
+    // ---- clips -----------------------------------------------------------------------------------------
+
+    private TutorialClipFrames Clip(string prefix, Action<Texture2D, float> paint)
+    {
+        var names = new string[FramesPerClip];
+        for (int i = 0; i < FramesPerClip; i++)
+        {
+            var frame = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
+            paint(frame, i / (float)FramesPerClip);
+            frame.MarkChanged();
+            textures.Add(frame);
+            names[i] = frame.Name;
+        }
+        return new TutorialClipFrames(names);
+    }
+
+    private static readonly Rgba Sky = Rgba.FromHex("#7FD3FF");
+    private static readonly Rgba Grass = Rgba.FromHex("#4CC94F");
+    private static readonly Rgba GrassSide = Rgba.FromHex("#2E8C3A");
+    private static readonly Rgba Hero = Rgba.FromHex("#FFD23F");
+    private static readonly Rgba Finger = Rgba.FromHex("#FFFFFF");
+    private static readonly Rgba Spike = Rgba.FromHex("#E8453C");
+
+    // Held finger on the left half, the figure walks; lifted on the right half, it stands.
+    private static void MovementFrame(Texture2D t, float phase)
+    {
+        Ground(t);
+        bool held = phase < 0.6f;
+        float x = 0.18f + 0.6f * MathF.Min(phase, 0.6f) / 0.6f;
+        float bob = held ? 0.015f * MathF.Abs(MathF.Sin(phase * 40)) : 0;
+        Paint(t, p => Box(p, new Vector2(x, 0.56f - bob), new Vector2(0.06f, 0.08f)), Hero);
+        Paint(t, p => Circle(p, new Vector2(0.5f, 0.88f), held ? 0.07f : 0.05f), held ? Finger : Finger.WithAlpha(0.4f));
+    }
+
+    // The figure walks into a spike, flashes red and sinks.
+    private static void DyingFrame(Texture2D t, float phase)
+    {
+        Ground(t);
+        Paint(t, p => Triangle(p, new Vector2(0.62f, 0.64f), new Vector2(0.74f, 0.64f), new Vector2(0.68f, 0.42f)), Spike);
+        float x = 0.2f + 0.36f * MathF.Min(phase, 0.5f) / 0.5f;
+        float sink = phase > 0.5f ? (phase - 0.5f) * 0.3f : 0;
+        var colour = phase > 0.5f && ((int)(phase * 16) & 1) == 0 ? Spike : Hero;
+        Paint(t, p => Box(p, new Vector2(x, 0.56f + sink), new Vector2(0.06f, 0.08f - sink * 0.5f)), colour);
+    }
+
+    // The figure reaches the face's end; the next face swings in and a +1 rises.
+    private static void RotateFrame(Texture2D t, float phase)
+    {
+        t.Fill(Sky);
+        float swing = MathF.Max(0, phase - 0.5f) * 2;
+        float edge = 0.85f - 0.7f * swing;
+        Paint(t, p => p.Y > 0.64f && p.X < edge ? 1 : 0, Grass);
+        Paint(t, p => p.Y > 0.64f && p.X >= edge ? 1 : 0, GrassSide);
+        float x = 0.15f + 0.68f * MathF.Min(phase, 0.5f) / 0.5f - 0.68f * swing;
+        Paint(t, p => Box(p, new Vector2(x, 0.56f), new Vector2(0.06f, 0.08f)), Hero);
+        if (phase > 0.5f)
+            Paint(t, p => MathF.Max(Box(p, new Vector2(0.5f, 0.3f - swing * 0.1f), new Vector2(0.07f, 0.018f)),
+                Box(p, new Vector2(0.5f, 0.3f - swing * 0.1f), new Vector2(0.018f, 0.07f))), Finger.WithAlpha(1 - swing * 0.5f));
+    }
+
+    private static void Ground(Texture2D t)
+    {
+        t.Fill(Sky);
+        Paint(t, p => p.Y > 0.64f ? 1 : 0, Grass);
+        Paint(t, p => p.Y > 0.8f ? 1 : 0, GrassSide);
+    }
+
+    // ---- painting --------------------------------------------------------------------------------------
+
+    private void Icon(string name, Func<Vector2, float> coverage)
+    {
+        var texture = new Texture2D(name, IconSize, IconSize);
+        Paint(texture, coverage, Rgba.White);
+        texture.MarkChanged();
+        textures.Add(texture);
+    }
+
+    /// <summary>Blends <paramref name="colour"/> over the texture by a coverage 0..1 in texture space (y down).</summary>
+    private static void Paint(Texture2D t, Func<Vector2, float> coverage, Rgba colour)
+    {
+        for (int y = 0; y < t.Height; y++)
+        for (int x = 0; x < t.Width; x++)
+        {
+            float c = Math.Clamp(coverage(new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height)), 0, 1) * colour.A;
+            if (c <= 0) continue;
+            var under = t.GetPixel(x, y);
+            t.SetPixel(x, y, new Rgba(
+                under.R + (colour.R - under.R) * c, under.G + (colour.G - under.G) * c,
+                under.B + (colour.B - under.B) * c, under.A + (1 - under.A) * c));
+        }
+    }
+
+    // Coverage shapes: 1 inside, 0 outside, a soft rim of about a pixel at icon size.
+    private const float Soft = 1f / 96;
+
+    private static float Edge(float signedDistance) => Math.Clamp(0.5f - signedDistance / Soft, 0, 1);
+
+    private static float Circle(Vector2 p, Vector2 c, float r) => Edge(Vector2.Distance(p, c) - r);
+
+    private static float Ring(Vector2 p, Vector2 c, float r, float w) => Edge(MathF.Abs(Vector2.Distance(p, c) - r) - w);
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half)
+    {
+        var d = Vector2.Abs(p - c) - half;
+        return Edge(MathF.Max(d.X, d.Y));
+    }
+
+    private static float Diamond(Vector2 p, Vector2 c, float halfWidth, float halfHeight) =>
+        Edge((MathF.Abs(p.X - c.X) / halfWidth + MathF.Abs(p.Y - c.Y) / halfHeight - 1) * MathF.Min(halfWidth, halfHeight));
+
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d = MathF.Max(MathF.Max(Side(p, a, b), Side(p, b, c)), Side(p, c, a));
+        // Winding-independent: a point is inside when all three sides agree.
+        float e = MathF.Max(MathF.Max(Side(p, b, a), Side(p, c, b)), Side(p, a, c));
+        return Edge(MathF.Min(d, e));
+    }
+
+    private static float Side(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var edge = Vector2.Normalize(b - a);
+        var normal = new Vector2(edge.Y, -edge.X);
+        return Vector2.Dot(p - a, normal);
+    }
+
+    private static float Star5(Vector2 p)
+    {
+        var c = new Vector2(0.5f, 0.53f);
+        var d = p - c;
+        float angle = MathF.Atan2(d.X, -d.Y);
+        float sector = MathF.PI * 2 / 5;
+        float a = ((angle % sector) + sector) % sector - sector / 2;
+        float radius = d.Length();
+        // Star outline as a radius that dips between the points.
+        float outline = 0.2f + 0.22f * MathF.Pow(MathF.Abs(MathF.Cos(a * 5 / 2)), 3);
+        return Edge(radius - outline);
+    }
+}
+
+/// <summary>The texture names of one painted clip, in playing order.</summary>
+public sealed record TutorialClipFrames(IReadOnlyList<string> Names);

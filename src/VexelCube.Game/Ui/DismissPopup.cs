@@ -1,0 +1,45 @@
+using VexelCube.Engine;
+using VexelCube.Game.Run;
+
+namespace VexelCube.Game.Ui;
+
+/// <summary>
+/// Sits on every popup: while shown it is the hub's current popup, and the back key may close it. The close
+/// waits 0.1 s so that, in the frame of the key, the screen beneath still sees a popup open and does not
+/// also act on the same key.
+/// </summary>
+public sealed class DismissPopup : Behaviour
+{
+    /// <summary>The quit confirmation stays the current popup after it closes.</summary>
+    public const string KeepsCurrentPopupName = "AreYouSure?";
+    public const float CloseDelay = 0.1f;
+
+    public bool removeOnBack;
+    public GameManager? gm;
+
+    private Action? hide;
+    // The back key that opened a popup must not also close it.
+    private long shownInFrame = -1;
+
+    protected override void Awake() => hide = Hide;
+
+    protected override void OnEnable()
+    {
+        shownInFrame = Time.FrameCount;
+        if (gm != null) gm.currentPopup = GameObject;
+    }
+
+    protected override void OnDisable()
+    {
+        CancelInvoke();
+        if (gm != null && GameObject.Name != KeepsCurrentPopupName) gm.currentPopup = null;
+    }
+
+    protected override void Update()
+    {
+        if (removeOnBack && Scene.Input.WasPressed(GameKey.Back) && Time.FrameCount != shownInFrame && !IsInvoking(hide!))
+            InvokeRealtime(hide!, CloseDelay);
+    }
+
+    private void Hide() => GameObject.SetActive(false);
+}

@@ -1,0 +1,26 @@
+using VexelCube.Engine;
+using VexelCube.Game.Run;
+
+namespace VexelCube.Game.Ui;
+
+/// <summary>
+/// On the play screen: the back key pauses a run or resumes it, and leaving the game pauses it. The hub
+/// decides whether a pause is allowed (not before a run, after death or at a turn choice).
+/// </summary>
+public sealed class PauseBackButton : Behaviour
+{
+    public GameObject? pauseCanvas;
+    public GameManager? gm;
+
+    protected override void Update()
+    {
+        if (gm == null || !Scene.Input.WasPressed(GameKey.Back)) return;
+        if (pauseCanvas != null && pauseCanvas.ActiveSelf) gm.Continue();
+        else gm.PauseMenu();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) gm?.PauseMenu();
+    }
+}

@@ -1,0 +1,31 @@
+namespace VexelCube.Game.Ui;
+
+/// <summary>
+/// A short looping animation shown on the tutorial screen: its frames are textures the game paints itself,
+/// named in the session's texture library. The clip's name is what the tutorial's page sequence compares.
+/// </summary>
+public sealed class TutorialClip
+{
+    public TutorialClip(string name, IReadOnlyList<string> frames, float framesPerSecond)
+    {
+        if (frames.Count == 0) throw new ArgumentException("A clip needs at least one frame.", nameof(frames));
+        if (!(framesPerSecond > 0)) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
+        this.name = name;
+        this.frames = frames;
+        this.framesPerSecond = framesPerSecond;
+    }
+
+    public readonly string name;
+    public readonly IReadOnlyList<string> frames;
+    public readonly float framesPerSecond;
+
+    public float length => frames.Count / framesPerSecond;
+
+    /// <summary>The frame shown <paramref name="seconds"/> into the clip, looping.</summary>
+    public string FrameAt(double seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        long index = (long)(seconds * framesPerSecond) % frames.Count;
+        return frames[(int)index];
+    }
+}

@@ -1,0 +1,60 @@
+using VexelCube.Engine;
+
+namespace VexelCube.Game.World.Obstacles;
+
+/// <summary>
+/// A jet that is harmful in bursts: after <see cref="delay"/> it cycles between an active phase of
+/// <see cref="timeUP"/> (particles playing, collider on) and a resting phase of <see cref="timeDOWN"/> (both
+/// off). Hiding the face cancels the cycle, so showing it again starts over with the delay and the collider
+/// as the model had it; that is what makes a rebuilt or revived face replay its jets from the start.
+/// </summary>
+public sealed class collisionTest : Behaviour
+{
+    public float delay;
+    public float timeUP = 1f;
+    public float timeDOWN = 1f;
+
+    private BoxCollider? box;
+    private ParticleEmitter? jet;
+    private bool colliderAtCreation;
+    private Action? activePhase;
+    private Action? restingPhase;
+
+    /// <summary>Whether the jet is in its active phase now.</summary>
+    public bool IsActivePhase { get; private set; }
+
+    protected override void Awake()
+    {
+        box = GetComponent<BoxCollider>();
+        jet = GetComponent<ParticleEmitter>();
+        colliderAtCreation = box?.Enabled ?? false;
+        // Cached once: scheduling a method group would allocate a delegate at every phase change.
+        activePhase = ActivePhase;
+        restingPhase = RestingPhase;
+    }
+
+    protected override void OnEnable()
+    {
+        IsActivePhase = false;
+        if (box != null) box.Enabled = colliderAtCreation;
+        Invoke(activePhase!, delay);
+    }
+
+    protected override void OnDisable() => CancelInvoke();
+
+    private void ActivePhase()
+    {
+        IsActivePhase = true;
+        jet?.Play();
+        if (box != null) box.Enabled = true;
+        Invoke(restingPhase!, timeUP);
+    }
+
+    private void RestingPhase()
+    {
+        IsActivePhase = false;
+        jet?.Stop();
+        if (box != null) box.Enabled = false;
+        Invoke(activePhase!, timeDOWN);
+    }
+}

@@ -1,0 +1,90 @@
+using VexelCube.Engine;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Ui;
+
+namespace VexelCube.Game.Tests.Screens;
+
+/// <summary>Checks over the built screens, the way a data lint would: names the wiring relies on, texts, art.</summary>
+public class ScreensLintTests
+{
+    [Fact]
+    public void Every_screen_and_control_the_wiring_binds_exists_by_name()
+    {
+        var f = new ScreenFixture();
+        string[] screens =
+        [
+            "menuCanvas", "gameUICanvas", "pauseCanvas", "gameoverCanvas", "directionChangeCanvas", "reviveCanvas",
+            "afterReviveCanvas", "rewardsCanvas", "rewardsPanel", "popupReview", "notEnoughGemsPopup", "notOnlineToRevivePopup",
+            "doubleGemRewardPopup", "tutorialObjects", "debugPanel", "newHighScore", "countDownObject",
+        ];
+        foreach (var name in screens) Assert.True(Find(f.Scene, name) != null, $"no object \"{name}\"");
+
+        string[] buttons =
+        [
+            "playButton", "pauseButton", "continueButton", "menuButton", "Left", "Right", "Forward", "reviveButton",
+            "paidReviveButton", "noThanksRevive", "restartButton", "gameOverMenuButton", "okRewardButton", "reviewYesButton",
+            "reviewLaterButton", "reviewNoButton", "notEnoughGemsOk", "notOnlineOk", "tutorialNextButton", "doubleGemsButton",
+            "normalButtonDoubleGems", "RESETALL", "natureDebug", "desertDebug", "snowDebug", "lavaDebug", "mythicDebug",
+        ];
+        foreach (var name in buttons) Assert.True(Find(f.Scene, name)?.GetComponent<Button>() != null, $"no button \"{name}\"");
+        foreach (var name in new[] { "invincibleToggle", "infiniteRevivesToggle", "speedDebugToggle" })
+            Assert.True(Find(f.Scene, name)?.GetComponent<Toggle>() != null, $"no toggle \"{name}\"");
+        foreach (var name in new[] { "SliderMusic", "SliderSound" })
+            Assert.True(Find(f.Scene, name)?.GetComponent<Slider>() != null, $"no slider \"{name}\"");
+        foreach (var name in new[] { "jewelText", "score", "currentJewelText", "killedByText", "finalScore", "nature3Dtext", "tutorialName", "tutorialDescription" })
+            Assert.True(Find(f.Scene, name)?.GetComponent<Text>() != null, $"no text \"{name}\"");
+
+        Assert.StartsWith("Killed by ", f.Screens.killedByText.Value);
+        Assert.Equal("100", f.Screens.revivePriceText.Value);
+    }
+
+    [Fact]
+    public void Only_the_main_menu_is_up_at_start_and_the_debug_key_opens_and_closes_the_panel()
+    {
+        var f = new ScreenFixture();
+        var s = f.Screens;
+        Assert.True(s.menuCanvas.ActiveSelf);
+        foreach (var hidden in new[] { s.gameUICanvas, s.pauseCanvas, s.gameoverCanvas, s.directionChangeCanvas, s.rewardsCanvas,
+                     s.popupReview, s.notEnoughGemsPopup, s.notOnlineToRevivePopup, s.doubleGemRewardPopup, s.tutorialObjects, s.debugPanel })
+            Assert.False(hidden.ActiveSelf, hidden.Name);
+
+        f.Scene.Input.PressKey(GameKey.Debug);
+        f.Step();
+        Assert.True(s.debugPanel.ActiveSelf);
+        f.Scene.Input.PressKey(GameKey.Debug);
+        f.Step();
+        Assert.False(s.debugPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_text_key_the_screens_use_exists_in_every_language()
+    {
+        var f = new ScreenFixture();
+        var tables = GameTexts.LoadTables();
+        var used = new HashSet<string>(ScreenTexts.All);
+        foreach (var obj in f.Scene.Objects)
+            foreach (var label in obj.GetComponentsInChildren<LocalizedText>(includeInactive: true))
+                used.Add(label.key);
+        Assert.NotEmpty(used);
+        foreach (var table in tables)
+            foreach (var key in used)
+                Assert.True(table.TryGet(key, out var text) && text.Length > 0, $"\"{table.LanguageCode}\" lacks \"{key}\"");
+    }
+
+    [Fact]
+    public void Every_image_texture_the_screens_name_is_painted()
+    {
+        var f = new ScreenFixture();
+        foreach (var obj in f.Scene.Objects)
+            foreach (var image in obj.GetComponentsInChildren<Image>(includeInactive: true))
+                if (image.Texture != null) Assert.True(f.Textures.Contains(image.Texture), $"{image.Name} names \"{image.Texture}\"");
+    }
+
+    private static GameObject? Find(Engine.Scene scene, string name)
+    {
+        foreach (var obj in scene.Objects)
+            if (obj.Name == name) return obj;
+        return null;
+    }
+}
