@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Engine;
+using VexelCube.Game.Audio.Music;
 using VexelCube.Game.Autoplay;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Scene;
@@ -52,6 +53,9 @@ public sealed class GameSession
     public Localizer Texts { get; }
     public DeviceServices Devices { get; }
 
+    /// <summary>The scene's main parts (hub, player, screens), for hosts, tests and the autoplayer.</summary>
+    public GameScene Game { get; private init; } = null!;
+
     /// <summary>Textures the UI names; the host resolves image texture names through it.</summary>
     public TextureLibrary Textures { get; }
 
@@ -63,13 +67,33 @@ public sealed class GameSession
         var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
         var textures = new TextureLibrary();
         stores.Initialise();
-        new FirstScene(scene, texts, textures).Build();
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
-        return new GameSession(scene, stores, texts, textures, devices);
+        var game = new GameScene(scene, stores, texts, textures, devices, MusicLibrary.Shared);
+        game.Build();
+        return new GameSession(scene, stores, texts, textures, devices) { Game = game };
     }
 
     /// <summary>An autoplayer that knows this scene's screens and which buttons answer them.</summary>
-    public Autoplayer CreateAutoplayer(int seed) => new(seed, Array.Empty<ScreenAnswer>());
+    public Autoplayer CreateAutoplayer(int seed) => new(seed, AutoplayAnswers)
+    {
+        // The keeper chases from behind; it is never a hazard to wait for.
+        Ignore = collider => collider.GameObject == Game.Rig.keeper,
+    };
+
+    // Popups first (they sit over the screens they interrupt), then the screens that stop a run.
+    private static readonly ScreenAnswer[] AutoplayAnswers =
+    {
+        new("rewardsCanvas", "okRewardButton"),
+        new("popupReview", "reviewLaterButton"),
+        new("doubleGemRewardPopup", "doubleGemsButton"),
+        new("notEnoughGemsPopup", "notEnoughGemsOk"),
+        new("notOnlineToRevivePopup", "notOnlineOk"),
+        new("tutorialObjects", "tutorialNextButton"),
+        new("directionChangeCanvas", "Left", "Right"),
+        new("reviveCanvas", "noThanksRevive", "noThanksRevive", "reviveButton"),
+        new("gameoverCanvas", "restartButton"),
+        new("menuCanvas", "playButton"),
+    };
 
     public void Step(float realSeconds) => Scene.Step(realSeconds);
 

@@ -36,7 +36,16 @@ public sealed class Autoplayer
     /// <summary>Objects whose collider must never count as a hazard (the keeper chasing from behind).</summary>
     public Func<Collider, bool> Ignore { get; set; } = _ => false;
 
+    /// <summary>
+    /// Chance, each time a hazard comes up ahead, that it walks on anyway; soak runs use it so runs end and
+    /// the death, revive and game-over flows get played too.
+    /// </summary>
+    public float MistakeChance { get; set; }
+
     public bool WaitingForHazard { get; private set; }
+
+    private bool hazardWasAhead;
+    private bool ignoringThisHazard;
 
     /// <summary>Decides this frame's input; call it after the host's own input and before the scene steps.</summary>
     public void Play(Engine.Scene scene)
@@ -49,7 +58,10 @@ public sealed class Autoplayer
             scene.Input.SetPointer(false);
             return;
         }
-        WaitingForHazard = HazardAhead(scene, player.Transform);
+        bool ahead = HazardAhead(scene, player.Transform);
+        if (ahead && !hazardWasAhead) ignoringThisHazard = choices.NextDouble() < MistakeChance;
+        hazardWasAhead = ahead;
+        WaitingForHazard = ahead && !ignoringThisHazard;
         scene.Input.SetPointer(!WaitingForHazard);
     }
 

@@ -134,6 +134,98 @@ public class VisualsTests
     }
 
     [Fact]
+    public void A_dent_fills_back_in_once_nothing_presses_on_it()
+    {
+        DeformableMesh ground = null!;
+        GameObject ball = null!;
+        var scene = Stage(s =>
+        {
+            var plane = s.CreateObject("sand");
+            plane.AddComponent<MeshRenderer>().Mesh = GeneratePlaneMesh.Build(1f, 8);
+            ground = plane.AddComponent<DeformableMesh>();
+            ground.maximumDepression = 0.04f;
+            ground.recoverySpeed = 0.05f;
+            plane.AddComponent<BoxCollider>().IsTrigger = true;
+            var deformer = plane.AddComponent<PhysicsDeformer>();
+            deformer.deformableMesh = ground;
+            deformer.collisionRadius = 0.3f;
+            ball = s.CreateObject("ball");
+            ball.AddComponent<SphereCollider>().Radius = 0.1f;
+            ball.AddComponent<Rigidbody>();
+        });
+        Seconds(scene, 2f);
+        float Lowest() { float m = 0; foreach (var v in ground.Mesh!.Positions) m = MathF.Min(m, v.Y); return m; }
+        Assert.InRange(Lowest(), -0.041f, -0.03f);
+
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        Seconds(scene, 0.4f);
+        Assert.InRange(Lowest(), -0.03f, -0.001f);
+        Seconds(scene, 1f);
+        Assert.Equal(ground.originalVertices, ground.Mesh!.Positions);
+    }
+
+    [Fact]
+    public void Waves_heave_the_surface_within_their_height()
+    {
+        WaveVertices waves = null!;
+        var shared = GeneratePlaneMesh.Build(1f, 8);
+        var scene = Stage(s =>
+        {
+            var lava = s.CreateObject("lavaPool");
+            lava.AddComponent<MeshRenderer>().Mesh = shared;
+            waves = lava.AddComponent<WaveVertices>();
+            waves.amplitude = 0.02f;
+        });
+        var mesh = waves.GetComponent<MeshRenderer>()!.Mesh!;
+        var before = (Vector3[])mesh.Positions.Clone();
+        Seconds(scene, 0.5f);
+        int moved = 0;
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.InRange(mesh.Positions[i].Y, -0.02f, 0.02f);
+            Assert.Equal(before[i].X, mesh.Positions[i].X);
+            if (MathF.Abs(mesh.Positions[i].Y - before[i].Y) > 1e-4f) moved++;
+        }
+        Assert.True(moved > before.Length / 2);
+        Assert.All(shared.Positions, v => Assert.Equal(0, v.Y));
+    }
+
+    [Theory]
+    [InlineData(typeof(playTreantAnimation), "Walk Forward", "Walk Forward", false)]
+    [InlineData(typeof(playAnimation), "Active", "Deactivate", true)]
+    public void Animation_drivers_answer_the_finger(Type driver, string pressTrigger, string releaseTrigger, bool setOnRelease)
+    {
+        Animator animator = null!;
+        var scene = Stage(s =>
+        {
+            var model = s.CreateObject("model");
+            animator = model.AddComponent<Animator>();
+            model.AddComponent((Component)Activator.CreateInstance(driver)!);
+        });
+        scene.Input.SetPointer(true);
+        scene.Step(Frame);
+        Assert.True(animator.IsTriggerSet(pressTrigger));
+        scene.Input.SetPointer(false);
+        scene.Step(Frame);
+        Assert.Equal(setOnRelease, animator.IsTriggerSet(releaseTrigger));
+    }
+
+    [Fact]
+    public void A_menu_skin_walks_from_the_start_without_a_finger()
+    {
+        Animator animator = null!;
+        var scene = Stage(s =>
+        {
+            var model = s.Instantiate(new CharacterModel().Template());
+            model.GetComponent<playPolygonalAnim>()!.Enabled = false;
+            model.AddComponent<playSkinsObstacles>();
+            animator = model.GetComponent<Animator>()!;
+        });
+        scene.Step(Frame);
+        Assert.Equal("Walk", animator.CurrentStateName);
+    }
+
+    [Fact]
     public void A_tap_shakes_the_camera_and_the_shake_dies_away_back_to_rest()
     {
         CameraShaker shaker = null!;

@@ -36,7 +36,8 @@ public class SessionStartTests : IDisposable
         host.Scene.Input.SetPointer(true);
         host.Frames(60);
 
-        Assert.NotNull(host.Scene.FindObjectOfType<World.DemoWalker>());
+        Assert.NotNull(host.Session.Game.Hub);
+        Assert.True(host.Session.Game.Screens.menuCanvas.ActiveInHierarchy);
         Assert.Equal(0, host.Session.Stores.Encrypted.GetInt(StoreKeys.jewelScore));
         Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
         Assert.Contains(loggers.Logger.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("prefs.json", StringComparison.Ordinal));

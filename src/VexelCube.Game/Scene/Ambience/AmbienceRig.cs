@@ -26,9 +26,15 @@ public sealed record AmbienceParts(
 /// </summary>
 public sealed class AmbienceRig
 {
-    /// <summary>How far the backdrops stand from the cube's centre: beyond the faces and their props, within the fog's reach.</summary>
-    public const float BackdropDistance = 2.3f;
-    public const float BackdropSize = 6f;
+    /// <summary>
+    /// How far the backdrops stand from the cube's centre. The play camera rides about 2.9 out, so the four
+    /// planes must box it in from further away or one of them would hang between the camera and the cube.
+    /// </summary>
+    public const float BackdropDistance = 5f;
+    public const float BackdropSize = 13f;
+
+    /// <summary>The sun or moon hangs just in front of the backdrop seen from the top face, high in its sky.</summary>
+    public static readonly Vector3 DiscPosition = new(-4.6f, 3.4f, 1.6f);
     public const float BackdropRestScale = 0.92f;
 
     private static readonly Vector3 TowardsSun = new(-0.5f, 0.75f, 0.6f);
@@ -60,8 +66,8 @@ public sealed class AmbienceRig
         lt.Transform.Rotation = Rotations.LookRotation(-Vector3.Normalize(TowardsSun), Vector3.UnitY);
 
         var (backdrops, animations) = Backdrops();
-        var sunDisc = Disc("sun", painter.Disc("sunDisc", BiomeColours.SunDisc, BiomeColours.SunRim), new Vector3(-1.9f, 2.0f, 1.3f));
-        var moonDisc = Disc("moon", painter.Disc("moonDisc", BiomeColours.MoonDisc, BiomeColours.MoonRim, craters: 1f), new Vector3(-1.9f, 2.0f, 1.3f));
+        var sunDisc = Disc("sun", painter.Disc("sunDisc", BiomeColours.SunDisc, BiomeColours.SunRim), DiscPosition);
+        var moonDisc = Disc("moon", painter.Disc("moonDisc", BiomeColours.MoonDisc, BiomeColours.MoonRim, craters: 1f), DiscPosition);
         moonDisc.SetActive(false);
 
         var source = scene.CreateObject("music").AddComponent<AudioSource>();
@@ -161,7 +167,7 @@ public sealed class AmbienceRig
         var sprite = disc.AddComponent<SpriteRenderer>();
         sprite.Sprite = Keep(picture);
         sprite.Billboard = true;
-        sprite.Size = new Vector2(0.7f, 0.7f);
+        sprite.Size = new Vector2(1.3f, 1.3f);
         sprite.SortingOrder = -5;
         return disc;
     }

@@ -8,16 +8,19 @@ public sealed class BackgroundRotation : Behaviour
 {
     public float ScrollX = 0.1f;
 
+    private SpriteRenderer? sprite;
+    private MeshRenderer? mesh;
+
+    protected override void Awake()
+    {
+        sprite = GetComponent<SpriteRenderer>();
+        mesh = GetComponent<MeshRenderer>();
+    }
+
     protected override void Update()
     {
         var offset = new Vector2((float)Scene.Clock.Time * ScrollX, 0);
-        var sprite = GetComponent<SpriteRenderer>();
-        if (sprite != null)
-        {
-            sprite.TextureOffset = offset;
-            return;
-        }
-        var material = GetComponent<MeshRenderer>()?.Material;
-        if (material != null) material.TextureOffset = offset;
+        if (sprite != null) sprite.TextureOffset = offset;
+        else if (mesh?.Material is { } material) material.TextureOffset = offset;
     }
 }

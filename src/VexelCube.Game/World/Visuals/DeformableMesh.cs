@@ -14,6 +14,9 @@ public sealed class DeformableMesh : Behaviour
     public List<Vector3> originalVertices = new();
     public List<Vector3> modifiedVertices = new();
 
+    /// <summary>How fast a dent fills back in, in units per second; 0 keeps every dent for good.</summary>
+    public float recoverySpeed;
+
     private MeshRenderer? meshRenderer;
     private ILogger? log;
 
@@ -57,6 +60,27 @@ public sealed class DeformableMesh : Behaviour
         for (int i = 0; i < positions.Length && i < modifiedVertices.Count; i++) positions[i] = modifiedVertices[i];
         mesh.MarkChanged();
         log?.LogDebug("Mesh Depressed");
+    }
+
+    // Something still pressing re-dents its vertices every physics step, so only the ones left alone rise.
+    protected override void Update()
+    {
+        var mesh = Mesh;
+        if (recoverySpeed <= 0 || mesh == null) return;
+        float step = recoverySpeed * Scene.Clock.DeltaTime;
+        bool moved = false;
+        var positions = mesh.Positions;
+        for (int i = 0; i < modifiedVertices.Count && i < positions.Length; i++)
+        {
+            var current = modifiedVertices[i];
+            var original = originalVertices[i];
+            if (current == original) continue;
+            var rise = original - current;
+            float distance = rise.Length();
+            modifiedVertices[i] = positions[i] = distance <= step ? original : current + rise / distance * step;
+            moved = true;
+        }
+        if (moved) mesh.MarkChanged();
     }
 
     /// <summary>Puts the undented shape back.</summary>

@@ -1,0 +1,262 @@
+using System.Numerics;
+using VexelCube.Engine;
+using VexelCube.Game.Audio.Music;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Online;
+using VexelCube.Game.Progression;
+using VexelCube.Game.Run;
+using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scene.Decks;
+using VexelCube.Game.Skins;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Scene;
+
+/// <summary>
+/// The game scene: the cube rig with the character and the keeper, the five decks, the ambience, the
+/// screens, the long-term components the run calls, the cameras, and every reference and button binding
+/// between them. Data and wiring only; the behaviour lives in the components.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly Engine.Scene scene;
+    private readonly GameStores stores;
+    private readonly Localizer texts;
+    private readonly TextureLibrary textures;
+    private readonly DeviceServices devices;
+    private readonly MusicLibrary music;
+
+    public GameScene(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices,
+        MusicLibrary music)
+    {
+        this.scene = scene;
+        this.stores = stores;
+        this.texts = texts;
+        this.textures = textures;
+        this.devices = devices;
+        this.music = music;
+    }
+
+    public RunRig Rig { get; private set; } = null!;
+    public Screens.Screens Screens { get; private set; } = null!;
+    public BiomeDecks Decks { get; private set; } = null!;
+    public AmbienceParts Ambience { get; private set; } = null!;
+    public GameManager Hub => Rig.gameManager;
+    public PlayerController Player => Rig.playerController;
+
+    public void Build()
+    {
+        using (scene.Construct())
+        {
+            // The event system runs first each frame, so a touch on a control is known before the run reads it.
+            scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+            Rig = RunRig.Build(scene, new KeeperModel().Template());
+            Decks = new BiomeDecks();
+            Screens = new Screens.Screens(scene, texts, textures);
+            Screens.Build();
+            Screens.WireHub(Hub, stores.Plain);
+            Ambience = new AmbienceRig(scene, music, textures).Build(Hub, Rig.cube, stores.Plain);
+            WireHub();
+            WirePlayer();
+            Cameras();
+            BindButtons();
+            // The game opens on the menu: the walk and the keeper wait for the first run.
+            Player.Enabled = false;
+            Rig.laser.SetActive(false);
+        }
+    }
+
+    private void WireHub()
+    {
+        var hub = Hub;
+        hub.stores = stores;
+        hub.devices = devices;
+        hub.localizer = texts;
+        hub.level1top = new List<ObjectTemplate>(Decks.Nature);
+        hub.level2top = new List<ObjectTemplate>(Decks.Desert);
+        hub.level3top = new List<ObjectTemplate>(Decks.Snow);
+        hub.level4top = new List<ObjectTemplate>(Decks.Lava);
+        hub.level5top = new List<ObjectTemplate>(Decks.Mythic);
+        (hub.natureBonus, hub.desertBonus, hub.snowBonus, hub.lavaBonus, hub.mythicBonus) =
+            (Decks.natureBonus, Decks.desertBonus, Decks.snowBonus, Decks.lavaBonus, Decks.mythicBonus);
+        hub.jewel = Decks.jewel;
+
+        var s = Screens;
+        hub.reviveCanvas = s.reviveCanvas;
+        hub.afterReviveCanvas = s.afterReviveCanvas;
+        hub.doubleGemRewardPopup = s.doubleGemRewardPopup;
+        hub.normalGemsToGet = s.normalGemsToGet;
+        hub.doubleGemsToGet = s.doubleGemsToGet;
+        hub.normalButtonDoubleGems = s.normalButtonDoubleGems.GameObject;
+        hub.doubleGemsButton = s.doubleGemsButton.GameObject;
+        hub.debugPanel = s.debugPanel;
+        var doubler = s.doubleGemRewardPopup.AddComponent<Skins.DoubleGemsReward>();
+        doubler.gems = s.normalGemsToGet;
+        doubler.gemsToDouble = s.doubleGemsToGet;
+        doubler.doubleGemPopup = s.doubleGemRewardPopup;
+        doubler.stores = stores;
+        doubler.jewelText = s.jewelText;
+        s.doubleGemsButton.OnClick += doubler.grantDoubleGems;
+
+        var services = scene.CreateObject("services");
+        hub.qS = services.AddComponent<QuestSystem>();
+        hub.loginUI = services.AddComponent<LoginUI>();
+        hub.gameOverUIAnimations = services.AddComponent<gameOverUIAnimations>();
+        var profile = services.AddComponent<profileInfo>();
+        profile.stores = stores;
+        profile.level = LevelLabel(s.menuCanvas);
+        hub.profile = profile;
+
+        var keeper = new KeeperModel();
+        hub.golemSkinnedMesh = Rig.keeper.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        hub.golemMaterials = keeper.golemMaterials;
+
+        var marker = scene.CreateObject("highScore3Dtext");
+        marker.SetActive(false);
+        hub.highScore3Dtext = marker;
+        hub.enumMap = new enumMap().Add(new CharacterModel().Template());
+    }
+
+    // The player's level, shown on the menu beside the wallet.
+    private static Text LevelLabel(GameObject menu)
+    {
+        var badge = menu.CreateUiObject("levelBadge", new Vector2(200, 110));
+        badge.AnchorMin = badge.AnchorMax = new Vector2(0, 1);
+        badge.AnchoredPosition = new Vector2(150, -90);
+        var image = badge.GameObject.AddComponent<Image>();
+        image.Color = new Rgba(0.1f, 0.15f, 0.3f, 0.8f);
+        image.CornerRadius = 55;
+        var text = badge.GameObject.CreateStretchedUiObject("level").GameObject.AddComponent<Text>();
+        text.Value = "1";
+        text.FontSize = 64;
+        text.Color = new Rgba(1f, 0.85f, 0.3f);
+        return text;
+    }
+
+    private void WirePlayer()
+    {
+        var p = Player;
+        var s = Screens;
+        p.stores = stores;
+        p.devices = devices;
+        p.loginUI = Hub.loginUI;
+        p.pI = Hub.profile;
+        p.qS = Hub.qS;
+        p.score = s.score;
+        p.currentJewelText = s.currentJewelText;
+        p.finalScore = s.finalScore;
+        p.killedByText = s.killedByText;
+        p.newHighScore = s.newHighScore;
+        p.pathChoiceCanvas = s.directionChangeCanvas;
+        p.left = s.leftButton.GameObject;
+        p.right = s.rightButton.GameObject;
+        p.forward = s.forwardButton.GameObject;
+        p.gameOverCanvas = s.gameoverCanvas;
+        p.gameUICanvas = s.gameUICanvas;
+        p.rewardsCanvas = s.rewardsCanvas;
+        p.rewardsPanel = s.rewardsPanel;
+        p.popupReview = s.popupReview;
+        p.reviveButton = s.reviveButton.GameObject;
+        p.notOnlineToRevivePopup = s.notOnlineToRevivePopup;
+        p.notEnoughGemsPopup = s.notEnoughGemsPopup;
+        var frames = new RewardFrames(texts);
+        for (int i = 0; i < p.achievementFrames.Length; i++) p.achievementFrames[i] = frames.Frame(i);
+
+        var effects = Rig.player.CreateChild("deathEffects");
+        GameObject Effect(ObjectTemplate template)
+        {
+            var effect = scene.Instantiate(template, effects.Transform);
+            effect.Tag = "deathEffect";
+            effect.SetActive(false);
+            return effect;
+        }
+        p.dieNatureEffect = Effect(Decks.dieNatureEffect);
+        p.dieDesertEffect = Effect(Decks.dieDesertEffect);
+        p.dieSnowEffect = Effect(Decks.dieSnowEffect);
+        p.dieLavaEffect = Effect(Decks.dieLavaEffect);
+        p.dieMythicEffect = Effect(Decks.dieMythicEffect);
+        p.gemEffect = Decks.gemEffect;
+
+        var sfx = scene.CreateObject("sfx");
+        p.source = sfx.AddComponent<AudioSource>();
+        p.jewelSound = music.GemSound;
+        p.deathSound = Sound(sfx, "deathSound", music.DeathSound);
+        p.rotateClip = Sound(sfx, "rotateClip", music.FaceEndSound);
+    }
+
+    private static AudioSource Sound(GameObject parent, string name, AudioClip clip)
+    {
+        var source = parent.CreateChild(name).AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
+    }
+
+    private void Cameras()
+    {
+        var main = scene.CreateObject("Main Camera");
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 120f;
+        camera.Clear = CameraClear.Skybox;
+        main.AddComponent<CameraBrain>().BlendSeconds = 1f;
+
+        var hub = Hub;
+        hub.mainMenuCamera = View("mainMenuCamera", new Vector3(3.1f, 2.5f, -3.4f), Vector3.Zero);
+        hub.leaderBoardCamera = View("leaderBoardCamera", new Vector3(0.8f, 1.2f, -3.6f), new Vector3(0, 0.8f, 0));
+        hub.leftSideCamera = View("leftSideCamera", new Vector3(-3.6f, 1.2f, -0.8f), new Vector3(0, 0.6f, 0));
+        hub.skinsCamera = View("skinsCamera", new Vector3(0.4f, 1.4f, -1.6f), new Vector3(0, 0.95f, 0));
+        // The snow biome's view sits a little further back, so the smaller character still reads on the ice.
+        var snow = Rig.player.CreateChild("snowCamera");
+        snow.Transform.LocalPosition = new Vector3(0, 28f, -23f);
+        snow.Transform.LocalRotation = Rotations.AngleAxis(42f, Vector3.UnitX);
+        hub.snowCamera = snow.AddComponent<VirtualCamera>();
+        hub.snowCamera.FieldOfView = 62f;
+        hub.snowCamera.Enabled = false;
+        hub.playCamera!.Enabled = false;
+        foreach (var view in new[] { hub.leaderBoardCamera, hub.leftSideCamera, hub.skinsCamera }) view.Enabled = false;
+    }
+
+    private VirtualCamera View(string name, Vector3 position, Vector3 target)
+    {
+        var view = scene.CreateObject(name);
+        view.Transform.Position = position;
+        view.Transform.LookAt(target);
+        return view.AddComponent<VirtualCamera>();
+    }
+
+    private void BindButtons()
+    {
+        var s = Screens;
+        var hub = Hub;
+        var p = Player;
+        s.playButton.OnClick += hub.Play;
+        s.pauseButton.OnClick += hub.PauseMenu;
+        s.continueButton.OnClick += hub.Continue;
+        s.menuButton.OnClick += hub.menuFromPause;
+        s.restartButton.OnClick += hub.restart;
+        s.gameOverMenuButton.OnClick += hub.menu;
+        s.leftButton.OnClick += () => p.joinRotation(-90);
+        s.rightButton.OnClick += () => p.joinRotation(90);
+        s.forwardButton.OnClick += p.goForward;
+        s.reviveButton.OnClick += p.revive;
+        s.paidReviveButton.OnClick += () => p.revivePlayer(true);
+        s.noThanksRevive.OnClick += hub.noThanksRevive;
+        s.okRewardButton.OnClick += p.okReward;
+        s.reviewYesButton.OnClick += p.reviewUserPressedYes;
+        s.reviewLaterButton.OnClick += p.reviewUserPressedLater;
+        s.reviewNoButton.OnClick += p.reviewUserPressedNo;
+        s.notEnoughGemsOk.OnClick += () => s.notEnoughGemsPopup.SetActive(false);
+        s.notOnlineOk.OnClick += () => s.notOnlineToRevivePopup.SetActive(false);
+        s.tutorialNextButton.OnClick += () => hub.nextTutorial(s.tutorialPlayer);
+        s.natureDebug.OnClick += hub.natureDebug;
+        s.desertDebug.OnClick += hub.desertDebug;
+        s.snowDebug.OnClick += hub.snowDebug;
+        s.lavaDebug.OnClick += hub.lavaDebug;
+        s.mythicDebug.OnClick += hub.mythicDebug;
+        s.RESETALL.OnClick += hub.RESETALL;
+        s.invincibleToggle.OnValueChanged += hub.toggleInvincibility;
+        s.infiniteRevivesToggle.OnValueChanged += hub.toggleInfiniteRevies;
+        s.speedDebugToggle.OnValueChanged += hub.toggleSpeed;
+    }
+}
