@@ -56,6 +56,7 @@ public sealed class GameScene
             Screens.Build();
             Screens.WireHub(Hub, stores.Plain);
             Ambience = new AmbienceRig(scene, music, textures).Build(Hub, Rig.cube, stores.Plain);
+            CubeBody();
             WireHub();
             WirePlayer();
             Cameras();
@@ -64,6 +65,30 @@ public sealed class GameScene
             Player.Enabled = false;
             Rig.laser.SetActive(false);
         }
+    }
+
+    // The cube itself, just inside the face tiles: what the menu shows, and what shows between the tiles.
+    private void CubeBody()
+    {
+        var body = Rig.cube.CreateChild("cubeBody");
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Cube(RunRig.Half * 2 - 0.01f);
+        renderer.Material = new Material("cubeBody", Rgba.White) { Texture = MeadowTexture() };
+    }
+
+    // Two greens in soft noise, so the bare cube on the menu reads as a little world rather than a block.
+    private Texture2D MeadowTexture()
+    {
+        const int size = 64;
+        var texture = new Texture2D("cubeMeadow", size, size) { Repeat = true };
+        var noise = new Random(3);
+        var dark = new Rgba(0.33f, 0.6f, 0.26f);
+        var light = new Rgba(0.47f, 0.76f, 0.34f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                texture.SetPixel(x, y, Rgba.Lerp(dark, light, 0.5f + 0.5f * (float)noise.NextDouble()));
+        textures.Add(texture);
+        return texture;
     }
 
     private void WireHub()
