@@ -190,6 +190,20 @@ public class VisualsTests
         Assert.All(shared.Positions, v => Assert.Equal(0, v.Y));
     }
 
+    [Fact]
+    public void A_ready_made_pond_drifts_and_heaves_from_its_first_frames()
+    {
+        WaterGroup pond = null!;
+        var scene = Stage(s => pond = new SurfaceKit().Pond(s.CreateObject("face"), 0.8f, new Vector2(1, 0)));
+        var plane = Assert.Single(pond.WavePlanes);
+        var renderer = plane.GetComponent<MeshRenderer>()!;
+        Assert.Equal(169, renderer.Mesh!.VertexCount);
+        var first = (Vector3[])renderer.Mesh.Positions.Clone();
+        Seconds(scene, 0.5f);
+        Assert.True(renderer.Material!.TextureOffset.X > 0);
+        Assert.NotEqual(first, renderer.Mesh.Positions);
+    }
+
     [Theory]
     [InlineData(typeof(playTreantAnimation), "Walk Forward", "Walk Forward", false)]
     [InlineData(typeof(playAnimation), "Active", "Deactivate", true)]
