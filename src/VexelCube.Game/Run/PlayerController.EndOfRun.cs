@@ -51,6 +51,9 @@ public sealed partial class PlayerController
             pI?.setUserLevel();
             if ((pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(5);
         }
+        // The run's own total must carry the rewards too: a revived run writes that total again at its next
+        // death, and without them the rewards just paid would be taken back.
+        totalJewels += g - encrypted.GetInt(StoreKeys.jewelScore);
         encrypted.SetInt(StoreKeys.jewelScore, g);
     }
 

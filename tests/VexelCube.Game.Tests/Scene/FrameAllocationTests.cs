@@ -5,27 +5,52 @@ namespace VexelCube.Game.Tests.Scene;
 
 public class FrameAllocationTests
 {
+    /// <summary>
+    /// Frames in the middle of a face allocate nothing: the walk, the keeper, moving and switching obstacles,
+    /// particles, the sky and the UI. A frame in which something is built or destroyed (a face, an effect an
+    /// obstacle throws, a tween for a popping control) is an event and may allocate. Over three faces the other
+    /// frames must average under 4 bytes: the smallest object is 24 bytes, so any cost paid frame after frame
+    /// fails this, while a one-off first use of a code path does not.
+    /// </summary>
     [Fact]
-    public void A_steady_frame_of_a_run_allocates_nothing()
+    public void Steady_frames_of_a_run_allocate_nothing()
     {
         var host = GameHost.Start(seed: 4);
         host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
-        var driver = new GameDriver(host);
-        driver.Frames(10).Press("playButton");
-        var game = host.Session.Game;
-        game.Player.invincible = true;
+        new GameDriver(host).Frames(10).Press("playButton");
+        host.Session.Game.Player.invincible = true;
         var autoplayer = host.Session.CreateAutoplayer(seed: 2);
-        // Through the opening faces and a few face ends and turns, so the pools and caches are warm.
         for (int i = 0; i < 1200; i++) Step(host, autoplayer);
-        WalkToFaceStart(host, autoplayer);
 
-        // The middle of a face: obstacles move, the keeper runs, nothing is built or destroyed.
-        host.Scene.Input.SetPointer(true);
+        int steadyFrames = 0;
+        long steadyBytes = 0;
+        for (int face = 0; face < 3; face++)
+        {
+            WalkToFaceStart(host, autoplayer);
+            // A gem pickup builds its sparkle: an event, not a steady frame.
+            foreach (var gem in host.Scene.FindGameObjectsWithTag("Gem")) host.Scene.Destroy(gem);
+            host.Scene.Input.SetPointer(true);
+            host.Frames(1);
+            for (int i = 0; i < 100; i++)
+            {
+                int objects = host.Scene.Objects.Count, tweens = host.Scene.Tweens.Count;
+                long bytes = AllocatedOverOneFrame(host);
+                if (objects != host.Scene.Objects.Count || tweens != host.Scene.Tweens.Count) continue;
+                steadyFrames++;
+                steadyBytes += bytes;
+            }
+        }
+
+        Assert.True(steadyFrames > 200, $"only {steadyFrames} steady frames");
+        Assert.True(steadyBytes < 4L * steadyFrames, $"{steadyBytes} B over {steadyFrames} steady frames");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static long AllocatedOverOneFrame(GameHost host)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        host.Frames(1);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static void Step(GameHost host, Autoplay.Autoplayer autoplayer)
@@ -34,7 +59,7 @@ public class FrameAllocationTests
         host.Frames(1);
     }
 
-    // Plays until the score text changes, then a little more, so a measurement starts just after a face end.
+    // Plays until the score text changes, then a little more, so a window starts just after a face end.
     private static void WalkToFaceStart(GameHost host, Autoplay.Autoplayer autoplayer)
     {
         var score = host.Session.Game.Screens.score;

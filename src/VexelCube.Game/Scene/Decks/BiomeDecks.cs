@@ -92,7 +92,7 @@ public sealed class BiomeDecks
             new("natureGeyser", s, Crossing.None, 12, f => f.Jet("natureGeyserJet", 0.2f, 0.5f, 0.8f, 2.4f, water)),
             new("natureCrossroads", s, Crossing.TurnOrForward, 13),
             new("natureLog", s, Crossing.None, 14, f => f.Roller("natureRollingLog", 0.3f, 5f, 0f, log, 0.04f)),
-            new("natureFork", s, Crossing.TurnOnly, 15, f => f.Jet("natureSpring", -0.25f, 1f, 0.8f, 2.2f, water)),
+            new("natureFork", s, Crossing.TurnOnly, 15, f => f.Jet("natureSpring", -0.25f, 0.3f, 0.8f, 2.2f, water)),
             new("natureThorns", s, Crossing.None, 16, f => f.Spinner("natureThornBranch", 0.3f, 0.35f, 0.36f, 1.5f, new(0.35f, 0.25f, 0.15f))),
             new("natureBonus", s, Crossing.None, 17) { GemRow = BonusRow },
         };
