@@ -37,5 +37,5 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         Seed = seed,
         Loggers = loggers,
     });
-    return new SessionGame(session, session.Textures);
+    return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo };
 }

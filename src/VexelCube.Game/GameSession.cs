@@ -95,6 +95,22 @@ public sealed class GameSession
         new("menuCanvas", "playButton"),
     };
 
+    /// <summary>The debug panel's biome jump, by biome name; an unknown name is refused.</summary>
+    public void JumpToBiome(string biome)
+    {
+        var hub = Game.Hub;
+        Action jump = biome switch
+        {
+            "nature" => hub.natureDebug,
+            "desert" => hub.desertDebug,
+            "snow" => hub.snowDebug,
+            "lava" => hub.lavaDebug,
+            "mythic" => hub.mythicDebug,
+            _ => throw new ArgumentException($"No biome called '{biome}'.", nameof(biome)),
+        };
+        jump();
+    }
+
     public void Step(float realSeconds) => Scene.Step(realSeconds);
 
     /// <summary>Writes everything that must survive, at a normal close.</summary>

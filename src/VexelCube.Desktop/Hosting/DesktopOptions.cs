@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public bool Bench { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>With <c>--autoplay</c>: the biome the first run jumps to (the debug panel's jump).</summary>
+    public string? JumpTo { get; init; }
     /// <summary>Draw the renderer's own test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 }
@@ -33,7 +36,8 @@ public static class DesktopCommandLine
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame here." };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time figures as one JSON line at exit." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Play a scripted input." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
+        var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (desert, snow, lava, mythic)." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
 
         size.Validators.Add(result =>
@@ -46,7 +50,7 @@ public static class DesktopCommandLine
             if (result.GetValueOrDefault<int?>() is <= 0) result.AddError("--frames must be at least 1.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, showcase };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase };
         int exit = 0;
         root.SetAction(parsed =>
         {
@@ -62,6 +66,7 @@ public static class DesktopCommandLine
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Bench = parsed.GetValue(bench),
                 Autoplay = parsed.GetValue(autoplay),
+                JumpTo = parsed.GetValue(jump),
                 Showcase = parsed.GetValue(showcase),
             });
         });

@@ -19,7 +19,18 @@ internal sealed class SessionGame : IHostedGame
     public Scene Scene => session.Scene;
     public TextureLibrary Textures { get; }
     public IReadOnlyList<string> OverlayLines { get; } = Array.Empty<string>();
-    public void Autoplay() => (autoplayer ??= session.CreateAutoplayer(seed: 1)).Play(session.Scene);
+    /// <summary>A biome the first autoplayed run jumps to, once it is under way.</summary>
+    public string? JumpTo { get; set; }
+
+    public void Autoplay()
+    {
+        (autoplayer ??= session.CreateAutoplayer(seed: 1)).Play(session.Scene);
+        if (JumpTo != null && session.Game.Hub.playing && session.Game.Player.Enabled)
+        {
+            session.JumpToBiome(JumpTo);
+            JumpTo = null;
+        }
+    }
     public void Step(float realSeconds) => session.Step(realSeconds);
     public void Close() => session.Close();
 }

@@ -305,7 +305,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetMaterial(sprite.Color, sprite.Sprite);
         // A backdrop may be seen from behind as the cube turns; sprites are drawn from both sides.
         Rlgl.DisableBackfaceCulling();
+        if (!sprite.ReceivesFog) meshShader.SetFogOn(false);
         Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
+        if (!sprite.ReceivesFog) meshShader.SetFogOn(settings?.FogEnabled ?? false);
         Rlgl.EnableBackfaceCulling();
     }
 

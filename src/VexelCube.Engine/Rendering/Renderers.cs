@@ -41,6 +41,9 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Lit sprites take the sun and fog like meshes; most sprites are unlit.</summary>
     public Shading Shading { get; set; } = Shading.Unlit;
+
+    /// <summary>Backdrops and sky discs stand far beyond the play; the fog would wash them out, so they may opt out.</summary>
+    public bool ReceivesFog { get; set; } = true;
 }
 
 public enum LightKind

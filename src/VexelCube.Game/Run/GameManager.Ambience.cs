@@ -160,6 +160,24 @@ public sealed partial class GameManager : Behaviour
         if (sR2 != null) sR2.Sprite = sprite;
         if (sR3 != null) sR3.Sprite = sprite;
         if (sR4 != null) sR4.Sprite = sprite;
+        // The planes stand round the loop; after a turn the view runs along the other axis and looks past
+        // them, so the sky round the camera wears the same picture and no view falls on a bare sky.
+        if (renderSettings?.Skybox != null && sprite != null) renderSettings.Skybox.Texture = SkyPictureOf(sprite);
+    }
+
+    private readonly Dictionary<Texture2D, Texture2D> skyPictures = new();
+
+    // The sky sphere reads its picture bottom row up, the planes top row down: it gets an upside-down copy,
+    // made once per backdrop.
+    private Texture2D SkyPictureOf(Texture2D backdrop)
+    {
+        if (skyPictures.TryGetValue(backdrop, out var sky)) return sky;
+        sky = new Texture2D(backdrop.Name + "Sky", backdrop.Width, backdrop.Height) { Smooth = backdrop.Smooth, Repeat = true };
+        for (int y = 0; y < backdrop.Height; y++)
+            for (int x = 0; x < backdrop.Width; x++)
+                sky.SetPixel(x, backdrop.Height - 1 - y, backdrop.GetPixel(x, y));
+        skyPictures[backdrop] = sky;
+        return sky;
     }
 
     /// <summary>Replays the backdrop animation from its start.</summary>

@@ -147,6 +147,7 @@ public sealed class AmbienceRig
             plane.Transform.Rotation = Rotations.LookRotation(sides[i].Towards, sides[i].Up);
             plane.Transform.LocalScale = new Vector3(BackdropRestScale);
             var sprite = plane.AddComponent<SpriteRenderer>();
+            sprite.ReceivesFog = false;
             sprite.Size = new Vector2(BackdropSize, BackdropSize);
             sprite.SortingOrder = -10;
             renderers[i] = sprite;
@@ -165,6 +166,7 @@ public sealed class AmbienceRig
         var disc = scene.CreateObject(name);
         disc.Transform.Position = position;
         var sprite = disc.AddComponent<SpriteRenderer>();
+        sprite.ReceivesFog = false;
         sprite.Sprite = Keep(picture);
         sprite.Billboard = true;
         sprite.Size = new Vector2(1.3f, 1.3f);
