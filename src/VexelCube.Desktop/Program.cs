@@ -4,9 +4,12 @@ using VexelCube.Desktop.Hosting;
 using VexelCube.Engine;
 using VexelCube.Desktop.Showcase;
 using VexelCube.Game;
+using VexelCube.Game.Audio.Music;
 
 return DesktopCommandLine.Invoke(args, options =>
 {
+    // The songs are computed, not loaded: start that on workers while the window opens.
+    MusicLibrary.Shared.StartRendering();
     using var loggers = LoggerFactory.Create(builder => builder
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information));

@@ -19,7 +19,7 @@ public static class DesktopDevices
         var reachability = new CachedReachability(probe.CanConnect, TimeProvider.System, ReachabilityFreshFor,
             probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300));
         return new DeviceServices(
-            new LoggedVibration(loggers.CreateLogger("Vibration")),
+            new GamepadVibration(new LoggedVibration(loggers.CreateLogger("Vibration"))),
             reachability,
             new ExternalWebPages(new SystemProcessStarter(), loggers.CreateLogger("WebPages")),
             new InMemoryNotifications(loggers.CreateLogger("Notifications")),

@@ -283,5 +283,14 @@ public sealed class GameScene
         s.invincibleToggle.OnValueChanged += hub.toggleInvincibility;
         s.infiniteRevivesToggle.OnValueChanged += hub.toggleInfiniteRevies;
         s.speedDebugToggle.OnValueChanged += hub.toggleSpeed;
+
+        // The sky swings with the game: set for play at a run's start, back at the menu, a quarter with each turn.
+        var sky = Ambience.Sky;
+        s.playButton.OnClick += sky.initialRot;
+        s.restartButton.OnClick += sky.initialRot;
+        s.menuButton.OnClick += sky.restart;
+        s.gameOverMenuButton.OnClick += sky.restart;
+        s.leftButton.OnClick += sky.rotateSkyBoxWithCube;
+        s.rightButton.OnClick += sky.rotateSkyBoxWithCube;
     }
 }
