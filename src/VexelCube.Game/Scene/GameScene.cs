@@ -61,6 +61,7 @@ public sealed class GameScene
             WirePlayer();
             Cameras();
             BindButtons();
+            Settings();
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -248,6 +249,21 @@ public sealed class GameScene
         view.Transform.Position = position;
         view.Transform.LookAt(target);
         return view.AddComponent<VirtualCamera>();
+    }
+
+    // The volumes; the options screen's own sliders come with the options screen, the pause menu's now.
+    private void Settings()
+    {
+        var options = scene.CreateObject("Options").AddComponent<Game.Settings.Options>();
+        options.store = stores.Plain;
+        options.pauseMenuMusicSlider = Screens.musicSlider;
+        options.pauseMenuSfxSlider = Screens.sfxSlider;
+        options.musicSlider = Screens.musicSlider;
+        options.sfxSlider = Screens.sfxSlider;
+        options.music = Hub.source;
+        options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
+        Screens.musicSlider.OnValueChanged += _ => options.changeVolume(Screens.musicSlider);
+        Screens.sfxSlider.OnValueChanged += _ => options.changeVolume(Screens.sfxSlider);
     }
 
     private void BindButtons()
