@@ -150,9 +150,9 @@ public sealed class Screens
         directionChangeCanvas = kit.Canvas("directionChangeCanvas", 30);
         kit.Veil(directionChangeCanvas, ScreenColours.Dim.WithAlpha(0.35f));
         var card = kit.Card(directionChangeCanvas, "pathChoiceCanvas", new Vector2(940, 760), ScreenTexts.chooseDirection, ScreenColours.Blue);
-        leftButton = kit.Button(card, "Left", ScreenTexts.left, Middle, new Vector2(-230, -20), new Vector2(400, 170), ScreenColours.Orange);
-        rightButton = kit.Button(card, "Right", ScreenTexts.right, Middle, new Vector2(230, -20), new Vector2(400, 170), ScreenColours.Orange);
-        forwardButton = kit.Button(card, "Forward", ScreenTexts.forward, Middle, new Vector2(0, 190), new Vector2(500, 150), ScreenColours.Green);
+        leftButton = kit.Button(card, "Left", ScreenTexts.left, Middle, new Vector2(-230, -50), new Vector2(400, 170), ScreenColours.Orange);
+        rightButton = kit.Button(card, "Right", ScreenTexts.right, Middle, new Vector2(230, -50), new Vector2(400, 170), ScreenColours.Orange);
+        forwardButton = kit.Button(card, "Forward", ScreenTexts.forward, Middle, new Vector2(0, 150), new Vector2(500, 150), ScreenColours.Green);
         var ring = kit.Panel(card, "countDown", Bottom, new Vector2(0, 120), new Vector2(170, 170), ScreenColours.Red, 85).GameObject;
         directionCountDownNumber = kit.Literal(ring, "countDownNumber", "5", Middle, Vector2.Zero, new Vector2(170, 170), 96);
         directionCountDown = directionChangeCanvas.AddComponent<countDown>();
@@ -214,7 +214,7 @@ public sealed class Screens
         kit.Panel(final, "band", Top, new Vector2(0, -70), new Vector2(920, 140), ScreenColours.Red, 48);
         kit.Label(final, "title", ScreenTexts.gameOver, Top, new Vector2(0, -70), new Vector2(860, 120), 70);
         kit.Icon(final, "skull", ScreenArt.Skull, Top, new Vector2(-300, -210), 80, ScreenColours.SoftInk);
-        killedByText = kit.Literal(final, "killedByText", KilledByPrefix, Top, new Vector2(40, -210), new Vector2(720, 80), 44,
+        killedByText = kit.Literal(final, "killedByText", KilledByPrefix, Top, new Vector2(90, -210), new Vector2(640, 80), 44,
             ScreenColours.SoftInk, TextAlign.Left);
         kit.Label(final, "scoreLabel", ScreenTexts.score, Top, new Vector2(0, -320), new Vector2(600, 60), 44, ScreenColours.SoftInk);
         finalScore = kit.Literal(final, "finalScore", "0", Top, new Vector2(0, -450), new Vector2(600, 200), 180, ScreenColours.Gold);
