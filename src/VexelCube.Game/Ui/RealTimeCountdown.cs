@@ -1,0 +1,43 @@
+using VexelCube.Engine;
+
+namespace VexelCube.Game.Ui;
+
+/// <summary>
+/// A number counted down once a second on real time (the screens it sits on freeze the run), restarted each
+/// time its screen shows; what happens at the start and at 0 is the screen's own.
+/// </summary>
+public abstract class RealTimeCountdown : Behaviour
+{
+    private static readonly WaitForSecondsRealtime OneSecond = new(1f);
+
+    public Text? countDownNumber;
+
+    protected abstract int StartNumber { get; }
+
+    protected virtual void OnCountStarted() { }
+
+    protected abstract void OnCountFinished();
+
+    protected override void OnEnable()
+    {
+        StopAllCoroutines();
+        OnCountStarted();
+        if (countDownNumber == null) return;
+        countDownNumber.SetNumber(StartNumber);
+        StartCoroutine(Count());
+    }
+
+    protected override void OnDisable() => StopAllCoroutines();
+
+    private IEnumerator<object?> Count()
+    {
+        while (ShownNumber() > 0)
+        {
+            yield return OneSecond;
+            countDownNumber!.SetNumber(ShownNumber() - 1);
+        }
+        OnCountFinished();
+    }
+
+    private int ShownNumber() => countDownNumber!.TryReadInt(out var n) ? n : 0;
+}
