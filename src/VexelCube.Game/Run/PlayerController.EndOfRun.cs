@@ -51,10 +51,14 @@ public sealed partial class PlayerController
             pI?.setUserLevel();
             if ((pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(5);
         }
-        // The run's own total must carry the rewards too: a revived run writes that total again at its next
-        // death, and without them the rewards just paid would be taken back.
+        // A revived run dies again: each milestone is paid (and shown) once, so what was paid now becomes the
+        // run's starting point, and the run's own total carries the rewards, because the next death writes
+        // that total again and would otherwise take them back.
         totalJewels += g - encrypted.GetInt(StoreKeys.jewelScore);
         encrypted.SetInt(StoreKeys.jewelScore, g);
+        beforePlayHighScore = h;
+        beforeExperience = encrypted.GetInt(StoreKeys.XP);
+        beforeLevel = Math.Max(beforeLevel, pI?.shownLevel ?? beforeLevel);
     }
 
     private int Award(int frame)

@@ -121,6 +121,35 @@ public class EndOfRunTests
     }
 
     [Fact]
+    public void Rewards_paid_at_a_first_death_are_kept_through_a_revive_and_not_paid_again()
+    {
+        var run = new RunFixture(stored: s => s.Encrypted.SetInt(StoreKeys.jewelScore, 10));
+        run.Start();
+        run.Hold(1f);
+        // A record that reaches the desert pays 25 at this death.
+        run.Score.SetNumber(8);
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+        Assert.Equal(35, run.E(StoreKeys.jewelScore));
+        run.Wait(1.1f);
+
+        run.Player.revive();
+        run.Hold(0.5f);
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+
+        // The second death writes the run's total again: it still holds the reward, paid once.
+        Assert.Equal(35, run.E(StoreKeys.jewelScore));
+        Assert.Equal(0, run.Player.numChildren);
+
+        // A further record after the revive pays only the milestone it newly reaches.
+        run.Wait(1.1f);
+        run.Player.revive();
+        run.Hold(0.5f);
+        run.Score.SetNumber(16);
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+        Assert.Equal(35 + 50, run.E(StoreKeys.jewelScore));
+    }
+
+    [Fact]
     public void Declining_offers_double_gems_only_for_a_run_that_gathered_some()
     {
         foreach (var gems in new[] { 0, 3 })
