@@ -98,11 +98,12 @@ public sealed class GameScene
         hub.stores = stores;
         hub.devices = devices;
         hub.localizer = texts;
-        hub.level1top = new List<ObjectTemplate>(Decks.Nature);
+        var weather = new WeatherTemplates();
+        hub.level1top = WithWeather(Decks.Nature, weather, rain: true, leaves: true, fireflies: true);
         hub.level2top = new List<ObjectTemplate>(Decks.Desert);
         hub.level3top = new List<ObjectTemplate>(Decks.Snow);
         hub.level4top = new List<ObjectTemplate>(Decks.Lava);
-        hub.level5top = new List<ObjectTemplate>(Decks.Mythic);
+        hub.level5top = WithWeather(Decks.Mythic, weather, rain: false, leaves: false, fireflies: true);
         (hub.natureBonus, hub.desertBonus, hub.snowBonus, hub.lavaBonus, hub.mythicBonus) =
             (Decks.natureBonus, Decks.desertBonus, Decks.snowBonus, Decks.lavaBonus, Decks.mythicBonus);
         hub.jewel = Decks.jewel;
@@ -141,6 +142,20 @@ public sealed class GameScene
         marker.SetActive(false);
         hub.highScore3Dtext = marker;
         hub.enumMap = new enumMap().Add(new CharacterModel().Template());
+    }
+
+    // The meadow's faces may rain, shed leaves or glow with fireflies, the mythic ones only glow; each face
+    // draws its weather when it is built. The models keep their names.
+    private static List<ObjectTemplate> WithWeather(List<ObjectTemplate> deck, WeatherTemplates weather, bool rain, bool leaves, bool fireflies)
+    {
+        var dressed = new List<ObjectTemplate>(deck.Count);
+        foreach (var model in deck)
+            dressed.Add(new ObjectTemplate(model.Name, face =>
+            {
+                model.Build(face);
+                weather.AddTo(face, rain, leaves, fireflies);
+            }));
+        return dressed;
     }
 
     // The player's level, shown on the menu beside the wallet.
