@@ -25,6 +25,7 @@ public sealed class GameScene
     private readonly TextureLibrary textures;
     private readonly DeviceServices devices;
     private readonly MusicLibrary music;
+    private readonly KeeperModel keeper = new();
 
     public GameScene(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices,
         MusicLibrary music)
@@ -50,7 +51,7 @@ public sealed class GameScene
         {
             // The event system runs first each frame, so a touch on a control is known before the run reads it.
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-            Rig = RunRig.Build(scene, new KeeperModel().Template());
+            Rig = RunRig.Build(scene, keeper.Template());
             Decks = new BiomeDecks();
             Screens = new Screens.Screens(scene, texts, textures);
             Screens.Build();
@@ -134,7 +135,6 @@ public sealed class GameScene
         profile.level = LevelLabel(s.menuCanvas);
         hub.profile = profile;
 
-        var keeper = new KeeperModel();
         hub.golemSkinnedMesh = Rig.keeper.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         hub.golemMaterials = keeper.golemMaterials;
 
