@@ -61,7 +61,7 @@ public sealed partial class GameManager : Behaviour
         initialPlayCamera = playCamera;
         stores?.Initialise();
         if (stores != null && enumMap != null && enumMap.entries.Count > 0)
-            stores.Encrypted.SetInt(enumMap.First.skin.name, 1);
+            stores.Encrypted.SetInt(enumMap.First.name, 1);
         MenuLook();
         skinSelected = null;
         if (source != null)
@@ -165,7 +165,7 @@ public sealed partial class GameManager : Behaviour
         if (stores != null && stores.Encrypted.HasKey(StoreKeys.skinString))
             entry = enumMap.Find(stores.Encrypted.GetString(StoreKeys.skinString));
         entry ??= enumMap.First;
-        Scene.Instantiate(entry.skin.model, parent.Transform.Position, Quaternion.Identity, parent.Transform);
+        Scene.Instantiate(entry.key, parent.Transform.Position, Quaternion.Identity, parent.Transform);
     }
 
     public void restart()

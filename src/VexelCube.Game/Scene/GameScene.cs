@@ -42,6 +42,7 @@ public sealed class GameScene
     public Screens.Screens Screens { get; private set; } = null!;
     public BiomeDecks Decks { get; private set; } = null!;
     public AmbienceParts Ambience { get; private set; } = null!;
+    public Achievements.AchievementsScreens AchievementScreens { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -60,9 +61,12 @@ public sealed class GameScene
             CubeBody();
             WireHub();
             WirePlayer();
+            AchievementScreens = new Achievements.AchievementsScreens();
+            AchievementScreens.Build(scene, Screens, Hub, stores, texts);
             Cameras();
             BindButtons();
             Settings();
+            new Wardrobe.SkinsScreen(scene, texts, stores).Build(scene, Screens, Hub);
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -129,7 +133,6 @@ public sealed class GameScene
         var services = scene.CreateObject("services");
         hub.qS = services.AddComponent<QuestSystem>();
         hub.loginUI = services.AddComponent<LoginUI>();
-        hub.gameOverUIAnimations = services.AddComponent<gameOverUIAnimations>();
         var profile = services.AddComponent<profileInfo>();
         profile.stores = stores;
         profile.level = LevelLabel(s.menuCanvas);

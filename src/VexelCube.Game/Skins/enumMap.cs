@@ -2,22 +2,23 @@ using VexelCube.Engine;
 
 namespace VexelCube.Game.Skins;
 
-/// <summary>One skin of the catalogue: the model worn on the character, and the name it is owned under.</summary>
-public sealed class Skin
-{
-    public Skin(ObjectTemplate model) => this.model = model;
+/// <summary>A skin as the online records list it: its place in the catalogue and its name.</summary>
+public sealed record Skin(int i, string n);
 
-    public readonly ObjectTemplate model;
-
-    /// <summary>The store key of ownership and the selected skin's stored name.</summary>
-    public string name => model.Name;
-}
-
+/// <summary>One skin of the catalogue: the model worn on the character (its name is the skin's name) and its price in gems.</summary>
 public sealed class MyEnumEntry
 {
-    public MyEnumEntry(Skin skin) => this.skin = skin;
+    public MyEnumEntry(ObjectTemplate key, int value)
+    {
+        this.key = key;
+        this.value = value;
+    }
 
-    public readonly Skin skin;
+    public readonly ObjectTemplate key;
+    public readonly int value;
+
+    /// <summary>The store key of ownership and the selected skin's stored name.</summary>
+    public string name => key.Name;
 }
 
 /// <summary>The skin catalogue, in the order the skins screen shows it; the first entry is owned by everyone.</summary>
@@ -25,9 +26,11 @@ public sealed class enumMap
 {
     public List<MyEnumEntry> entries { get; } = new();
 
-    public enumMap Add(ObjectTemplate model)
+    public int Count => entries.Count;
+
+    public enumMap Add(ObjectTemplate model, int price = 0)
     {
-        entries.Add(new MyEnumEntry(new Skin(model)));
+        entries.Add(new MyEnumEntry(model, price));
         return this;
     }
 
@@ -36,8 +39,14 @@ public sealed class enumMap
     /// <summary>The entry whose model is named <paramref name="modelName"/>, or null.</summary>
     public MyEnumEntry? Find(string modelName)
     {
+        int at = IndexOf(modelName);
+        return at < 0 ? null : entries[at];
+    }
+
+    public int IndexOf(string modelName)
+    {
         for (int i = 0; i < entries.Count; i++)
-            if (entries[i].skin.name == modelName) return entries[i];
-        return null;
+            if (entries[i].name == modelName) return i;
+        return -1;
     }
 }

@@ -1,0 +1,50 @@
+using VexelCube.Engine;
+using VexelCube.Game.Hosting;
+using VexelCube.Game.Run;
+using VexelCube.Game.Scene.Wardrobe;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Tests.Skins;
+
+/// <summary>The real game scene with the skins screen built onto it, as the scene builds it.</summary>
+internal sealed class SkinsHost
+{
+    public SkinsHost(string? folder = null, string? language = null)
+    {
+        Host = GameHost.Start(folder, languageCode: language);
+        var session = Host.Session;
+        Screen = new SkinsScreen(session.Scene, session.Texts, session.Stores);
+        Screen.Build(session.Scene, session.Game.Screens, session.Game.Hub);
+        Driver = new GameDriver(Host);
+        Host.Frames(1);
+    }
+
+    public GameHost Host { get; }
+    public GameDriver Driver { get; }
+    public SkinsScreen Screen { get; }
+    public GameManager Hub => Host.Session.Game.Hub;
+    public GameStores Stores => Host.Session.Stores;
+    public EncryptedPreferenceStore Encrypted => Stores.Encrypted;
+
+    public int Wallet
+    {
+        get => Encrypted.GetInt(StoreKeys.jewelScore);
+        set => Encrypted.SetInt(StoreKeys.jewelScore, value);
+    }
+
+    public string ActionLabel => Screen.selectSkinButton.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+
+    /// <summary>From the menu into the skins screen, once its view has arrived.</summary>
+    public SkinsHost Open()
+    {
+        Driver.Press("skinsButton");
+        Host.RealSeconds(1.1f);
+        return this;
+    }
+
+    public Button Family(string name) => Screen.familyButtons.Single(b => b.GameObject.Name == name);
+
+    public Button Variant(string name) => Screen.variantButtons.Single(b => b.GameObject.Name == name);
+
+    public GameObject? Locker(string variant) => Variant(variant).GameObject.Transform.Find(GameManager.LockerChild)?.GameObject;
+}
