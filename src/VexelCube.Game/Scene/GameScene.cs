@@ -43,6 +43,7 @@ public sealed class GameScene
     public BiomeDecks Decks { get; private set; } = null!;
     public AmbienceParts Ambience { get; private set; } = null!;
     public Achievements.AchievementsScreens AchievementScreens { get; private set; } = null!;
+    public Levels.ProgressionScreens ProgressionScreens { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -60,6 +61,8 @@ public sealed class GameScene
             Ambience = new AmbienceRig(scene, music, textures).Build(Hub, Rig.cube, stores.Plain);
             CubeBody();
             WireHub();
+            ProgressionScreens = new Levels.ProgressionScreens();
+            ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
             WirePlayer();
             AchievementScreens = new Achievements.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);

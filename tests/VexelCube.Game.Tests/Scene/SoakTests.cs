@@ -48,7 +48,7 @@ public class SoakTests
                 tally.StartRun(encrypted, player);
             }
             wasPlaying = running || (wasPlaying && !player.ended);
-            tally.Observe(player);
+            tally.Observe(player, game.Hub.qS!);
             biomesSeen.Add(game.Hub.currentAmbient);
 
             if (player.ended && !wasEnded)
@@ -96,7 +96,7 @@ public class SoakTests
     /// <summary>What a careful onlooker counts: faces finished one at a time, gems picked up, rewards shown.</summary>
     private sealed class Tally
     {
-        private int xpAtStart, gemsAtStart, faceEnds, gemsPicked, rewards, lastScore, lastGems;
+        private int xpAtStart, gemsAtStart, faceEnds, gemsPicked, rewards, lastScore, lastGems, lastQuestsLeft = -1;
 
         public int ExpectedXp => xpAtStart + faceEnds;
         public int ExpectedGems => gemsAtStart + gemsPicked + rewards;
@@ -112,8 +112,11 @@ public class SoakTests
             ExpectedHighScore = encrypted.GetInt(StoreKeys.highScore);
         }
 
-        public void Observe(PlayerController player)
+        public void Observe(PlayerController player, VexelCube.Game.Progression.QuestSystem quests)
         {
+            // A quest finished during the run pays its reward into the run's gems.
+            if (quests.questsAvailable == lastQuestsLeft - 1) rewards += quests.gemReward;
+            lastQuestsLeft = quests.questsAvailable;
             int score = player.ScoreNow();
             // A debug jump moves the score by more than one face; only single steps are faces walked.
             if (score == lastScore + 1) faceEnds++;

@@ -39,7 +39,7 @@ public sealed class AchievementsScreens
             countUp = LevelBar(kit, screens, hub, stores);
             AchievementsScreen(kit, hub, stores, texts);
             achievementsButton = kit.IconButton(screens.menuCanvas, "achievementsButton", ScreenArt.Star, TopLeft,
-                new Vector2(150, -240), 130, ScreenColours.Gold);
+                new Vector2(340, -90), 110, ScreenColours.Gold);
             achievementsButton.OnClick += hub.achievements;
             achievementsBackButton.OnClick += hub.goToMenu;
         }
