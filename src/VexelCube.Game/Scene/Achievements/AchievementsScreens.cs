@@ -38,8 +38,8 @@ public sealed class AchievementsScreens
         {
             countUp = LevelBar(kit, screens, hub, stores);
             AchievementsScreen(kit, hub, stores, texts);
-            achievementsButton = kit.IconButton(screens.menuCanvas, "achievementsButton", ScreenArt.Star, TopLeft,
-                new Vector2(340, -90), 110, ScreenColours.Gold);
+            achievementsButton = kit.IconButton(screens.menuCanvas, "achievementsButton", ScreenArt.Star, TopRight,
+                new Vector2(-90, -240), 110, ScreenColours.Gold);
             achievementsButton.OnClick += hub.achievements;
             achievementsBackButton.OnClick += hub.goToMenu;
         }
