@@ -132,6 +132,16 @@ public sealed class GameScene
         doubler.stores = stores;
         doubler.jewelText = s.jewelText;
         s.doubleGemsButton.OnClick += doubler.grantDoubleGems;
+        // A way to turn the offer down: the run's gems are already banked, closing just keeps them single.
+        var card = s.doubleGemRewardPopup.Transform.Find("doubleGemsPanel")?.GameObject ?? s.doubleGemRewardPopup;
+        var kit = new Game.Scene.Screens.ScreenKit(scene, texts);
+        var close = kit.Plain(card, "closeDoubleGems", Game.Scene.Screens.ScreenKit.TopRight, new Vector2(-60, -60), new Vector2(90, 90),
+            new Rgba(0.75f, 0.25f, 0.3f), 45);
+        var cross = close.GameObject.CreateStretchedUiObject("cross").GameObject.AddComponent<Text>();
+        cross.Value = "×";
+        cross.FontSize = 64;
+        cross.Color = Rgba.White;
+        close.OnClick += () => s.doubleGemRewardPopup.SetActive(false);
 
         var services = scene.CreateObject("services");
         hub.qS = services.AddComponent<QuestSystem>();
