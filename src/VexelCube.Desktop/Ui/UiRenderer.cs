@@ -51,6 +51,13 @@ internal sealed unsafe class UiRenderer
         fixed (byte* p = bytes)
         {
             var measured = Raylib.MeasureTextEx(font.Font, (sbyte*)p, size, spacing);
+            // A line wider than its box (a long translation) is drawn smaller rather than spilling out.
+            if (measured.X > screen.Width && screen.Width > 0)
+            {
+                size *= screen.Width / measured.X;
+                spacing = size / 32f;
+                measured = Raylib.MeasureTextEx(font.Font, (sbyte*)p, size, spacing);
+            }
             float x = align switch
             {
                 TextAlign.Left => screen.X,
