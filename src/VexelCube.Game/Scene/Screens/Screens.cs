@@ -125,7 +125,7 @@ public sealed class Screens
         var wallet = kit.Panel(menuCanvas, "wallet", TopRight, new Vector2(-200, -90), new Vector2(340, 110), ScreenColours.Panel, 55).GameObject;
         kit.Icon(wallet, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(62, 0), 76, ScreenColours.Gem);
         jewelText = kit.Literal(wallet, "jewelText", "0", Middle, new Vector2(40, 0), new Vector2(220, 100), 64, align: TextAlign.Right);
-        kit.Literal(menuCanvas, "gameTitle", "VEXEL CUBE", Top, new Vector2(0, -360), new Vector2(1000, 200), 128, ScreenColours.Gold);
+        kit.Literal(menuCanvas, "gameTitle", "VEXEL CUBE", Top, new Vector2(0, -430), new Vector2(1000, 200), 128, ScreenColours.Gold);
         playButton = kit.Button(menuCanvas, "playButton", ScreenTexts.play, Bottom, new Vector2(0, 420), new Vector2(620, 190),
             ScreenColours.Green, ScreenArt.PlayIcon, 86);
         playButton.GameObject.AddComponent<PopIn>();
