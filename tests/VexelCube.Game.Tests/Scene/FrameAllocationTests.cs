@@ -8,7 +8,7 @@ public class FrameAllocationTests
     /// <summary>
     /// Frames in the middle of a face allocate nothing: the walk, the keeper, moving and switching obstacles,
     /// particles, the sky and the UI. A frame in which something is built or destroyed (a face, an effect an
-    /// obstacle throws, a tween for a popping control) is an event and may allocate. Over three faces the other
+    /// obstacle throws, a tween for a popping control) is an event and may allocate. Over three warm faces the other
     /// frames must average under 4 bytes: the smallest object is 24 bytes, so any cost paid frame after frame
     /// fails this, while a one-off first use of a code path does not.
     /// </summary>
@@ -24,7 +24,9 @@ public class FrameAllocationTests
 
         int steadyFrames = 0;
         long steadyBytes = 0;
-        for (int face = 0; face < 3; face++)
+        // The first three faces only warm up: a first use of a code path (type loading, a lazy table) is
+        // paid there, whichever test in the run happened to reach it first.
+        for (int face = 0; face < 6; face++)
         {
             WalkToFaceStart(host, autoplayer);
             // A gem pickup builds its sparkle: an event, not a steady frame.
@@ -35,7 +37,7 @@ public class FrameAllocationTests
             {
                 int objects = host.Scene.Objects.Count, tweens = host.Scene.Tweens.Count;
                 long bytes = AllocatedOverOneFrame(host);
-                if (objects != host.Scene.Objects.Count || tweens != host.Scene.Tweens.Count) continue;
+                if (face < 3 || objects != host.Scene.Objects.Count || tweens != host.Scene.Tweens.Count) continue;
                 steadyFrames++;
                 steadyBytes += bytes;
             }

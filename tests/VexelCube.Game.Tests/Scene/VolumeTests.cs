@@ -26,7 +26,7 @@ public class VolumeTests
     [Fact]
     public void Stored_volumes_come_back_on_the_next_start()
     {
-        using var folder = new Store.TempFolder();
+        using var folder = new TempFolder();
         var first = GameHost.Start(folder.Path);
         first.Session.Game.Screens.musicSlider.Value = 0.25f;
         first.Close();
