@@ -1,0 +1,35 @@
+using Microsoft.Extensions.Logging;
+using VexelCube.Cloud.Server.Hosting;
+
+// Standalone stand-in server: dotnet run --project src/VexelCube.Cloud -- --urls http://127.0.0.1:8080 --data DIR
+string urls = "http://127.0.0.1:8080";
+string? data = null;
+bool demo = true;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--urls" when i + 1 < args.Length: urls = args[++i]; break;
+        case "--data" when i + 1 < args.Length: data = args[++i]; break;
+        case "--no-demo": demo = false; break;
+        default:
+            Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; accepted: --urls URLS, --data DIR, --no-demo");
+            return 2;
+    }
+}
+data ??= Path.Combine(Environment.CurrentDirectory, "cloud-data");
+
+using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information)
+    .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
+var log = loggers.CreateLogger("VexelCube.Cloud");
+await using var server = await CloudServer.StartAsync(new CloudServerOptions
+{
+    Urls = urls,
+    DataDirectory = data,
+    SeedDemoWorld = demo,
+    SigningKey = Environment.GetEnvironmentVariable("VEXEL_CLOUD_SIGNING_KEY"),
+}, loggers);
+log.LogInformation("Cloud stand-in listening on {Address}, data in {Data}", server.BaseAddress, data);
+await server.WaitForShutdownAsync();
+log.LogInformation("Cloud stand-in stopped");
+return 0;

@@ -1,0 +1,77 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using VexelCube.Cloud.Server.Database;
+using VexelCube.Cloud.Server.Demo;
+using VexelCube.Cloud.Server.Identity;
+using VexelCube.Cloud.Server.Social;
+
+namespace VexelCube.Cloud.Server.Hosting;
+
+/// <summary>
+/// The stand-in for the hosted database, sign-in and social network, in one Kestrel server.
+/// Routes: the database tree on every path ending in ".json"; sign-in under
+/// "/identitytoolkit.googleapis.com/v1/" and "/securetoken.googleapis.com/v1/"; the social graph and its
+/// login dialog at the root ("/dialog/oauth", "/me", "/{id}/picture"); "/health".
+/// </summary>
+public sealed class CloudServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private CloudServer(WebApplication app, Uri baseAddress)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The first listening address, ending in "/".</summary>
+    public Uri BaseAddress { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    public static async Task<CloudServer> StartAsync(CloudServerOptions options, ILoggerFactory? loggers = null,
+        CancellationToken cancel = default)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes);
+        if (loggers is not null)
+        {
+            builder.Logging.ClearProviders();
+            builder.Services.AddSingleton(loggers);
+        }
+        builder.Services.AddSingleton(options);
+        builder.Services.AddCloudDatabase(options);
+        builder.Services.AddCloudIdentity(options);
+        builder.Services.AddCloudSocial(options);
+
+        var app = builder.Build();
+        app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
+        app.MapCloudIdentity();
+        app.MapCloudSocial();
+        app.MapCloudDatabase();
+
+        await app.StartAsync(cancel);
+        if (options.SeedDemoWorld)
+            DemoWorld.SeedIfEmpty(app.Services);
+
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!;
+        var first = addresses.Addresses.First();
+        return new CloudServer(app, new Uri(first.EndsWith('/') ? first : first + "/"));
+    }
+
+    /// <summary>Waits until the host is asked to stop (Ctrl+C, SIGTERM), for the standalone server.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => app.WaitForShutdownAsync(cancel);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}

@@ -1,0 +1,20 @@
+namespace VexelCube.Cloud.Server.Hosting;
+
+/// <summary>How one stand-in server runs: where it listens, where it keeps its data, what it seeds.</summary>
+public sealed record CloudServerOptions
+{
+    /// <summary>Listening addresses; port 0 asks the system for a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The folder that holds the database file and the server's own secrets.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Fill an empty database with demo players, their scores, friends and pictures.</summary>
+    public bool SeedDemoWorld { get; init; }
+
+    /// <summary>Key that signs ID tokens; null makes one at the first start and keeps it in the data folder.</summary>
+    public string? SigningKey { get; init; }
+
+    /// <summary>Largest request body accepted, in bytes; larger ones are answered 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
+}
