@@ -31,6 +31,9 @@ public sealed record GameSessionOptions
 
     /// <summary>Reads a setting from the environment (the store's password and salt); tests pass their own.</summary>
     public Func<string, string?> ReadSetting { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>The online clients (social network, sign-in, database); null plays offline.</summary>
+    public Online.OnlineClients? Online { get; init; }
 }
 
 /// <summary>
@@ -70,6 +73,7 @@ public sealed class GameSession
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
         var game = new GameScene(scene, stores, texts, textures, devices, MusicLibrary.Shared);
         game.Build();
+        game.Hub.loginUI!.online = options.Online;
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };
     }
 

@@ -12,6 +12,9 @@ public sealed class LoginUI : Behaviour
 {
     public int friendsCount;
 
+    /// <summary>The clients of the social network and the hosted services; null when the host gave none.</summary>
+    public OnlineClients? online;
+
     /// <summary>Whether a user is signed in to the hosted sign-in.</summary>
     public bool signedIn { get; private set; }
 
