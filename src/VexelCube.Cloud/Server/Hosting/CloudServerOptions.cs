@@ -15,6 +15,9 @@ public sealed record CloudServerOptions
     /// <summary>Key that signs ID tokens; null makes one at the first start and keeps it in the data folder.</summary>
     public string? SigningKey { get; init; }
 
+    /// <summary>The API key sign-in requests must carry; null accepts any key, as the services' own emulator does.</summary>
+    public string? ApiKey { get; init; }
+
     /// <summary>Largest request body accepted, in bytes; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

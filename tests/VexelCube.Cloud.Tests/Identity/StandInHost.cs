@@ -1,0 +1,121 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using VexelCube.Cloud.Server.Database;
+using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Cloud.Server.Identity;
+using VexelCube.Cloud.Server.Social;
+
+namespace VexelCube.Cloud.Tests.Identity;
+
+/// <summary>
+/// The sign-in service and social graph on a real loopback port, with a clock the test moves, so token
+/// lifetimes can be crossed without waiting.
+/// </summary>
+public sealed class StandInHost : IAsyncDisposable
+{
+    public const string LoopbackCallback = "http://127.0.0.1:9/callback";
+
+    private readonly WebApplication app;
+    private readonly DirectoryInfo? ownData;
+
+    private StandInHost(WebApplication app, DirectoryInfo? ownData, FakeTimeProvider clock, Uri baseAddress)
+    {
+        this.app = app;
+        this.ownData = ownData;
+        Clock = clock;
+        BaseAddress = baseAddress;
+        Http = new HttpClient { BaseAddress = baseAddress };
+        NoRedirects = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = baseAddress };
+    }
+
+    public FakeTimeProvider Clock { get; }
+    public Uri BaseAddress { get; }
+    public HttpClient Http { get; }
+    public HttpClient NoRedirects { get; }
+    public SocialGraph Social => app.Services.GetRequiredService<SocialGraph>();
+    public IIdTokenReader Reader => app.Services.GetRequiredService<IIdTokenReader>();
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>Starts on a fresh folder that goes with the host, or on the caller's folder, which stays.</summary>
+    public static async Task<StandInHost> StartAsync(CloudServerOptions? options = null, DirectoryInfo? data = null, IJsonTree? tree = null)
+    {
+        var ownData = data is null ? Directory.CreateTempSubdirectory("vexel-identity-") : null;
+        data ??= ownData!;
+        options = (options ?? new CloudServerOptions { DataDirectory = data.FullName }) with { DataDirectory = data.FullName };
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero));
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<TimeProvider>(clock);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(tree ?? new MemoryTree());
+        builder.Services.AddCloudIdentity(options);
+        builder.Services.AddCloudSocial(options);
+        var app = builder.Build();
+        app.MapCloudIdentity();
+        app.MapCloudSocial();
+        await app.StartAsync();
+        string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new StandInHost(app, ownData, clock, new Uri(first.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>Goes through the login dialog as a person would and returns the access token it hands back.</summary>
+    public async Task<string> DialogTokenAsync(string personChoice = "new", string newName = "Test Player", bool grantFriends = true)
+    {
+        var redirect = await PostDialogAsync(new()
+        {
+            ["client_id"] = "vexel", ["redirect_uri"] = LoopbackCallback, ["scope"] = "public_profile,user_friends", ["state"] = "s1",
+            ["person"] = personChoice, ["new_name"] = newName, ["user_friends"] = grantFriends ? "granted" : "", ["action"] = "allow",
+        });
+        Assert.Equal(HttpStatusCode.Redirect, redirect.StatusCode);
+        return QueryHelpers.ParseQuery(redirect.Headers.Location!.Query)["access_token"].ToString();
+    }
+
+    public Task<HttpResponseMessage> PostDialogAsync(Dictionary<string, string> form) =>
+        NoRedirects.PostAsync("dialog/oauth", new FormUrlEncodedContent(form));
+
+    public async Task<(HttpStatusCode Status, JsonNode Body)> PostJsonAsync(string path, object body)
+    {
+        using var response = await Http.PostAsync(path, System.Net.Http.Json.JsonContent.Create(body));
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!);
+    }
+
+    public Task<(HttpStatusCode Status, JsonNode Body)> SignInAsync(string accessToken, string provider = "facebook.com") =>
+        PostJsonAsync("identitytoolkit.googleapis.com/v1/accounts:signInWithIdp?key=any", new
+        {
+            postBody = $"access_token={accessToken}&providerId={provider}",
+            requestUri = "http://localhost",
+            returnIdpCredential = true,
+            returnSecureToken = true,
+        });
+
+    public Task<(HttpStatusCode Status, JsonNode Body)> LookupAsync(string idToken) =>
+        PostJsonAsync("identitytoolkit.googleapis.com/v1/accounts:lookup?key=any", new { idToken });
+
+    public async Task<(HttpStatusCode Status, JsonNode Body)> GetJsonAsync(string path)
+    {
+        using var response = await Http.GetAsync(path);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        NoRedirects.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        ownData?.Delete(recursive: true);
+    }
+
+    /// <summary>Where an error envelope of the sign-in service puts its code: before " : " in the message.</summary>
+    public static string ErrorCode(JsonNode body) => body["error"]!["message"]!.GetValue<string>().Split(" : ")[0];
+}

@@ -1,0 +1,136 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.WebUtilities;
+using VexelCube.Cloud.Tests.Identity;
+
+namespace VexelCube.Cloud.Tests.Social;
+
+public sealed class LoginDialogTests
+{
+    [Fact]
+    public async Task The_dialog_hands_its_token_to_the_games_loopback_listener_with_the_state_it_was_given()
+    {
+        await using var host = await StandInHost.StartAsync();
+        int port = FreePort();
+        string callback = $"http://127.0.0.1:{port}/login/";
+        using var listener = new HttpListener();
+        listener.Prefixes.Add(callback);
+        listener.Start();
+
+        string page = await host.Http.GetStringAsync(
+            $"dialog/oauth?client_id=vexel&redirect_uri={Uri.EscapeDataString(callback)}&scope=public_profile,user_friends&state=r4nd%26om");
+        Assert.Contains("<form method=\"post\" action=\"/dialog/oauth\">", page);
+        Assert.Contains("name=\"user_friends\"", page);
+        Assert.Contains("value=\"r4nd&amp;om\"", page);
+
+        var arrival = listener.GetContextAsync();
+        var post = host.Http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["client_id"] = "vexel", ["redirect_uri"] = callback, ["scope"] = "public_profile,user_friends", ["state"] = "r4nd&om",
+            ["person"] = "new", ["new_name"] = "Chiara Bianchi", ["user_friends"] = "granted", ["action"] = "allow",
+        }));
+        var context = await arrival.WaitAsync(TimeSpan.FromSeconds(10));
+        var query = context.Request.QueryString;
+        context.Response.StatusCode = 200;
+        context.Response.Close();
+        await post;
+
+        Assert.Equal("r4nd&om", query["state"]);
+        string token = query["access_token"]!;
+        Assert.Equal("5184000", query["expires_in"]);
+        var (_, me) = await host.GetJsonAsync($"me?access_token={token}");
+        Assert.Equal("Chiara Bianchi", me["name"]!.GetValue<string>());
+        Assert.Equal(host.Social.People().Single(p => p.Name == "Chiara Bianchi").Id, me["id"]!.GetValue<string>());
+        Assert.Equal(["public_profile:granted", "user_friends:granted"], await Permissions(host, token));
+    }
+
+    [Fact]
+    public async Task Declining_friends_still_logs_in_and_cancelling_sends_the_refusal_back()
+    {
+        await using var host = await StandInHost.StartAsync();
+        var ana = host.Social.CreatePerson("Ana");
+        string declined = await host.DialogTokenAsync(ana.Id, grantFriends: false);
+        Assert.Equal(["public_profile:granted", "user_friends:declined"], await Permissions(host, declined));
+        var (_, friends) = await host.GetJsonAsync($"me/friends?access_token={declined}");
+        Assert.Empty(friends["data"]!.AsArray());
+
+        using var cancelled = await host.PostDialogAsync(new()
+        {
+            ["redirect_uri"] = StandInHost.LoopbackCallback, ["scope"] = "user_friends", ["state"] = "s9", ["person"] = ana.Id, ["action"] = "cancel",
+        });
+        var back = QueryHelpers.ParseQuery(cancelled.Headers.Location!.Query);
+        Assert.Equal("access_denied", back["error"].ToString());
+        Assert.Equal("s9", back["state"].ToString());
+        Assert.False(back.ContainsKey("access_token"));
+    }
+
+    [Fact]
+    public async Task A_new_account_needs_a_name_and_a_pick_must_be_a_known_person()
+    {
+        await using var host = await StandInHost.StartAsync();
+        foreach (var (person, name) in new[] { ("new", "   "), ("new", new string('x', 65)), ("123", ""), ("", "") })
+        {
+            using var response = await host.PostDialogAsync(new()
+            {
+                ["redirect_uri"] = StandInHost.LoopbackCallback, ["person"] = person, ["new_name"] = name, ["action"] = "allow",
+            });
+            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+            Assert.Contains("class=\"error\"", await response.Content.ReadAsStringAsync());
+        }
+        Assert.Empty(host.Social.People());
+    }
+
+    [Theory]
+    [InlineData("http://evil.example/callback")]
+    [InlineData("http://127.0.0.1.evil.example/callback")]
+    [InlineData("http://localhost.evil.example/callback")]
+    [InlineData("http://user@127.0.0.1:5000/callback")]
+    [InlineData("https://evil.example/?next=http://127.0.0.1/")]
+    [InlineData("ftp://127.0.0.1/callback")]
+    [InlineData("http://127.0.0.1:5000/callback#frag")]
+    [InlineData("/callback")]
+    [InlineData("")]
+    public async Task A_redirect_off_this_computer_is_refused_before_and_after_the_form(string redirect)
+    {
+        await using var host = await StandInHost.StartAsync();
+        var person = host.Social.CreatePerson("Ana");
+        using var page = await host.NoRedirects.GetAsync($"dialog/oauth?redirect_uri={Uri.EscapeDataString(redirect)}&state=s");
+        Assert.Equal(HttpStatusCode.BadRequest, page.StatusCode);
+        Assert.DoesNotContain("<form", await page.Content.ReadAsStringAsync());
+
+        using var post = await host.PostDialogAsync(new() { ["redirect_uri"] = redirect, ["person"] = person.Id, ["action"] = "allow" });
+        Assert.Equal(HttpStatusCode.BadRequest, post.StatusCode);
+        Assert.Null(post.Headers.Location);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:53117/callback")]
+    [InlineData("http://localhost:53117/")]
+    [InlineData("http://[::1]:53117/cb?x=1")]
+    public async Task A_loopback_redirect_keeps_its_own_query(string redirect)
+    {
+        await using var host = await StandInHost.StartAsync();
+        var person = host.Social.CreatePerson("Ana");
+        using var post = await host.PostDialogAsync(new() { ["redirect_uri"] = redirect, ["person"] = person.Id, ["action"] = "allow", ["state"] = "z" });
+        var location = post.Headers.Location!;
+        Assert.StartsWith(redirect.Split('?')[0], location.ToString());
+        var query = QueryHelpers.ParseQuery(location.Query);
+        Assert.Equal("z", query["state"].ToString());
+        Assert.NotEmpty(query["access_token"].ToString());
+        if (redirect.Contains("x=1")) Assert.Equal("1", query["x"].ToString());
+    }
+
+    private static async Task<string[]> Permissions(StandInHost host, string token)
+    {
+        var (_, body) = await host.GetJsonAsync($"me/permissions?access_token={token}");
+        return body["data"]!.AsArray().Select(p => $"{p!["permission"]}:{p["status"]}").Order().ToArray();
+    }
+
+    private static int FreePort()
+    {
+        using var socket = new TcpListener(IPAddress.Loopback, 0);
+        socket.Start();
+        return ((IPEndPoint)socket.LocalEndpoint).Port;
+    }
+}
