@@ -27,7 +27,11 @@ public sealed partial class PlayerController
     public GameObject? gameOverCanvas, gameUICanvas;
     public GameObject? reviveButton, notOnlineToRevivePopup, notEnoughGemsPopup;
 
+    private const int XpFrame = 4, LevelFrame = 5;
+
     private readonly List<GameObject> rewardFrames = new();
+    // A revived run dies again: each milestone is paid, and its frame shown, once per run.
+    private readonly bool[] paidThisRun = new bool[6];
 
     public void checkRewards()
     {
@@ -38,27 +42,23 @@ public sealed partial class PlayerController
         int h = encrypted.GetInt(StoreKeys.highScore);
         int b = beforePlayHighScore;
         int r = gameManager?.totalRoundsInAMap ?? 8;
-        // Rewards go only with a new record: the XP and level ones too.
+        // Rewards go only with a new record: the XP and level ones too. The baselines stay those of the run's
+        // start, so a milestone crossed at a death without a record is still paid by a record after the revive.
         if (h != b)
         {
             for (int k = 1; k <= 4; k++)
             {
-                if (h < k * r || b >= k * r) continue;
+                if (paidThisRun[k - 1] || h < k * r || b >= k * r) continue;
                 sendReviewPopup();
                 g += Award(k - 1);
             }
-            if (encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) g += Award(4);
+            if (!paidThisRun[XpFrame] && encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) g += Award(XpFrame);
             pI?.setUserLevel();
-            if ((pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(5);
+            if (!paidThisRun[LevelFrame] && (pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(LevelFrame);
         }
-        // A revived run dies again: each milestone is paid (and shown) once, so what was paid now becomes the
-        // run's starting point, and the run's own total carries the rewards, because the next death writes
-        // that total again and would otherwise take them back.
+        // The next death of a revived run writes the run's total again, so that total must carry what was paid.
         totalJewels += g - encrypted.GetInt(StoreKeys.jewelScore);
         encrypted.SetInt(StoreKeys.jewelScore, g);
-        beforePlayHighScore = h;
-        beforeExperience = encrypted.GetInt(StoreKeys.XP);
-        beforeLevel = Math.Max(beforeLevel, pI?.shownLevel ?? beforeLevel);
     }
 
     private int Award(int frame)
@@ -88,6 +88,7 @@ public sealed partial class PlayerController
             rewardFrames.Add(placed);
         }
         numChildren++;
+        paidThisRun[frame] = true;
         stores?.Encrypted.SetInt(StoreKeys.sessionJewels, 1);
         return RewardGems[frame];
     }

@@ -131,6 +131,7 @@ public sealed partial class PlayerController : Behaviour
         adjust = true;
         Invoke(stopAdjust_!, 0.5f);
         revived = false;
+        Array.Clear(paidThisRun);
         currentLevelJewels = jewelsAfterRevive = scoreAfterRevive = jewelScore = 0;
         score?.SetNumber(0);
         currentJewelText?.SetNumber(0);

@@ -149,6 +149,43 @@ public class EndOfRunTests
         Assert.Equal(35 + 50, run.E(StoreKeys.jewelScore));
     }
 
+    // The first death crosses the milestone without beating the record; the record comes after the revive.
+    // Default level table: XP 195 is level 6 (no level frame), XP 90 is level 4 and 104 is level 5.
+    [Theory]
+    [InlineData(195, 25)] // 195 -> 209 at the first death: the 200-XP frame
+    [InlineData(90, 50)]  // level 4 -> 5 at the first death: the level-5 frame
+    public void A_milestone_crossed_at_a_death_without_a_record_is_paid_by_the_record_after_the_revive(int xp, int reward)
+    {
+        var run = new RunFixture(stored: s =>
+        {
+            s.Encrypted.SetInt(StoreKeys.jewelScore, 10);
+            s.Encrypted.SetInt(StoreKeys.XP, xp);
+            s.Encrypted.SetInt(StoreKeys.highScore, 20);
+        });
+        run.Start();
+        WalkFaces(run, 14);
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+        Assert.Equal((xp + 14, 10, 0), (run.E(StoreKeys.XP), run.E(StoreKeys.jewelScore), run.Player.numChildren));
+        run.Wait(1.1f);
+
+        run.Player.revive();
+        WalkFaces(run, 7); // 21 faces: a record by one
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+
+        Assert.Equal(21, run.E(StoreKeys.highScore));
+        Assert.Equal(1, run.Player.numChildren);
+        Assert.Equal(10 + reward, run.E(StoreKeys.jewelScore));
+    }
+
+    private static void WalkFaces(RunFixture run, int faces)
+    {
+        int target = run.Player.ScoreNow() + faces;
+        run.Scene.Input.SetPointer(true);
+        for (int i = 0; i < 60 * 4 * faces && run.Player.ScoreNow() < target; i++) run.Scene.Step(RunFixture.Frame);
+        run.Scene.Input.SetPointer(false);
+        Assert.Equal(target, run.Player.ScoreNow());
+    }
+
     [Fact]
     public void Declining_offers_double_gems_only_for_a_run_that_gathered_some()
     {
