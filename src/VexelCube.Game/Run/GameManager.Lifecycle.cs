@@ -218,6 +218,11 @@ public sealed partial class GameManager : Behaviour
 
     public void setMenuCanvas() => menuCanvas?.SetActive(true);
 
+    /// <summary>The menu's level display follows an XP written from elsewhere (the cloud's copy taken back).</summary>
+    public void setXP() => profile?.setUserLevel();
+
+    public void Profile() => profileCanvas?.SetActive(true);
+
     public void menuFromPause()
     {
         qS?.resetSliderAndQuestProgression();

@@ -1,4 +1,5 @@
 using VexelCube.Engine;
+using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.World.Visuals;
 
@@ -32,6 +33,7 @@ public sealed partial class PlayerController
     public ObjectTemplate? gemEffect;
     public AudioClip? jewelSound;
     public AudioSource? deathSound;
+    public JewelScore? jewelCounter;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -53,6 +55,7 @@ public sealed partial class PlayerController
     private void PickUp(GameObject gem)
     {
         addScore();
+        jewelCounter?.addScore();
         qS?.CheckForGemsQuestCompletion(currentJewelText != null && currentJewelText.TryReadInt(out int n) ? n : currentLevelJewels);
         if (gemEffect != null)
         {

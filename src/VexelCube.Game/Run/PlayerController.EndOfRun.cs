@@ -212,9 +212,18 @@ public sealed partial class PlayerController
         gameManager?.enableDisableFaces();
     }
 
+    /// <summary>
+    /// The revive that costs no gems needs the internet. Without it the run ends as a decline does, and the
+    /// popup says why, over the final game over.
+    /// </summary>
     public void dontWantToSpendGemsToRevive()
     {
-        if (devices?.Reachability.IsInternetReachable ?? false) revivePlayer(false);
-        else gameManager?.noThanksRevive();
+        if (devices?.Reachability.IsInternetReachable ?? false)
+        {
+            revivePlayer(false);
+            return;
+        }
+        gameManager?.noThanksRevive();
+        notOnlineToRevivePopup?.SetActive(true);
     }
 }

@@ -44,6 +44,7 @@ public sealed class GameScene
     public AmbienceParts Ambience { get; private set; } = null!;
     public Achievements.AchievementsScreens AchievementScreens { get; private set; } = null!;
     public Levels.ProgressionScreens ProgressionScreens { get; private set; } = null!;
+    public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -69,7 +70,8 @@ public sealed class GameScene
             Cameras();
             BindButtons();
             Settings();
-            new Wardrobe.SkinsScreen(scene, texts, stores).Build(scene, Screens, Hub);
+            Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
+            Skins.Build(scene, Screens, Hub);
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -124,6 +126,8 @@ public sealed class GameScene
         hub.doubleGemsToGet = s.doubleGemsToGet;
         hub.normalButtonDoubleGems = s.normalButtonDoubleGems.GameObject;
         hub.doubleGemsButton = s.doubleGemsButton.GameObject;
+        hub.doubleGemsLabel = s.doubleGemsLabel;
+        hub.doubleGemsIcon = s.doubleGemsIcon;
         hub.debugPanel = s.debugPanel;
         var doubler = s.doubleGemRewardPopup.AddComponent<Skins.DoubleGemsReward>();
         doubler.gems = s.normalGemsToGet;
@@ -145,6 +149,10 @@ public sealed class GameScene
 
         var services = scene.CreateObject("services");
         hub.qS = services.AddComponent<QuestSystem>();
+        // The running count of every gem ever picked up, in the plain store's own entry; never the wallet.
+        var gemCounter = services.AddComponent<JewelScore>();
+        gemCounter.store = stores.Plain;
+        Player.jewelCounter = gemCounter;
         hub.loginUI = services.AddComponent<LoginUI>();
         var profile = services.AddComponent<profileInfo>();
         profile.stores = stores;
@@ -311,7 +319,7 @@ public sealed class GameScene
         s.leftButton.OnClick += () => p.joinRotation(-90);
         s.rightButton.OnClick += () => p.joinRotation(90);
         s.forwardButton.OnClick += p.goForward;
-        s.reviveButton.OnClick += p.revive;
+        s.reviveButton.OnClick += p.dontWantToSpendGemsToRevive;
         s.paidReviveButton.OnClick += () => p.revivePlayer(true);
         s.noThanksRevive.OnClick += hub.noThanksRevive;
         s.okRewardButton.OnClick += p.okReward;

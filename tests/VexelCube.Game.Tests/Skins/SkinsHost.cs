@@ -6,15 +6,14 @@ using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Skins;
 
-/// <summary>The real game scene with the skins screen built onto it, as the scene builds it.</summary>
+/// <summary>The real game scene, driven through the skins screen it builds.</summary>
 internal sealed class SkinsHost
 {
     public SkinsHost(string? folder = null, string? language = null)
     {
         Host = GameHost.Start(folder, languageCode: language);
         var session = Host.Session;
-        Screen = new SkinsScreen(session.Scene, session.Texts, session.Stores);
-        Screen.Build(session.Scene, session.Game.Screens, session.Game.Hub);
+        Screen = session.Game.Skins;
         Driver = new GameDriver(Host);
         Host.Frames(1);
     }

@@ -12,6 +12,20 @@ public class SkinsScreenTests
     private const int RobotRust = 250;
 
     [Fact]
+    public void The_menu_button_opens_the_one_skins_screen_the_game_builds()
+    {
+        var game = new SkinsHost();
+        var objects = game.Host.Scene.Objects;
+        Assert.Single(objects, o => o.Name == "skinsCanvas");
+        Assert.Single(objects, o => o.Name == "skinsButton");
+
+        game.Open();
+
+        Assert.True(game.Screen.skinsCanvas.ActiveInHierarchy);
+        Assert.Same(game.Screen.skinsCanvas, game.Hub.skinsCanvas);
+    }
+
+    [Fact]
     public void Buying_a_variant_with_exactly_its_price_leaves_nothing_and_unlocks_it_for_good()
     {
         var game = new SkinsHost().Open();

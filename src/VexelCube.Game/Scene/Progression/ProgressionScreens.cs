@@ -157,9 +157,9 @@ public sealed class ProgressionScreens
         profile.achivs = achievementsReached;
         profile.stores = stores;
 
-        var screen = profileCanvas;
-        profileButton.OnClick += () => screen.SetActive(true);
-        profileBackButton.OnClick += () => screen.SetActive(false);
+        hub.profileCanvas = profileCanvas;
+        profileButton.OnClick += hub.Profile;
+        profileBackButton.OnClick += hub.goToMenu;
     }
 
     // A bar that only shows a value: no handle, no touch.

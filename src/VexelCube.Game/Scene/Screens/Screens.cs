@@ -49,7 +49,8 @@ public sealed class Screens
         natureDebug = null!, desertDebug = null!, snowDebug = null!, lavaDebug = null!, mythicDebug = null!;
     public Toggle invincibleToggle = null!, infiniteRevivesToggle = null!, speedDebugToggle = null!;
     public Slider musicSlider = null!, sfxSlider = null!;
-    public GameObject newHighScore = null!, rewardsPanel = null!, reviveCountDownObject = null!;
+    public GameObject newHighScore = null!, rewardsPanel = null!, reviveCountDownObject = null!, doubleGemsLabel = null!,
+        doubleGemsIcon = null!;
 
     // ---- components ----
     public PauseBackButton pauseBackButton = null!;
@@ -231,9 +232,21 @@ public sealed class Screens
         kit.Icon(card, "gemIcon", ScreenArt.Gem, Middle, new Vector2(-200, 90), 140, ScreenColours.Gem);
         normalGemsToGet = kit.Literal(card, "normalGemsToGet", "0", Middle, new Vector2(-40, 90), new Vector2(200, 120), 90);
         doubleGemsToGet = kit.Literal(card, "doubleGemsToGet", "0", Middle, new Vector2(220, 90), new Vector2(220, 120), 90, ScreenColours.Gold);
-        doubleGemsButton = kit.Button(card, "doubleGemsButton", ScreenTexts.doubleGems, Bottom, new Vector2(0, 140), new Vector2(560, 150), ScreenColours.Green);
+        DoubleGemsButton(card);
         normalButtonDoubleGems = kit.Button(card, "normalButtonDoubleGems", ScreenTexts.ok, Bottom, new Vector2(0, 60), new Vector2(300, 90), ScreenColours.Grey, null, 40);
         popups.Add(Dismiss(doubleGemRewardPopup, removeOnBack: true));
+    }
+
+    // When the offer opens it nudges the button by (-11, -39) and the caption by (-193, -28) and hides the icon,
+    // leaving one plain double button. Both are built offset by as much, so that laid-out popup is centred.
+    private void DoubleGemsButton(GameObject card)
+    {
+        var size = new Vector2(560, 150);
+        doubleGemsButton = kit.Plain(card, "doubleGemsButton", Bottom, new Vector2(11, 179), size, ScreenColours.Green);
+        doubleGemsIcon = kit.Icon(doubleGemsButton.GameObject, "icon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0),
+            size.Y * 0.55f, ScreenColours.Ink).GameObject;
+        doubleGemsLabel = kit.Label(doubleGemsButton.GameObject, "caption", ScreenTexts.doubleGems, Middle, new Vector2(193, 28),
+            new Vector2(size.X - 60, size.Y), 60).GameObject;
     }
 
     private void Rewards()
