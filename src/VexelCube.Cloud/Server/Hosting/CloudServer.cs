@@ -50,6 +50,7 @@ public sealed class CloudServer : IAsyncDisposable
         builder.Services.AddCloudDatabase(options);
         builder.Services.AddCloudIdentity(options);
         builder.Services.AddCloudSocial(options);
+        options.ConfigureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
         app.MapGet("/health", () => Results.Ok(new { status = "ok" }));

@@ -18,6 +18,12 @@ public sealed record CloudServerOptions
     /// <summary>The API key sign-in requests must carry; null accepts any key, as the services' own emulator does.</summary>
     public string? ApiKey { get; init; }
 
+    /// <summary>
+    /// Runs after every service has registered its own, so a test can put a fake in place of one
+    /// (for example an ID token reader).
+    /// </summary>
+    public Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? ConfigureServices { get; init; }
+
     /// <summary>Largest request body accepted, in bytes; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }
