@@ -113,7 +113,7 @@ public sealed class InitialsPicture
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(id));
         float hue = (hash[0] | hash[1] << 8) / 65536f * 360f;
         float saturation = 0.55f + hash[2] / 255f * 0.25f;
-        float lightness = 0.42f + hash[3] / 255f * 0.12f;
+        float lightness = 0.36f + hash[3] / 255f * 0.10f;
         return FromHsl(hue, saturation, lightness);
     }
 
