@@ -8,4 +8,6 @@ public sealed class DesktopPlatformInfo : IPlatformInfo
     public const int DesktopLevel = 34;
 
     public int PlatformLevel => DesktopLevel;
+
+    public bool IsDevelopmentEnvironment => true;
 }

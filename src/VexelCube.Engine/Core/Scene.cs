@@ -41,6 +41,7 @@ public sealed class Scene
     public TriggerWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public CanvasRegistry Canvases { get; } = new();
+    public QualitySettings Quality { get; } = new();
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;

@@ -43,6 +43,9 @@ public interface IPlatformInfo
 {
     /// <summary>The platform's API level, read like a phone's SDK level: higher means a newer, stronger device.</summary>
     int PlatformLevel { get; }
+
+    /// <summary>True on a development machine rather than a player's device (the desktop build counts as one).</summary>
+    bool IsDevelopmentEnvironment { get; }
 }
 
 /// <summary>Every device service the game uses, handed over together by the host.</summary>

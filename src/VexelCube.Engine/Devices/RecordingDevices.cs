@@ -50,6 +50,8 @@ public sealed class FixedPlatformInfo : IPlatformInfo
     public FixedPlatformInfo(int platformLevel) => PlatformLevel = platformLevel;
 
     public int PlatformLevel { get; set; }
+
+    public bool IsDevelopmentEnvironment { get; set; }
 }
 
 /// <summary>A full set of recording devices for tests and the headless host, each reachable by its own type.</summary>

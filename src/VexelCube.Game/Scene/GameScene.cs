@@ -45,6 +45,8 @@ public sealed class GameScene
     public Achievements.AchievementsScreens AchievementScreens { get; private set; } = null!;
     public Levels.ProgressionScreens ProgressionScreens { get; private set; } = null!;
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
+    public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
+    public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -67,6 +69,8 @@ public sealed class GameScene
             WirePlayer();
             AchievementScreens = new Achievements.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
+            Badge = Notifications.AchievementBadge.Build(scene, texts, AchievementScreens.achievementsButton,
+                AchievementScreens.achievements, Hub, stores);
             Cameras();
             BindButtons();
             Settings();
@@ -290,19 +294,12 @@ public sealed class GameScene
         return view.AddComponent<VirtualCamera>();
     }
 
-    // The volumes; the options screen's own sliders come with the options screen, the pause menu's now.
+    // The options screen with the options and the quest reminders beside it; the sound sources follow its volume.
     private void Settings()
     {
-        var options = scene.CreateObject("Options").AddComponent<Game.Settings.Options>();
-        options.store = stores.Plain;
-        options.pauseMenuMusicSlider = Screens.musicSlider;
-        options.pauseMenuSfxSlider = Screens.sfxSlider;
-        options.musicSlider = Screens.musicSlider;
-        options.sfxSlider = Screens.sfxSlider;
-        options.music = Hub.source;
-        options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
-        Screens.musicSlider.OnValueChanged += _ => options.changeVolume(Screens.musicSlider);
-        Screens.sfxSlider.OnValueChanged += _ => options.changeVolume(Screens.sfxSlider);
+        OptionsScreen = new Settings.OptionsScreen(scene, texts, textures);
+        OptionsScreen.Build(Screens, Hub, stores, devices);
+        OptionsScreen.options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
     }
 
     private void BindButtons()

@@ -1,0 +1,25 @@
+namespace VexelCube.Engine;
+
+/// <summary>
+/// What one graphics level asks of the renderer. The host reads it every frame, so a change shows in the
+/// next picture. A render scale below 1 draws the 3D picture smaller and stretches it; above 1 it draws it
+/// larger and filters it down (supersampling: smoother edges at the price of more pixels).
+/// </summary>
+public sealed record GraphicsLevel(string Name)
+{
+    public float RenderScale { get; init; } = 1f;
+    public bool Fog { get; init; } = true;
+    public bool Particles { get; init; } = true;
+    public bool Weather { get; init; } = true;
+}
+
+/// <summary>The scene's rendering level and frame-rate cap, as the host should apply them.</summary>
+public sealed class QualitySettings
+{
+    public const int DefaultFrameRate = 60;
+
+    public GraphicsLevel Level { get; set; } = new("default");
+
+    /// <summary>Frames per second the host aims for.</summary>
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
+}

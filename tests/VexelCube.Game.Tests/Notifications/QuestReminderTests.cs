@@ -1,0 +1,185 @@
+using VexelCube.Engine;
+using VexelCube.Game.Hosting;
+using VexelCube.Game.Notifications;
+using VexelCube.Game.Progression;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Tests.Notifications;
+
+public class QuestReminderTests
+{
+    private sealed class Fixture
+    {
+        public readonly GameHost Host = GameHost.Start(localOffset: TimeSpan.FromHours(2));
+        public GameDriver Driver => new(Host);
+        public QuestSystem Quests => Host.Session.Game.Hub.qS!;
+        public PreferenceStore Plain => Host.Session.Stores.Plain;
+        public InMemoryNotifications Platform => (InMemoryNotifications)Host.Session.Devices.Notifications;
+
+        public Fixture() => Host.Frames(2);
+
+        public double[] MinutesFromNow() =>
+            Platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - ((IWallClock)Host.WallClock).LocalNow).TotalMinutes, 3)).ToArray();
+
+        public bool HasIds => Plain.HasKey(StoreKeys.notificationId) || Plain.HasKey(StoreKeys.notificationId2) || Plain.HasKey(StoreKeys.notificationId3);
+
+        // A real completion: the budget drops below full and the cool-down starts from now.
+        public void CompleteQuest()
+        {
+            Assert.True(QuestProgressText.TryParse(Quests.questProgression, out _, out int target));
+            Quests.AddToQuestCompletion(target - 1, target);
+        }
+    }
+
+    [Theory]
+    [InlineData(60f, 4, 30.0, 30, 90, 150)]
+    [InlineData(60f, 4, 30.7, 30, 90, 150)]
+    [InlineData(60.5f, 5, 0.0, 60, 120.5, 181)]
+    public void Going_away_schedules_three_reminders_one_cool_down_apart(float cooldown, int available, double remaining,
+        double first, double second, double third)
+    {
+        var f = new Fixture();
+        f.Quests.questCooldown = cooldown;
+        f.Quests.questsAvailable = available;
+        f.Quests.timeRemaining = TimeSpan.FromMinutes(remaining);
+
+        f.Driver.LoseFocus();
+
+        Assert.Equal([first, second, third], f.MinutesFromNow());
+        var ids = f.Platform.Scheduled.Select(n => n.Id).ToArray();
+        Assert.Equal(ids, new[] { StoreKeys.notificationId, StoreKeys.notificationId2, StoreKeys.notificationId3 }.Select(f.Plain.GetInt));
+        Assert.True(f.Host.Session.Stores.TryGetTimeStamp(StoreKeys.sysString, out var stored));
+        Assert.Equal(f.Platform.Scheduled[0].Notification.FireTime, stored);
+        Assert.All(f.Platform.Scheduled, n =>
+        {
+            Assert.Equal(("0", "Vexel Cube", "You have quests available!"), (n.ChannelId, n.Notification.Title, n.Notification.Text));
+            Assert.Equal(("icon_0", "icon_1"), (n.Notification.SmallIcon, n.Notification.LargeIcon));
+        });
+    }
+
+    [Theory]
+    [InlineData(3, 0.0, 1)]     // some quests left and no cool-down running
+    [InlineData(5, 0.0, 0)]     // all waiting, but the player said no
+    [InlineData(4, 30.0, 0)]    // a cool-down running, but the player said no
+    public void Nothing_is_scheduled_when_there_is_nothing_to_remind_of_or_reminders_are_off(int available, double remaining, int allowed)
+    {
+        var f = new Fixture();
+        f.Quests.questsAvailable = available;
+        f.Quests.timeRemaining = TimeSpan.FromMinutes(remaining);
+        f.Plain.SetInt(StoreKeys.notifications, allowed);
+
+        f.Driver.LoseFocus();
+
+        Assert.Empty(f.Platform.Scheduled);
+        Assert.False(f.HasIds);
+    }
+
+    [Fact]
+    public void Coming_back_after_the_first_reminder_grants_the_quests_and_cancels_the_rest()
+    {
+        var f = new Fixture();
+        f.CompleteQuest();
+        Assert.Equal(3, f.Platform.Scheduled.Count);   // the cool-down's start scheduled them already
+        f.Driver.LoseFocus();
+        Assert.Equal(3, f.Platform.Scheduled.Count);
+
+        f.Driver.SetWallClock(f.Host.WallClock.UtcNow.AddMinutes(f.Quests.questCooldown + 1)).GainFocus();
+
+        Assert.Equal((5, false), (f.Quests.questsAvailable, f.Quests.coutdownActive));
+        Assert.Empty(f.Platform.Scheduled);
+        Assert.False(f.HasIds);
+    }
+
+    [Fact]
+    public void Coming_back_earlier_resumes_the_countdown_from_the_stored_end_and_cancels_all_three()
+    {
+        var f = new Fixture();
+        f.CompleteQuest();
+        Assert.True(f.Host.Session.Stores.TryGetTimeStamp(StoreKeys.endTime, out var end));
+        f.Driver.LoseFocus();
+
+        f.Driver.SetWallClock(f.Host.WallClock.UtcNow.AddHours(3)).GainFocus();
+
+        Assert.Equal((4, true), (f.Quests.questsAvailable, f.Quests.coutdownActive));
+        Assert.Equal(end - f.Host.WallClock.UtcNow, f.Quests.timeRemaining);
+        Assert.Empty(f.Platform.Scheduled);
+        Assert.False(f.HasIds);
+    }
+
+    [Fact]
+    public void A_fire_time_that_has_granted_once_does_not_refill_a_later_cool_down()
+    {
+        using var folder = new Engine.Tests.Storage.TempFolder();
+        var first = GameHost.Start(folder.Path);
+        first.Frames(2);
+        var quests = first.Session.Game.Hub.qS!;
+        Assert.True(QuestProgressText.TryParse(quests.questProgression, out _, out int target));
+        quests.AddToQuestCompletion(target - 1, target);
+        new GameDriver(first).LoseFocus()
+            .SetWallClock(first.WallClock.UtcNow.AddMinutes(quests.questCooldown + 1)).GainFocus();
+        Assert.Equal(5, quests.questsAvailable);
+
+        // With reminders off a new cool-down leaves no fire time of its own behind.
+        first.Session.Stores.Plain.SetInt(StoreKeys.notifications, 0);
+        first.RealSeconds(3.5f);
+        Assert.True(QuestProgressText.TryParse(quests.questProgression, out _, out target));
+        quests.AddToQuestCompletion(target - 1, target);
+        var restartAt = first.WallClock.UtcNow.AddMinutes(5);
+        first.Close();
+
+        var second = GameHost.Start(folder.Path, utcNow: restartAt);
+        second.Frames(2);
+        Assert.Equal((4, true), (second.Session.Game.Hub.qS!.questsAvailable, second.Session.Game.Hub.qS!.coutdownActive));
+    }
+
+    [Fact]
+    public void Switching_notifications_off_cancels_the_three_and_deletes_their_ids_and_on_schedules_nothing()
+    {
+        var f = new Fixture();
+        f.Driver.LoseFocus();
+        Assert.Equal(3, f.Platform.Scheduled.Count);
+        f.Driver.GainFocus();
+        f.Quests.timeRemaining = TimeSpan.Zero;
+        f.Driver.LoseFocus();
+        Assert.Equal(3, f.Platform.Scheduled.Count);
+
+        f.Driver.Press("optionsButton").RealSeconds(1.1f).Press("notificationToggle");
+
+        Assert.Equal(0, f.Plain.GetInt(StoreKeys.notifications));
+        Assert.Empty(f.Platform.Scheduled);
+        Assert.False(f.HasIds);
+
+        f.Driver.Press("notificationToggle");
+        Assert.Equal(1, f.Plain.GetInt(StoreKeys.notifications));
+        Assert.Empty(f.Platform.Scheduled);
+    }
+
+    [Theory]
+    [InlineData(0, "You have quests available!")]
+    [InlineData(5, "У вас есть квесты доступные!")]
+    [InlineData(6, "Du hast Quests zur Verfügung!")]
+    [InlineData(7, "You have quests available!")]
+    [InlineData(-1, "You have quests available!")]
+    public void The_reminder_speaks_the_player_language_and_english_for_an_index_outside_the_table(int index, string text) =>
+        Assert.Equal(text, QuestReminderTexts.For(index));
+
+    [Theory]
+    [InlineData(new[] { StoreKeys.DesertReachedAchiev, StoreKeys.SnowReachedAchiev }, new[] { StoreKeys.DesertReachedAchiev }, 1)]
+    [InlineData(new[] { StoreKeys.MythicReachedAchiev }, new string[0], 0)]
+    [InlineData(new[] { StoreKeys.VolcanoReachedAchiev, StoreKeys.RotationsReachedAchiev, StoreKeys.LevelUpReachedAchiev }, new string[0], 3)]
+    public void The_menu_badge_counts_reached_achievements_not_yet_opened(string[] reached, string[] opened, int count)
+    {
+        var host = GameHost.Start();
+        var encrypted = host.Session.Stores.Encrypted;
+        foreach (var key in reached) encrypted.SetInt(key, 1);
+        foreach (var key in opened) encrypted.SetInt(StoreKeys.achievementOpened(key), 1);
+
+        var menu = host.Session.Game.Screens.menuCanvas;
+        menu.SetActive(false);
+        menu.SetActive(true);
+
+        var badge = host.Session.Game.Badge;
+        Assert.Equal(count != 0, badge.notifications!.ActiveSelf);
+        if (count != 0) Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), badge.notificationNumber!.Value);
+    }
+}
