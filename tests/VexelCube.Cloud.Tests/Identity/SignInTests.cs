@@ -43,6 +43,17 @@ public sealed class SignInTests
     }
 
     [Fact]
+    public async Task Simultaneous_first_sign_ins_make_one_account()
+    {
+        await using var host = await StandInHost.StartAsync();
+        string social = await host.DialogTokenAsync();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => host.SignInAsync(social)));
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        Assert.Single(answers, a => a.Body["isNewUser"]!.GetValue<bool>());
+        Assert.Single(answers.Select(a => a.Body["localId"]!.GetValue<string>()).Distinct());
+    }
+
+    [Fact]
     public async Task A_social_token_the_graph_does_not_vouch_for_signs_nobody_in()
     {
         await using var host = await StandInHost.StartAsync();

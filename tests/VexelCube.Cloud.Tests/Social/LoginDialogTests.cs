@@ -81,6 +81,18 @@ public sealed class LoginDialogTests
         Assert.Empty(host.Social.People());
     }
 
+    [Fact]
+    public async Task Names_and_the_state_are_shown_as_text_never_as_markup()
+    {
+        await using var host = await StandInHost.StartAsync();
+        host.Social.CreatePerson("<img src=x onerror=alert(1)>");
+        string page = await host.Http.GetStringAsync(
+            $"dialog/oauth?redirect_uri={Uri.EscapeDataString(StandInHost.LoopbackCallback)}&state={Uri.EscapeDataString("\"><script>")}");
+        Assert.DoesNotContain("<img src=x", page);
+        Assert.DoesNotContain("<script>", page);
+        Assert.Contains("&lt;img src=x", page);
+    }
+
     [Theory]
     [InlineData("http://evil.example/callback")]
     [InlineData("http://127.0.0.1.evil.example/callback")]
