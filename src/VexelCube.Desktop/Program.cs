@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using VexelCube.Desktop.Devices;
 using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Online;
 using VexelCube.Engine;
 using VexelCube.Desktop.Showcase;
 using VexelCube.Game;
@@ -12,14 +13,24 @@ return DesktopCommandLine.Invoke(args, options =>
     MusicLibrary.Shared.StartRendering();
     using var loggers = LoggerFactory.Create(builder => builder
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
-        .SetMinimumLevel(LogLevel.Information));
+        .SetMinimumLevel(LogLevel.Information)
+        .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
     var log = loggers.CreateLogger("VexelCube");
     try
     {
         Directory.CreateDirectory(options.DataDirectory);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new DesktopHost(options, loggers);
-        return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers));
+        // Started before the window, on a worker: its first picture does not wait for the server.
+        var cloud = options.Showcase ? null : DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
+        try
+        {
+            return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers, cloud!));
+        }
+        finally
+        {
+            cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
     catch (Exception e)
     {
@@ -28,13 +39,15 @@ return DesktopCommandLine.Invoke(args, options =>
     }
 });
 
-static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers)
+static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers, DesktopCloud cloud)
 {
     var wallClock = new SystemWallClock();
+    var devices = DesktopDevices.Create(loggers, wallClock, cloud.ProbeHost, cloud.ProbePort);
     var session = GameSession.Start(new GameSessionOptions
     {
         WallClock = wallClock,
-        Devices = DesktopDevices.Create(loggers, wallClock),
+        Devices = devices,
+        Online = cloud.Clients(devices.WebPages, options.DataDirectory, loggers).Online,
         DataDirectory = options.DataDirectory,
         LanguageCode = options.LanguageCode,
         Seed = seed,

@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public string? JumpTo { get; init; }
     /// <summary>Draw the renderer's own test scene instead of the game.</summary>
     public bool Showcase { get; init; }
+
+    /// <summary>The cloud server for all online services; null uses settings.json, else starts the embedded one.</summary>
+    public string? CloudUrl { get; init; }
 }
 
 /// <summary>The command line: <c>--data-dir --lang --size --seed --frames --screenshot --bench --autoplay</c>.</summary>
@@ -39,18 +42,25 @@ public static class DesktopCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
         var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (desert, snow, lava, mythic)." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
+        var cloudUrl = new Option<string?>("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." };
 
         size.Validators.Add(result =>
         {
             var text = result.GetValueOrDefault<string>();
             if (!TryParseSize(text, out _, out _)) result.AddError($"--size wants WIDTHxHEIGHT, such as 540x960, not '{text}'.");
         });
+        cloudUrl.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                result.AddError($"--cloud-url wants an http or https address, such as http://127.0.0.1:8080, not '{text}'.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is <= 0) result.AddError("--frames must be at least 1.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl };
         int exit = 0;
         root.SetAction(parsed =>
         {
@@ -68,6 +78,7 @@ public static class DesktopCommandLine
                 Autoplay = parsed.GetValue(autoplay),
                 JumpTo = parsed.GetValue(jump),
                 Showcase = parsed.GetValue(showcase),
+                CloudUrl = parsed.GetValue(cloudUrl),
             });
         });
         int parseExit = root.Parse(args).Invoke();

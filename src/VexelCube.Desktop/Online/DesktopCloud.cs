@@ -1,0 +1,111 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+using VexelCube.Cloud.Clients;
+using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Online;
+
+/// <summary>
+/// The game's way to the cloud: the configured services, or, when none is configured, a server of its own
+/// started in-process on 127.0.0.1 with its data in the data folder's "cloud" (and the demo world). The
+/// server starts on a worker while the window opens; requests wait for it.
+/// </summary>
+public sealed class DesktopCloud : IAsyncDisposable
+{
+    private readonly Task<CloudServer>? embedded;
+    private readonly ILogger logger;
+    private CloudClients? clients;
+
+    private DesktopCloud(CloudSettings settings, Task<CloudServer>? embedded, Task<CloudAddresses> addresses, string probeHost, int probePort,
+        ILogger logger)
+    {
+        Settings = settings;
+        this.embedded = embedded;
+        Endpoints = new CloudEndpoints(addresses);
+        ProbeHost = probeHost;
+        ProbePort = probePort;
+        this.logger = logger;
+    }
+
+    public CloudSettings Settings { get; }
+    public CloudEndpoints Endpoints { get; }
+
+    /// <summary>Where "the internet" is for the reachability check: the cloud's own host and port.</summary>
+    public string ProbeHost { get; }
+    public int ProbePort { get; }
+
+    public bool IsEmbedded => embedded is not null;
+
+    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers)
+    {
+        var logger = loggers.CreateLogger("Cloud");
+        var settings = new CloudSettingsReader(logger).Read(dataDirectory, cloudUrl);
+        if (!settings.WantsEmbeddedServer)
+        {
+            var addresses = settings.Resolve(null);
+            logger.LogInformation("Cloud services at {Database}", addresses.Database);
+            return new DesktopCloud(settings, null, Task.FromResult(addresses), addresses.Database.Host, PortOf(addresses.Database), logger);
+        }
+
+        // The port is chosen now so the reachability check knows it before the server has started.
+        int port = FreeLoopbackPort();
+        var options = new CloudServerOptions
+        {
+            Urls = $"http://127.0.0.1:{port}",
+            DataDirectory = Path.Combine(dataDirectory, "cloud"),
+            SeedDemoWorld = true,
+        };
+        var server = Task.Run(async () =>
+        {
+            var started = await CloudServer.StartAsync(options, loggers).ConfigureAwait(false);
+            logger.LogInformation("Embedded cloud server on {Address}, data in {Data}", started.BaseAddress, options.DataDirectory);
+            return started;
+        });
+        var ready = ResolveWhenStarted(settings, server, logger);
+        return new DesktopCloud(settings, server, ready, "127.0.0.1", port, logger);
+    }
+
+    private static async Task<CloudAddresses> ResolveWhenStarted(CloudSettings settings, Task<CloudServer> server, ILogger logger)
+    {
+        try
+        {
+            return settings.Resolve((await server.ConfigureAwait(false)).BaseAddress);
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "The embedded cloud server did not start; online play is off for this session");
+            throw;
+        }
+    }
+
+    /// <summary>The clients the game session receives; made once.</summary>
+    public CloudClients Clients(IWebPages browser, string dataDirectory, ILoggerFactory loggers) =>
+        clients ??= new CloudClients(Settings, Endpoints, browser, new ProtectedSocialLoginStore(Path.Combine(dataDirectory, "login")), loggers);
+
+    public async ValueTask DisposeAsync()
+    {
+        clients?.Dispose();
+        if (embedded is null) return;
+        try
+        {
+            await using var server = await embedded.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            logger.LogDebug("The embedded server had not started ({Reason})", e.GetType().Name);
+        }
+    }
+
+    private static int PortOf(Uri address) => address.IsDefaultPort ? (address.Scheme == Uri.UriSchemeHttps ? 443 : 80) : address.Port;
+
+    private static int FreeLoopbackPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
