@@ -1,0 +1,177 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using VexelCube.Cloud.Clients;
+using VexelCube.Cloud.Server.Social;
+using VexelCube.Game.Online;
+
+namespace VexelCube.Cloud.Tests.Clients;
+
+public sealed class SocialClientTests
+{
+    [Fact]
+    public async Task A_login_through_the_browser_and_the_loopback_redirect_gives_the_user_id_token_and_permissions()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        rig.Browser.Answer = DialogBrowser.Allow("Ada");
+
+        var result = await rig.LogInAsync();
+
+        Assert.Null(result.Error);
+        var token = Assert.IsType<SocialAccessToken>(result.AccessToken);
+        Assert.Equal("Ada", rig.Server.Services.GetRequiredService<SocialGraph>().Find(token.UserId)?.Name);
+        Assert.Equal(["public_profile", "user_friends"], token.Permissions.Order());
+        Assert.True(rig.Social.IsLoggedIn);
+        Assert.Same(token, rig.Social.CurrentAccessToken);
+
+        var dialog = Assert.Single(rig.Browser.Opened);
+        var query = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'));
+        Assert.Equal("/dialog/oauth", dialog.AbsolutePath);
+        Assert.Equal("127.0.0.1", new Uri(query["redirect_uri"]).Host);
+        Assert.Equal("public_profile,user_friends", query["scope"]);
+        Assert.True(query["state"].Length >= 24);
+
+        rig.Social.LogOut();
+        Assert.False(rig.Social.IsLoggedIn);
+        Assert.Null(rig.Social.CurrentAccessToken);
+    }
+
+    [Fact]
+    public async Task A_redirect_with_another_state_is_refused_and_the_real_one_still_completes_the_login()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        rig.Browser.Answer = async (http, dialog) =>
+        {
+            var redirect = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'))["redirect_uri"];
+            using var forger = new HttpClient();
+            var forged = await forger.GetAsync(redirect + "?access_token=stolen&state=guess");
+            Assert.Equal(System.Net.HttpStatusCode.BadRequest, forged.StatusCode);
+            await DialogBrowser.Allow("Bea")(http, dialog);
+        };
+        var result = await rig.LogInAsync();
+        Assert.NotEqual("stolen", result.AccessToken?.TokenString);
+        Assert.NotNull(result.AccessToken);
+    }
+
+    public static TheoryData<string, bool> Endings => new()
+    {
+        { "declined", true },
+        { "closed", true },
+        { "no browser", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public async Task A_login_that_is_declined_closed_or_cannot_open_a_browser_ends_in_failure_without_a_login(string ending, bool cancelled)
+    {
+        await using var rig = await ClientRig.StartAsync();
+        Func<Task>? whileWaiting = null;
+        switch (ending)
+        {
+            case "declined": rig.Browser.Answer = DialogBrowser.Decline(); break;
+            case "closed":
+                rig.Browser.Answer = null;
+                // Nobody answers: just short of the limit the login still waits, at the limit it gives up.
+                whileWaiting = async () =>
+                {
+                    await rig.PumpUntil(() => !rig.Browser.Opened.IsEmpty);
+                    await Task.Delay(200);
+                    rig.Clock.Advance(TimeSpan.FromMinutes(2) - TimeSpan.FromSeconds(1));
+                    await Task.Delay(200);
+                    rig.Social.DispatchCallbacks();
+                    Assert.False(rig.Social.IsLoggedIn);
+                    rig.Clock.Advance(TimeSpan.FromSeconds(1));
+                };
+                break;
+            case "no browser": rig.Browser.Refuse = true; break;
+        }
+
+        var result = await rig.LogInAsync(whileWaiting);
+
+        Assert.Null(result.AccessToken);
+        Assert.Equal(cancelled, result.Cancelled);
+        Assert.False(string.IsNullOrEmpty(result.Error));
+        Assert.False(rig.Social.IsLoggedIn);
+    }
+
+    [Fact]
+    public async Task Friends_arrive_whole_across_small_pages_and_only_those_who_play_are_listed()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        var (me, _) = await rig.SignInNewPlayerAsync("Cleo");
+        var graph = rig.Server.Services.GetRequiredService<SocialGraph>();
+        var before = LoopbackFriends(await rig.GraphAsync("/me/friends"));
+        var added = Enumerable.Range(1, 5).Select(i => graph.CreatePerson($"Friend {i}")).ToList();
+        foreach (var friend in added)
+        {
+            graph.Befriend(me.UserId, friend.Id);
+            graph.Grant(friend.Id, [SocialPermissions.PublicProfile, SocialPermissions.UserFriends], []);
+        }
+        var neverPlayed = graph.CreatePerson("Not a player");
+        graph.Befriend(me.UserId, neverPlayed.Id);
+
+        var result = await rig.GraphAsync("/me/friends?limit=2");
+
+        Assert.Null(result.Error);
+        var ids = LoopbackFriends(result);
+        Assert.Equal(before.Count + 5, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.All(added, f => Assert.Contains(f.Id, ids));
+        Assert.DoesNotContain(neverPlayed.Id, ids);
+    }
+
+    private static List<string> LoopbackFriends(SocialGraphResult result) =>
+        (JsonNode.Parse(result.RawResult!)!["data"] as JsonArray)!.Select(e => e!["id"]!.GetValue<string>()).ToList();
+
+    [Fact]
+    public async Task A_picture_request_follows_the_redirect_and_arrives_as_a_100_by_100_texture_on_the_game_thread()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        var (me, _) = await rig.SignInNewPlayerAsync("Dora");
+
+        var download = rig.Social.DownloadPicture(SocialPaths.Picture(me.UserId));
+        await Task.Delay(300);
+        // Nothing changes until the game thread takes the answers.
+        Assert.False(download.isDone);
+        await rig.PumpUntil(() => download.isDone);
+
+        Assert.Null(download.error);
+        var texture = Assert.IsType<VexelCube.Engine.Texture2D>(download.texture);
+        Assert.Equal((100, 100), (texture.Width, texture.Height));
+        var colours = Enumerable.Range(0, 100).Select(i => texture.GetPixel(i, i)).Distinct().Count();
+        Assert.True(colours >= 2, "the picture should show initials on a colour, not one flat colour");
+
+        var missing = rig.Social.DownloadPicture(SocialPaths.Picture("no-such-person"));
+        await rig.PumpUntil(() => missing.isDone);
+        Assert.Null(missing.texture);
+        Assert.StartsWith("HTTP/1.1 4", missing.error);
+    }
+
+    [Theory]
+    [InlineData("http://elsewhere.example/me")]
+    [InlineData("//elsewhere.example/me")]
+    [InlineData("/../secret")]
+    [InlineData("me/friends")]
+    public void Graph_paths_that_could_leave_the_graph_endpoint_are_refused(string path) =>
+        Assert.Throws<ArgumentException>(() => HttpSocialClient.RelativeGraphPath(path));
+
+    [Fact]
+    public async Task A_kept_login_whose_token_the_network_no_longer_takes_answers_graph_requests_with_the_code_190_text()
+    {
+        var kept = new SocialAccessToken("1234", "forged-token", ["public_profile"], DateTimeOffset.UtcNow.AddDays(30));
+        await using var rig = await ClientRig.StartAsync(loginStore: new KeptLogin(kept));
+        await rig.InitAsync();
+        Assert.True(rig.Social.IsLoggedIn);
+
+        var result = await rig.GraphAsync("/me");
+
+        Assert.Null(result.RawResult);
+        Assert.Contains("190", result.Error);
+    }
+
+    private sealed class KeptLogin(SocialAccessToken token) : ISocialLoginStore
+    {
+        public SocialAccessToken? Load() => token;
+        public void Save(SocialAccessToken t) { }
+        public void Clear() { }
+    }
+}
