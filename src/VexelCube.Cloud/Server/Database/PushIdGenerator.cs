@@ -21,8 +21,9 @@ public sealed class PushIdGenerator(TimeProvider time, Random random)
             // A clock that steps back must not make a key that sorts before one already given out.
             if (now <= lastMs)
             {
-                now = lastMs;
-                Increment();
+                // When every random character is already the last one, borrow the next millisecond
+                // rather than wrap around to a key that sorts first.
+                now = Increment() ? lastMs : lastMs + 1;
             }
             else
             {
@@ -42,7 +43,8 @@ public sealed class PushIdGenerator(TimeProvider time, Random random)
         }
     }
 
-    private void Increment()
+    /// <summary>Counts the random part up by one; false when it wrapped around to all zeros.</summary>
+    private bool Increment()
     {
         int i = lastRandom.Length - 1;
         while (i >= 0 && lastRandom[i] == 63)
@@ -50,6 +52,8 @@ public sealed class PushIdGenerator(TimeProvider time, Random random)
             lastRandom[i] = 0;
             i--;
         }
-        if (i >= 0) lastRandom[i]++;
+        if (i < 0) return false;
+        lastRandom[i]++;
+        return true;
     }
 }

@@ -1,0 +1,104 @@
+using System.Net;
+using System.Text;
+using VexelCube.Cloud.Server.Database;
+
+namespace VexelCube.Cloud.Tests.Database;
+
+public sealed class TreeInputTests : IAsyncLifetime
+{
+    private const string Me = "fb:1001";
+    private TreeServer db = null!;
+
+    public async Task InitializeAsync() => db = await TreeServer.StartAsync();
+
+    public async Task DisposeAsync() => await db.DisposeAsync();
+
+    [Theory]
+    [InlineData("users/1001/a.b")]
+    [InlineData("users/1001/a%24b")]
+    [InlineData("users/1001/a%23b")]
+    [InlineData("users/1001/a%5Bb")]
+    [InlineData("users/1001/a%5Db")]
+    [InlineData("users/1001/a%2Fb")] // an encoded slash stays inside its key
+    [InlineData("users/1001/a%0Ab")]
+    [InlineData("users/1001/a%7Fb")]
+    public async Task A_key_in_the_path_that_breaks_the_key_rules_is_refused(string path)
+    {
+        var answer = await db.Put(path, "1", Me);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
+        Assert.StartsWith("Invalid", answer.Error);
+        Assert.Equal("null", (await db.Get("users/1001", Me)).Body);
+    }
+
+    [Theory]
+    [InlineData("""{"a.b":1}""")]
+    [InlineData("""{"":1}""")]
+    [InlineData("""{"ok":{"x/y":1}}""")]
+    [InlineData("""{"ok":{"\u0001":1}}""")]
+    [InlineData("""{".sv":"increment"}""")]
+    public async Task A_key_in_the_body_that_breaks_the_key_rules_is_refused(string body)
+    {
+        var answer = await db.Put("users/1001/extra", body, Me);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
+        Assert.Equal("null", (await db.Get("users/1001/extra", Me)).Body);
+    }
+
+    [Theory]
+    [InlineData(768, HttpStatusCode.OK)]
+    [InlineData(769, HttpStatusCode.BadRequest)]
+    public async Task Keys_may_hold_up_to_768_bytes(int bytes, HttpStatusCode status)
+    {
+        string key = new string('k', bytes - 2) + "é"; // two bytes in UTF-8
+        Assert.Equal(status, (await db.Put("users/1001/extra/" + Uri.EscapeDataString(key), "1", Me)).Status);
+        Assert.Equal(status, (await db.Put("users/1001/other", $"{{\"{key}\":1}}", Me)).Status);
+    }
+
+    [Theory]
+    [InlineData(31, HttpStatusCode.OK)]
+    [InlineData(32, HttpStatusCode.BadRequest)]
+    public async Task Paths_stay_under_32_keys_deep_whether_in_the_address_or_the_body(int depth, HttpStatusCode status)
+    {
+        var keys = new[] { "users", "1001" }.Concat(Enumerable.Range(0, depth - 2).Select(i => "k" + i)).ToArray();
+        Assert.Equal(status, (await db.Put(string.Join('/', keys), "1", Me)).Status);
+        string nested = string.Concat(Enumerable.Repeat("{\"n\":", depth - 2)) + "1" + new string('}', depth - 2);
+        Assert.Equal(status, (await db.Put("users/1001", nested, Me)).Status);
+    }
+
+    [Theory]
+    [InlineData("PUT", "{\"u\":", TreeErrors.InvalidJson)]
+    [InlineData("PUT", "", TreeErrors.InvalidJson)]
+    [InlineData("PATCH", "\"ann\"", TreeErrors.PatchNeedsObject)]
+    [InlineData("PATCH", """{"extra":1,"extra/deep":2}""", """Invalid data; path "/users/1001/extra" is an ancestor of "/users/1001/extra/deep" in the same update""")]
+    public async Task Bodies_that_cannot_be_stored_are_answered_400(string method, string body, string error)
+    {
+        var answer = await db.Send(new HttpMethod(method), "users/1001", body, Me);
+        Assert.Equal((HttpStatusCode.BadRequest, error), (answer.Status, answer.Error));
+    }
+
+    [Fact]
+    public async Task A_body_over_the_limit_is_answered_413_in_the_same_envelope()
+    {
+        string big = "\"" + new string('a', 1024 * 1024) + "\"";
+        var answer = await db.Put("users/1001/extra", big, Me);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.Status);
+        Assert.Equal(TreeErrors.BodyTooLarge(1024 * 1024), answer.Error);
+
+        // Without a length announced up front, the limit still holds while the body streams in.
+        using var request = new HttpRequestMessage(HttpMethod.Put, "users/1001/extra.json?auth=" + Me)
+        {
+            Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big))),
+        };
+        request.Headers.TransferEncodingChunked = true;
+        using var chunked = await db.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunked.StatusCode);
+        Assert.Equal("null", (await db.Get("users/1001/extra", Me)).Body);
+    }
+
+    [Fact]
+    public async Task The_error_envelope_has_the_hosted_form()
+    {
+        var answer = await db.Get("users/1001", "fb:2002");
+        Assert.Equal("{\"error\" : \"Permission denied\"}", answer.Body);
+        Assert.StartsWith("application/json", (await db.Http.GetAsync("users/1001.json")).Content.Headers.ContentType!.ToString());
+    }
+}

@@ -1,0 +1,138 @@
+using System.Net;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
+using VexelCube.Cloud.Server.Database;
+using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Cloud.Server.Identity;
+
+namespace VexelCube.Cloud.Tests.Database;
+
+public sealed class TreeRulesTests : IAsyncLifetime
+{
+    private TreeServer db = null!;
+
+    public async Task InitializeAsync()
+    {
+        db = await TreeServer.StartAsync();
+        Tree.Put("users/1001", JsonNode.Parse("""{"u":"ann","g":3,"x":4}"""));
+        Tree.Put("users/2002", JsonNode.Parse("""{"u":"bob","g":1,"x":2}"""));
+        Tree.Put("scores/1001", JsonNode.Parse("""{"u":"ann","s":12}"""));
+        Tree.Put("mapsDeaths/bob/Arch", JsonValue.Create(2));
+    }
+
+    public async Task DisposeAsync() => await db.DisposeAsync();
+
+    private IJsonTree Tree => (IJsonTree)db.Server.Services.GetService(typeof(IJsonTree))!;
+
+    [Theory]
+    [InlineData("fb:1001", "users/1001", 200)]
+    [InlineData("fb:2002", "users/1001", 401)] // another player's progress
+    [InlineData(null, "users/1001", 401)]
+    [InlineData("anon", "users/1001", 401)]    // signed in without a social identity
+    [InlineData("fb:2002", "scores/1001", 200)] // any signed-in player reads the boards
+    [InlineData("anon", "scores?orderBy=%22s%22&limitToLast=200", 200)]
+    [InlineData(null, "scores/1001", 401)]
+    [InlineData(null, "scores?orderBy=%22s%22&limitToLast=200", 401)]
+    [InlineData("fb:2002", "mapsDeaths/bob/Arch", 401)] // death counts are written, never read back
+    [InlineData("fb:1001", "", 401)]
+    [InlineData("fb:1001", "users", 401)]
+    public async Task Reads_follow_the_rules(string? token, string path, int status)
+    {
+        var answer = await db.Get(path, token);
+        Assert.Equal(status, (int)answer.Status);
+        if (status == 401) Assert.Equal(TreeErrors.PermissionDenied, answer.Error);
+    }
+
+    [Theory]
+    [InlineData("fb:1001", "PUT", "users/1001", """{"u":"ann2","g":0,"x":2147483647}""", 200)]
+    [InlineData("fb:2002", "PUT", "users/1001", """{"u":"bob","g":9,"x":9}""", 401)]
+    [InlineData(null, "PATCH", "users/1001", """{"g":9}""", 401)]
+    [InlineData("fb:2002", "DELETE", "users/1001", null, 401)]
+    [InlineData("fb:1001", "PUT", "users", """{"1001":{"u":"ann"}}""", 401)] // owner rights do not reach the parent
+    [InlineData("fb:1001", "PUT", "users/1001/u", "\"a\"", 200)]
+    [InlineData("fb:1001", "PUT", "users/1001/u", "\"abcdefghijklmnopqrstuvwxyz012345\"", 200)] // 32 characters
+    [InlineData("fb:1001", "PUT", "users/1001/u", "\"abcdefghijklmnopqrstuvwxyz0123456\"", 401)] // 33
+    [InlineData("fb:1001", "PUT", "users/1001/u", "\"\"", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/u", "7", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/g", "2147483648", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/g", "-1", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/g", "1.5", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/x", "\"5\"", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001", """{"u":"ann","g":-3,"x":1}""", 401)] // a bad child spoils the record
+    [InlineData("fb:1001", "PATCH", "users/1001", """{"x":5,"g":true}""", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/s", """{"0":"nerd","1":"ninja"}""", 200)]
+    [InlineData("fb:1001", "POST", "users/1001/s", "\"ninja\"", 200)]
+    [InlineData("fb:1001", "PUT", "users/1001/s", "\"nerd\"", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/s", """{"0":3}""", 401)]
+    [InlineData("fb:1001", "PUT", "scores/1001", """{"u":"ann","s":40}""", 200)]
+    [InlineData("fb:2002", "PUT", "scores/1001", """{"u":"bob","s":99999}""", 401)]
+    [InlineData("fb:1001", "PUT", "scores/1001/s", "-1", 401)]
+    [InlineData("fb:1001", "PUT", "scores/1001/s", "\"40\"", 401)]
+    [InlineData("fb:1001", "PUT", "scores/1001/u", "40", 401)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "3", 200)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Bridge 2", "0", 200)]
+    [InlineData("fb:1001", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // under someone else's username
+    [InlineData("anon", "PUT", "mapsDeaths/bob/Arch", "3", 401)]
+    [InlineData("fb:3003", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // an account with no username yet
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "-1", 401)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "2.5", 401)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob", """{"Arch":3}""", 401)]
+    [InlineData("fb:1001", "PUT", "", """{"users":{}}""", 401)]
+    public async Task Writes_follow_the_rules_and_a_refused_one_changes_nothing(string? token, string method, string path, string? body, int status)
+    {
+        TreePath.TryParse(path, out var at, out _);
+        string before = Tree.Get(at.Text)?.ToJsonString() ?? "null";
+        var answer = await db.Send(new HttpMethod(method), path, body, token);
+        Assert.Equal(status, (int)answer.Status);
+        if (status == 401)
+        {
+            Assert.Equal(TreeErrors.PermissionDenied, answer.Error);
+            Assert.Equal(before, Tree.Get(at.Text)?.ToJsonString() ?? "null");
+        }
+    }
+
+    [Fact]
+    public async Task A_username_change_moves_the_right_to_write_death_counts()
+    {
+        Assert.Equal(HttpStatusCode.OK, (await db.Put("users/2002/u", "\"rob\"", "fb:2002")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await db.Put("mapsDeaths/bob/Arch", "4", "fb:2002")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await db.Put("mapsDeaths/rob/Arch", "1", "fb:2002")).Status);
+    }
+
+    [Fact]
+    public async Task A_token_the_server_cannot_read_is_refused_before_the_rules()
+    {
+        var answer = await db.Get("scores/1001", "not-a-token");
+        Assert.Equal((HttpStatusCode.Unauthorized, TreeErrors.BadAuthToken), (answer.Status, answer.Error));
+    }
+
+    [Fact]
+    public async Task A_real_id_token_opens_its_owners_record_for_its_hour_and_not_after()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-tree-");
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var tokens = new IdTokens(new byte[32], clock);
+        var server = await CloudServer.StartAsync(new CloudServerOptions
+        {
+            DataDirectory = data.FullName,
+            ConfigureServices = s => s.AddSingleton<IIdTokenReader>(tokens),
+        });
+        try
+        {
+            using var http = new HttpClient { BaseAddress = server.BaseAddress };
+            string token = tokens.Issue(new Account("local-1", "5005", "Eve", 0, 0));
+            var fresh = await http.PutAsync("users/5005/u.json?auth=" + token, new StringContent("\"eve\""));
+            Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
+            clock.Advance(IdTokens.Life + TimeSpan.FromSeconds(1));
+            var expired = await http.GetAsync("users/5005/u.json?auth=" + token);
+            Assert.Equal(HttpStatusCode.Unauthorized, expired.StatusCode);
+            Assert.Contains(TreeErrors.BadAuthToken, await expired.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            data.Delete(recursive: true);
+        }
+    }
+}
