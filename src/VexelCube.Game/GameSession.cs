@@ -29,6 +29,12 @@ public sealed record GameSessionOptions
     /// <summary>The device's services; hosts pass real ones, tests the recording fakes (the default).</summary>
     public DeviceServices? Devices { get; init; }
 
+    /// <summary>
+    /// Play without writing anything to the data folder, even when another copy of the game holds it (the
+    /// desktop's <c>--no-save</c>). Without it, a profile in use stops the start with <see cref="ProfileInUseException"/>.
+    /// </summary>
+    public bool WithoutSaving { get; init; }
+
     /// <summary>Reads a setting from the environment (the store's password and salt); tests pass their own.</summary>
     public Func<string, string?> ReadSetting { get; init; } = System.Environment.GetEnvironmentVariable;
 
@@ -62,11 +68,21 @@ public sealed class GameSession
     /// <summary>Textures the UI names; the host resolves image texture names through it.</summary>
     public TextureLibrary Textures { get; }
 
+    /// <summary>
+    /// Opens the stores, builds the scene and starts the game. Throws <see cref="ProfileInUseException"/>, with
+    /// the message in the player's language, when another copy of the game holds the data folder.
+    /// </summary>
     public static GameSession Start(GameSessionOptions options)
     {
-        var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting);
+        var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting,
+            options.WithoutSaving);
         var texts = GameTexts.StartLocalizer(stores.Plain, options.Loggers.CreateLogger<Localizer>(),
             options.LanguageCode, options.SystemCulture);
+        if (stores.ProfileInUse && !options.WithoutSaving)
+        {
+            stores.Dispose();
+            throw new ProfileInUseException(texts.Get("store.inUse"), texts.Get("store.inUseHint"));
+        }
         var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
         var textures = new TextureLibrary();
         stores.Initialise();
@@ -74,6 +90,12 @@ public sealed class GameSession
         var game = new GameScene(scene, stores, texts, textures, devices, MusicLibrary.Shared);
         game.Build();
         game.Hub.loginUI!.online = options.Online;
+        texts.LanguageChanged += _ => stores.RequestFlush();
+        using (scene.Construct())
+        {
+            scene.CreateObject("storeFlush").AddComponent<StoreFlushOnFocus>().stores = stores;
+            StoreNoticeBanner.Build(scene, texts, stores.Plain.Problems, () => game.Hub.playing);
+        }
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };
     }
 
@@ -115,12 +137,36 @@ public sealed class GameSession
         jump();
     }
 
-    public void Step(float realSeconds) => Scene.Step(realSeconds);
+    /// <summary>One frame; a flush the frame asked for is handed to the store's writer at its end.</summary>
+    public void Step(float realSeconds)
+    {
+        Scene.Step(realSeconds);
+        Stores.AfterFrame();
+    }
 
-    /// <summary>Writes everything that must survive, at a normal close.</summary>
+    /// <summary>
+    /// Writes everything that must survive, at a normal close (and after a crash of the frame loop, which is
+    /// why it must not depend on the scene being in a sound state). Safe to call twice.
+    /// </summary>
     public void Close()
     {
-        Stores.Close();
-        Stores.Dispose();
+        if (closed) return;
+        closed = true;
+        try { Stores.Close(); }
+        finally { Stores.Dispose(); }
     }
+
+    private bool closed;
+}
+
+/// <summary>Another copy of the game holds the profile; the messages are in the player's language.</summary>
+public sealed class ProfileInUseException : Exception
+{
+    public ProfileInUseException(string message, string hint) : base(message)
+    {
+        Hint = hint;
+    }
+
+    /// <summary>What the player can do about it.</summary>
+    public string Hint { get; }
 }

@@ -41,6 +41,13 @@ public sealed class EncryptedPreferenceStore : IDisposable
     private const int KeySize = 32;
     private const int MaxStackBytes = 512;
 
+    /// <summary>
+    /// The plain entry holding a check value of the keys (an HMAC of a fixed text under the name key), so a
+    /// file written with another password is told apart from a new player. Shorter than any enciphered name.
+    /// </summary>
+    public const string KeyCheckName = NamePrefix + "check";
+
+    private static readonly byte[] KeyCheckText = "vexel-cube key check v1"u8.ToArray();
     private static readonly byte[] NameKeyInfo = "vexel-cube store name key v1"u8.ToArray();
     private static readonly byte[] ValueKeyInfo = "vexel-cube store value key v1"u8.ToArray();
 
@@ -58,6 +65,15 @@ public sealed class EncryptedPreferenceStore : IDisposable
     public PreferenceStore Plain => plain;
 
     public bool IsInitialised => cipher != null;
+
+    /// <summary>What <see cref="Initialise"/> found when it compared its keys with the file's.</summary>
+    public KeyCheckResult KeyCheck { get; private set; }
+
+    /// <summary>Enciphered entries that did not authenticate under the keys, counted at <see cref="Initialise"/>.</summary>
+    public int FailedEntries { get; private set; }
+
+    /// <summary>Enciphered entries found at <see cref="Initialise"/>, good or not.</summary>
+    public int StoredEntries { get; private set; }
 
     /// <summary>
     /// Derives the name and value keys from the password and salt. Must run before any other use; running it
@@ -87,6 +103,54 @@ public sealed class EncryptedPreferenceStore : IDisposable
         {
             CryptographicOperations.ZeroMemory(master);
             CryptographicOperations.ZeroMemory(valueKey);
+        }
+        CheckKeys();
+    }
+
+    /// <summary>
+    /// Counts the entries that fail to authenticate and compares the keys with the file's check value. A file
+    /// from before the check value existed is judged by its entries: some authenticate, the keys are right.
+    /// </summary>
+    private void CheckKeys()
+    {
+        int stored = 0, failed = 0;
+        foreach (string name in plain.Keys)
+        {
+            if (name == KeyCheckName || !name.StartsWith(NamePrefix, StringComparison.Ordinal)) continue;
+            stored++;
+            if (!Authenticates(name, plain.GetString(name))) failed++;
+        }
+        StoredEntries = stored;
+        FailedEntries = failed;
+
+        string expected = KeyCheckValue();
+        if (plain.HasKey(KeyCheckName))
+            KeyCheck = plain.GetString(KeyCheckName) == expected ? KeyCheckResult.Matched : KeyCheckResult.Mismatched;
+        else if (stored > 0 && failed == stored)
+            KeyCheck = KeyCheckResult.Mismatched;
+        else
+        {
+            plain.SetString(KeyCheckName, expected);
+            KeyCheck = KeyCheckResult.Recorded;
+        }
+    }
+
+    private string KeyCheckValue()
+    {
+        Span<byte> mac = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        HMACSHA256.HashData(nameKey!, KeyCheckText, mac);
+        return Base64Url.EncodeToString(mac[..16]);
+    }
+
+    private bool Authenticates(string stored, string blob)
+    {
+        if (blob.Length == 0) return false;
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(blob.Length));
+        try { return TryDecrypt(stored, blob, rented, out _); }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(rented);
+            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 
@@ -147,11 +211,12 @@ public sealed class EncryptedPreferenceStore : IDisposable
         finally { CryptographicOperations.ZeroMemory(text); }
     }
 
-    /// <summary>Empties the whole underlying store, plain entries included.</summary>
+    /// <summary>Empties the whole underlying store, plain entries included (the key check is put back).</summary>
     public void DeleteAll()
     {
         EnsureInitialised();
         plain.DeleteAll();
+        plain.SetString(KeyCheckName, KeyCheckValue());
     }
 
     /// <summary>Flushes the underlying store to disk.</summary>
@@ -271,4 +336,17 @@ public sealed class EncryptedPreferenceStore : IDisposable
 
     private static InvalidOperationException NotInitialised() =>
         new("The encrypted store was used before Initialise(password, salt); initialise it at start-up, before anything reads it.");
+}
+
+/// <summary>How the keys compared with the file's at start.</summary>
+public enum KeyCheckResult
+{
+    /// <summary>Not initialised yet.</summary>
+    Unchecked,
+    /// <summary>The file's check value matches the keys.</summary>
+    Matched,
+    /// <summary>No check value yet (a new file, or one from before checks); the keys' value was stored.</summary>
+    Recorded,
+    /// <summary>The file was written with other keys: a wrong password or salt.</summary>
+    Mismatched,
 }

@@ -30,5 +30,6 @@ public sealed partial class GameManager
         if (doubleGemsButton != null) doubleGemsButton.Transform.LocalPosition = new Vector3(-11, -39, 0);
         if (doubleGemsLabel != null) doubleGemsLabel.Transform.LocalPosition = new Vector3(-193, -28, 0);
         doubleGemsIcon?.SetActive(false);
+        stores?.RequestFlush();
     }
 }

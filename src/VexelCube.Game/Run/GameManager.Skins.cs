@@ -190,6 +190,7 @@ public sealed partial class GameManager
         int left = g - entry.value;
         skinsMenuGems?.SetNumber(left);
         stores.Encrypted.SetInt(StoreKeys.jewelScore, left);
+        stores.RequestFlush();
         skinBought?.Invoke(name);
 
         buyButton?.SetActive(false);

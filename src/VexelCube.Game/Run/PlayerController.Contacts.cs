@@ -149,6 +149,8 @@ public sealed partial class PlayerController
             }
         }
         checkRewards();
+        // The run's totals and rewards are settled: put them on disk now, not at the next focus change.
+        stores?.RequestFlush();
     }
 
     private GameObject? DeathEffectOf(string? biome) => biome switch

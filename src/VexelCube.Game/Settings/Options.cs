@@ -95,6 +95,8 @@ public sealed class Options : Behaviour
             SetEffects(slider.Value);
             store?.SetFloat(StoreKeys.optionsSFX, slider.Value);
         }
+        // A drag asks every frame; the writer keeps only the latest copy, so this costs one write or two.
+        store?.RequestSave();
     }
 
     public void setVibration() => Switch(vibration, StoreKeys.vibration, "VIBRATION");

@@ -30,6 +30,7 @@ public sealed class DoubleGemsReward : Behaviour
         {
             int total = stores.Encrypted.GetInt(StoreKeys.jewelScore) + b;
             stores.Encrypted.SetInt(StoreKeys.jewelScore, total);
+            stores.RequestFlush();
             jewelText?.SetNumber(total);
         }
         Invoke(effectOff ??= setRewardEffectOff, EffectSeconds);

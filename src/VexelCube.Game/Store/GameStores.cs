@@ -10,30 +10,59 @@ namespace VexelCube.Game.Store;
 /// </summary>
 public sealed class GameStores : IDisposable
 {
+    /// <summary>How long a normal close waits for a write already on its way before writing itself.</summary>
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
+
     private readonly StoreSecrets secrets;
     private readonly IWallClock wallClock;
+    private readonly ILogger logger;
+    private readonly BackgroundSaver saver;
+    private readonly ProfileLock? profileLock;
 
-    public GameStores(PreferenceStore plain, StoreSecrets secrets, IWallClock wallClock)
+    public GameStores(PreferenceStore plain, StoreSecrets secrets, IWallClock wallClock, ILogger? logger = null,
+        ProfileLock? profileLock = null)
     {
         Plain = plain;
         Encrypted = new EncryptedPreferenceStore(plain);
         this.secrets = secrets;
         this.wallClock = wallClock;
+        this.logger = logger ?? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+        this.profileLock = profileLock;
+        saver = new BackgroundSaver(plain, this.logger);
     }
 
     /// <summary>
     /// Opens the player's stores in <paramref name="dataDirectory"/> (in memory when null) with the secrets
-    /// from the environment, the settings file or the defaults.
+    /// from the environment, the settings file or the defaults. The profile is locked for this session; when
+    /// another copy of the game holds it, the file is only read and nothing is saved (<see cref="ProfileInUse"/>),
+    /// which the caller turns into a refusal to start unless <paramref name="withoutSaving"/> was asked for.
     /// </summary>
     public static GameStores Open(string? dataDirectory, IWallClock wallClock, ILoggerFactory loggers,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, bool withoutSaving = false)
     {
-        var plain = dataDirectory == null
-            ? PreferenceStore.InMemory()
-            : PreferenceStore.Open(dataDirectory, loggers.CreateLogger<PreferenceStore>(), wallClock);
+        var logger = loggers.CreateLogger<GameStores>();
+        var storeLogger = loggers.CreateLogger<PreferenceStore>();
+        PreferenceStore plain;
+        ProfileLock? taken = null;
+        if (dataDirectory == null) plain = PreferenceStore.InMemory();
+        else if (withoutSaving)
+        {
+            plain = PreferenceStore.OpenReadOnly(dataDirectory, storeLogger, wallClock);
+            logger.LogWarning("Running without saving: nothing is written to {Folder}", dataDirectory);
+        }
+        else
+        {
+            taken = ProfileLock.TryTake(dataDirectory, out bool heldElsewhere);
+            if (heldElsewhere)
+            {
+                plain = PreferenceStore.OpenReadOnly(dataDirectory, storeLogger, wallClock);
+                logger.LogError("Another copy of the game is using the profile in {Folder}", dataDirectory);
+            }
+            else plain = PreferenceStore.Open(dataDirectory, storeLogger, wallClock);
+        }
         var secrets = new StoreSecretsReader(environment ?? Environment.GetEnvironmentVariable,
             loggers.CreateLogger<StoreSecretsReader>()).Read(dataDirectory);
-        return new GameStores(plain, secrets, wallClock);
+        return new GameStores(plain, secrets, wallClock, logger, taken);
     }
 
     public PreferenceStore Plain { get; }
@@ -41,11 +70,48 @@ public sealed class GameStores : IDisposable
 
     public bool IsInitialised => Encrypted.IsInitialised;
 
+    /// <summary>True when this session only reads the profile because another copy holds it, or was told to.</summary>
+    public bool ProfileInUse => (Plain.Problems & StoreProblems.ProfileInUse) != 0;
+
     /// <summary>Derives the encrypted store's keys. Later calls do nothing: the keys never change in a session.</summary>
     public void Initialise()
     {
-        if (!Encrypted.IsInitialised) Encrypted.Initialise(secrets.Password, secrets.Salt);
+        if (Encrypted.IsInitialised) return;
+        Encrypted.Initialise(secrets.Password, secrets.Salt);
+        ReportKeyCheck();
     }
+
+    private void ReportKeyCheck()
+    {
+        if (Plain.FilePath == null) return;
+        if (Encrypted.KeyCheck == KeyCheckResult.Mismatched)
+        {
+            // Reading on would look like a new player, and the first save would bury the real progress.
+            Plain.RefuseSaving(StoreProblems.WrongPassword);
+            logger.LogError("The store password or salt does not match the one {Path} was written with; its {Count} enciphered entries are kept unread and nothing will be saved",
+                Plain.FilePath, Encrypted.StoredEntries);
+        }
+        else if (Encrypted.FailedEntries > 0)
+            logger.LogWarning("{Failed} of {Count} enciphered entries in {Path} failed authentication and read as missing",
+                Encrypted.FailedEntries, Encrypted.StoredEntries, Plain.FilePath);
+        else
+            logger.LogInformation("{Count} enciphered entries in {Path}, none failed authentication", Encrypted.StoredEntries, Plain.FilePath);
+    }
+
+    /// <summary>
+    /// Asks for everything to reach the disk after this frame, on a worker: the game calls it when a run ends,
+    /// after a purchase, a quest's completion or reward, a change of settings and at each focus change.
+    /// </summary>
+    public void RequestFlush() => Plain.RequestSave();
+
+    /// <summary>The host calls this after each frame: a flush asked for during the frame starts now.</summary>
+    public void AfterFrame() => saver.AfterFrame();
+
+    /// <summary>Flushes requested so far that had something to write.</summary>
+    public int FlushesStarted => saver.Submitted;
+
+    /// <summary>Waits for a flush on its way to the disk (tests, and the close).</summary>
+    public bool WaitForFlush(TimeSpan timeout) => saver.WaitUntilIdle(timeout);
 
     /// <summary>Wipes the player's progress: the encrypted store, then the plain one (options and flags too).</summary>
     public void DeleteAll()
@@ -61,9 +127,17 @@ public sealed class GameStores : IDisposable
     /// A normal close. Unlike <see cref="Flush"/> it also works before <see cref="Initialise"/>, so a session
     /// that closes during start-up still keeps its plain writes.
     /// </summary>
-    public void Close() => Plain.Save();
+    public void Close()
+    {
+        if (!saver.WaitUntilIdle(CloseWait)) logger.LogWarning("A save still on its way after {Seconds} s; writing the latest state now", CloseWait.TotalSeconds);
+        Plain.Save();
+    }
 
-    public void Dispose() => Encrypted.Dispose();
+    public void Dispose()
+    {
+        Encrypted.Dispose();
+        profileLock?.Dispose();
+    }
 
     /// <summary>Stores a point in time in the UTC form ("endTime").</summary>
     public void SetUtcTimeStamp(string key, DateTime utc) => Plain.SetString(key, TimeStampText.EncodeUtc(utc));

@@ -96,8 +96,10 @@ public class EncryptedPreferenceStoreTests
 
         store.DeleteAll();
 
-        Assert.Equal(0, plain.Count);
+        // Only the key check is put back, so the emptied file still says which password it belongs to.
+        Assert.Equal(new[] { EncryptedPreferenceStore.KeyCheckName }, plain.Keys);
         Assert.False(store.HasKey("XP"));
+        Assert.Equal(KeyCheckResult.Matched, Open(plain).KeyCheck);
     }
 
     public static TheoryData<string, Action<PreferenceStore, EncryptedPreferenceStore>> Damage => new()
@@ -195,5 +197,38 @@ public class EncryptedPreferenceStoreTests
 
         Assert.Equal(101 * 65, sum);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Start_up_counts_entries_that_fail_authentication_and_tells_a_wrong_password_from_a_new_player()
+    {
+        var plain = PreferenceStore.InMemory();
+        var first = Open(plain);
+        Assert.Equal((KeyCheckResult.Recorded, 0, 0), (first.KeyCheck, first.StoredEntries, first.FailedEntries));
+        first.SetInt("XP", 5);
+        first.SetInt("highScore", 9);
+        first.SetString("username", "kim");
+        Mangle(plain, first, "highScore", b => b[^1] ^= 0x01);
+
+        var again = Open(plain);
+        Assert.Equal((KeyCheckResult.Matched, 3, 1), (again.KeyCheck, again.StoredEntries, again.FailedEntries));
+
+        var wrong = Open(plain, "another-horse-battery-staple2");
+        Assert.Equal((KeyCheckResult.Mismatched, 3, 3), (wrong.KeyCheck, wrong.StoredEntries, wrong.FailedEntries));
+        // The check value is not rewritten for the wrong keys.
+        Assert.Equal(KeyCheckResult.Matched, Open(plain).KeyCheck);
+    }
+
+    [Fact]
+    public void A_file_from_before_the_key_check_is_judged_by_whether_any_entry_authenticates()
+    {
+        var plain = PreferenceStore.InMemory();
+        Open(plain).SetInt("XP", 5);
+        plain.DeleteKey(EncryptedPreferenceStore.KeyCheckName);
+        Assert.Equal(KeyCheckResult.Mismatched, Open(plain, "another-horse-battery-staple2").KeyCheck);
+        Assert.False(plain.HasKey(EncryptedPreferenceStore.KeyCheckName));
+
+        Assert.Equal(KeyCheckResult.Recorded, Open(plain).KeyCheck);
+        Assert.Equal(KeyCheckResult.Matched, Open(plain).KeyCheck);
     }
 }

@@ -99,21 +99,21 @@ public class PreferenceStoreTests
     [InlineData("\u0000\u0000\u0000\u0000")]                         // zero-filled blocks
     [InlineData("[1,2,3]")]                                          // valid JSON, wrong shape
     [InlineData("{\"ints\":{\"a\":1}}")]                             // no format marker
-    [InlineData("{\"format\":1,\"ints\":{\"a\":\"one\"}}")]          // a value of the wrong type
-    [InlineData("{\"format\":1,\"ints\":{\"a\":1.5}}")]              // not a 32-bit int
-    public void An_unreadable_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string content)
+    [InlineData("\u00ef\u00bb\u00bf[1]")]                                // a byte-order mark does not rescue a wrong shape
+    public void A_file_that_is_not_a_preference_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
-        File.WriteAllText(path, content);
+        File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(content));
         var logger = new RecordingLogger();
 
         var store = PreferenceStore.Open(folder.Path, logger, new ManualWallClock(Noon));
 
         Assert.Equal(0, store.Count);
         Assert.Equal(1, logger.Warnings);
+        Assert.Equal(PreferenceLoadOutcome.SetAside, store.LoadReport.Outcome);
         string aside = folder.File("prefs.json.corrupt-20261223T120000Z");
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(System.Text.Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         Assert.False(File.Exists(path));
 
         // The game carries on and its next save starts a good file; the set-aside copy is kept.
@@ -182,5 +182,157 @@ public class PreferenceStoreTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Bad_entries_cost_only_themselves_and_are_kept_with_their_reason_in_a_side_file()
+    {
+        using var folder = new TempFolder();
+        // A byte-order mark, then one good and one bad entry of every kind, and a key given twice.
+        string json = """
+            {"format":1,
+             "ints":{"highScore":41,"XP":"12","jewelScore":null,"skin":{"n":1},"big":99999999999,"half":1.5,
+                     "tutorialDone":1,"tutorialDone":7},
+             "floats":{"optionsMusic":0.5,"optionsSFX":"loud","huge":1e300,"odd":"NaN"},
+             "strings":{"username":"kim","fbID":17,"curretBiomeOfQuest":null,"highScore":"not this one"}}
+            """;
+        File.WriteAllBytes(folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)]);
+        var logger = new RecordingLogger();
+
+        var store = PreferenceStore.Open(folder.Path, logger, new ManualWallClock(Noon));
+
+        Assert.Equal((41, 1, 0.5f, "kim"), (store.GetInt("highScore"), store.GetInt("tutorialDone"), store.GetFloat("optionsMusic"), store.GetString("username")));
+        Assert.True(float.IsNaN(store.GetFloat("odd")));
+        Assert.Equal(PreferenceKind.Int, store.KindOf("highScore"));
+        foreach (string bad in new[] { "XP", "jewelScore", "skin", "big", "half", "optionsSFX", "huge", "fbID", "curretBiomeOfQuest" })
+            Assert.False(store.HasKey(bad), bad);
+        Assert.Equal((PreferenceLoadOutcome.Read, 9), (store.LoadReport.Outcome, store.LoadReport.RejectedEntries));
+
+        string side = folder.File("prefs.json.rejected-20261223T120000Z");
+        Assert.Equal(side, store.LoadReport.RejectedEntriesFile);
+        using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(side));
+        var rows = kept.RootElement.GetProperty("entries").EnumerateArray()
+            .ToDictionary(e => e.GetProperty("section").GetString() + "/" + e.GetProperty("key").GetString());
+        Assert.Equal("\"12\"", rows["ints/XP"].GetProperty("value").GetRawText());
+        Assert.Contains("found a string", rows["ints/XP"].GetProperty("reason").GetString());
+        Assert.Contains("null", rows["ints/jewelScore"].GetProperty("reason").GetString());
+        Assert.Contains("object", rows["ints/skin"].GetProperty("reason").GetString());
+        Assert.Contains("32-bit", rows["ints/big"].GetProperty("reason").GetString());
+        Assert.Contains("range", rows["floats/huge"].GetProperty("reason").GetString());
+        Assert.Equal(9, rows.Count);
+
+        // One line for the rejected entries, one for the keys given twice (tutorialDone, highScore).
+        Assert.Equal(2, logger.Warnings);
+        Assert.Contains(logger.Lines, l => l.Text.Contains("tutorialDone, highScore", StringComparison.Ordinal));
+        Assert.False(File.Exists(folder.File("prefs.json.corrupt-20261223T120000Z")));
+    }
+
+    [Theory]
+    [InlineData("a folder in its place")]
+    [InlineData("an I/O error")]
+    public void A_file_that_exists_but_cannot_be_read_is_never_written_over(string fault)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        const string players = "{\"format\":1,\"ints\":{\"highScore\":90}}";
+        IDisposable? holder = null;
+        if (fault == "a folder in its place")
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "inside"), players);
+        }
+        else
+        {
+            File.WriteAllText(path, players);
+            // Held without sharing by another program: every read fails with an I/O error (root included),
+            // while a rename over it would still succeed.
+            holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        var logger = new RecordingLogger();
+
+        var store = PreferenceStore.Open(folder.Path, logger);
+        store.SetInt("highScore", 3);
+        store.Save();
+        holder?.Dispose();
+
+        Assert.Equal(PreferenceLoadOutcome.Unreadable, store.LoadReport.Outcome);
+        Assert.True(store.SavingRefused);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Null(store.TakeSnapshot());
+        Assert.Equal(players, File.ReadAllText(fault == "an I/O error" ? path : Path.Combine(path, "inside")));
+        var error = Assert.Single(logger.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Error);
+        Assert.Contains("nothing will be saved", error.Text);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_said_once_at_start_and_the_store_still_works()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("blocker"), "");
+        var logger = new RecordingLogger();
+
+        // Under a file, the folder cannot even be made (a read-only mount fails the same way, even for root).
+        var store = PreferenceStore.Open(folder.File("blocker/vexel-cube"), logger);
+        store.SetInt("XP", 5);
+        store.Save();
+        store.SetInt("XP", 6);
+        store.Save();
+
+        Assert.Equal(StoreProblems.FolderNotWritable, store.Problems);
+        Assert.False(store.SavingRefused);
+        Assert.Equal(6, store.GetInt("XP"));
+        var line = Assert.Single(logger.Lines);
+        Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Error, line.Level);
+        Assert.Contains("cannot be written", line.Text);
+        Assert.DoesNotContain("   at ", line.Text);
+    }
+
+    [Fact]
+    public void Background_saves_keep_the_latest_copy_and_an_older_copy_never_replaces_a_newer_one()
+    {
+        using var folder = new TempFolder();
+        var store = PreferenceStore.Open(folder.Path);
+        var saver = new BackgroundSaver(store);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("XP", i);
+            if (i % 3 == 0) store.RequestSave();
+            saver.AfterFrame();
+        }
+        Assert.True(saver.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(48, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.Equal(16, saver.Submitted);
+        Assert.True(store.HasUnsavedChanges);
+
+        store.SetInt("XP", 60);
+        var older = store.TakeSnapshot()!;
+        store.SetInt("XP", 61);
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.True(store.Write(older));
+        Assert.Equal(61, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // A request with nothing new to write starts no write.
+        store.RequestSave();
+        saver.AfterFrame();
+        Assert.Equal(16, saver.Submitted);
+    }
+
+    [Fact]
+    public void One_profile_lock_at_a_time_and_it_is_free_again_once_released()
+    {
+        using var folder = new TempFolder();
+        using (var first = ProfileLock.TryTake(folder.Path, out bool busy))
+        {
+            Assert.NotNull(first);
+            Assert.False(busy);
+            Assert.Null(ProfileLock.TryTake(folder.Path, out bool heldElsewhere));
+            Assert.True(heldElsewhere);
+        }
+        using var again = ProfileLock.TryTake(folder.Path, out bool stillBusy);
+        Assert.NotNull(again);
+        Assert.False(stillBusy);
     }
 }

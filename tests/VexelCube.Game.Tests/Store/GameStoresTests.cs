@@ -64,14 +64,17 @@ public class GameStoresTests
         first.Encrypted.SetInt(StoreKeys.highScore, 17);
         first.Plain.SetFloat(StoreKeys.optionsSFX, 0.25f);
         first.Flush();
+        first.Dispose();
 
         var second = Started(folder.Path);
         Assert.Equal(17, second.Encrypted.GetInt(StoreKeys.highScore));
         Assert.Equal(0.25f, second.Plain.GetFloat(StoreKeys.optionsSFX));
+        second.Dispose();
 
         var early = GameStores.Open(folder.Path, new ManualWallClock(Noon), new RecordingLoggerFactory(), _ => null);
         early.Plain.SetInt(StoreKeys.termsNConditions, 1);
         early.Close();
+        early.Dispose();
         Assert.Equal(1, Started(folder.Path).Plain.GetInt(StoreKeys.termsNConditions));
     }
 
