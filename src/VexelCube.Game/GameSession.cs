@@ -94,7 +94,7 @@ public sealed class GameSession
         using (scene.Construct())
         {
             scene.CreateObject("storeFlush").AddComponent<StoreFlushOnFocus>().stores = stores;
-            StoreNoticeBanner.Build(scene, texts, stores.Plain.Problems, () => game.Hub.playing);
+            StoreNoticeBanner.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy);
         }
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };
     }

@@ -25,7 +25,7 @@ public sealed class GameHost
 
     public static GameHost Start(string? dataDirectory = null, int seed = 1, string? languageCode = null,
         DateTime? utcNow = null, TimeSpan localOffset = default, ILoggerFactory? loggers = null,
-        float frameSeconds = DefaultFrameSeconds)
+        float frameSeconds = DefaultFrameSeconds, bool withoutSaving = false, Func<string, string?>? readSetting = null)
     {
         var clock = new ManualWallClock(utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), localOffset);
         var options = new GameSessionOptions
@@ -35,6 +35,9 @@ public sealed class GameHost
             Seed = seed,
             WallClock = clock,
             Loggers = loggers ?? Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
+            WithoutSaving = withoutSaving,
+            // The store's secrets come from the test, never from the machine running it.
+            ReadSetting = readSetting ?? (_ => null),
         };
         return new GameHost(GameSession.Start(options), clock, frameSeconds);
     }

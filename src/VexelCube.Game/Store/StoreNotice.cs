@@ -28,8 +28,8 @@ public static class StoreNoticeTexts
 }
 
 /// <summary>
-/// A banner at the top of the menus that says progress is not being kept, and why. It stands aside while a
-/// run is played (the score lives there) and a tap puts it away for the session.
+/// A banner at the top of the menu that says progress is not being kept, and why. It shows with the menu only
+/// (a run keeps its score up there) and a tap puts it away for the session.
 /// </summary>
 public sealed class StoreNoticeBanner : Behaviour
 {
@@ -37,19 +37,19 @@ public sealed class StoreNoticeBanner : Behaviour
     public const string PanelName = "storeNotice";
 
     public GameObject? panel;
-    public Func<bool>? playing;
+    public Func<bool>? onMenu;
     public bool dismissed;
 
     protected override void Update()
     {
-        bool show = !dismissed && !(playing?.Invoke() ?? false);
+        bool show = !dismissed && (onMenu?.Invoke() ?? true);
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
     }
 
     public void dismiss() => dismissed = true;
 
     /// <summary>Builds the banner when the stores have a problem worth telling; null otherwise.</summary>
-    public static StoreNoticeBanner? Build(Engine.Scene scene, Localizer texts, StoreProblems problems, Func<bool> playing)
+    public static StoreNoticeBanner? Build(Engine.Scene scene, Localizer texts, StoreProblems problems, Func<bool> onMenu)
     {
         if (StoreNoticeTexts.ReasonFor(problems) is not { } reason) return null;
         var kit = new ScreenKit(scene, texts);
@@ -60,7 +60,7 @@ public sealed class StoreNoticeBanner : Behaviour
         kit.Label(button.GameObject, "reason", reason, ScreenKit.Middle, new Vector2(0, -40), new Vector2(940, 60), 38);
         var banner = canvas.AddComponent<StoreNoticeBanner>();
         banner.panel = button.GameObject;
-        banner.playing = playing;
+        banner.onMenu = onMenu;
         button.OnClick += banner.dismiss;
         return banner;
     }
