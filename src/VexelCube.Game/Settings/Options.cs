@@ -123,6 +123,7 @@ public sealed class Options : Behaviour
         int index = dropdown.Value;
         if (index < 0 || index >= GraphicsLevels.Count) return;
         store?.SetInt(StoreKeys.graphicsQuality, GraphicsLevels.CodeOf(index));
+        store?.RequestSave();
         ApplyGraphics(index);
     }
 
@@ -164,6 +165,7 @@ public sealed class Options : Behaviour
         bool on = toggle?.IsOn ?? false;
         logger?.LogInformation("{State} {Name}", on ? "ON" : "OFF", logName);
         store?.SetInt(key, on ? 1 : 0);
+        store?.RequestSave();
         return on;
     }
 

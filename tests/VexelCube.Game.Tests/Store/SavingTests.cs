@@ -40,6 +40,12 @@ public class SavingTests : IDisposable
                 new GameDriver(h).Press("skinsButton").RealSeconds(1.1f).Press("Bat").Press("selectSkinButton");
             }, (_, e) => (e.GetInt(StoreKeys.jewelScore), e.GetInt("Bat")) },
         { "a change of volume", h => h.Session.Game.Screens.musicSlider.Value = 0.25f, (p, _) => p.GetFloat(StoreKeys.optionsMusic) },
+        { "a switch in the options", h =>
+            {
+                var options = h.Scene.FindObjectOfType<VexelCube.Game.Settings.Options>()!;
+                options.vibration!.IsOn = !options.vibration.IsOn;
+                options.setVibration();
+            }, (p, _) => p.GetInt(StoreKeys.vibration) },
         { "a change of language", h => h.Session.Texts.SetLanguage(5), (p, _) => p.GetInt(StoreKeys.languageIndex) },
         { "a loss of focus", h => { h.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1); new GameDriver(h).LoseFocus(); }, (p, _) => p.HasKey(StoreKeys.tutorialDone) },
         { "a return of focus", h => { h.Session.Stores.Plain.SetInt(StoreKeys.batterySaver, 1); new GameDriver(h).GainFocus(); }, (p, _) => p.GetInt(StoreKeys.batterySaver) },
