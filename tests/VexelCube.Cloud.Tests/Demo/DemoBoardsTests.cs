@@ -21,7 +21,7 @@ public sealed class DemoBoardsTests
             using var granted = await http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
             {
                 ["redirect_uri"] = StandInHost.LoopbackCallback, ["scope"] = "public_profile,user_friends", ["person"] = "new",
-                ["new_name"] = "Newcomer", ["user_friends"] = "granted", ["action"] = "allow",
+                ["new_name"] = "Newcomer", ["password"] = StandInHost.Password, ["user_friends"] = "granted", ["action"] = "allow",
             }));
             string social = QueryHelpers.ParseQuery(granted.Headers.Location!.Query)["access_token"].ToString();
             using var signIn = await http.PostAsync("identitytoolkit.googleapis.com/v1/accounts:signInWithIdp?key=x", System.Net.Http.Json.JsonContent.Create(new

@@ -190,7 +190,7 @@ public sealed class SignInTests
             using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = server.BaseAddress };
             using var granted = await http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
             {
-                ["redirect_uri"] = StandInHost.LoopbackCallback, ["scope"] = "public_profile", ["person"] = "new", ["new_name"] = "Bo", ["action"] = "allow",
+                ["redirect_uri"] = StandInHost.LoopbackCallback, ["scope"] = "public_profile", ["person"] = "new", ["new_name"] = "Bo", ["password"] = StandInHost.Password, ["action"] = "allow",
             }));
             string token = Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(granted.Headers.Location!.Query)["access_token"].ToString();
             using var signIn = await http.PostAsync("identitytoolkit.googleapis.com/v1/accounts:signInWithIdp?key=x", System.Net.Http.Json.JsonContent.Create(new

@@ -68,12 +68,14 @@ public sealed class StandInHost : IAsyncDisposable
     }
 
     /// <summary>Goes through the login dialog as a person would and returns the access token it hands back.</summary>
+    public const string Password = "open sesame";
+
     public async Task<string> DialogTokenAsync(string personChoice = "new", string newName = "Test Player", bool grantFriends = true)
     {
         var redirect = await PostDialogAsync(new()
         {
             ["client_id"] = "vexel", ["redirect_uri"] = LoopbackCallback, ["scope"] = "public_profile,user_friends", ["state"] = "s1",
-            ["person"] = personChoice, ["new_name"] = newName, ["user_friends"] = grantFriends ? "granted" : "", ["action"] = "allow",
+            ["person"] = personChoice, ["new_name"] = newName, ["password"] = Password, ["user_friends"] = grantFriends ? "granted" : "", ["action"] = "allow",
         });
         Assert.Equal(HttpStatusCode.Redirect, redirect.StatusCode);
         return QueryHelpers.ParseQuery(redirect.Headers.Location!.Query)["access_token"].ToString();

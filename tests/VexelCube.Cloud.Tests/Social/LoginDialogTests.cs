@@ -28,7 +28,7 @@ public sealed class LoginDialogTests
         var post = host.Http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
         {
             ["client_id"] = "vexel", ["redirect_uri"] = callback, ["scope"] = "public_profile,user_friends", ["state"] = "r4nd&om",
-            ["person"] = "new", ["new_name"] = "Chiara Bianchi", ["user_friends"] = "granted", ["action"] = "allow",
+            ["person"] = "new", ["new_name"] = "Chiara Bianchi", ["password"] = StandInHost.Password, ["user_friends"] = "granted", ["action"] = "allow",
         }));
         var context = await arrival.WaitAsync(TimeSpan.FromSeconds(10));
         var query = context.Request.QueryString;
@@ -66,19 +66,33 @@ public sealed class LoginDialogTests
     }
 
     [Fact]
-    public async Task A_new_account_needs_a_name_and_a_pick_must_be_a_known_person()
+    public async Task A_new_account_needs_a_name_and_a_password_and_an_own_account_opens_only_with_its_password()
     {
         await using var host = await StandInHost.StartAsync();
-        foreach (var (person, name) in new[] { ("new", "   "), ("new", new string('x', 65)), ("123", ""), ("", "") })
+        var owned = host.Social.CreatePerson("Owner", password: "right one");
+        var cases = new (string Person, string Name, string Password, bool Opens)[]
+        {
+            ("new", "   ", "long enough", false),
+            ("new", new string('x', 65), "long enough", false),
+            ("new", "Short Password", "abc", false),
+            ("123", "", "", false),
+            ("", "", "", false),
+            (owned.Id, "", "", false),
+            (owned.Id, "", "wrong one", false),
+            (owned.Id, "", "right one", true),
+            ("new", "Four", "abcd", true),
+        };
+        foreach (var (person, name, password, opens) in cases)
         {
             using var response = await host.PostDialogAsync(new()
             {
-                ["redirect_uri"] = StandInHost.LoopbackCallback, ["person"] = person, ["new_name"] = name, ["action"] = "allow",
+                ["redirect_uri"] = StandInHost.LoopbackCallback, ["person"] = person, ["new_name"] = name, ["password"] = password, ["action"] = "allow",
             });
-            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
-            Assert.Contains("class=\"error\"", await response.Content.ReadAsStringAsync());
+            string why = $"{person}/{name}/{password}";
+            Assert.True((opens ? HttpStatusCode.Redirect : HttpStatusCode.BadRequest) == response.StatusCode, why);
+            if (!opens) Assert.Contains("class=\"error\"", await response.Content.ReadAsStringAsync());
         }
-        Assert.Empty(host.Social.People());
+        Assert.Equal(["Four", "Owner"], host.Social.People().Select(p => p.Name).Order());
     }
 
     [Fact]

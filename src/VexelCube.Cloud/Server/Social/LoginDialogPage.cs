@@ -30,6 +30,7 @@ public static class LoginDialogPage
             html.Append($"<label class=\"person\"><input type=\"radio\" name=\"person\" value=\"{Encode(person.Id)}\"{(first ? " checked" : "")}>");
             html.Append($"<img src=\"/{Encode(person.Id)}/picture?width=100&amp;height=100\" alt=\"\"><span>{Encode(person.Name)}");
             if (person.IsDemo) html.Append(" <small>demo player</small>");
+            else if (person.HasPassword) html.Append(" <small>password</small>");
             html.Append("</span></label>");
             first = false;
         }
@@ -37,6 +38,8 @@ public static class LoginDialogPage
         html.Append("<label for=\"new\">New account:</label>");
         html.Append($"<input type=\"text\" name=\"new_name\" maxlength=\"{SocialEndpoints.MaxNameLength}\" placeholder=\"Your name\" onfocus=\"document.getElementById('new').checked = true\"></div>");
         html.Append("</div>");
+        html.Append($"<label class=\"password\">Password <small>(for your own account, or the new one: at least {SocialEndpoints.MinPasswordLength} characters)</small>");
+        html.Append("<input type=\"password\" name=\"password\" autocomplete=\"current-password\"></label>");
         if (request.AsksFriends)
             html.Append($"<label class=\"grant\"><input type=\"checkbox\" name=\"user_friends\" value=\"granted\" checked><span>Let {AppName} see which of your friends play it (<code>user_friends</code>). Untick to decline.</span></label>");
         html.Append("<div class=\"buttons\"><button class=\"cancel\" name=\"action\" value=\"cancel\">Cancel</button>");

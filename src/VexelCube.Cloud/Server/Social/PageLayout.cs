@@ -28,6 +28,10 @@ public static class PageLayout
           .person small { color: #7a8496; }
           .new { display: flex; align-items: center; gap: 10px; padding: 10px 12px; }
           .new input[type=text] { flex: 1; padding: 7px 9px; border: 1px solid #c5ccd8; border-radius: 6px; font: inherit; }
+          .password { display: block; margin: 0 0 12px; }
+          .password small { color: #7a8496; }
+          .password input { display: block; width: 100%; box-sizing: border-box; margin-top: 4px; padding: 7px 9px;
+                            border: 1px solid #c5ccd8; border-radius: 6px; font: inherit; }
           .grant { display: flex; gap: 10px; align-items: flex-start; background: #f5f7fb; padding: 10px 12px; border-radius: 8px; }
           .error { background: #fdecec; color: #9b1c1c; padding: 8px 12px; border-radius: 6px; }
           .buttons { display: flex; gap: 12px; justify-content: flex-end; margin-top: 18px; }

@@ -16,6 +16,7 @@ namespace VexelCube.Cloud.Server.Social;
 public static class SocialEndpoints
 {
     public const int MaxNameLength = 64;
+    public const int MinPasswordLength = 4;
     public const int DefaultFriendsPage = 25;
     public const int MaxFriendsPage = 500;
     public const int MaxPictureSize = 512;
@@ -147,6 +148,7 @@ public static class SocialEndpoints
     {
         problem = null;
         string choice = form["person"].ToString();
+        string password = form["password"].ToString();
         if (choice == "new")
         {
             string name = form["new_name"].ToString().Trim();
@@ -155,10 +157,21 @@ public static class SocialEndpoints
                 problem = $"Type a name of 1 to {MaxNameLength} characters for the new account.";
                 return null;
             }
-            return social.CreatePerson(name);
+            // Without a password anyone reaching a shared server could pick the account and play as its owner.
+            if (password.Length < MinPasswordLength)
+            {
+                problem = $"Choose a password of at least {MinPasswordLength} characters for the new account.";
+                return null;
+            }
+            return social.CreatePerson(name, password: password);
         }
         var person = choice.Length > 0 ? social.Find(choice) : null;
         if (person is null) problem = "Pick an account, or make a new one.";
+        else if (!social.Unlocks(person.Id, password))
+        {
+            problem = $"That is not the password of {person.Name}'s account.";
+            return null;
+        }
         return person;
     }
 

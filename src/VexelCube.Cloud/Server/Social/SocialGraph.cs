@@ -4,7 +4,8 @@ using VexelCube.Cloud.Server.Identity;
 
 namespace VexelCube.Cloud.Server.Social;
 
-public sealed record Person(string Id, string Name, bool IsDemo);
+/// <summary>A person of the network; demo players and people made without a password can be picked by anyone.</summary>
+public sealed record Person(string Id, string Name, bool IsDemo, bool HasPassword = false);
 
 /// <summary>What a valid access token stands for: who, and which permissions were granted or declined.</summary>
 public sealed record SocialSession(Person Person, IReadOnlyList<string> Granted, IReadOnlyList<string> Declined)
@@ -36,7 +37,8 @@ public sealed class SocialGraph
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS people (
             id TEXT PRIMARY KEY, name TEXT NOT NULL, demo INTEGER NOT NULL,
-            uses_app INTEGER NOT NULL DEFAULT 0, shares_friends INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL);
+            uses_app INTEGER NOT NULL DEFAULT 0, shares_friends INTEGER NOT NULL DEFAULT 0, created_at INTEGER NOT NULL,
+            password TEXT);
         CREATE TABLE IF NOT EXISTS friendships (
             a TEXT NOT NULL REFERENCES people(id), b TEXT NOT NULL REFERENCES people(id), PRIMARY KEY (a, b));
         CREATE TABLE IF NOT EXISTS tokens (
@@ -55,22 +57,31 @@ public sealed class SocialGraph
         file = new SqliteFile(path, Schema);
         this.clock = clock;
         this.pictures = pictures;
+        AddPasswordColumn();
+    }
+
+    /// <summary>Files made before accounts had passwords gain the column; their accounts stay open.</summary>
+    private void AddPasswordColumn()
+    {
+        using var connection = file.Open();
+        using var columns = SqliteFile.Command(connection, "SELECT COUNT(*) FROM pragma_table_info('people') WHERE name = 'password'");
+        if (Convert.ToInt32(columns.ExecuteScalar()) == 0) SqliteFile.Execute(connection, "ALTER TABLE people ADD COLUMN password TEXT");
     }
 
     private long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>Makes a person with a picture of their initials; a null id draws a fresh numeric one.</summary>
-    public Person CreatePerson(string name, bool demo = false, string? id = null)
+    public Person CreatePerson(string name, bool demo = false, string? id = null, string? password = null)
     {
         using var connection = file.Open();
         id ??= FreshId(connection);
         byte[] png = pictures.Draw(name, id);
         using var transaction = connection.BeginTransaction();
-        SqliteFile.Execute(connection, "INSERT INTO people (id, name, demo, uses_app, shares_friends, created_at) VALUES ($id, $name, $demo, $demo, $demo, $now)",
-            ("$id", id), ("$name", name), ("$demo", demo ? 1 : 0), ("$now", NowMs));
+        SqliteFile.Execute(connection, "INSERT INTO people (id, name, demo, uses_app, shares_friends, created_at, password) VALUES ($id, $name, $demo, $demo, $demo, $now, $password)",
+            ("$id", id), ("$name", name), ("$demo", demo ? 1 : 0), ("$now", NowMs), ("$password", password is null ? null : PasswordHash.Of(password)));
         SqliteFile.Execute(connection, "INSERT INTO pictures (person_id, png) VALUES ($id, $png)", ("$id", id), ("$png", png));
         transaction.Commit();
-        return new Person(id, name, demo);
+        return new Person(id, name, demo, password is not null);
     }
 
     private static string FreshId(SqliteConnection connection)
@@ -87,7 +98,7 @@ public sealed class SocialGraph
     public Person? Find(string id)
     {
         using var connection = file.Open();
-        using var command = SqliteFile.Command(connection, "SELECT id, name, demo FROM people WHERE id = $id", ("$id", id));
+        using var command = SqliteFile.Command(connection, "SELECT id, name, demo, password IS NOT NULL FROM people WHERE id = $id", ("$id", id));
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadPerson(reader) : null;
     }
@@ -96,8 +107,16 @@ public sealed class SocialGraph
     public IReadOnlyList<Person> People()
     {
         using var connection = file.Open();
-        using var command = SqliteFile.Command(connection, "SELECT id, name, demo FROM people ORDER BY demo, name, id");
+        using var command = SqliteFile.Command(connection, "SELECT id, name, demo, password IS NOT NULL FROM people ORDER BY demo, name, id");
         return ReadPeople(command);
+    }
+
+    /// <summary>Whether the password opens this person's account; an account made without one opens to anyone.</summary>
+    public bool Unlocks(string personId, string? password)
+    {
+        using var connection = file.Open();
+        using var command = SqliteFile.Command(connection, "SELECT password FROM people WHERE id = $id", ("$id", personId));
+        return command.ExecuteScalar() is not string stored || PasswordHash.Matches(password ?? "", stored);
     }
 
     public void Befriend(string a, string b)
@@ -140,12 +159,12 @@ public sealed class SocialGraph
         if (string.IsNullOrEmpty(token)) return TokenCheck.Unknown;
         using var connection = file.Open();
         using var command = SqliteFile.Command(connection,
-            "SELECT p.id, p.name, p.demo, t.granted, t.declined, t.expires_at FROM tokens t JOIN people p ON p.id = t.person_id WHERE t.hash = $hash",
+            "SELECT p.id, p.name, p.demo, p.password IS NOT NULL, t.granted, t.declined, t.expires_at FROM tokens t JOIN people p ON p.id = t.person_id WHERE t.hash = $hash",
             ("$hash", SecretHash.Of(token)));
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return TokenCheck.Unknown;
-        if (reader.GetInt64(5) <= NowMs) return TokenCheck.Expired;
-        session = new SocialSession(ReadPerson(reader), Split(reader.GetString(3)), Split(reader.GetString(4)));
+        if (reader.GetInt64(6) <= NowMs) return TokenCheck.Expired;
+        session = new SocialSession(ReadPerson(reader), Split(reader.GetString(4)), Split(reader.GetString(5)));
         return TokenCheck.Valid;
     }
 
@@ -157,7 +176,7 @@ public sealed class SocialGraph
     {
         using var connection = file.Open();
         using var page = SqliteFile.Command(connection, """
-            SELECT p.id, p.name, p.demo FROM friendships f JOIN people p ON p.id = f.b
+            SELECT p.id, p.name, p.demo, p.password IS NOT NULL FROM friendships f JOIN people p ON p.id = f.b
             WHERE f.a = $me AND p.uses_app = 1 AND p.shares_friends = 1 AND p.id > $after
             ORDER BY p.id LIMIT $limit
             """, ("$me", personId), ("$after", after ?? ""), ("$limit", limit + 1));
@@ -191,7 +210,8 @@ public sealed class SocialGraph
 
     private static string[] Split(string list) => list.Split(',', StringSplitOptions.RemoveEmptyEntries);
 
-    private static Person ReadPerson(SqliteDataReader reader) => new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0);
+    private static Person ReadPerson(SqliteDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3) != 0);
 
     private static IReadOnlyList<Person> ReadPeople(SqliteCommand command)
     {
