@@ -28,6 +28,7 @@ await using var server = await CloudServer.StartAsync(new CloudServerOptions
     DataDirectory = data,
     SeedDemoWorld = demo,
     SigningKey = Environment.GetEnvironmentVariable("VEXEL_CLOUD_SIGNING_KEY"),
+    ApiKey = Environment.GetEnvironmentVariable("VEXEL_CLOUD_API_KEY"),
 }, loggers);
 log.LogInformation("Cloud stand-in listening on {Address}, data in {Data}", server.BaseAddress, data);
 await server.WaitForShutdownAsync();

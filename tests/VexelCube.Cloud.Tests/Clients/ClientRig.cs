@@ -134,7 +134,7 @@ public sealed class DialogBrowser : IWebPages
 
     /// <summary>A new account named <paramref name="name"/>, granting the friends list unless told not to.</summary>
     public static Func<HttpClient, Uri, Task> Allow(string name, bool grantFriends = true) =>
-        (http, dialog) => Submit(http, dialog, ("person", "new"), ("new_name", name), ("user_friends", grantFriends ? "granted" : ""), ("action", "allow"));
+        (http, dialog) => Submit(http, dialog, ("person", "new"), ("new_name", name), ("password", "client rig"), ("user_friends", grantFriends ? "granted" : ""), ("action", "allow"));
 
     public static Func<HttpClient, Uri, Task> Decline() => (http, dialog) => Submit(http, dialog, ("action", "cancel"));
 
