@@ -7,25 +7,15 @@ namespace VexelCube.Desktop.Tests;
 
 public class HostMathTests
 {
-    [Theory]
-    [InlineData(540, 960, 0, 0, 540, 960)]     // the designed shape fills the window
-    [InlineData(800, 450, 273, 0, 253, 450)]   // wider: pillarbox
-    [InlineData(540, 1200, 0, 120, 540, 960)]  // taller: letterbox
-    public void The_picture_keeps_nine_by_sixteen_centred(int w, int h, int x, int y, int pw, int ph) =>
-        Assert.Equal(new PixelRect(x, y, pw, ph), PictureFit.Fit(w, h));
-
     [Fact]
-    public void Window_points_map_into_the_reference_frame_and_bands_map_to_nothing()
+    public void A_viewport_in_window_rows_counts_from_the_top()
     {
-        var picture = PictureFit.Fit(800, 450);
-        Assert.Null(PictureFit.ToReference(picture, 10, 200));
-        var bottomLeft = PictureFit.ToReference(picture, picture.X, picture.Y + picture.Height - 0.001f)!.Value;
-        Assert.Equal(0, bottomLeft.X, 2);
-        Assert.Equal(0, bottomLeft.Y, 1);
-        var centre = PictureFit.ToReference(picture, picture.X + picture.Width / 2f, picture.Y + picture.Height / 2f)!.Value;
-        Assert.Equal(new Vector2(540, 960), centre);
-        // A camera viewport on the lower half of the picture is the lower half in window rows.
-        Assert.Equal(new PixelRect(picture.X, 225, picture.Width, 225), PictureFit.Viewport(picture, new RectF(0, 0, 1, 0.5f)));
+        var window = new PixelRect(0, 0, 800, 450);
+        // The lower half of the window is the lower half in rows, which count down from the top.
+        Assert.Equal(new PixelRect(0, 225, 800, 225), PictureFit.Viewport(window, new RectF(0, 0, 1, 0.5f)));
+        // A pillarboxed 9:16 picture in the middle of a landscape window.
+        float w = 0.5625f / (800f / 450f);
+        Assert.Equal(new PixelRect(273, 0, 254, 450), PictureFit.Viewport(window, new RectF((1 - w) / 2, 0, w, 1)));
     }
 
     // The engine camera looks down +Z with +Y up; after the mirror into OpenGL's frame, +X must still land

@@ -65,6 +65,7 @@ internal sealed class DesktopHost
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio)
     {
         var input = new InputMapper();
+        var window = new WindowMode();
         var painter = new UiPainter();
         var drawList = new UiDrawList();
         var stats = new FrameStats(options.Frames ?? 100_000);
@@ -75,9 +76,13 @@ internal sealed class DesktopHost
         {
             clock.Restart();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var picture = PictureFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // The game fits its cameras to the window and lays its canvases over the fitted picture.
+            game.Scene.Screen.SetSize(width, height);
+            window.Follow(game.Scene.Screen);
+            var screen = new PixelRect(0, 0, width, height);
 
-            input.Apply(game.Scene, picture);
+            input.Apply(game.Scene);
             // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
             // the picture catches the walk in the middle of a face.
             if (options.Autoplay) game.Autoplay();
@@ -89,7 +94,8 @@ internal sealed class DesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(game.Scene, picture);
+            renderer.Draw(game.Scene, screen);
+            var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
             ui.Draw(drawList, game.Textures, picture);
             DrawOverlay(ui, game.OverlayLines, picture);
             frames++;

@@ -1,36 +1,58 @@
+using System.Numerics;
 using Raylib_cs;
 using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Hosting;
 
 /// <summary>
-/// Turns the keyboard, the mouse and the window's focus into the scene's input: the left button or the space
-/// bar held is the finger, Escape or Backspace the back key, F3 the debug key. While an input field has focus
-/// the keyboard types into it instead (Backspace deletes, Enter submits, space is a space).
+/// Turns the keyboard, the mouse, the first gamepad and the window's focus into the scene's input. The left
+/// button, the space bar or the gamepad's A held is the finger; Escape, Backspace or the gamepad's B or Back
+/// is the back key; the arrow keys or the d-pad (or the left stick) move the focus and Enter or A presses the
+/// focused control; P or Start pauses; F11 switches to the whole display; F3 opens the debug panel. While an
+/// input field has focus the keyboard types into it instead (Backspace deletes, Enter submits, space is a space).
 /// </summary>
 internal sealed class InputMapper
 {
+    private const int Pad = 0;
+    private const float StickThreshold = 0.6f;
+
     private bool? hadFocus;
     private EventSystem? events;
+    private readonly NavigationKey[] keys =
+    {
+        new(GameKey.Up, KeyboardKey.Up, GamepadButton.LeftFaceUp),
+        new(GameKey.Down, KeyboardKey.Down, GamepadButton.LeftFaceDown),
+        new(GameKey.Left, KeyboardKey.Left, GamepadButton.LeftFaceLeft),
+        new(GameKey.Right, KeyboardKey.Right, GamepadButton.LeftFaceRight),
+    };
+    private Vector2 stickBefore;
 
-    public void Apply(Scene scene, PixelRect picture)
+    public void Apply(Scene scene)
     {
         if (events == null || events.GameObject.IsDestroyed) events = scene.FindObjectOfType<EventSystem>();
         bool typing = events?.FocusedInput != null;
+        bool pad = Raylib.IsGamepadAvailable(Pad);
 
         var mouse = Raylib.GetMousePosition();
-        var position = PictureFit.ToReference(picture, mouse.X, mouse.Y);
+        // The window counts rows from the top; the game counts from the bottom, as the canvases do.
+        var pixel = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool spaceHeld = !typing && Raylib.IsKeyDown(KeyboardKey.Space);
-        // The space bar is a finger with no place on the screen.
-        scene.Input.SetPointer(mouseHeld || spaceHeld, mouseHeld || !spaceHeld ? position : null);
+        bool keyHeld = (!typing && Raylib.IsKeyDown(KeyboardKey.Space)) || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown));
+        // The space bar and the A button are a finger with no place on the screen.
+        scene.Input.SetScreenPointer(mouseHeld || keyHeld, mouseHeld || !keyHeld ? pixel : null);
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) scene.Input.PressKey(GameKey.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) scene.Input.PressKey(GameKey.Debug);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) scene.Input.PressKey(GameKey.Fullscreen);
+        if (pad) Gamepad(scene.Input);
         if (typing) Type(events!);
         else
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) scene.Input.PressKey(GameKey.Back);
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) scene.Input.PressKey(GameKey.Submit);
+            if (Raylib.IsKeyPressed(KeyboardKey.P)) scene.Input.PressKey(GameKey.Pause);
+            foreach (var key in keys)
+                if (Raylib.IsKeyPressed(key.Keyboard) || Raylib.IsKeyPressedRepeat(key.Keyboard)) scene.Input.PressKey(key.Game);
             while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
         }
 
@@ -42,6 +64,24 @@ internal sealed class InputMapper
         hadFocus = focused;
     }
 
+    private void Gamepad(InputState input)
+    {
+        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.PressKey(GameKey.Submit);
+        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleLeft))
+            input.PressKey(GameKey.Back);
+        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.PressKey(GameKey.Pause);
+        foreach (var key in keys)
+            if (Raylib.IsGamepadButtonPressed(Pad, key.Pad)) input.PressKey(key.Game);
+
+        // The stick moves the focus once each time it is pushed past the threshold.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        if (stick.X > StickThreshold && stickBefore.X <= StickThreshold) input.PressKey(GameKey.Right);
+        if (stick.X < -StickThreshold && stickBefore.X >= -StickThreshold) input.PressKey(GameKey.Left);
+        if (stick.Y > StickThreshold && stickBefore.Y <= StickThreshold) input.PressKey(GameKey.Down);
+        if (stick.Y < -StickThreshold && stickBefore.Y >= -StickThreshold) input.PressKey(GameKey.Up);
+        stickBefore = stick;
+    }
+
     private static void Type(EventSystem events)
     {
         int codepoint;
@@ -49,4 +89,6 @@ internal sealed class InputMapper
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) events.Backspace();
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) events.SubmitText();
     }
+
+    private readonly record struct NavigationKey(GameKey Game, KeyboardKey Keyboard, GamepadButton Pad);
 }

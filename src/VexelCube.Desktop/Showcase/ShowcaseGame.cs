@@ -39,6 +39,8 @@ internal sealed class ShowcaseGame : IHostedGame
         camera.FieldOfView = 60;
         camera.FarClip = 100;
         main.AddComponent<CameraBrain>().BlendSeconds = 0.6f;
+        // Fitted as the game fits its own, so the bands of a wide window can be checked here too.
+        using (Scene.Construct()) main.AddComponent<Game.Ui.CameraResolution>()._wantedAspectRatio = 9f / 16f;
 
         wide = View("wide", new Vector3(-5, 7, -9));
         front = View("front", new Vector3(0, 3.2f, -7.5f));

@@ -30,6 +30,8 @@ public sealed class Scene
         Loggers = loggers ?? NullLoggerFactory.Instance;
         Physics = new TriggerWorld(this);
         Tweens = new TweenRunner(Clock);
+        Screen = new ScreenInfo();
+        Input = new InputState(Screen);
     }
 
     public SceneClock Clock { get; }
@@ -37,7 +39,8 @@ public sealed class Scene
     public IRandomSource Random { get; }
     public IWallClock WallClock { get; }
     public ILoggerFactory Loggers { get; }
-    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
     public TriggerWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public CanvasRegistry Canvases { get; } = new();

@@ -9,6 +9,17 @@ public enum GameKey
     Back,
     /// <summary>Opens the debug panel (F3 on the desktop).</summary>
     Debug,
+    /// <summary>Moves the keyboard focus up (arrow key, d-pad).</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+    /// <summary>Presses the focused control (Enter, the gamepad's A).</summary>
+    Submit,
+    /// <summary>Pauses or resumes a run (P, the gamepad's Start).</summary>
+    Pause,
+    /// <summary>Switches between a window and the whole display (F11).</summary>
+    Fullscreen,
 }
 
 /// <summary>
@@ -17,6 +28,7 @@ public enum GameKey
 /// </summary>
 public sealed class InputState
 {
+    private readonly ScreenInfo screen;
     private readonly bool[] pressedKeys = new bool[Enum.GetValues<GameKey>().Length];
     private bool nextHeld;
 
@@ -35,13 +47,31 @@ public sealed class InputState
     /// </summary>
     public Vector2? PointerPosition { get; private set; }
 
-    private Vector2? nextPosition;
+    /// <summary>The same pointer in screen pixels, origin bottom left; null while no place is known.</summary>
+    public Vector2? ScreenPointerPosition { get; private set; }
 
-    /// <summary>Sets where the pointer is and whether it is held; takes effect at the next frame.</summary>
+    private Vector2? nextPosition;
+    private Vector2? nextScreenPosition;
+
+    public InputState(ScreenInfo? screen = null) => this.screen = screen ?? new ScreenInfo();
+
+    /// <summary>Sets where the pointer is (in the canvases' frame) and whether it is held; takes effect at the next frame.</summary>
     public void SetPointer(bool held, Vector2? position = null)
     {
         nextHeld = held;
         nextPosition = position;
+        nextScreenPosition = null;
+    }
+
+    /// <summary>
+    /// Sets the pointer as a window reports it, in screen pixels from the bottom left. It reaches the
+    /// canvases through the fitted picture, so a point on a band outside it lands on no control.
+    /// </summary>
+    public void SetScreenPointer(bool held, Vector2? screenPixel)
+    {
+        nextHeld = held;
+        nextScreenPosition = screenPixel;
+        nextPosition = null;
     }
 
     public void PressKey(GameKey key) => pressedKeys[(int)key] = true;
@@ -55,7 +85,16 @@ public sealed class InputState
         PointerBegan = nextHeld && !PointerHeld;
         PointerReleased = !nextHeld && PointerHeld;
         PointerHeld = nextHeld;
-        PointerPosition = nextPosition;
+        if (nextScreenPosition is { } pixel)
+        {
+            ScreenPointerPosition = pixel;
+            PointerPosition = screen.ToCanvas(pixel);
+        }
+        else
+        {
+            PointerPosition = nextPosition;
+            ScreenPointerPosition = nextPosition is { } p ? screen.ToScreen(p) : null;
+        }
         for (int i = 0; i < pressedKeys.Length; i++)
         {
             latchedKeys[i] = pressedKeys[i];

@@ -89,7 +89,10 @@ public sealed class Dropdown : Selectable
 
         var blocker = list.CreateStretchedUiObject("Blocker").GameObject;
         blocker.AddComponent<Image>().Color = Rgba.Clear;
-        blocker.AddComponent<DropdownBlocker>().Owner = this;
+        var blocking = blocker.AddComponent<DropdownBlocker>();
+        blocking.Owner = this;
+        // The sheet only catches taps beside the list; the keyboard moves between the items.
+        blocking.Navigable = false;
 
         var panel = list.CreateUiObject("Items", Vector2.Zero);
         panel.Pivot = opensUp ? Vector2.Zero : new Vector2(0, 1);
@@ -104,6 +107,7 @@ public sealed class Dropdown : Selectable
             var handler = item.GameObject.AddComponent<DropdownItem>();
             handler.Owner = this;
             handler.Index = i;
+            handler.FocusFirst = i == value;
             var label = item.GameObject.CreateStretchedUiObject("Item Label").Stretch(20, 0, 20, 0).GameObject.AddComponent<Text>();
             label.Value = Options[i];
             label.FontSize = ItemFontSize;

@@ -10,6 +10,9 @@ namespace VexelCube.Engine;
 /// and cancels the click; sliders keep their drags. Typed text comes from the host and goes to the focused
 /// input field. Tests and the headless driver operate controls by name with <see cref="Press"/>,
 /// <see cref="Choose"/> and <see cref="SetText"/>.
+/// The keyboard and the gamepad move a focus between the controls of the topmost screen and press the
+/// focused one. The focus is shown once they are used and hidden again when the mouse moves; a screen that
+/// opens while it is shown starts on its first control. The control under the mouse is the hovered one.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -38,6 +41,18 @@ public sealed class EventSystem : Behaviour
     /// <summary>The control a press is held on, until its release.</summary>
     public Selectable? PressedControl => pressed;
 
+    private readonly UiNavigator navigator = new();
+    private Vector2? lastPointer;
+
+    /// <summary>The control the keyboard or the gamepad acts on.</summary>
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>The focus is drawn: the keyboard or the gamepad was used since the mouse last moved.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The interactable control under the pointer.</summary>
+    public Selectable? Hovered { get; private set; }
+
     protected internal override void Update()
     {
         if (FocusedInput != null && !FocusedInput.IsActiveAndEnabled) FocusedInput = null;
@@ -50,11 +65,17 @@ public sealed class EventSystem : Behaviour
             hit = UiRaycaster.Hit(Scene, p);
         }
         IsPointerOverUi = hit.IsHit;
+        Hovered = hit.Graphic is { } over && UiRaycaster.SelectableOf(over) is { IsInteractable: true } control ? control : null;
+        // The mouse taking over hides the keyboard's focus; a finger with no place (the space bar) does not.
+        if (position != null && (position != lastPointer || input.PointerBegan)) FocusVisible = false;
+        lastPointer = position;
 
         if (input.PointerBegan && position != null) BeginPress(hit, PointerPosition);
         else if (input.PointerHeld && position != null) Drag(PointerPosition);
         if (input.PointerReleased) EndPress(position is { } at ? UiRaycaster.Hit(Scene, at) : default);
         if (!input.PointerHeld) PressBeganOverUi = false;
+
+        if (FocusedInput == null) Navigate(input);
 
         if (pendingWheel != 0)
         {
@@ -120,6 +141,61 @@ public sealed class EventSystem : Behaviour
             return;
         }
         if (control != null && UiRaycaster.SelectableOf(graphic) == control && control.IsInteractable) control.Tap(this);
+    }
+
+    // ---- keyboard and gamepad ------------------------------------------------------------------------------
+
+    private void Navigate(InputState input)
+    {
+        var direction = input.WasPressed(GameKey.Up) ? NavigationDirection.Up
+            : input.WasPressed(GameKey.Down) ? NavigationDirection.Down
+            : input.WasPressed(GameKey.Left) ? NavigationDirection.Left
+            : input.WasPressed(GameKey.Right) ? NavigationDirection.Right
+            : (NavigationDirection?)null;
+        bool submit = input.WasPressed(GameKey.Submit);
+        if (!FocusVisible && direction == null && !submit)
+        {
+            if (Selected != null && !Selected.IsActiveAndEnabled) Selected = null;
+            return;
+        }
+
+        navigator.Collect(Scene);
+        if (Selected != null && !navigator.Contains(Selected)) Selected = null;
+        // A screen that opened under a shown focus starts on its first control.
+        if (Selected == null && FocusVisible) Select(navigator.Default());
+        if (direction == null && !submit) return;
+
+        if (!FocusVisible || Selected == null)
+        {
+            // The first key only shows where the focus is.
+            FocusVisible = true;
+            Select(Selected ?? navigator.Default());
+            return;
+        }
+        if (direction is { } d)
+        {
+            if (Selected is Slider slider && d is NavigationDirection.Left or NavigationDirection.Right)
+                slider.Step(d == NavigationDirection.Right ? 1 : -1);
+            else if (navigator.Next(Selected, d) is { } next) Select(next);
+        }
+        if (submit && Selected.IsInteractable) Selected.Tap(this);
+    }
+
+    /// <summary>Moves the keyboard focus to a control, scrolling its list to show it.</summary>
+    public void Select(Selectable? control)
+    {
+        Selected = control;
+        if (control == null) return;
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is not { Enabled: true } scroll) continue;
+            if (scroll.Viewport is not { } view) break;
+            var shown = UiFrame.Of(view.GameObject).Drawn;
+            var bounds = UiFrame.Of(control.GameObject).Drawn;
+            if (bounds.Y < shown.Y) scroll.ScrollBy(new Vector2(0, shown.Y - bounds.Y));
+            else if (bounds.Top > shown.Top) scroll.ScrollBy(new Vector2(0, shown.Top - bounds.Top));
+            break;
+        }
     }
 
     /// <summary>Gives an input field the keyboard, ending the edit of the one that had it.</summary>

@@ -10,6 +10,12 @@ public abstract class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The keyboard and the gamepad may focus it; off for controls that have a key of their own.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The control the keyboard focus lands on when its screen opens.</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Interactable itself, shown, and under no canvas group that forbids interaction.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiFrame.Of(GameObject).Interactable;
 

@@ -67,6 +67,14 @@ public sealed class Slider : Selectable
     internal override void OnPointerDown(EventSystem events, Vector2 point) => SetFromPointer(point);
     internal override void OnDrag(EventSystem events, Vector2 point) => SetFromPointer(point);
 
+    /// <summary>Left or right on the keyboard or d-pad: a tenth of the range, or one for whole numbers.</summary>
+    internal void Step(int sign)
+    {
+        if (!IsInteractable) return;
+        float step = wholeNumbers ? 1 : MathF.Abs(max - min) / 10;
+        Value = value + sign * step * MathF.Sign(max - min == 0 ? 1 : max - min);
+    }
+
     // A tap has already set the value on the way down.
     internal override void Tap(EventSystem events) { }
 

@@ -77,4 +77,15 @@ public sealed class UiDrawList
     public IReadOnlyList<UiDrawCommand> Commands => commands;
     public void Clear() => commands.Clear();
     public void Add(in UiDrawCommand command) => commands.Add(command);
+
+    /// <summary>Moves the colour of the rectangles from <paramref name="first"/> on towards another, keeping their alpha.</summary>
+    public void TintRects(int first, Rgba toward, float amount)
+    {
+        for (int i = first; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind != UiDrawKind.Rect) continue;
+            commands[i] = c with { Color = Rgba.Lerp(c.Color, toward with { A = c.Color.A }, amount) };
+        }
+    }
 }

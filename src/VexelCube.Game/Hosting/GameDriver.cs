@@ -52,9 +52,30 @@ public sealed class GameDriver
     private EventSystem Events =>
         Scene.FindObjectOfType<EventSystem>() ?? throw new InvalidOperationException("The scene has no event system.");
 
-    public GameDriver Back()
+    public GameDriver Back() => Key(GameKey.Back);
+
+    /// <summary>Presses one of the game's keys (as the keyboard or a gamepad button would), then runs a frame.</summary>
+    public GameDriver Key(GameKey key)
     {
-        Scene.Input.PressKey(GameKey.Back);
+        Scene.Input.PressKey(key);
+        host.Frames(1);
+        return this;
+    }
+
+    /// <summary>The window changes size; the game fits its picture before the next frame.</summary>
+    public GameDriver Resize(int width, int height)
+    {
+        Scene.Screen.SetSize(width, height);
+        host.Frames(1);
+        return this;
+    }
+
+    /// <summary>A mouse click at a window pixel (counted from the bottom left), as the window reports it.</summary>
+    public GameDriver ClickAt(System.Numerics.Vector2 screenPixel)
+    {
+        Scene.Input.SetScreenPointer(true, screenPixel);
+        host.Frames(1);
+        Scene.Input.SetScreenPointer(false, screenPixel);
         host.Frames(1);
         return this;
     }

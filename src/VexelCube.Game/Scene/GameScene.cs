@@ -9,6 +9,7 @@ using VexelCube.Game.Scene.Ambience;
 using VexelCube.Game.Scene.Decks;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Scene;
 
@@ -47,6 +48,8 @@ public sealed class GameScene
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
+    /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
+    public CameraResolutionShared ScreenFit { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -74,6 +77,7 @@ public sealed class GameScene
             Cameras();
             BindButtons();
             Settings();
+            Screens.titleCanvas.AddComponent<FullscreenSwitch>().store = stores.Plain;
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             // The game opens on the menu: the walk and the keeper wait for the first run.
@@ -269,6 +273,13 @@ public sealed class GameScene
         camera.FarClip = 120f;
         camera.Clear = CameraClear.Skybox;
         main.AddComponent<CameraBrain>().BlendSeconds = 1f;
+        main.Tag = CameraResolution.MainCameraTag;
+        // The game is designed in portrait 9:16; other screens get black bands rather than a stretched picture.
+        ScreenFit = new CameraResolutionShared(scene);
+        var fit = main.AddComponent<CameraResolution>();
+        fit._wantedAspectRatio = PortraitAspect;
+        fit.shared = ScreenFit;
+        main.AddComponent<FixScreenResolution>().targetRatio = PortraitAspect;
 
         var hub = Hub;
         hub.mainMenuCamera = View("mainMenuCamera", new Vector3(3.1f, 2.5f, -3.4f), Vector3.Zero);
@@ -285,6 +296,8 @@ public sealed class GameScene
         hub.playCamera!.Enabled = false;
         foreach (var view in new[] { hub.leaderBoardCamera, hub.leftSideCamera, hub.skinsCamera }) view.Enabled = false;
     }
+
+    private const float PortraitAspect = 9f / 16f;
 
     private VirtualCamera View(string name, Vector3 position, Vector3 target)
     {

@@ -108,6 +108,8 @@ public static class StoreKeys
     public const string inARowGemOfCurrentQuest = "inARowGemOfCurrentQuest";
     /// <summary>P int: streak counter of a score-in-a-row quest.</summary>
     public const string inARowScoreOfCurrentQuest = "inARowScoreOfCurrentQuest";
+    /// <summary>P int: 1 = the desktop window fills the whole display.</summary>
+    public const string fullscreen = "fullscreen";
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

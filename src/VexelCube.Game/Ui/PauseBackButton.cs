@@ -4,7 +4,7 @@ using VexelCube.Game.Run;
 namespace VexelCube.Game.Ui;
 
 /// <summary>
-/// On the play screen: the back key pauses a run or resumes it, and leaving the game pauses it. The hub
+/// On the play screen: the back key (or the pause key) pauses a run or resumes it, and leaving the game pauses it. The hub
 /// decides whether a pause is allowed (not before a run, after death or at a turn choice).
 /// </summary>
 public sealed class PauseBackButton : Behaviour
@@ -14,7 +14,7 @@ public sealed class PauseBackButton : Behaviour
 
     protected override void Update()
     {
-        if (gm == null || !Scene.Input.WasPressed(GameKey.Back)) return;
+        if (gm == null || !(Scene.Input.WasPressed(GameKey.Back) || Scene.Input.WasPressed(GameKey.Pause))) return;
         if (pauseCanvas != null && pauseCanvas.ActiveSelf) gm.Continue();
         else gm.PauseMenu();
     }

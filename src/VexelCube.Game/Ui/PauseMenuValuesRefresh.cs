@@ -6,7 +6,7 @@ namespace VexelCube.Game.Ui;
 
 /// <summary>
 /// On the pause menu: each time it opens, its sliders show the stored volumes (without raising their change
-/// events, which would store them again), and the back key resumes the run.
+/// events, which would store them again), and the back key or the pause key resumes the run.
 /// </summary>
 public sealed class PauseMenuValuesRefresh : Behaviour
 {
@@ -30,6 +30,7 @@ public sealed class PauseMenuValuesRefresh : Behaviour
 
     protected override void Update()
     {
-        if (Scene.Input.WasPressed(GameKey.Back) && Time.FrameCount != shownInFrame) gm?.Continue();
+        bool key = Scene.Input.WasPressed(GameKey.Back) || Scene.Input.WasPressed(GameKey.Pause);
+        if (key && Time.FrameCount != shownInFrame) gm?.Continue();
     }
 }

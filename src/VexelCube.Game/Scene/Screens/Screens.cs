@@ -129,6 +129,7 @@ public sealed class Screens
         kit.Literal(menuCanvas, "gameTitle", "VEXEL CUBE", Top, new Vector2(0, -430), new Vector2(1000, 200), 128, ScreenColours.Gold);
         playButton = kit.Button(menuCanvas, "playButton", ScreenTexts.play, Bottom, new Vector2(0, 420), new Vector2(620, 190),
             ScreenColours.Green, ScreenArt.PlayIcon, 86);
+        playButton.FocusFirst = true;
         playButton.GameObject.AddComponent<PopIn>();
     }
 
@@ -142,6 +143,8 @@ public sealed class Screens
         kit.Icon(gems, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(60, 0), 72, ScreenColours.Gem);
         currentJewelText = kit.Literal(gems, "currentJewelText", "0", Middle, new Vector2(35, 0), new Vector2(150, 100), 60);
         pauseButton = kit.IconButton(gameUICanvas, "pauseButton", ScreenArt.Pause, TopRight, new Vector2(-100, -100), 130, ScreenColours.Blue);
+        // Pausing has its own key; a focus here would turn the gamepad's walk button into a pause.
+        pauseButton.Navigable = false;
         pauseBackButton = gameUICanvas.AddComponent<PauseBackButton>();
         pauseBackButton.pauseCanvas = pauseCanvas;
     }
@@ -175,6 +178,7 @@ public sealed class Screens
         sfxSlider = kit.Slider(card, "SliderSound", Middle, new Vector2(60, 20), new Vector2(600, 36), ScreenColours.Gem);
         continueButton = kit.Button(card, "continueButton", ScreenTexts.@continue, Bottom, new Vector2(0, 330), new Vector2(640, 160),
             ScreenColours.Green, ScreenArt.PlayIcon);
+        continueButton.FocusFirst = true;
         menuButton = kit.Button(card, "menuButton", ScreenTexts.menu, Bottom, new Vector2(0, 130), new Vector2(640, 140), ScreenColours.Grey);
         pauseMenuValuesRefresh = pauseCanvas.AddComponent<PauseMenuValuesRefresh>();
         pauseMenuValuesRefresh.musicSlider = musicSlider;
@@ -194,6 +198,7 @@ public sealed class Screens
         kit.Label(offer, "title", ScreenTexts.reviveTitle, Top, new Vector2(0, -70), new Vector2(840, 120), 64);
         kit.Icon(offer, "heart", ScreenArt.Heart, Top, new Vector2(0, -290), 220, ScreenColours.Red);
         reviveButton = kit.Button(offer, "reviveButton", ScreenTexts.revive, Middle, new Vector2(0, -40), new Vector2(660, 160), ScreenColours.Green, ScreenArt.PlayIcon);
+        reviveButton.FocusFirst = true;
         paidReviveButton = kit.Button(offer, "paidReviveButton", ScreenTexts.reviveForGems, Middle, new Vector2(0, -220), new Vector2(660, 150), ScreenColours.Blue, null, 48);
         var caption = paidReviveButton.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.Align = TextAlign.Left;
@@ -224,6 +229,7 @@ public sealed class Screens
         kit.Label(newHighScore, "caption", ScreenTexts.newHighScore, Middle, new Vector2(30, 0), new Vector2(400, 90), 50, ScreenColours.Panel);
         restartButton = kit.Button(final, "restartButton", ScreenTexts.playAgain, Bottom, new Vector2(0, 300), new Vector2(680, 170),
             ScreenColours.Green, ScreenArt.PlayIcon, 68);
+        restartButton.FocusFirst = true;
         gameOverMenuButton = kit.Button(final, "gameOverMenuButton", ScreenTexts.menu, Bottom, new Vector2(0, 110), new Vector2(680, 140), ScreenColours.Grey);
         afterReviveCanvas.SetActive(false);
 

@@ -1,0 +1,148 @@
+using System.Numerics;
+using VexelCube.Engine;
+
+namespace VexelCube.Engine.Tests.Ui;
+
+public class NavigationTests
+{
+    // A menu laid out as the player sees it:
+    //
+    //        [ title ]            (top, wide)
+    //   [ left ]      [ right ]
+    //        [  play  ]           (marked to be focused first)
+    //   [ quit ]
+    private static (UiFixture F, Button Title, Button Left, Button Right, Button Play, Button Quit) Menu()
+    {
+        var f = new UiFixture();
+        var title = f.AddButton("title", new RectF(240, 1500, 600, 150));
+        var left = f.AddButton("left", new RectF(100, 1100, 300, 150));
+        var right = f.AddButton("right", new RectF(680, 1100, 300, 150));
+        var play = f.AddButton("play", new RectF(340, 700, 400, 200));
+        play.FocusFirst = true;
+        var quit = f.AddButton("quit", new RectF(100, 300, 250, 120));
+        return (f, title, left, right, play, quit);
+    }
+
+    private static void Key(UiFixture f, GameKey key)
+    {
+        f.Scene.Input.PressKey(key);
+        f.Scene.Step(UiFixture.Frame);
+    }
+
+    [Fact]
+    public void The_first_key_only_shows_the_focus_on_the_screens_first_control_then_arrows_move_it_and_enter_presses()
+    {
+        var (f, _, _, _, play, _) = Menu();
+        Assert.False(f.Events.FocusVisible);
+
+        Key(f, GameKey.Submit);
+        Assert.True(f.Events.FocusVisible);
+        Assert.Same(play, f.Events.Selected);
+        Assert.Empty(f.Journal);
+
+        Key(f, GameKey.Submit);
+        Assert.Equal(new[] { "play" }, f.Journal);
+    }
+
+    [Theory]
+    [InlineData("play", GameKey.Up, "left")]     // two ahead, both overlapping it across: the first one wins the tie
+    [InlineData("left", GameKey.Right, "right")]
+    [InlineData("left", GameKey.Up, "title")]
+    [InlineData("right", GameKey.Down, "play")]  // in line below, though quit is further off
+    [InlineData("play", GameKey.Down, "quit")]
+    [InlineData("quit", GameKey.Down, "quit")]   // nothing below: the focus stays
+    [InlineData("title", GameKey.Up, "title")]
+    [InlineData("quit", GameKey.Up, "play")]
+    public void Arrows_move_to_the_nearest_control_that_way(string from, GameKey key, string to)
+    {
+        var m = Menu();
+        var f = m.F;
+        Key(f, GameKey.Down); // shows the focus
+        f.Events.Select(new[] { m.Title, m.Left, m.Right, m.Play, m.Quit }.Single(b => b.Name == from));
+        Key(f, key);
+        Assert.Equal(to, f.Events.Selected!.Name);
+    }
+
+    [Fact]
+    public void A_popup_keeps_the_focus_until_it_closes_and_a_screen_opening_under_a_shown_focus_starts_on_its_first_control()
+    {
+        var (f, _, _, _, play, _) = Menu();
+        Key(f, GameKey.Down);
+        var popupCanvas = f.Scene.CreateCanvas("popup", sortOrder: 5);
+        var popupRect = popupCanvas.GameObject.CreateUiObject("ok", new Vector2(300, 120));
+        popupRect.GameObject.AddComponent<Image>();
+        var ok = popupRect.GameObject.AddComponent<Button>();
+        f.Scene.Step(UiFixture.Frame);
+        Assert.Same(ok, f.Events.Selected);
+
+        Key(f, GameKey.Up);
+        Key(f, GameKey.Left);
+        Assert.Same(ok, f.Events.Selected);
+
+        popupCanvas.GameObject.SetActive(false);
+        f.Scene.Step(UiFixture.Frame);
+        Assert.Same(play, f.Events.Selected);
+    }
+
+    [Fact]
+    public void Hidden_disabled_faded_and_unnavigable_controls_are_passed_over()
+    {
+        var (f, _, left, right, play, quit) = Menu();
+        left.Interactable = false;
+        right.GameObject.SetActive(false);
+        quit.Navigable = false;
+        Key(f, GameKey.Up);
+        Key(f, GameKey.Up);
+        Assert.Equal("title", f.Events.Selected!.Name);
+        Key(f, GameKey.Down);
+        Key(f, GameKey.Down);
+        Assert.Same(play, f.Events.Selected);
+    }
+
+    [Fact]
+    public void Moving_the_mouse_hides_the_focus_and_the_control_under_it_is_hovered_and_drawn_lighter()
+    {
+        var (f, _, _, _, play, _) = Menu();
+        var grey = new Rgba(0.5f, 0.5f, 0.5f);
+        play.GetComponent<Image>()!.Color = grey;
+        Key(f, GameKey.Down);
+        var list = new UiDrawList();
+        new UiPainter().Paint(f.Scene, list);
+        // The rim goes under the focused control: two rounded rectangles larger than it.
+        Assert.Contains(list.Commands, c => c.Color == UiPainter.FocusColor && c.Bounds.Width > 400);
+
+        f.Step(false, new Vector2(540, 800));
+        Assert.False(f.Events.FocusVisible);
+        Assert.Same(play, f.Events.Hovered);
+        new UiPainter().Paint(f.Scene, list);
+        Assert.DoesNotContain(list.Commands, c => c.Color == UiPainter.FocusColor);
+        var face = list.Commands.Single(c => c.Bounds == new RectF(340, 700, 400, 200));
+        Assert.Equal(Rgba.Lerp(grey, Rgba.White, UiPainter.HoverLighten), face.Color);
+
+        f.Step(true, new Vector2(540, 800));
+        new UiPainter().Paint(f.Scene, list);
+        face = list.Commands.Single(c => c.Bounds == new RectF(340, 700, 400, 200));
+        Assert.Equal(Rgba.Lerp(grey, Rgba.Black, UiPainter.PressDarken), face.Color);
+    }
+
+    [Fact]
+    public void Left_and_right_on_a_focused_slider_change_its_value_by_a_tenth()
+    {
+        var f = new UiFixture();
+        var rect = f.Canvas.GameObject.CreateUiObject("volume", new Vector2(600, 40));
+        rect.GameObject.AddComponent<Image>();
+        var slider = rect.GameObject.AddComponent<Slider>();
+        slider.Min = 0;
+        slider.Max = 1;
+        slider.SetValueWithoutNotify(0.5f);
+        float? changed = null;
+        slider.OnValueChanged += v => changed = v;
+        Key(f, GameKey.Right); // shows the focus
+        Key(f, GameKey.Right);
+        Assert.Equal(0.6f, slider.Value, 4);
+        Assert.Equal(0.6f, changed!.Value, 4);
+        Key(f, GameKey.Left);
+        Key(f, GameKey.Left);
+        Assert.Equal(0.4f, slider.Value, 4);
+    }
+}
