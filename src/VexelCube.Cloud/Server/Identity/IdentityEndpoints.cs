@@ -34,6 +34,10 @@ public static class IdentityEndpoints
 
     public static WebApplication MapCloudIdentity(this WebApplication app)
     {
+        // Made now rather than at the first sign-in: the key exists from the first start, and an unreadable
+        // key or accounts file stops the server at once instead of failing a player's sign-in later.
+        app.Services.GetRequiredService<IdTokens>();
+        app.Services.GetRequiredService<AccountStore>();
         app.MapPost(AccountsPrefix + "{action}", async (string action, HttpContext http, CloudServerOptions options,
             AccountStore accounts, IdTokens tokens, SocialGraph social) =>
         {

@@ -36,6 +36,7 @@ public static class SocialEndpoints
 
     public static WebApplication MapCloudSocial(this WebApplication app)
     {
+        app.Services.GetRequiredService<SocialGraph>();
         app.MapGet("/dialog/oauth", (HttpContext http, SocialGraph social) =>
         {
             var request = DialogRequestOf(http.Request.Query);
