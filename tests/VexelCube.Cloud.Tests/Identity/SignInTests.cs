@@ -180,34 +180,6 @@ public sealed class SignInTests
         Assert.Equal("INVALID_ID_TOKEN", StandInHost.ErrorCode(right));
     }
 
-    [Fact]
-    public async Task The_server_the_game_embeds_signs_in_with_a_dialog_token()
-    {
-        var data = Directory.CreateTempSubdirectory("vexel-embedded-");
-        try
-        {
-            await using var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName });
-            using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = server.BaseAddress };
-            using var granted = await http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
-            {
-                ["redirect_uri"] = StandInHost.LoopbackCallback, ["scope"] = "public_profile", ["person"] = "new", ["new_name"] = "Bo", ["password"] = StandInHost.Password, ["action"] = "allow",
-            }));
-            string token = Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(granted.Headers.Location!.Query)["access_token"].ToString();
-            using var signIn = await http.PostAsync("identitytoolkit.googleapis.com/v1/accounts:signInWithIdp?key=x", System.Net.Http.Json.JsonContent.Create(new
-            {
-                postBody = $"access_token={token}&providerId=facebook.com", requestUri = "http://localhost", returnSecureToken = true,
-            }));
-            var body = JsonNode.Parse(await signIn.Content.ReadAsStringAsync())!;
-            var reader = (Server.Database.IIdTokenReader)server.Services.GetService(typeof(Server.Database.IIdTokenReader))!;
-            Assert.Equal(body["localId"]!.GetValue<string>(), reader.Read(body["idToken"]!.GetValue<string>())!.Uid);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            data.Delete(recursive: true);
-        }
-    }
-
     private static Task<StandInHost> StartOn(DirectoryInfo data, string? key) =>
         StandInHost.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, SigningKey = key }, data);
 }

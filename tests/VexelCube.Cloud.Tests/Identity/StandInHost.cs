@@ -1,70 +1,61 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using VexelCube.Cloud.Server.Database;
 using VexelCube.Cloud.Server.Hosting;
-using VexelCube.Cloud.Server.Identity;
 using VexelCube.Cloud.Server.Social;
 
 namespace VexelCube.Cloud.Tests.Identity;
 
 /// <summary>
-/// The sign-in service and social graph on a real loopback port, with a clock the test moves, so token
-/// lifetimes can be crossed without waiting.
+/// The stand-in server as the game embeds it, on a real loopback port, with a clock the test moves so token
+/// lifetimes can be crossed without waiting, and optionally a database tree in memory.
 /// </summary>
 public sealed class StandInHost : IAsyncDisposable
 {
     public const string LoopbackCallback = "http://127.0.0.1:9/callback";
 
-    private readonly WebApplication app;
+    private readonly CloudServer server;
     private readonly DirectoryInfo? ownData;
 
-    private StandInHost(WebApplication app, DirectoryInfo? ownData, FakeTimeProvider clock, Uri baseAddress)
+    private StandInHost(CloudServer server, DirectoryInfo? ownData, FakeTimeProvider clock)
     {
-        this.app = app;
+        this.server = server;
         this.ownData = ownData;
         Clock = clock;
-        BaseAddress = baseAddress;
-        Http = new HttpClient { BaseAddress = baseAddress };
-        NoRedirects = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = baseAddress };
+        BaseAddress = server.BaseAddress;
+        Http = new HttpClient { BaseAddress = BaseAddress };
+        NoRedirects = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { BaseAddress = BaseAddress };
     }
 
     public FakeTimeProvider Clock { get; }
     public Uri BaseAddress { get; }
     public HttpClient Http { get; }
     public HttpClient NoRedirects { get; }
-    public SocialGraph Social => app.Services.GetRequiredService<SocialGraph>();
-    public IIdTokenReader Reader => app.Services.GetRequiredService<IIdTokenReader>();
-    public IServiceProvider Services => app.Services;
+    public SocialGraph Social => server.Services.GetRequiredService<SocialGraph>();
+    public IIdTokenReader Reader => server.Services.GetRequiredService<IIdTokenReader>();
+    public IServiceProvider Services => server.Services;
 
     /// <summary>Starts on a fresh folder that goes with the host, or on the caller's folder, which stays.</summary>
     public static async Task<StandInHost> StartAsync(CloudServerOptions? options = null, DirectoryInfo? data = null, IJsonTree? tree = null)
     {
         var ownData = data is null ? Directory.CreateTempSubdirectory("vexel-identity-") : null;
         data ??= ownData!;
-        options = (options ?? new CloudServerOptions { DataDirectory = data.FullName }) with { DataDirectory = data.FullName };
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero));
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        builder.Logging.ClearProviders();
-        builder.Services.AddSingleton<TimeProvider>(clock);
-        builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(tree ?? new MemoryTree());
-        builder.Services.AddCloudIdentity(options);
-        builder.Services.AddCloudSocial(options);
-        var app = builder.Build();
-        app.MapCloudIdentity();
-        app.MapCloudSocial();
-        await app.StartAsync();
-        string first = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new StandInHost(app, ownData, clock, new Uri(first.TrimEnd('/') + "/"));
+        options = (options ?? new CloudServerOptions { DataDirectory = data.FullName }) with
+        {
+            DataDirectory = data.FullName,
+            ConfigureServices = services =>
+            {
+                services.AddSingleton<TimeProvider>(clock);
+                if (tree is not null) services.AddSingleton(tree);
+            },
+        };
+        var server = await CloudServer.StartAsync(options, NullLoggerFactory.Instance);
+        return new StandInHost(server, ownData, clock);
     }
 
     /// <summary>Goes through the login dialog as a person would and returns the access token it hands back.</summary>
@@ -112,8 +103,7 @@ public sealed class StandInHost : IAsyncDisposable
     {
         Http.Dispose();
         NoRedirects.Dispose();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         ownData?.Delete(recursive: true);
     }
