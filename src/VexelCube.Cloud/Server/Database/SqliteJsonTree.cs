@@ -16,6 +16,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly Lock writeGate = new();
+    private readonly Dictionary<string, SqliteCommand> preparedCommands = new(StringComparer.Ordinal);
     private readonly IReadOnlyList<IndexSpec> indexes;
     private readonly TimeProvider time;
 
@@ -125,12 +126,16 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     {
         using var read = OpenReader();
         using var tx = read.BeginTransaction(deferred: true); // one snapshot for the order and the children
-        var keys = query.Order == OrderKind.Child ? IndexedChildren(read, tx, parent, query) : KeyOrderedChildren(read, tx, parent, query);
         var result = new JsonObject();
-        foreach (var key in keys.OrderBy(k => k, TreeKeyComparer.Instance))
+        if (query.Order == OrderKind.Child)
         {
-            var child = ReadNode(read, tx, parent.Child(key), arrays: true);
-            if (child is not null) result[key] = child;
+            foreach (var (key, leaves) in IndexedChildren(read, tx, parent, query).OrderBy(c => c.Key, TreeKeyComparer.Instance))
+                if (TreeValue.FromLeaves(leaves) is { } child) result[key] = child;
+        }
+        else
+        {
+            foreach (var key in KeyOrderedChildren(read, tx, parent, query).OrderBy(k => k, TreeKeyComparer.Instance))
+                if (ReadNode(read, tx, parent.Child(key), arrays: true) is { } child) result[key] = child;
         }
         tx.Commit();
         return result;
@@ -138,35 +143,52 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
 
     public void Dispose()
     {
+        foreach (var cmd in preparedCommands.Values) cmd.Dispose();
         SqliteConnection.ClearPool(writer);
         writer.Dispose();
     }
 
-    private List<string> IndexedChildren(SqliteConnection read, SqliteTransaction tx, TreePath parent, TreeQuery query)
+    /// <summary>
+    /// The kept children with their leaves, in one statement: the ordering index picks the children,
+    /// then each child's leaves come from one range of the primary key.
+    /// </summary>
+    private Dictionary<string, List<(IReadOnlyList<string>, string)>> IndexedChildren(SqliteConnection read, SqliteTransaction tx,
+        TreePath parent, TreeQuery query)
     {
         using var cmd = read.CreateCommand();
         cmd.Transaction = tx;
         var where = new List<string> { "parent = $parent", "by_child = $by" };
         cmd.Parameters.AddWithValue("$parent", parent.Text);
         cmd.Parameters.AddWithValue("$by", query.Child!);
+        cmd.Parameters.AddWithValue("$prefix", parent.IsRoot ? "" : parent.Text + "/");
         if (query.Lowest is { } low) where.Add(Bound(cmd, "lo", low, ">"));
         if (query.Highest is { } high) where.Add(Bound(cmd, "hi", high, "<"));
-        bool fromBack = query.LimitToLast is not null;
-        string dir = fromBack ? "DESC" : "ASC";
-        cmd.CommandText = $"""
-            SELECT child FROM child_order WHERE {string.Join(" AND ", where)}
-            ORDER BY rank {dir}, num {dir}, str {dir}, key_is_text {dir}, key_int {dir}, child {dir}
-            """;
-        int? limit = query.LimitToFirst ?? query.LimitToLast;
-        if (limit is not null)
+        string dir = query.LimitToLast is not null ? "DESC" : "ASC";
+        string limit = "";
+        if ((query.LimitToFirst ?? query.LimitToLast) is int n)
         {
-            cmd.CommandText += " LIMIT $limit";
-            cmd.Parameters.AddWithValue("$limit", limit.Value);
+            limit = "LIMIT $limit";
+            cmd.Parameters.AddWithValue("$limit", n);
         }
-        var keys = new List<string>();
+        cmd.CommandText = $"""
+            WITH kept AS (
+                SELECT child FROM child_order WHERE {string.Join(" AND ", where)}
+                ORDER BY rank {dir}, num {dir}, str {dir}, key_is_text {dir}, key_int {dir}, child {dir} {limit})
+            SELECT kept.child, leaves.path, leaves.value FROM kept JOIN leaves
+                ON leaves.path >= $prefix || kept.child AND leaves.path < $prefix || kept.child || '0'
+            """;
+        var children = new Dictionary<string, List<(IReadOnlyList<string>, string)>>(StringComparer.Ordinal);
+        int skip = parent.Depth + 1;
         using var rows = cmd.ExecuteReader();
-        while (rows.Read()) keys.Add(rows.GetString(0));
-        return keys;
+        while (rows.Read())
+        {
+            string child = rows.GetString(0), leafPath = rows.GetString(1);
+            string childPath = parent.IsRoot ? child : parent.Text + "/" + child;
+            if (!IsAtOrBelow(leafPath, childPath)) continue;
+            if (!children.TryGetValue(child, out var leaves)) children[child] = leaves = [];
+            leaves.Add((leafPath.Split('/')[skip..], rows.GetString(2)));
+        }
+        return children;
     }
 
     /// <summary>A SQL condition keeping ordering values on one side of a bound, the bound included.</summary>
@@ -248,9 +270,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
 
     private void DeleteAncestorLeaves(SqliteTransaction tx, TreePath path)
     {
-        using var cmd = writer.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "DELETE FROM leaves WHERE path = $p";
+        var cmd = Prepared(tx, "DELETE FROM leaves WHERE path = $p");
         var p = cmd.Parameters.Add("$p", SqliteType.Text);
         for (var ancestor = path; !ancestor.IsRoot;)
         {
@@ -262,27 +282,21 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
 
     private void DeleteSubtree(SqliteTransaction tx, TreePath path)
     {
-        using var cmd = writer.CreateCommand();
-        cmd.Transaction = tx;
         if (path.IsRoot)
         {
-            cmd.CommandText = "DELETE FROM leaves";
+            Prepared(tx, "DELETE FROM leaves").ExecuteNonQuery();
+            return;
         }
-        else
-        {
-            cmd.CommandText = "DELETE FROM leaves WHERE path = $node OR (path >= $below AND path < $end)";
-            cmd.Parameters.AddWithValue("$node", path.Text);
-            cmd.Parameters.AddWithValue("$below", path.Text + "/");
-            cmd.Parameters.AddWithValue("$end", path.Text + "0");
-        }
+        var cmd = Prepared(tx, "DELETE FROM leaves WHERE path = $node OR (path >= $below AND path < $end)");
+        cmd.Parameters.AddWithValue("$node", path.Text);
+        cmd.Parameters.AddWithValue("$below", path.Text + "/");
+        cmd.Parameters.AddWithValue("$end", path.Text + "0");
         cmd.ExecuteNonQuery();
     }
 
     private void InsertLeaves(SqliteTransaction tx, TreePath path, JsonNode value)
     {
-        using var cmd = writer.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "INSERT INTO leaves (path, value) VALUES ($p, $v)";
+        var cmd = Prepared(tx, "INSERT INTO leaves (path, value) VALUES ($p, $v)");
         var p = cmd.Parameters.Add("$p", SqliteType.Text);
         var v = cmd.Parameters.Add("$v", SqliteType.Text);
         foreach (var (leafPath, json) in TreeValue.Leaves(value, path))
@@ -316,10 +330,8 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
         if (!ExistsIn(tx, child)) return;
         var byPath = child.Append(TreePathOf(index.Child.Split('/')));
         OrderValue value;
-        using (var cmd = writer.CreateCommand())
         {
-            cmd.Transaction = tx;
-            cmd.CommandText = "SELECT value FROM leaves WHERE path = $p";
+            var cmd = Prepared(tx, "SELECT value FROM leaves WHERE path = $p");
             cmd.Parameters.AddWithValue("$p", byPath.Text);
             var leaf = cmd.ExecuteScalar() as string;
             value = leaf is not null ? OrderValue.Of(JsonNode.Parse(leaf))
@@ -370,15 +382,17 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
 
     private bool ExistsIn(SqliteTransaction tx, TreePath path)
     {
-        using var cmd = SubtreeCommand(writer, tx, path, "SELECT 1", limitOne: true);
+        if (path.IsRoot) return Prepared(tx, "SELECT 1 FROM leaves LIMIT 1").ExecuteScalar() is not null;
+        var cmd = Prepared(tx, "SELECT 1 FROM leaves WHERE path = $node OR (path >= $below AND path < $end) LIMIT 1");
+        cmd.Parameters.AddWithValue("$node", path.Text);
+        cmd.Parameters.AddWithValue("$below", path.Text + "/");
+        cmd.Parameters.AddWithValue("$end", path.Text + "0");
         return cmd.ExecuteScalar() is not null;
     }
 
     private void DeleteOrderRows(SqliteTransaction tx, IndexSpec index, TreePath parent, string child)
     {
-        using var cmd = writer.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "DELETE FROM child_order WHERE parent = $parent AND by_child = $by AND child = $child";
+        var cmd = Prepared(tx, "DELETE FROM child_order WHERE parent = $parent AND by_child = $by AND child = $child");
         cmd.Parameters.AddWithValue("$parent", parent.Text);
         cmd.Parameters.AddWithValue("$by", index.Child);
         cmd.Parameters.AddWithValue("$child", child);
@@ -387,12 +401,10 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
 
     private void InsertOrderRow(SqliteTransaction tx, IndexSpec index, TreePath parent, string child, OrderValue value)
     {
-        using var cmd = writer.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = """
+        var cmd = Prepared(tx, """
             INSERT INTO child_order (parent, by_child, child, rank, num, str, key_is_text, key_int)
             VALUES ($parent, $by, $child, $rank, $num, $str, $isText, $int)
-            """;
+            """);
         int? asInt = TreeKeyComparer.IntegerOf(child);
         cmd.Parameters.AddWithValue("$parent", parent.Text);
         cmd.Parameters.AddWithValue("$by", index.Child);
@@ -417,13 +429,28 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
             using var tx = writer.BeginTransaction();
             Execute(writer, tx, "DELETE FROM child_order");
             foreach (var index in indexes) RebuildUnder(tx, index, TreePath.Root);
-            using var set = writer.CreateCommand();
-            set.Transaction = tx;
-            set.CommandText = "INSERT OR REPLACE INTO meta (name, value) VALUES ('indexes', $v)";
+            var set = Prepared(tx, "INSERT OR REPLACE INTO meta (name, value) VALUES ('indexes', $v)");
             set.Parameters.AddWithValue("$v", fingerprint);
             set.ExecuteNonQuery();
             tx.Commit();
         }
+    }
+
+    /// <summary>
+    /// The writer's command for a statement, prepared once and kept: preparing costs more than running
+    /// the small statements of one write. Only used under the write lock.
+    /// </summary>
+    private SqliteCommand Prepared(SqliteTransaction tx, string sql)
+    {
+        if (!preparedCommands.TryGetValue(sql, out var cmd))
+        {
+            cmd = writer.CreateCommand();
+            cmd.CommandText = sql;
+            preparedCommands[sql] = cmd;
+        }
+        cmd.Transaction = tx;
+        cmd.Parameters.Clear();
+        return cmd;
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? tx, string sql)
