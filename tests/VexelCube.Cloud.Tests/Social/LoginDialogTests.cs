@@ -23,6 +23,8 @@ public sealed class LoginDialogTests
         Assert.Contains("<form method=\"post\" action=\"/dialog/oauth\">", page);
         Assert.Contains("name=\"user_friends\"", page);
         Assert.Contains("value=\"r4nd&amp;om\"", page);
+        // Enter in a field submits with the form's first button: that must be Continue, not Cancel.
+        Assert.True(page.IndexOf("value=\"allow\"") < page.IndexOf("value=\"cancel\""));
 
         var arrival = listener.GetContextAsync();
         var post = host.Http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>

@@ -23,27 +23,31 @@ public static class LoginDialogPage
         html.Append("<form method=\"post\" action=\"/dialog/oauth\">");
         foreach (var (name, value) in new[] { ("client_id", request.ClientId), ("redirect_uri", request.RedirectUri), ("scope", request.Scope), ("state", request.State) })
             html.Append($"<input type=\"hidden\" name=\"{name}\" value=\"{Encode(value)}\">");
-        html.Append("<div class=\"people\">");
-        bool first = true;
-        foreach (var person in people)
-        {
-            html.Append($"<label class=\"person\"><input type=\"radio\" name=\"person\" value=\"{Encode(person.Id)}\"{(first ? " checked" : "")}>");
-            html.Append($"<img src=\"/{Encode(person.Id)}/picture?width=100&amp;height=100\" alt=\"\"><span>{Encode(person.Name)}");
-            if (person.IsDemo) html.Append(" <small>demo player</small>");
-            else if (person.HasPassword) html.Append(" <small>password</small>");
-            html.Append("</span></label>");
-            first = false;
-        }
-        html.Append($"<div class=\"new\"><input type=\"radio\" name=\"person\" value=\"new\" id=\"new\"{(first ? " checked" : "")}>");
+        // The people made by hand come first; a returning player finds their own account already picked.
+        var own = people.FirstOrDefault(p => !p.IsDemo);
+        html.Append($"<div class=\"new\"><input type=\"radio\" name=\"person\" value=\"new\" id=\"new\"{(own is null ? " checked" : "")}>");
         html.Append("<label for=\"new\">New account:</label>");
         html.Append($"<input type=\"text\" name=\"new_name\" maxlength=\"{SocialEndpoints.MaxNameLength}\" placeholder=\"Your name\" onfocus=\"document.getElementById('new').checked = true\"></div>");
-        html.Append("</div>");
+        if (people.Count > 0)
+        {
+            html.Append("<p>Or pick an account:</p><div class=\"people\">");
+            foreach (var person in people)
+            {
+                html.Append($"<label class=\"person\"><input type=\"radio\" name=\"person\" value=\"{Encode(person.Id)}\"{(person == own ? " checked" : "")}>");
+                html.Append($"<img src=\"/{Encode(person.Id)}/picture?width=100&amp;height=100\" alt=\"\"><span>{Encode(person.Name)}");
+                if (person.IsDemo) html.Append(" <small>demo player</small>");
+                else if (person.HasPassword) html.Append(" <small>password</small>");
+                html.Append("</span></label>");
+            }
+            html.Append("</div>");
+        }
         html.Append($"<label class=\"password\">Password <small>(for your own account, or the new one: at least {SocialEndpoints.MinPasswordLength} characters)</small>");
         html.Append("<input type=\"password\" name=\"password\" autocomplete=\"current-password\"></label>");
         if (request.AsksFriends)
             html.Append($"<label class=\"grant\"><input type=\"checkbox\" name=\"user_friends\" value=\"granted\" checked><span>Let {AppName} see which of your friends play it (<code>user_friends</code>). Untick to decline.</span></label>");
-        html.Append("<div class=\"buttons\"><button class=\"cancel\" name=\"action\" value=\"cancel\">Cancel</button>");
-        html.Append("<button class=\"continue\" name=\"action\" value=\"allow\">Continue</button></div>");
+        // Continue comes first in the form, so Enter in a field continues; the style shows it on the right.
+        html.Append("<div class=\"buttons\"><button class=\"continue\" name=\"action\" value=\"allow\">Continue</button>");
+        html.Append("<button class=\"cancel\" name=\"action\" value=\"cancel\">Cancel</button></div>");
         html.Append("</form>");
         return Page($"Log in to {AppName}", html.ToString());
     }

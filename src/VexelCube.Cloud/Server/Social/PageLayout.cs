@@ -26,7 +26,7 @@ public static class PageLayout
           .person:last-child { border-bottom: 0; }
           .person img { width: 36px; height: 36px; border-radius: 50%; }
           .person small { color: #7a8496; }
-          .new { display: flex; align-items: center; gap: 10px; padding: 10px 12px; }
+          .new { display: flex; align-items: center; gap: 10px; padding: 10px 12px; border: 1px solid #dde2ea; border-radius: 8px; margin: 12px 0; }
           .new input[type=text] { flex: 1; padding: 7px 9px; border: 1px solid #c5ccd8; border-radius: 6px; font: inherit; }
           .password { display: block; margin: 0 0 12px; }
           .password small { color: #7a8496; }
@@ -34,7 +34,7 @@ public static class PageLayout
                             border: 1px solid #c5ccd8; border-radius: 6px; font: inherit; }
           .grant { display: flex; gap: 10px; align-items: flex-start; background: #f5f7fb; padding: 10px 12px; border-radius: 8px; }
           .error { background: #fdecec; color: #9b1c1c; padding: 8px 12px; border-radius: 6px; }
-          .buttons { display: flex; gap: 12px; justify-content: flex-end; margin-top: 18px; }
+          .buttons { display: flex; flex-direction: row-reverse; gap: 12px; margin-top: 18px; }
           button { font: inherit; padding: 9px 20px; border-radius: 6px; border: 0; cursor: pointer; }
           .continue { background: #1877f2; color: #fff; }
           .cancel { background: #e4e6eb; color: #1c2330; }
