@@ -241,7 +241,6 @@ public sealed partial class GameManager
         int slot = SlotIndex(currentFace?.Name);
         if (slot >= 0) side.Transform.LocalEulerAngles = angles[slot];
 
-        // On a biome's last face the previews already show the next biome's models.
         var model = level[indexT];
         var next = NextDeckAtBiomeEnd();
         if (next != null && next.Count > 0)
@@ -256,14 +255,21 @@ public sealed partial class GameManager
         return preview;
     }
 
-    private List<ObjectTemplate>? NextDeckAtBiomeEnd() => scoreT switch
+    // The last face of each of the first four biomes (7, 15, 23 and 31 with eight faces a biome): the face a
+    // turn builds next is the next biome's first, so that is the deck its preview must come from.
+    private List<ObjectTemplate>? NextDeckAtBiomeEnd()
     {
-        7 => level2top,
-        15 => level3top,
-        23 => level4top,
-        31 => level5top,
-        _ => null,
-    };
+        int r = totalRoundsInAMap;
+        if (r <= 0 || (scoreT + 1) % r != 0) return null;
+        return ((scoreT + 1) / r) switch
+        {
+            1 => level2top,
+            2 => level3top,
+            3 => level4top,
+            4 => level5top,
+            _ => null,
+        };
+    }
 
     private static int SlotIndex(string? slot) => slot switch
     {

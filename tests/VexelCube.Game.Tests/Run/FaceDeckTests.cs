@@ -44,6 +44,67 @@ public class FaceDeckTests
         Assert.Equal(-9.81f, run.Scene.Physics.Gravity.Y * -1, 3);
     }
 
+    // R faces a biome; the biome is entered at the face count given and not one face earlier.
+    [Theory]
+    [InlineData(8, 8, "desert", 0.55f)]
+    [InlineData(8, 16, "snow", 0.6f)]
+    [InlineData(8, 24, "lava", 0.65f)]
+    [InlineData(8, 32, "mythic", 0.7f)]
+    [InlineData(5, 5, "desert", 0.55f)]
+    [InlineData(5, 10, "snow", 0.6f)]
+    [InlineData(5, 15, "lava", 0.65f)]
+    [InlineData(5, 20, "mythic", 0.7f)]
+    public void A_biome_and_its_keeper_speed_begin_exactly_at_its_first_face(int r, int entry, string biome, float keeperSpeed)
+    {
+        string[] order = { "nature", "desert", "snow", "lava", "mythic" };
+        float[] speeds = { 0.5f, 0.55f, 0.6f, 0.65f, 0.7f };
+        int index = Array.IndexOf(order, biome);
+        var run = new RunFixture(hub => hub.totalRoundsInAMap = r);
+        run.Start();
+        run.Wait(0.6f);
+        for (int s = 1; s < entry; s++) FaceEnd(run, Loop[(s - 1) % 4]);
+        Assert.Equal((order[index - 1], speeds[index - 1]), (run.Hub.currentAmbient, run.Player.golemSpeed));
+
+        FaceEnd(run, Loop[(entry - 1) % 4]);
+
+        Assert.Equal((biome, keeperSpeed), (run.Hub.currentAmbient, run.Player.golemSpeed));
+        Assert.Equal(keeperSpeed, run.Player.golemRotateSequence!.Rate);
+        Assert.Contains(run.Hub.actualFace, DeckNames(run.Hub, biome));
+    }
+
+    // Every turn of a run through the four biome changes builds the model its preview showed: on a biome's
+    // last face the previews come from the next deck, on every other face from the biome's own.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(5)]
+    public void A_turn_builds_the_model_its_preview_showed_across_every_biome_change(int r)
+    {
+        var run = new RunFixture(hub => hub.totalRoundsInAMap = r);
+        run.Start();
+        for (int s = 0; s < 4 * r; s++)
+        {
+            string shownRight = run.Hub.rightMap!.Name, shownLeft = run.Hub.leftMap!.Name;
+            string turn = s % 2 == 0 ? "right" : "left";
+            run.Hub.spawnFaces(s + 1, Loop[s % 4], turn);
+            run.Wait(RunFixture.Frame);
+            Assert.True(run.Hub.actualFace == (turn == "right" ? shownRight : shownLeft),
+                $"face {s + 1}: built {run.Hub.actualFace}, the {turn} preview showed {(turn == "right" ? shownRight : shownLeft)}");
+        }
+    }
+
+    private static IEnumerable<string> DeckNames(GameManager hub, string biome)
+    {
+        var deck = biome switch
+        {
+            "nature" => hub.initiallevel1top,
+            "desert" => hub.initiallevel2top,
+            "snow" => hub.initiallevel3top,
+            "lava" => hub.initiallevel4top,
+            _ => hub.initiallevel5top,
+        };
+        return deck.Select(m => m.Name);
+    }
+
     [Fact]
     public void The_mythic_deck_is_refilled_before_the_draw_so_the_kept_index_points_into_the_refilled_deck()
     {
