@@ -6,17 +6,33 @@ namespace VexelCube.Game.Tests.Run;
 
 public class EndOfRunTests
 {
-    // R = 8. B = the record at the run's start, H = the record after it.
+    // R faces a biome. B = the record at the run's start, H = the record after it; the XP and level columns
+    // are after the run and at its start (default level table: XP 99 is level 4, XP 100 level 5).
     [Theory]
-    [InlineData(0, 32, 0, 0, 250, 4, true)]    // straight from below R to 4R: frames 0 to 3, one review popup
-    [InlineData(7, 8, 0, 0, 25, 1, true)]
-    [InlineData(8, 15, 0, 0, 0, 0, false)]     // a record inside the same biome pays nothing
-    [InlineData(5, 5, 250, 150, 0, 0, false)]  // no record: nothing, even with the XP passing 200
-    [InlineData(5, 6, 250, 150, 25, 1, false)] // a record and the XP passing 200
-    public void The_reward_check_pays_for_biomes_newly_reached_and_only_with_a_new_record(
-        int before, int after, int xp, int xpBefore, int gems, int frames, bool review)
+    [InlineData(8, 0, 32, 0, 0, 9, 250, 4, true)]     // straight from below R to 4R: frames 0 to 3, one review popup
+    [InlineData(8, 7, 8, 0, 0, 9, 25, 1, true)]       // desert
+    [InlineData(8, 15, 16, 0, 0, 9, 50, 1, true)]     // snow
+    [InlineData(8, 23, 24, 0, 0, 9, 75, 1, true)]     // lava
+    [InlineData(8, 31, 32, 0, 0, 9, 100, 1, true)]    // mythic
+    [InlineData(8, 8, 16, 0, 0, 9, 50, 1, true)]      // a record from the desert's first face: only snow
+    [InlineData(8, 0, 7, 0, 0, 9, 0, 0, false)]       // one face short of the desert
+    [InlineData(8, 8, 15, 0, 0, 9, 0, 0, false)]      // a record inside the same biome pays nothing
+    [InlineData(5, 4, 5, 0, 0, 9, 25, 1, true)]       // five faces a biome
+    [InlineData(5, 9, 10, 0, 0, 9, 50, 1, true)]
+    [InlineData(5, 0, 20, 0, 0, 9, 250, 4, true)]
+    [InlineData(5, 0, 4, 0, 0, 9, 0, 0, false)]
+    [InlineData(8, 5, 5, 250, 150, 9, 0, 0, false)]   // no record: nothing, even with the XP passing 200
+    [InlineData(8, 5, 6, 200, 199, 9, 25, 1, false)]  // a record and the XP reaching 200
+    [InlineData(8, 5, 6, 199, 150, 9, 0, 0, false)]   // one XP short
+    [InlineData(8, 5, 6, 250, 200, 9, 0, 0, false)]   // already past 200 at the start
+    [InlineData(8, 5, 6, 100, 90, 4, 50, 1, false)]   // a record and level 5 reached
+    [InlineData(8, 5, 6, 99, 90, 4, 0, 0, false)]     // still level 4
+    [InlineData(8, 5, 6, 100, 90, 5, 0, 0, false)]    // level 5 already at the start
+    [InlineData(8, 5, 5, 100, 90, 4, 0, 0, false)]    // level 5 without a record
+    public void The_reward_check_pays_each_milestone_newly_reached_and_only_with_a_new_record(
+        int r, int before, int after, int xp, int xpBefore, int levelBefore, int gems, int frames, bool review)
     {
-        var run = new RunFixture(stored: s =>
+        var run = new RunFixture(hub => hub.totalRoundsInAMap = r, stored: s =>
         {
             s.Encrypted.SetInt(StoreKeys.jewelScore, 10);
             s.Encrypted.SetInt(StoreKeys.highScore, after);
@@ -24,12 +40,13 @@ public class EndOfRunTests
         });
         run.Player.beforePlayHighScore = before;
         run.Player.beforeExperience = xpBefore;
-        run.Player.beforeLevel = 99; // keeps the level frame out of these cases
+        run.Player.beforeLevel = levelBefore;
 
         run.Player.checkRewards();
 
         Assert.Equal(10 + gems, run.E(StoreKeys.jewelScore));
         Assert.Equal(frames, run.Player.numChildren);
+        Assert.Equal(frames, run.RewardsPanel.Transform.ChildCount);
         Assert.Equal(frames > 0, run.Rewards.ActiveSelf);
         Assert.Equal(review, run.PopupReview.ActiveSelf);
         Assert.Equal(frames > 0 ? 1 : 0, run.E(StoreKeys.sessionJewels));
@@ -67,23 +84,28 @@ public class EndOfRunTests
         Assert.True(run.Stores.Encrypted.HasKey(StoreKeys.userPressedYes));
     }
 
+    // Held long enough to stand on each slot in turn; a score above 15 keeps the snow scale.
     [Theory]
-    [InlineData(3, false)]
-    [InlineData(16, true)]
-    public void A_revive_stands_0_3_s_into_the_face_waiting_with_the_keeper_one_face_behind(int score, bool snowScale)
+    [InlineData(1f, "top", 0.3f, 15, false)]
+    [InlineData(3.2f, "front", 3.3f, 16, true)]
+    [InlineData(6.2f, "bottom", 6.3f, 0, false)]
+    [InlineData(9.2f, "back", 9.3f, 40, true)]
+    public void A_revive_stands_0_3_s_into_the_face_waiting_with_the_keeper_one_face_behind(float held, string slot, float loopTime,
+        int score, bool snowScale)
     {
         var run = new RunFixture();
         run.Start();
-        run.Hold(3.2f); // onto the front face
+        run.Hold(held);
+        Assert.Equal(slot, run.Hub.currentFace!.Name);
         run.Score.SetNumber(score);
         run.Player.gotHit(run.Scene.CreateObject("spike"));
         run.Wait(1.1f);
 
         run.Player.revive();
 
-        Assert.Equal(3.3f, run.Player.rotateSequence!.ElapsedTotal, 3);
+        Assert.Equal(loopTime, run.Player.rotateSequence!.ElapsedTotal, 3);
         Assert.False(run.Player.rotateSequence.IsPlaying);
-        Assert.Equal(6.6f, run.Player.golemRotateSequence!.ElapsedTotal, 3);
+        Assert.Equal(2 * loopTime, run.Player.golemRotateSequence!.ElapsedTotal, 3);
         Assert.False(run.Player.ended);
         Assert.True(run.Player.revived);
         Assert.True(run.GameUi.ActiveSelf && !run.GameOver.ActiveSelf);
