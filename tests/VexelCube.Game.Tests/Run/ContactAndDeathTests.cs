@@ -63,6 +63,54 @@ public class ContactAndDeathTests
         Assert.Equal(1, run.Quests.gemsThisRun);
     }
 
+    [Theory]
+    [InlineData(null, 0, false, 0)]
+    [InlineData(null, 1, true, 1)]
+    [InlineData(5, 4, false, 5)]
+    [InlineData(5, 5, false, 5)] // a tie is no record
+    [InlineData(5, 6, true, 6)]
+    public void The_new_record_badge_shows_only_for_a_score_above_the_stored_record(int? record, int score, bool badge, int stored)
+    {
+        var run = new RunFixture(stored: s => { if (record is int r) s.Encrypted.SetInt(StoreKeys.highScore, r); });
+        run.Start();
+        Assert.True(run.NewHighScore.ActiveSelf);
+        run.Score.SetNumber(score);
+
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+
+        Assert.Equal(badge, run.NewHighScore.ActiveSelf);
+        Assert.Equal(stored, run.E(StoreKeys.highScore));
+    }
+
+    // What the run reads from the options, with each key absent or set: touch ticks and the buzz at death,
+    // the friends panel updated at a face end, the volume of the gem sound.
+    [Theory]
+    [InlineData(null, null, null, 1, 0, true, 1f)]
+    [InlineData(0, 0, 0.25f, 0, 0, false, 0.25f)]
+    [InlineData(1, 1, null, 1, 1, true, 1f)]
+    public void Absent_option_keys_read_as_their_defaults(int? vibration, int? deathPanel, float? sfx,
+        int ticks, int buzzes, bool friendsPanel, float gemVolume)
+    {
+        var run = new RunFixture(hub => hub.level1top = new() { RunFixture.GemAt("Shiny", 0.3f) }, stored: s =>
+        {
+            if (vibration is int v) s.Plain.SetInt(StoreKeys.vibration, v);
+            if (deathPanel is int d) s.Plain.SetInt(StoreKeys.deathPanelVisible, d);
+            if (sfx is float f) s.Plain.SetFloat(StoreKeys.optionsSFX, f);
+        });
+        run.Start();
+        run.Hold(3.2f); // over the gem and past the first face's end
+
+        run.Player.gotHit(run.Scene.CreateObject("spike"));
+
+        Assert.Equal(1, run.Player.ScoreNow());
+        Assert.Equal(ticks, run.Devices.Vibration.Vibrations.Count(v => v == 5));
+        Assert.Equal(buzzes, run.Devices.Vibration.Vibrations.Count(v => v == null));
+        Assert.Equal(friendsPanel ? 1 : 0, run.Login.lastPicsScore);
+        var (clip, volume) = Assert.Single(run.Sounds.PendingOneShots);
+        Assert.Same(run.GemSound, clip);
+        Assert.Equal(gemVolume, volume);
+    }
+
     [Fact]
     public void A_first_death_stores_the_run_on_top_of_what_was_unsent_and_raises_the_record()
     {

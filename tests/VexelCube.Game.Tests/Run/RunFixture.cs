@@ -31,9 +31,10 @@ public sealed class RunFixture
     public readonly LoginUI Login;
     public readonly Text Score, Gems, JewelText, HighScoreMarkerText;
     public readonly GameObject PathChoice, PauseCanvas, GameUi, MenuCanvas, GameOver, ReviveCanvas, AfterRevive,
-        Rewards, RewardsPanel, PopupReview, NotEnoughGems, Tutorial, HighScoreMarker;
+        Rewards, RewardsPanel, PopupReview, NotEnoughGems, Tutorial, HighScoreMarker, NewHighScore;
     public readonly ShowCounter MarkerShows;
-    public readonly AudioSource Music;
+    public readonly AudioSource Music, Sounds;
+    public readonly AudioClip GemSound = new("gem", new float[8], 8000);
 
     public RunFixture(Action<GameManager>? decks = null, bool tutorialDone = true, int seed = 3, Action<GameStores>? stored = null)
     {
@@ -72,6 +73,7 @@ public sealed class RunFixture
             RewardsPanel = Rewards.CreateChild("rewardsPanel");
             PopupReview = Screen("popupReview");
             NotEnoughGems = Screen("notEnoughGemsPopup");
+            NewHighScore = Screen("newHighScore", true);
             Tutorial = Screen("tutorialObjects");
             HighScoreMarker = Screen("highScore3Dtext");
             HighScoreMarkerText = HighScoreMarker.AddComponent<Text>();
@@ -135,6 +137,10 @@ public sealed class RunFixture
             p.rewardsPanel = RewardsPanel;
             p.popupReview = PopupReview;
             p.notEnoughGemsPopup = NotEnoughGems;
+            p.newHighScore = NewHighScore;
+            Sounds = Scene.CreateObject("sfx").AddComponent<AudioSource>();
+            p.source = Sounds;
+            p.jewelSound = GemSound;
             for (int i = 0; i < p.achievementFrames.Length; i++) p.achievementFrames[i] = new ObjectTemplate("frame" + i, _ => { });
         }
     }

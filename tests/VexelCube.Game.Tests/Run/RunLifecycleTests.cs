@@ -79,6 +79,28 @@ public class RunLifecycleTests
 
         Assert.Equal(pauses, run.PauseCanvas.ActiveSelf);
         Assert.Equal(pauses ? 0 : scaleBefore, run.Scene.Clock.TimeScale);
+        Assert.Equal(pauses, run.Music.IsPaused);
+        if (!pauses) return;
+        run.Hub.Continue();
+        Assert.True(run.Music.IsPlaying && !run.Music.IsPaused);
+        Assert.Equal(1f, run.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_music_pauses_while_the_window_is_away_and_resumes_the_same_song()
+    {
+        var run = new RunFixture();
+        run.Start();
+        run.Wait(1f);
+        var song = run.Music.Clip;
+
+        run.Scene.SendFocus(false);
+        Assert.True(run.Music.IsPaused);
+        run.Scene.SendFocus(true);
+
+        Assert.True(run.Music.IsPlaying && !run.Music.IsPaused);
+        Assert.Same(song, run.Music.Clip);
+        Assert.Same(run.Hub.natureSong, song);
     }
 
     [Fact]
