@@ -30,6 +30,8 @@ public sealed class HttpSocialClient : ISocialClient
     private readonly TimeProvider time;
     private readonly ILogger logger;
     private readonly GameThreadInbox inbox = new();
+    private readonly object storeGate = new();
+    private Task storeWork = Task.CompletedTask;
 
     // Written only inside DispatchCallbacks (the game thread), like everything the game reads.
     private SocialAccessToken? current;
@@ -136,7 +138,8 @@ public sealed class HttpSocialClient : ISocialClient
                 if (result.AccessToken is not null)
                 {
                     current = result.AccessToken;
-                    SaveLogin(result.AccessToken);
+                    var kept = result.AccessToken;
+                    KeepLogin(s => s.Save(kept));
                 }
                 callback(result);
             });
@@ -191,8 +194,7 @@ public sealed class HttpSocialClient : ISocialClient
     public void LogOut()
     {
         current = null;
-        try { store.Clear(); }
-        catch (IOException e) { logger.LogWarning("The kept login could not be removed ({Reason})", e.GetType().Name); }
+        KeepLogin(s => s.Clear());
     }
 
     public void API(string query, SocialHttpMethod method, Action<SocialGraphResult> callback)
@@ -264,13 +266,25 @@ public sealed class HttpSocialClient : ISocialClient
 
     public void DispatchCallbacks() => inbox.Dispatch();
 
-    private void SaveLogin(SocialAccessToken token)
+    // On a worker, one after another: enciphering and writing a file has no place in a frame, and a logout
+    // must never be overtaken by the save of the login before it.
+    private void KeepLogin(Action<ISocialLoginStore> change)
     {
-        try { store.Save(token); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
-        {
-            logger.LogWarning("The login could not be kept for the next start ({Reason})", e.GetType().Name);
-        }
+        lock (storeGate)
+            storeWork = storeWork.ContinueWith(_ =>
+            {
+                try { change(store); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+                {
+                    logger.LogWarning("The kept login could not be updated ({Reason})", e.GetType().Name);
+                }
+            }, TaskScheduler.Default);
+    }
+
+    /// <summary>Completes once every change to the kept login has been written.</summary>
+    public Task LoginKept
+    {
+        get { lock (storeGate) return storeWork; }
     }
 
     /// <summary>

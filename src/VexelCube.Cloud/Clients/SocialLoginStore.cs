@@ -23,21 +23,25 @@ public sealed class NoSocialLoginStore : ISocialLoginStore
 
 /// <summary>
 /// Keeps the login in one file of the data folder, enciphered and authenticated with the platform's data
-/// protection (its key ring beside the file), so the token is never on disk in the clear; a file that does not
-/// decipher (moved, tampered with) reads as no login.
+/// protection, so the token is never on disk in the clear; a file that does not decipher (moved, tampered
+/// with) reads as no login. The key ring sits beside it, so what really keeps the token is the folder, which is
+/// made readable by its owner only.
 /// </summary>
 public sealed class ProtectedSocialLoginStore : ISocialLoginStore
 {
     private const string FileName = "social-login.bin";
     private readonly string path;
-    private readonly IDataProtector protector;
+    // Made at first use: setting up the key ring costs tens of milliseconds, too much for the frame that builds the game.
+    private readonly Lazy<IDataProtector> protector;
 
     public ProtectedSocialLoginStore(string folder)
     {
         Directory.CreateDirectory(folder);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         path = Path.Combine(folder, FileName);
-        var provider = DataProtectionProvider.Create(new DirectoryInfo(Path.Combine(folder, "keys")));
-        protector = provider.CreateProtector("VexelCube.SocialLogin");
+        protector = new Lazy<IDataProtector>(() =>
+            DataProtectionProvider.Create(new DirectoryInfo(Path.Combine(folder, "keys"))).CreateProtector("VexelCube.SocialLogin"));
     }
 
     public SocialAccessToken? Load()
@@ -45,7 +49,7 @@ public sealed class ProtectedSocialLoginStore : ISocialLoginStore
         try
         {
             if (!File.Exists(path)) return null;
-            if (JsonNode.Parse(protector.Unprotect(File.ReadAllBytes(path))) is not JsonObject json) return null;
+            if (JsonNode.Parse(protector.Value.Unprotect(File.ReadAllBytes(path))) is not JsonObject json) return null;
             if (json["userId"] is not JsonValue user || json["token"] is not JsonValue token || json["expires"] is not JsonValue expires)
                 return null;
             var permissions = (json["permissions"] as JsonArray ?? []).OfType<JsonValue>().Select(p => p.GetValue<string>()).ToList();
@@ -69,7 +73,7 @@ public sealed class ProtectedSocialLoginStore : ISocialLoginStore
             ["expires"] = token.ExpirationTime.ToUnixTimeMilliseconds(),
         };
         string temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, protector.Protect(JsonSerializer.SerializeToUtf8Bytes(json)));
+        File.WriteAllBytes(temporary, protector.Value.Protect(JsonSerializer.SerializeToUtf8Bytes(json)));
         File.Move(temporary, path, overwrite: true);
     }
 

@@ -183,3 +183,32 @@ public sealed class ChildOrderTests
         Assert.Equal(text, DatabaseKeys.Unescape(key));
     }
 }
+
+public sealed class DemoWorldThroughClientsTests
+{
+    [Fact]
+    public async Task A_newcomer_on_a_demo_server_reads_a_full_global_board_and_friends_with_scores_and_pictures()
+    {
+        await using var rig = await ClientRig.StartAsync(demoWorld: true);
+        await rig.SignInNewPlayerAsync("Newcomer");
+
+        var board = await rig.Root.Child("scores").OrderByChild("s").LimitToLast(200).GetValueAsync();
+        Assert.InRange(board.ChildrenCount, 30, 200);
+        var scores = board.Children.Select(c => (long)c.Child("s").Value!).ToList();
+        Assert.Equal(scores.Order(), scores);
+        Assert.All(board.Children, c => Assert.False(string.IsNullOrEmpty(c.Child("u").Value as string)));
+
+        var friends = await rig.GraphAsync("/me/friends");
+        var ids = (JsonNode.Parse(friends.RawResult!)!["data"] as JsonArray)!.Select(f => f!["id"]!.GetValue<string>()).ToList();
+        Assert.NotEmpty(ids);
+        foreach (var id in ids)
+        {
+            var score = await rig.Root.Child("scores").Child(id).GetValueAsync();
+            Assert.True(score.Exists, $"friend {id} has a score record");
+        }
+        var picture = rig.Social.DownloadPicture(SocialPaths.Picture(ids[0]));
+        await rig.PumpUntil(() => picture.isDone);
+        Assert.Null(picture.error);
+        Assert.Equal(100, picture.texture!.Width);
+    }
+}

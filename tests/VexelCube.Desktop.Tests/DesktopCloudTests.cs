@@ -1,0 +1,55 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging.Abstractions;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Online;
+using VexelCube.Engine;
+using VexelCube.Game.Online;
+
+namespace VexelCube.Desktop.Tests;
+
+public sealed class DesktopCloudTests
+{
+    [Fact]
+    public async Task Without_a_cloud_address_the_game_starts_its_own_server_on_loopback_with_the_demo_world_under_its_data_folder()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+        try
+        {
+            await using (var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance))
+            {
+                Assert.True(cloud.IsEmbedded);
+                Assert.Equal("127.0.0.1", cloud.ProbeHost);
+                var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance);
+                Assert.Equal(DependencyStatus.Available, await clients.Online.SignIn.CheckAndFixDependenciesAsync());
+                var addresses = await cloud.Endpoints.Ready;
+                Assert.Equal(cloud.ProbePort, addresses.Database.Port);
+
+                using var http = new HttpClient();
+                var health = JsonNode.Parse(await http.GetStringAsync(new Uri(addresses.Database, "health")));
+                Assert.Equal("ok", health?["status"]?.GetValue<string>());
+            }
+            Assert.True(File.Exists(Path.Combine(data.FullName, "cloud", "database.sqlite")));
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public async Task A_cloud_address_on_the_command_line_is_used_as_it_is_and_no_server_is_started()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+        try
+        {
+            DesktopOptions? seen = null;
+            Assert.Equal(0, DesktopCommandLine.Invoke(["--cloud-url", "http://127.0.0.1:8080"], o => { seen = o; return 0; },
+                new Dictionary<string, string?> { ["HOME"] = data.FullName }));
+            Assert.NotEqual(0, DesktopCommandLine.Invoke(["--cloud-url", "file:///etc/passwd"], _ => 0,
+                new Dictionary<string, string?> { ["HOME"] = data.FullName }));
+
+            await using var cloud = DesktopCloud.Start(data.FullName, seen!.CloudUrl, NullLoggerFactory.Instance);
+            Assert.False(cloud.IsEmbedded);
+            Assert.Equal(("127.0.0.1", 8080), (cloud.ProbeHost, cloud.ProbePort));
+            Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
+        }
+        finally { data.Delete(recursive: true); }
+    }
+}
