@@ -109,6 +109,12 @@ public sealed class GameSession
     // Popups first (they sit over the screens they interrupt), then the screens that stop a run.
     private static readonly ScreenAnswer[] AutoplayAnswers =
     {
+        new("privacyPolicyTermsOfService", "acceptTermsButton") { SwitchOn = new[] { "termsToggle", "privacyToggle" } },
+        new("noInternetPopup", "noInternetPopupOk"),
+        new("leaderboardFBPopup", "leaderboardLoginClose"),
+        new("userFriendsPopup", "userFriendsPopupOk"),
+        new("popup", "closeSyncButton"),
+        new("faceBookPopupLogin", "notNowButton"),
         new("rewardsCanvas", "okRewardButton"),
         new("popupReview", "reviewLaterButton"),
         new("doubleGemRewardPopup", "doubleGemsButton"),

@@ -18,12 +18,21 @@ internal sealed unsafe class UiRenderer
     private readonly FontAtlas font;
     private readonly GpuTextureCache textures;
     private readonly Utf8Cache utf8 = new();
+    private readonly WordWrap wrap = new();
+    private float measureSize, measureSpacing;
+    private readonly Func<string, float> measureWidth;
     private RectF? activeClip;
 
     public UiRenderer(FontAtlas font, GpuTextureCache textures)
     {
         this.font = font;
         this.textures = textures;
+        measureWidth = MeasureWidth;
+    }
+
+    private float MeasureWidth(string piece)
+    {
+        fixed (byte* p = utf8.Get(piece)) return Raylib.MeasureTextEx(font.Font, (sbyte*)p, measureSize, measureSpacing).X;
     }
 
     public void Draw(UiDrawList list, TextureLibrary library, PixelRect picture)
@@ -41,18 +50,45 @@ internal sealed unsafe class UiRenderer
         SetClip(null, picture, scale);
     }
 
-    /// <summary>Draws one line of text straight from reference coordinates (used before any UI exists).</summary>
+    /// <summary>Draws a text straight from reference coordinates (used before any UI exists too).</summary>
     public void DrawText(string text, RectF bounds, float fontSize, TextAlign align, Rgba color, PixelRect picture, float scale)
     {
-        var bytes = utf8.Get(text);
         float size = MathF.Max(1, fontSize * scale);
-        float spacing = size / 32f;
         var screen = ToScreen(bounds, picture, scale);
-        fixed (byte* p = bytes)
+        // A message in a box with room for two lines or more is broken at spaces before anything is shrunk.
+        if (screen.Height >= size * 2.2f && text.Contains(' '))
+        {
+            (measureSize, measureSpacing) = (size, size / 32f);
+            if (MeasureWidth(text) > screen.Width) text = wrap.Wrap(text, screen.Width, size, measureWidth);
+        }
+        if (!text.Contains('\n'))
+        {
+            DrawLine(text, screen, screen.Y + screen.Height / 2, size, align, color, fit: true);
+            return;
+        }
+        var lines = wrap.Lines(text);
+        float lineHeight = size * LineHeight;
+        // Lines that still do not fit the box's height make the whole text smaller.
+        if (lines.Length * lineHeight > screen.Height && screen.Height > 0)
+        {
+            size *= screen.Height / (lines.Length * lineHeight);
+            lineHeight = size * LineHeight;
+        }
+        float top = screen.Y + (screen.Height - lines.Length * lineHeight) / 2;
+        for (int i = 0; i < lines.Length; i++)
+            DrawLine(lines[i], screen, top + (i + 0.5f) * lineHeight, size, align, color, fit: true);
+    }
+
+    private const float LineHeight = 1.18f;
+
+    // One line, aligned in the box and centred on the given height; a line wider than the box is drawn smaller.
+    private void DrawLine(string line, Rectangle screen, float centreY, float size, TextAlign align, Rgba color, bool fit)
+    {
+        float spacing = size / 32f;
+        fixed (byte* p = utf8.Get(line))
         {
             var measured = Raylib.MeasureTextEx(font.Font, (sbyte*)p, size, spacing);
-            // A line wider than its box (a long translation) is drawn smaller rather than spilling out.
-            if (measured.X > screen.Width && screen.Width > 0)
+            if (fit && measured.X > screen.Width && screen.Width > 0)
             {
                 size *= screen.Width / measured.X;
                 spacing = size / 32f;
@@ -64,7 +100,7 @@ internal sealed unsafe class UiRenderer
                 TextAlign.Right => screen.X + screen.Width - measured.X,
                 _ => screen.X + (screen.Width - measured.X) / 2,
             };
-            float y = screen.Y + (screen.Height - measured.Y) / 2;
+            float y = centreY - measured.Y / 2;
             Raylib.DrawTextEx(font.Font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToColor(color));
         }
     }

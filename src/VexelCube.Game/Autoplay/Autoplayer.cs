@@ -3,8 +3,14 @@ using VexelCube.Engine;
 
 namespace VexelCube.Game.Autoplay;
 
-/// <summary>A screen the autoplayer answers by pressing one of its buttons while the screen shows.</summary>
-public sealed record ScreenAnswer(string ScreenName, params string[] ButtonNames);
+/// <summary>
+/// A screen the autoplayer answers by pressing one of its buttons while the screen shows; switches named in
+/// <see cref="SwitchOn"/> are turned on first (the consents a button waits for).
+/// </summary>
+public sealed record ScreenAnswer(string ScreenName, params string[] ButtonNames)
+{
+    public string[] SwitchOn { get; init; } = Array.Empty<string>();
+}
 
 /// <summary>
 /// A simple player for looking at the game and for soak runs: it holds the finger, lets go while an active
@@ -76,9 +82,9 @@ public sealed class Autoplayer
         {
             var screen = scene.Find(answer.ScreenName);
             if (screen == null) continue;
-            var button = answer.ButtonNames[choices.Next(answer.ButtonNames.Length)];
             events ??= scene.FindObjectOfType<EventSystem>();
             if (events == null) return false;
+            var button = NextSwitch(scene, answer) ?? answer.ButtonNames[choices.Next(answer.ButtonNames.Length)];
             try
             {
                 events.Press(button);
@@ -94,6 +100,13 @@ public sealed class Autoplayer
             return true;
         }
         return false;
+    }
+
+    private static string? NextSwitch(Engine.Scene scene, ScreenAnswer answer)
+    {
+        foreach (var name in answer.SwitchOn)
+            if (scene.Find(name)?.GetComponent<Toggle>() is { IsOn: false }) return name;
+        return null;
     }
 
     private bool HazardAhead(Engine.Scene scene, Transform walker)

@@ -1,45 +1,99 @@
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
+using VexelCube.Game.Progression;
+using VexelCube.Game.Run;
+using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Online;
 
 /// <summary>
-/// The online side as the run sees it. Until sign-in exists nobody is signed in, so every social call takes
-/// its offline path: the local friends board is refreshed from what is cached (nothing yet), pictures are
-/// not fetched and a new record is kept on the device only.
+/// Everything online: the sign-in chain, usernames, the cloud copy of progress, both leaderboards, the
+/// friends and their pictures. The services answer on worker threads; every answer that touches the game,
+/// the stores or the screen comes back through <see cref="RunOnMainThread"/>. Without clients (a host that
+/// gives none) the game plays offline and nothing here reaches out.
 /// </summary>
-public sealed class LoginUI : Behaviour
+public sealed partial class LoginUI : Behaviour
 {
-    public int friendsCount;
+    public static readonly IReadOnlyList<string> ReadPermissions = new[] { "public_profile", "user_friends" };
 
+    // ---- services ----
     /// <summary>The clients of the social network and the hosted services; null when the host gave none.</summary>
     public OnlineClients? online;
+    public ThreadDispatcher? MyDispatcher;
+    public ISignInClient? auth;
+    public ISignedInUser? authUser;
+    public IDatabase? db;
+    public IDatabaseReference? reference;
+    public int dependencyStatus;
 
-    /// <summary>Whether a user is signed in to the hosted sign-in.</summary>
-    public bool signedIn { get; private set; }
+    // ---- set with the scene ----
+    public GameStores? stores;
+    public GameManager? gameManager;
+    public QuestSystem? qS;
+    public profileInfo? pI;
+    public DeviceServices? devices;
+    public Localizer? localizer;
+    public TextureLibrary? textures;
 
-    public int localBoardRefreshes { get; private set; }
-    public int networkBoardRefreshes { get; private set; }
-    public int lastPicsScore { get; private set; } = -1;
+    public GameObject? privacyPolicyTermsOfService, faceBookPopupLogin, faceBookLoading, noInternetPopup, userNameCanvas,
+        PayToChangeUsernameCanvas, popup, fbConnected, fbDisconnected, deathsPanel;
+    public Button? fbConnectedButton, fbDisconnectedButton, synchronizeButton;
+    public Text? playerName, popupText, popupText2, syncHighScore, syncGems, syncSkins, scoreToReachFriend;
+    public Image? profilePic, profileImage, friendImage;
+    public GameObject? play, options, leaderb, skins, achievs, userpr;
+
+    /// <summary>Addresses of the terms and privacy pages that the terms panel links to.</summary>
+    public string? termsPage, privacyPage;
 
     private ILogger? logger;
+    private EventHandler? stateChangedHandler;
+
+    /// <summary>Whether an account is signed in to the hosted sign-in.</summary>
+    public bool signedIn => authUser != null;
+
+    private ISocialClient? Social => online?.Social;
+    private string? FacebookUserId => Social?.CurrentAccessToken?.UserId;
+    private bool HasFacebookLogin => Social?.IsLoggedIn == true;
+
+    /// <summary>Whether a social login exists now (the boards need one).</summary>
+    public bool HasSocialLogin => HasFacebookLogin;
+    private EncryptedPreferenceStore? Encrypted => stores?.Encrypted;
+    private PreferenceStore? Plain => stores?.Plain;
 
     protected override void Awake() => logger = Scene.Logger(nameof(LoginUI));
 
-    public bool checkIfUserHasFriendsPermition() => false;
-
-    public void refreshSocialLeaderBoard(bool fromLocal)
+    protected override void Start()
     {
-        if (fromLocal) localBoardRefreshes++;
-        else networkBoardRefreshes++;
-        logger?.LogDebug("Friends board refresh ({Source})", fromLocal ? "local" : "network");
+        MyDispatcher = new ThreadDispatcher();
+        if (Plain != null && !Plain.HasKey(StoreKeys.termsNConditions)) privacyPolicyTermsOfService?.SetActive(true);
+        bool hasName = Encrypted?.HasKey(StoreKeys.username) == true;
+        if (hasName) facebookFirebaseLogin();
+        else faceBookPopupLogin?.SetActive(true);
+        if (hasName && playerName != null) playerName.Value = Encrypted!.GetString(StoreKeys.username);
     }
 
-    /// <summary>Shows the friends passed at this score; offline there are none to show.</summary>
-    public void addFacebookPics(int score) => lastPicsScore = score;
-
-    public void publishUserNewHighScore(int score)
+    protected override void Update()
     {
-        if (!signedIn) logger?.LogInformation("New high score {Score} kept on the device; nobody is signed in", score);
+        float dt = Scene.Clock.DeltaTime;
+        if (cooldown > 0) cooldown -= dt;
+        if (globalCooldown > 0) globalCooldown -= dt;
+        if (MyDispatcher != null) MyDispatcher.PollJobs();
+        else MyDispatcher = new ThreadDispatcher();
+        // The social client's answers and picture downloads come back here, on the game thread.
+        Social?.DispatchCallbacks();
+        PollDownloads();
     }
+
+    protected override void OnDestroy()
+    {
+        if (auth != null && stateChangedHandler != null) auth.StateChanged -= stateChangedHandler;
+        auth = null;
+    }
+
+    public T RunOnMainThread<T>(Func<T> f) => MyDispatcher!.Run(f);
+
+    // Worker threads hand work over and wait; the game thread runs it at its next frame.
+    private void Post(Action job) => RunOnMainThread(() => { job(); return true; });
+
+    public void setTermsNConditions() => Plain?.SetInt(StoreKeys.termsNConditions, 1);
 }

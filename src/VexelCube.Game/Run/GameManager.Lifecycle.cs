@@ -116,10 +116,10 @@ public sealed partial class GameManager : Behaviour
         if (online && loginUI.signedIn)
         {
             bool friends = loginUI.checkIfUserHasFriendsPermition();
-            loginUI.refreshSocialLeaderBoard(true);
-            if (friends) loginUI.refreshSocialLeaderBoard(false);
+            refreshSocialLeaderBoard(true);
+            if (friends) refreshSocialLeaderBoard(false);
         }
-        else loginUI.refreshSocialLeaderBoard(true);
+        else refreshSocialLeaderBoard(true);
     }
 
     private void RegularRun()

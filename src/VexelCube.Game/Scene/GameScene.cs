@@ -50,6 +50,7 @@ public sealed class GameScene
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
     public CameraResolutionShared ScreenFit { get; private set; } = null!;
+    public Accounts.AccountScreens Accounts { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -80,6 +81,11 @@ public sealed class GameScene
             Screens.titleCanvas.AddComponent<FullscreenSwitch>().store = stores.Plain;
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
+            Accounts = new Accounts.AccountScreens(scene, texts);
+            Accounts.Build(Screens, ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject);
+            global::VexelCube.Game.Scene.Accounts.AccountWiring.Wire(Accounts, Hub.loginUI!, Hub, Screens, ProgressionScreens, stores,
+                devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
+                OptionsScreen?.optionsButton.GameObject);
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -162,6 +168,7 @@ public sealed class GameScene
         gemCounter.store = stores.Plain;
         Player.jewelCounter = gemCounter;
         hub.loginUI = services.AddComponent<LoginUI>();
+        services.AddComponent<LoginUILoading>().login = hub.loginUI;
         var profile = services.AddComponent<profileInfo>();
         profile.stores = stores;
         profile.level = LevelLabel(s.menuCanvas);

@@ -19,6 +19,14 @@ public sealed class ScreenArt
     public const string Speaker = "icon.speaker";
     public const string Skull = "icon.skull";
     public const string Wifi = "icon.wifi";
+    public const string Person = "icon.person";
+    public const string Podium = "icon.podium";
+    public const string Cloud = "icon.cloud";
+    public const string Spinner = "icon.spinner";
+    public const int SpinnerFrames = 8;
+
+    /// <summary>The name of one frame of the busy spinner; frame 0 is also <see cref="Spinner"/> itself.</summary>
+    public static string SpinnerFrame(int frame) => frame == 0 ? Spinner : Spinner + "." + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private const int IconSize = 128;
     private const int FrameSize = 256;
@@ -46,6 +54,30 @@ public sealed class ScreenArt
             * (1 - MathF.Max(Circle(p, new Vector2(0.39f, 0.44f), 0.08f), Circle(p, new Vector2(0.61f, 0.44f), 0.08f))));
         Icon(Wifi, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.5f, 0.78f), 0.07f), Ring(p, new Vector2(0.5f, 0.78f), 0.24f, 0.05f)),
             Ring(p, new Vector2(0.5f, 0.78f), 0.42f, 0.05f)) * (p.Y < 0.8f ? 1 : 0));
+        Icon(Person, (p) => MathF.Max(Circle(p, new Vector2(0.5f, 0.34f), 0.17f),
+            Circle(p, new Vector2(0.5f, 0.98f), 0.36f) * (p.Y < 0.86f ? 1 : 0)));
+        Icon(Podium, (p) => MathF.Max(MathF.Max(Box(p, new Vector2(0.5f, 0.56f), new Vector2(0.13f, 0.3f)),
+            Box(p, new Vector2(0.22f, 0.68f), new Vector2(0.13f, 0.18f))), Box(p, new Vector2(0.78f, 0.74f), new Vector2(0.13f, 0.12f))));
+        Icon(Cloud, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.38f, 0.56f), 0.18f), Circle(p, new Vector2(0.58f, 0.46f), 0.22f)),
+            Box(p, new Vector2(0.5f, 0.66f), new Vector2(0.3f, 0.1f))));
+        for (int frame = 0; frame < SpinnerFrames; frame++)
+        {
+            int lit = frame;
+            Icon(SpinnerFrame(frame), (p) =>
+            {
+                float best = 0;
+                for (int dot = 0; dot < SpinnerFrames; dot++)
+                {
+                    float angle = dot * MathF.Tau / SpinnerFrames;
+                    var centre = new Vector2(0.5f + 0.34f * MathF.Sin(angle), 0.5f - 0.34f * MathF.Cos(angle));
+                    // The lit dot leads; the two behind it fade, the rest stay dim.
+                    int behind = (lit - dot + SpinnerFrames) % SpinnerFrames;
+                    float strength = behind switch { 0 => 1f, 1 => 0.7f, 2 => 0.45f, _ => 0.25f };
+                    best = MathF.Max(best, Circle(p, centre, 0.09f) * strength);
+                }
+                return best;
+            });
+        }
     }
 
     /// <summary>The three tutorial clips: walking while held, a hazard ending the walk, a face completed.</summary>

@@ -1,0 +1,24 @@
+namespace VexelCube.Game.Online;
+
+/// <summary>
+/// What a username may hold: letters of any alphabet, digits, spaces and "-", "_", "."; no leading spaces.
+/// Names travel to other players' screens and into the cloud's keys, so nothing else is kept.
+/// </summary>
+public static class UsernameCharacters
+{
+    public static bool IsAllowed(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.';
+
+    public static string Keep(string value)
+    {
+        if (string.IsNullOrEmpty(value)) return "";
+        Span<char> kept = value.Length <= 128 ? stackalloc char[value.Length] : new char[value.Length];
+        int count = 0;
+        foreach (char c in value)
+        {
+            if (!IsAllowed(c)) continue;
+            if (c == ' ' && count == 0) continue;
+            kept[count++] = c;
+        }
+        return count == value.Length ? value : new string(kept[..count]);
+    }
+}
