@@ -48,6 +48,8 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         WallClock = wallClock,
         Devices = devices,
         Online = cloud.Clients(devices.WebPages, options.DataDirectory, loggers).Online,
+        // The terms and privacy pages are served beside the login dialog.
+        OnlinePageAddress = page => cloud.Endpoints.IsReady ? new Uri(cloud.Endpoints.Ready.Result.Dialog, page).AbsoluteUri : null,
         DataDirectory = options.DataDirectory,
         LanguageCode = options.LanguageCode,
         Seed = seed,

@@ -40,6 +40,9 @@ public sealed record GameSessionOptions
 
     /// <summary>The online clients (social network, sign-in, database); null plays offline.</summary>
     public Online.OnlineClients? Online { get; init; }
+
+    /// <summary>The address of a page of the online service ("terms", "privacy"); null while unknown.</summary>
+    public Func<string, string?>? OnlinePageAddress { get; init; }
 }
 
 /// <summary>
@@ -96,6 +99,7 @@ public sealed class GameSession
             scene.CreateObject("storeFlush").AddComponent<StoreFlushOnFocus>().stores = stores;
             StoreNoticeBanner.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy);
         }
+        game.Hub.loginUI.pageAddress = options.OnlinePageAddress;
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };
     }
 

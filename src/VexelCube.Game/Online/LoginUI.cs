@@ -42,8 +42,8 @@ public sealed partial class LoginUI : Behaviour
     public Image? profilePic, profileImage, friendImage;
     public GameObject? play, options, leaderb, skins, achievs, userpr;
 
-    /// <summary>Addresses of the terms and privacy pages that the terms panel links to.</summary>
-    public string? termsPage, privacyPage;
+    /// <summary>The address of one of the service's pages ("terms", "privacy"), or null while it is unknown.</summary>
+    public Func<string, string?>? pageAddress;
 
     private ILogger? logger;
     private EventHandler? stateChangedHandler;

@@ -99,8 +99,8 @@ public static class AccountWiring
             login.setTermsNConditions();
             s.privacyPolicyTermsOfService.SetActive(false);
         };
-        s.termsLink.OnClick += () => OpenPage(devices, login.termsPage);
-        s.privacyLink.OnClick += () => OpenPage(devices, login.privacyPage);
+        s.termsLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("terms"));
+        s.privacyLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("privacy"));
     }
 
     private static void OpenPage(DeviceServices devices, string? address)
