@@ -21,33 +21,24 @@ public sealed class InitialsPicture
     public byte[] Draw(string name, string id)
     {
         int big = Size * Supersample;
-        using var image = new Image<Rgba32>(big, big);
+        var pixels = new Rgba32[big * big];
         var colour = ColourOf(id);
         var shade = Mix(colour, new Rgba32(0, 0, 0), 0.28f);
+        for (int y = 0; y < big; y++)
+            for (int x = 0; x < big; x++)
+                // A gentle diagonal fall of light, brighter at the top left.
+                pixels[y * big + x] = Mix(colour, shade, (x + y) / (2f * big));
         string initials = Initials(name);
-        var shadow = Mix(colour, new Rgba32(0, 0, 0), 0.45f);
-        image.ProcessPixelRows(rows =>
-        {
-            for (int y = 0; y < big; y++)
-            {
-                var row = rows.GetRowSpan(y);
-                for (int x = 0; x < big; x++)
-                {
-                    // A gentle diagonal fall of light, brighter at the top left.
-                    float t = (x + y) / (2f * big);
-                    row[x] = Mix(colour, shade, t);
-                }
-            }
-        });
         if (initials.Length > 0)
         {
-            DrawText(image, initials, shadow, Supersample * 2);
-            DrawText(image, initials, new Rgba32(255, 255, 255), 0);
+            DrawText(pixels, big, initials, Mix(colour, new Rgba32(0, 0, 0), 0.45f), Supersample * 2);
+            DrawText(pixels, big, initials, new Rgba32(255, 255, 255), 0);
         }
         else
         {
-            DrawHead(image, new Rgba32(255, 255, 255, 230));
+            DrawHead(pixels, big, new Rgba32(255, 255, 255, 230));
         }
+        using var image = Image.LoadPixelData<Rgba32>(pixels, big, big);
         image.Mutate(x => x.Resize(Size, Size, KnownResamplers.Bicubic));
         using var png = new MemoryStream();
         image.SaveAsPng(png);
@@ -70,9 +61,8 @@ public sealed class InitialsPicture
         };
     }
 
-    private static void DrawText(Image<Rgba32> image, string text, Rgba32 ink, int offset)
+    private static void DrawText(Rgba32[] pixels, int big, string text, Rgba32 ink, int offset)
     {
-        int big = image.Width;
         int cell = (text.Length == 1 ? 8 : 6) * Supersample;
         int gap = cell;
         int width = text.Length * PixelFont.Width * cell + (text.Length - 1) * gap;
@@ -82,13 +72,12 @@ public sealed class InitialsPicture
             for (int row = 0; row < PixelFont.Height; row++)
                 for (int column = 0; column < PixelFont.Width; column++)
                     if (PixelFont.Lit(text[i], column, row))
-                        Fill(image, left + i * (PixelFont.Width * cell + gap) + column * cell, top + row * cell, cell, ink);
+                        Fill(pixels, big, left + i * (PixelFont.Width * cell + gap) + column * cell, top + row * cell, cell, ink);
     }
 
     /// <summary>For a name without drawable letters: a head and shoulders, the usual picture of nobody in particular.</summary>
-    private static void DrawHead(Image<Rgba32> image, Rgba32 ink)
+    private static void DrawHead(Rgba32[] pixels, int big, Rgba32 ink)
     {
-        int big = image.Width;
         float cx = big / 2f, headY = big * 0.38f, headR = big * 0.17f;
         float bodyY = big * 0.92f, bodyRx = big * 0.32f, bodyRy = big * 0.30f;
         for (int y = 0; y < big; y++)
@@ -96,15 +85,16 @@ public sealed class InitialsPicture
             {
                 float hx = x - cx, hy = y - headY, bx = (x - cx) / bodyRx, by = (y - bodyY) / bodyRy;
                 if (hx * hx + hy * hy <= headR * headR || (bx * bx + by * by <= 1f && y < big * 0.9f))
-                    image[x, y] = ink;
+                    pixels[y * big + x] = ink;
             }
     }
 
-    private static void Fill(Image<Rgba32> image, int x0, int y0, int size, Rgba32 ink)
+    private static void Fill(Rgba32[] pixels, int big, int x0, int y0, int size, Rgba32 ink)
     {
-        for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + size); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + size); x++)
-                image[x, y] = ink;
+        int x1 = Math.Min(big, x0 + size), x = Math.Max(0, x0);
+        if (x1 <= x) return;
+        for (int y = Math.Max(0, y0); y < Math.Min(big, y0 + size); y++)
+            pixels.AsSpan(y * big + x, x1 - x).Fill(ink);
     }
 
     /// <summary>A saturated, mid-bright hue picked by the id's hash, dark enough for white letters to read.</summary>
