@@ -47,6 +47,29 @@ public static class DatabaseKeys
         return b.ToString();
     }
 
+    /// <summary>
+    /// A copy of the tree with every object key escaped, so a map the game writes whole obeys the same rule as a
+    /// path; the service's own server values (".sv") pass as they are.
+    /// </summary>
+    public static JsonNode? EscapeTree(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                var copy = new JsonObject();
+                foreach (var (k, v) in o) copy[k == ServerValueKey ? k : Escape(k)] = EscapeTree(v);
+                return copy;
+            case JsonArray a:
+                var list = new JsonArray();
+                foreach (var v in a) list.Add(EscapeTree(v));
+                return list;
+            default:
+                return node?.DeepClone();
+        }
+    }
+
+    private const string ServerValueKey = ".sv";
+
     /// <summary>A copy of the tree with every object key unescaped.</summary>
     public static JsonNode? UnescapeTree(JsonNode? node)
     {

@@ -12,9 +12,12 @@ public sealed class GameThreadInbox
     /// <summary>Callable from any thread.</summary>
     public void Post(Action action) => pending.Enqueue(action);
 
-    /// <summary>Runs every queued action in the order posted, including those posted while it runs.</summary>
+    /// <summary>
+    /// Runs the actions queued when it starts, in the order posted. Those posted meanwhile wait for the next
+    /// call, so a callback that asks again at once (and is answered at once) cannot hold the frame forever.
+    /// </summary>
     public void Dispatch()
     {
-        while (pending.TryDequeue(out var action)) action();
+        for (int n = pending.Count; n > 0 && pending.TryDequeue(out var action); n--) action();
     }
 }

@@ -71,7 +71,7 @@ public sealed class HttpDatabase : IDatabase
     }
 
     private static string ToJson(object? value) =>
-        value is null ? "null" : JsonSerializer.Serialize(value, value.GetType());
+        value is null ? "null" : DatabaseKeys.EscapeTree(JsonSerializer.SerializeToNode(value, value.GetType()))?.ToJsonString() ?? "null";
 
     private static DataSnapshot Snapshot(string? key, JsonNode? node, string? orderByChild)
     {

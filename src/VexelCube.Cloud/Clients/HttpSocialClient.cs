@@ -36,6 +36,9 @@ public sealed class HttpSocialClient : ISocialClient
     // Written only inside DispatchCallbacks (the game thread), like everything the game reads.
     private SocialAccessToken? current;
     private bool initializing;
+    private readonly List<Action> waitingForInit = new();
+
+    private static readonly TimeSpan FailedInitPause = TimeSpan.FromSeconds(1);
     private int loginRunning;
 
     public HttpSocialClient(HttpClient http, CloudEndpoints endpoints, CloudSettings settings, IWebPages browser,
@@ -58,11 +61,13 @@ public sealed class HttpSocialClient : ISocialClient
 
     public void Init(Action? onInitComplete = null)
     {
-        if (IsInitialized || initializing)
+        if (IsInitialized)
         {
             if (onInitComplete is not null) inbox.Post(onInitComplete);
             return;
         }
+        if (onInitComplete is not null) waitingForInit.Add(onInitComplete);
+        if (initializing) return;
         initializing = true;
         _ = Task.Run(async () =>
         {
@@ -78,12 +83,16 @@ public sealed class HttpSocialClient : ISocialClient
             {
                 logger.LogError(e, "The social client could not start");
             }
+            // A failed start answers a little later, so a caller that tries again at once does not spin.
+            if (!ready) await Task.Delay(FailedInitPause, time).ConfigureAwait(false);
             inbox.Post(() =>
             {
                 initializing = false;
                 IsInitialized = ready;
                 if (ready && kept is not null && kept.ExpirationTime > time.GetUtcNow()) current = kept;
-                onInitComplete?.Invoke();
+                var waiting = waitingForInit.ToArray();
+                waitingForInit.Clear();
+                foreach (var callback in waiting) callback();
             });
         });
     }

@@ -38,7 +38,10 @@ public interface IDatabaseReference
     /// <summary>Replaces the node, children included, with the JSON text.</summary>
     Task SetRawJsonValueAsync(string json);
 
-    /// <summary>Replaces the node with a value: a string, number, bool, null, or a map or list of them.</summary>
+    /// <summary>
+    /// Replaces the node with a value: a string, number, bool, null, or a map or list of them (a map's keys
+    /// travel escaped as <see cref="Child"/>'s do).
+    /// </summary>
     Task SetValueAsync(object? value);
 
     /// <summary>Adds a child under a new time-ordered key and answers that key.</summary>

@@ -74,6 +74,10 @@ public sealed class DatabaseClientTests
         var storedKey = Assert.Single(stored!).Key;
         Assert.DoesNotContain(storedKey, c => c is '.' or '$' or '#' or '[' or ']' or '/' or < ' ');
         Assert.Null(rig.Server.Services.GetRequiredService<IJsonTree>().Get("scores/x"));
+
+        // Keys inside a map written whole follow the same rule.
+        await skins.SetValueAsync(new Dictionary<string, string> { ["a.b"] = "Robot", ["0"] = "Default" });
+        Assert.Equal(["0", "a.b"], (await skins.GetValueAsync()).Children.Select(c => c.Key));
     }
 
     public static TheoryData<string> Refusals => new()

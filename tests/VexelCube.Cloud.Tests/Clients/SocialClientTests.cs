@@ -155,6 +155,26 @@ public sealed class SocialClientTests
         Assert.Throws<ArgumentException>(() => HttpSocialClient.RelativeGraphPath(path));
 
     [Fact]
+    public async Task Init_asked_twice_answers_both_once_the_client_is_ready_and_a_callback_that_asks_again_waits_a_frame()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        var seen = new List<bool>();
+        rig.Social.Init(() => seen.Add(rig.Social.IsInitialized));
+        rig.Social.Init(() => seen.Add(rig.Social.IsInitialized));
+        await rig.PumpUntil(() => seen.Count == 2);
+        Assert.Equal([true, true], seen);
+
+        // Not logged in, a graph request is answered at once; asking again from its callback must not loop in one frame.
+        int answers = 0;
+        void Ask() => rig.Social.API("/me", SocialHttpMethod.GET, _ => { answers++; Ask(); });
+        Ask();
+        rig.Social.DispatchCallbacks();
+        Assert.Equal(1, answers);
+        rig.Social.DispatchCallbacks();
+        Assert.Equal(2, answers);
+    }
+
+    [Fact]
     public async Task A_kept_login_whose_token_the_network_no_longer_takes_answers_graph_requests_with_the_code_190_text()
     {
         var kept = new SocialAccessToken("1234", "forged-token", ["public_profile"], DateTimeOffset.UtcNow.AddDays(30));
