@@ -166,12 +166,12 @@ public sealed class HttpSocialClient : ISocialClient
             + "&scope=" + Uri.EscapeDataString(string.Join(',', permissions))
             + "&state=" + state
             + "&response_type=token";
-        if (!browser.Open(dialog)) return new SocialLoginResult(null, false, "The login page could not be opened in a browser.");
-        logger.LogInformation("Waiting for the login page's answer on {Redirect}", listener.RedirectUri);
-
         IReadOnlyDictionary<string, string> answer;
+        // The time limit runs from the moment the page opens.
         using (var wait = new CancellationTokenSource(settings.LoginTimeout, time))
         {
+            if (!browser.Open(dialog)) return new SocialLoginResult(null, false, "The login page could not be opened in a browser.");
+            logger.LogInformation("Waiting for the login page's answer on {Redirect}", listener.RedirectUri);
             try { answer = await listener.WaitAsync(state, wait.Token).ConfigureAwait(false); }
             catch (OperationCanceledException)
             {

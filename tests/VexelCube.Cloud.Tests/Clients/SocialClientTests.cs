@@ -74,7 +74,6 @@ public sealed class SocialClientTests
                 whileWaiting = async () =>
                 {
                     await rig.PumpUntil(() => !rig.Browser.Opened.IsEmpty);
-                    await Task.Delay(200);
                     rig.Clock.Advance(TimeSpan.FromMinutes(2) - TimeSpan.FromSeconds(1));
                     await Task.Delay(200);
                     rig.Social.DispatchCallbacks();
