@@ -107,6 +107,25 @@ public sealed class TreeRestTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_reader_never_sees_a_subtree_half_replaced()
+    {
+        await db.Put("users/1001/pair", """{"a":0,"b":0}""", Me);
+        using var stop = new CancellationTokenSource();
+        var writer = Task.Run(async () =>
+        {
+            for (int i = 1; !stop.IsCancellationRequested; i++)
+                await db.Put("users/1001/pair", $$"""{"a":{{i}},"b":{{i}}}""", Me);
+        });
+        for (int read = 0; read < 200; read++)
+        {
+            var pair = (await db.Get("users/1001/pair?ns=vexel-cube", Me)).Json!;
+            Assert.Equal(pair["a"]!.GetValue<int>(), pair["b"]!.GetValue<int>());
+        }
+        stop.Cancel();
+        await writer;
+    }
+
+    [Fact]
     public async Task An_acknowledged_write_is_still_there_after_a_restart()
     {
         await db.Put("users/1001", """{"u":"ana","g":5,"x":7}""", Me);
