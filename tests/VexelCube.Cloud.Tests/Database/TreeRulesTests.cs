@@ -93,6 +93,20 @@ public sealed class TreeRulesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Refused_writes_among_concurrent_ones_leave_the_others_written()
+    {
+        var writes = Enumerable.Range(0, 40).Select(i => i % 2 == 0
+            ? db.Put($"scores/{5000 + i}", $$"""{"u":"p{{i}}","s":{{i}}}""", $"fb:{5000 + i}")
+            : db.Put($"scores/{5000 + i}", $$"""{"u":"p{{i}}","s":{{i}}}""", "fb:1001")).ToArray();
+        var answers = await Task.WhenAll(writes);
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.Equal(i % 2 == 0 ? HttpStatusCode.OK : HttpStatusCode.Unauthorized, answers[i].Status);
+            Assert.Equal(i % 2 == 0 ? i : null, Tree.Get($"scores/{5000 + i}/s")?.GetValue<int>());
+        }
+    }
+
+    [Fact]
     public async Task A_username_change_moves_the_right_to_write_death_counts()
     {
         Assert.Equal(HttpStatusCode.OK, (await db.Put("users/2002/u", "\"rob\"", "fb:2002")).Status);

@@ -8,14 +8,18 @@ namespace VexelCube.Cloud.Server.Database;
 /// primary key and replacing a subtree is a range delete and inserts in one transaction. The children of
 /// each indexed node keep a row of their ordering value in a second table whose index answers an
 /// ordered query by seeking, without reading the children it does not keep.
-/// Writes go through one connection under a lock; WAL with synchronous=NORMAL makes every committed
-/// transaction survive a crash of this process (not of the machine), and lets reads run beside writes.
+/// Writes go through one connection under a lock, those that queue up meanwhile in one transaction;
+/// WAL with synchronous=NORMAL makes every committed transaction survive a crash of this process (not
+/// of the machine), and lets reads run beside writes.
 /// </summary>
 public sealed class SqliteJsonTree : IJsonTree, IDisposable
 {
     private readonly string connectionString;
     private readonly SqliteConnection writer;
     private readonly Lock writeGate = new();
+    private readonly Lock queueGate = new();
+    private readonly List<PendingWrite> pending = [];
+    private bool committing;
     private readonly Dictionary<string, SqliteCommand> preparedCommands = new(StringComparer.Ordinal);
     private readonly IReadOnlyList<IndexSpec> indexes;
     private readonly TimeProvider time;
@@ -92,30 +96,108 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     /// Replaces each node with its value (already normalised; null deletes) in one transaction, in order.
     /// Returns once the transaction is committed.
     /// </summary>
-    public void Write(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes) => WriteIf(changes, () => true);
+    public void Write(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes) => WriteIfAsync(changes, _ => true).GetAwaiter().GetResult();
 
     /// <summary>
-    /// Like <see cref="Write"/>, when <paramref name="allowed"/> (judged under the write lock, so no other
-    /// write lands between the judgement and the change) says so. False when nothing was written.
+    /// Writes the changes when <paramref name="allowed"/> says so, judging the tree as it stands just
+    /// before this write (the lookup it is given reads inside the write's own transaction, so no other
+    /// write lands between the judgement and the change). Completes with false when nothing was written,
+    /// and only once the transaction holding the write is committed. Writes that arrive while another
+    /// batch is committing are committed together in the next transaction, each under its own savepoint;
+    /// no caller's thread waits meanwhile, which keeps a burst of writers from starving the thread pool.
     /// </summary>
-    public bool WriteIf(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Func<bool> allowed)
+    public Task<bool> WriteIfAsync(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Func<Func<TreePath, JsonNode?>, bool> allowed)
     {
-        lock (writeGate)
+        var write = new PendingWrite(changes, allowed);
+        bool startCommitter;
+        lock (queueGate)
         {
-            if (!allowed()) return false;
-            using var tx = writer.BeginTransaction();
-            foreach (var (path, value) in changes)
-            {
-                DeleteAncestorLeaves(tx, path);
-                DeleteSubtree(tx, path);
-                if (value is not null) InsertLeaves(tx, path, value);
-            }
-            foreach (var (path, _) in changes)
-                foreach (var index in indexes)
-                    UpdateIndex(tx, index, path);
-            tx.Commit();
-            return true;
+            pending.Add(write);
+            startCommitter = !committing;
+            committing = true;
         }
+        if (startCommitter) _ = Task.Run(CommitWhilePending);
+        return write.Completion.Task;
+    }
+
+    private void CommitWhilePending()
+    {
+        while (true)
+        {
+            List<PendingWrite> batch;
+            lock (queueGate)
+            {
+                if (pending.Count == 0)
+                {
+                    committing = false;
+                    return;
+                }
+                batch = [.. pending];
+                pending.Clear();
+            }
+            lock (writeGate) CommitBatch(batch);
+        }
+    }
+
+    private void CommitBatch(List<PendingWrite> batch)
+    {
+        var written = new bool[batch.Count];
+        var failures = new Exception?[batch.Count];
+        try
+        {
+            using var tx = writer.BeginTransaction();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                tx.Save("write");
+                try
+                {
+                    if (batch[i].Allowed(path => ReadNode(writer, tx, path, arrays: false)))
+                    {
+                        Apply(tx, batch[i].Changes);
+                        written[i] = true;
+                    }
+                    tx.Release("write");
+                }
+                catch (Exception e) // handed to that write's caller; the rest of the batch goes on
+                {
+                    tx.Rollback("write");
+                    tx.Release("write");
+                    written[i] = false;
+                    failures[i] = e;
+                }
+            }
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            for (int i = 0; i < batch.Count; i++) failures[i] ??= e;
+        }
+        for (int i = 0; i < batch.Count; i++)
+        {
+            if (failures[i] is { } failure) batch[i].Completion.SetException(failure);
+            else batch[i].Completion.SetResult(written[i]);
+        }
+    }
+
+    private void Apply(SqliteTransaction tx, IReadOnlyList<(TreePath Path, JsonNode? Value)> changes)
+    {
+        foreach (var (path, value) in changes)
+        {
+            DeleteAncestorLeaves(tx, path);
+            DeleteSubtree(tx, path);
+            if (value is not null) InsertLeaves(tx, path, value);
+        }
+        foreach (var (path, _) in changes)
+            foreach (var index in indexes)
+                UpdateIndex(tx, index, path);
+    }
+
+    /// <summary>A write waiting for the transaction that commits it.</summary>
+    private sealed class PendingWrite(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Func<Func<TreePath, JsonNode?>, bool> allowed)
+    {
+        public IReadOnlyList<(TreePath Path, JsonNode? Value)> Changes { get; } = changes;
+        public Func<Func<TreePath, JsonNode?>, bool> Allowed { get; } = allowed;
+        public TaskCompletionSource<bool> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     /// <summary>

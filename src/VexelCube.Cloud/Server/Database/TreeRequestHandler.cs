@@ -120,7 +120,7 @@ public sealed class TreeRequestHandler(
                 break;
         }
 
-        bool written = tree.WriteIf(changes, () => rules.CanWrite(changes, auth, tree.GetStored, now));
+        bool written = await tree.WriteIfAsync(changes, stored => rules.CanWrite(changes, auth, stored, now));
         return written ? (200, answer) : (401, Error(TreeErrors.PermissionDenied));
     }
 
