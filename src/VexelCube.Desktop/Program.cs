@@ -10,7 +10,8 @@ using VexelCube.Game.Audio.Music;
 return DesktopCommandLine.Invoke(args, options =>
 {
     // The songs are computed, not loaded: start that on workers while the window opens.
-    MusicLibrary.Shared.StartRendering();
+    var music = new MusicLibrary();
+    music.StartRendering();
     using var loggers = LoggerFactory.Create(builder => builder
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information)
@@ -25,7 +26,7 @@ return DesktopCommandLine.Invoke(args, options =>
         var cloud = options.Showcase ? null : DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
         try
         {
-            return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers, cloud!));
+            return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers, cloud!, music));
         }
         finally
         {
@@ -39,7 +40,7 @@ return DesktopCommandLine.Invoke(args, options =>
     }
 });
 
-static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers, DesktopCloud cloud)
+static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers, DesktopCloud cloud, MusicLibrary music)
 {
     var wallClock = new SystemWallClock();
     var devices = DesktopDevices.Create(loggers, wallClock, cloud.ProbeHost, cloud.ProbePort);
@@ -54,6 +55,7 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         LanguageCode = options.LanguageCode,
         Seed = seed,
         Loggers = loggers,
+        Music = music,
     });
     return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo };
 }

@@ -35,6 +35,12 @@ public sealed record GameSessionOptions
     /// </summary>
     public bool WithoutSaving { get; init; }
 
+    /// <summary>
+    /// The songs and effects; a host that plays sound passes the library it renders. Without one the game
+    /// gets clips that are never rendered, which is all a headless game needs.
+    /// </summary>
+    public MusicLibrary? Music { get; init; }
+
     /// <summary>Reads a setting from the environment (the store's password and salt); tests pass their own.</summary>
     public Func<string, string?> ReadSetting { get; init; } = System.Environment.GetEnvironmentVariable;
 
@@ -90,7 +96,7 @@ public sealed class GameSession
         var textures = new TextureLibrary();
         stores.Initialise();
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
-        var game = new GameScene(scene, stores, texts, textures, devices, MusicLibrary.Shared);
+        var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary());
         game.Build();
         game.Hub.loginUI!.online = options.Online;
         texts.LanguageChanged += _ => stores.RequestFlush();

@@ -7,8 +7,10 @@ namespace VexelCube.Desktop.Audio;
 /// <summary>
 /// Plays the scene's audio sources through raylib. Each source is mirrored by a stream fed from its clip's
 /// samples (so loops join without a gap, and pause, volume and restarts follow the model each frame); one-shot
-/// sounds play on a few voices per clip so they can overlap. Without an audio device (common on CI machines)
-/// it stays silent; any failure turns the sound off and the game goes on.
+/// sounds play on a few voices per clip so they can overlap. A clip still being rendered is silence until its
+/// samples arrive; then it joins where the source's playback has got to, faded in, as a stream would. Without
+/// an audio device (common on CI machines) it stays silent; any failure turns the sound off and the game
+/// goes on.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
@@ -83,6 +85,8 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     private void PlayOneShot(AudioClip clip, float volume)
     {
+        // An effect not rendered yet is skipped rather than played late, out of step with its moment.
+        if (!clip.IsLoaded) return;
         if (!voices.TryGetValue(clip, out var v))
         {
             v = new OneShotVoices(clip);
@@ -126,6 +130,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>A source's clip, streamed: the cursor moves as raylib asks for more samples.</summary>
     private sealed class StreamMirror : IDisposable
     {
+        private const float FadeInSeconds = 0.05f;
         private AudioStream stream;
         private bool hasStream;
         private AudioClip? clip;
@@ -135,6 +140,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         private bool paused;
         private float volume = -1;
         private float[] scratch = Array.Empty<float>();
+        private int fadeInLeft, fadeInFrames;
 
         public StreamMirror(int playCount) => seenPlayCount = playCount - 1;
 
@@ -148,7 +154,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             seenPlayCount = plays;
 
             if (source.Clip != clip) Rebind(source.Clip);
-            if (clip == null || !hasStream) return;
+            if (clip == null || !hasStream || !clip.IsLoaded) return;
 
             if (source.IsPlaying)
             {
@@ -158,6 +164,8 @@ internal sealed unsafe class AudioOutput : IDisposable
                     {
                         Raylib.StopAudioStream(stream);
                         cursor = Math.Clamp((int)(source.PlaybackSeconds * clip.SampleRate), 0, clip.FrameCount);
+                        // Starting anywhere but a song's first sample would begin on a step: ramp it in.
+                        fadeInFrames = fadeInLeft = (int)(FadeInSeconds * clip.SampleRate);
                         Feed(source.Loop);
                         Raylib.PlayAudioStream(stream);
                     }
@@ -182,9 +190,10 @@ internal sealed unsafe class AudioOutput : IDisposable
                 playing = paused = false;
             }
 
-            if (source.Volume != volume)
+            float wanted = source.Volume * source.MixGain;
+            if (wanted != volume)
             {
-                volume = source.Volume;
+                volume = wanted;
                 Raylib.SetAudioStreamVolume(stream, volume);
             }
         }
@@ -222,7 +231,9 @@ internal sealed unsafe class AudioOutput : IDisposable
                             break;
                         }
                     }
-                    for (int ch = 0; ch < channels; ch++) scratch[f * channels + ch] = samples[cursor * channels + ch];
+                    float ramp = 1f;
+                    if (fadeInLeft > 0) ramp = 1f - (float)fadeInLeft-- / fadeInFrames;
+                    for (int ch = 0; ch < channels; ch++) scratch[f * channels + ch] = samples[cursor * channels + ch] * ramp;
                     cursor++;
                 }
                 fixed (float* data = scratch) Raylib.UpdateAudioStream(stream, data, StreamFrames);

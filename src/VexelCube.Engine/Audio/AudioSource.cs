@@ -19,6 +19,18 @@ public sealed class AudioSource : Behaviour
         set => volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// A second gain the mix applies on top of <see cref="Volume"/>: the music dips under a big moment
+    /// without touching the volume that the options and the fades own. The host plays Volume times this.
+    /// </summary>
+    public float MixGain
+    {
+        get => mixGain;
+        set => mixGain = Math.Clamp(value, 0f, 1f);
+    }
+
+    private float mixGain = 1f;
+
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 

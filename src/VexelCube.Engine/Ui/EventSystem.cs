@@ -53,6 +53,15 @@ public sealed class EventSystem : Behaviour
     /// <summary>The interactable control under the pointer.</summary>
     public Selectable? Hovered { get; private set; }
 
+    /// <summary>A control was operated by the player (a tap, or a press by name): the UI's click sound listens.</summary>
+    public event Action<Selectable>? Tapped;
+
+    private void Tap(Selectable control)
+    {
+        control.Tap(this);
+        Tapped?.Invoke(control);
+    }
+
     protected internal override void Update()
     {
         if (FocusedInput != null && !FocusedInput.IsActiveAndEnabled) FocusedInput = null;
@@ -140,7 +149,7 @@ public sealed class EventSystem : Behaviour
             linkText.RaiseLinkClicked(id);
             return;
         }
-        if (control != null && UiRaycaster.SelectableOf(graphic) == control && control.IsInteractable) control.Tap(this);
+        if (control != null && UiRaycaster.SelectableOf(graphic) == control && control.IsInteractable) Tap(control);
     }
 
     // ---- keyboard and gamepad ------------------------------------------------------------------------------
@@ -178,7 +187,7 @@ public sealed class EventSystem : Behaviour
                 slider.Step(d == NavigationDirection.Right ? 1 : -1);
             else if (navigator.Next(Selected, d) is { } next) Select(next);
         }
-        if (submit && Selected.IsInteractable) Selected.Tap(this);
+        if (submit && Selected.IsInteractable) Tap(Selected);
     }
 
     /// <summary>Moves the keyboard focus to a control, scrolling its list to show it.</summary>
@@ -247,7 +256,7 @@ public sealed class EventSystem : Behaviour
     // ---- by name, for tests and the headless driver ---------------------------------------------------------
 
     /// <summary>Taps the visible, interactable control with this name, as a player would.</summary>
-    public void Press(string objectName) => Find<Selectable>(objectName).Tap(this);
+    public void Press(string objectName) => Tap(Find<Selectable>(objectName));
 
     /// <summary>Chooses an option of the named drop-down, raising its change event when the choice differs.</summary>
     public void Choose(string dropdownName, int index)

@@ -23,6 +23,9 @@ public sealed class GameHost
     public ManualWallClock WallClock { get; }
     public float FrameSeconds { get; }
 
+    /// <summary>What the game played, as a sound card would have heard it.</summary>
+    public AudioRecorder Audio { get; } = new();
+
     public static GameHost Start(string? dataDirectory = null, int seed = 1, string? languageCode = null,
         DateTime? utcNow = null, TimeSpan localOffset = default, ILoggerFactory? loggers = null,
         float frameSeconds = DefaultFrameSeconds, bool withoutSaving = false, Func<string, string?>? readSetting = null)
@@ -59,6 +62,7 @@ public sealed class GameHost
     {
         WallClock.Advance(TimeSpan.FromSeconds(seconds));
         Session.Step(seconds);
+        Audio.Update(Scene);
     }
 
     /// <summary>A normal close: what must survive is written.</summary>

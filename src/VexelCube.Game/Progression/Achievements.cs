@@ -14,6 +14,7 @@ public sealed class Achievements : Behaviour
     public GameObject?[] achievementFrames = new GameObject?[6], achievementFramesEsItFr = new GameObject?[6],
         achievementFramesRuGerm = new GameObject?[6];
     public Text? totalAchievs;
+    public Audio.SoundEffects? sounds;
     public Text? level;
     public LayoutGroup? glg, glg1, glg2;
     public GameStores? stores;
@@ -45,14 +46,18 @@ public sealed class Achievements : Behaviour
         int xp = encrypted.GetInt(StoreKeys.XP);
         int shownLevel = level != null && level.TryReadInt(out int n) ? n : 0;
         int count = 0;
+        bool unseen = false;
         var all = AchievementsTable.All;
         for (int f = 0; f < all.Count; f++)
         {
             if (!AchievementsTable.IsReached(all[f], highScore, xp, shownLevel)) continue;
+            unseen |= encrypted.GetInt(StoreKeys.achievementOpened(all[f].key)) != 1;
             encrypted.SetInt(all[f].key, 1);
             if (!start) Light(f < framesToUse.Length ? framesToUse[f] : null);
             count++;
         }
+        // A lit frame the player has not tapped yet is news: it chimes when the screen shows it.
+        if (!start && unseen) sounds?.achievementLit();
         return count;
     }
 

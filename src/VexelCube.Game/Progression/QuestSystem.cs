@@ -14,6 +14,7 @@ namespace VexelCube.Game.Progression;
 public sealed class QuestSystem : Behaviour
 {
     // ---- budget and cool-down ----
+    public Audio.SoundEffects? sounds;
     public int questsAvailable = 5;
     public int maxQuestAvailable = 5;
     /// <summary>Length of the cool-down, in minutes.</summary>
@@ -309,6 +310,7 @@ public sealed class QuestSystem : Behaviour
         if (next == maxProgress)
         {
             TweenBar(1);
+            sounds?.questCompleted();
             if (questComplete != null) Invoke(questComplete, CompleteDelay);
             if (pC != null) pC.totalJewels += reward;
             inARowGemOfCurrentQuest = inARowScoreOfCurrentQuest = 0;

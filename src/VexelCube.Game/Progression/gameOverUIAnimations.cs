@@ -19,6 +19,7 @@ public sealed class gameOverUIAnimations : Behaviour
     public Text? currentLevel, nextLevel, xpNeeded, currentXP, nextLevelXP, gemsEarned, afterGameOverScore;
     public Text? score, currentLevelGems;
     public profileInfo? pi;
+    public Audio.SoundEffects? sounds;
     public Slider? slider;
     public GameObject? effect;
     public GameStores? stores;
@@ -103,6 +104,7 @@ public sealed class gameOverUIAnimations : Behaviour
         logger ??= Scene.Logger(nameof(gameOverUIAnimations));
         // The previous fill and counts end on this same frame; finish them first so none writes after the reset.
         Scene.Tweens.Kill(this, complete: true);
+        sounds?.levelUp();
         logger.LogInformation(i == 0 ? "reminder {Remainder}" : "REMINDER", remainderToAdd);
         var table = pi?.levelXPReq ?? Array.Empty<float>();
         int m = startLevel + i + 1;

@@ -89,6 +89,7 @@ public sealed partial class PlayerController
         }
         numChildren++;
         paidThisRun[frame] = true;
+        sounds?.rewardShown();
         stores?.Encrypted.SetInt(StoreKeys.sessionJewels, 1);
         return RewardGems[frame];
     }
@@ -103,6 +104,7 @@ public sealed partial class PlayerController
         }
         if (numChildren > 0) numChildren--;
         if (numChildren == 0) rewardsCanvas?.SetActive(false);
+        else sounds?.rewardShown();
     }
 
     public void sendReviewPopup()
@@ -177,6 +179,7 @@ public sealed partial class PlayerController
             }
             totalJewels -= ReviveCost;
         }
+        sounds?.revived();
         if (ScoreNow() > 15) Transform.LocalScale = playerTransformScaleAfterSnow;
         else Scene.Tweens.Scale(Transform, NormalScale, 0.5f);
         setOnHighScore();

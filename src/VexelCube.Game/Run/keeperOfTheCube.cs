@@ -10,6 +10,7 @@ public sealed class keeperOfTheCube : Behaviour
     public const string HitGroundAttack = "Hit Ground Attack";
 
     public Animator? anim;
+    public Audio.SoundEffects? sounds;
 
     private ILogger? logger;
     private Action? notEnded;
@@ -26,6 +27,7 @@ public sealed class keeperOfTheCube : Behaviour
     {
         if (!other.GameObject.CompareTag("Player")) return;
         anim?.SetTrigger(HitGroundAttack);
+        sounds?.keeperAttacked();
         Invoke(notEnded!, 1f);
     }
 

@@ -51,6 +51,7 @@ public sealed class GameScene
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
     public CameraResolutionShared ScreenFit { get; private set; } = null!;
     public Accounts.AccountScreens Accounts { get; private set; } = null!;
+    public Audio.SoundEffects Sounds { get; private set; } = null!;
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
@@ -86,6 +87,7 @@ public sealed class GameScene
             global::VexelCube.Game.Scene.Accounts.AccountWiring.Wire(Accounts, Hub.loginUI!, Hub, Screens, ProgressionScreens, stores,
                 devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
                 OptionsScreen?.optionsButton.GameObject);
+            Sounds = new SoundWiring(music).Wire(scene, this);
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -259,9 +261,9 @@ public sealed class GameScene
 
         var sfx = scene.CreateObject("sfx");
         p.source = sfx.AddComponent<AudioSource>();
-        p.jewelSound = music.GemSound;
-        p.deathSound = Sound(sfx, "deathSound", music.DeathSound);
-        p.rotateClip = Sound(sfx, "rotateClip", music.FaceEndSound);
+        p.jewelSound = music[Sfx.Gem];
+        p.deathSound = Sound(sfx, "deathSound", music[Sfx.Death]);
+        p.rotateClip = Sound(sfx, "rotateClip", music[Sfx.FaceEnd]);
     }
 
     private static AudioSource Sound(GameObject parent, string name, AudioClip clip)

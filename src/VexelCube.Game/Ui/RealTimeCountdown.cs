@@ -12,6 +12,9 @@ public abstract class RealTimeCountdown : Behaviour
 
     public Text? countDownNumber;
 
+    /// <summary>Ticks once a second while it counts.</summary>
+    public Audio.SoundEffects? sounds;
+
     protected abstract int StartNumber { get; }
 
     protected virtual void OnCountStarted() { }
@@ -35,6 +38,7 @@ public abstract class RealTimeCountdown : Behaviour
         {
             yield return OneSecond;
             countDownNumber!.SetNumber(ShownNumber() - 1);
+            sounds?.countdownTicked();
         }
         OnCountFinished();
     }

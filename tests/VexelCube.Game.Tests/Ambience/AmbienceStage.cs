@@ -33,7 +33,7 @@ internal sealed class AmbienceStage
         using (scene.Construct())
         {
             hub = scene.CreateObject("GameManager").AddComponent<GameManager>();
-            parts = new AmbienceRig(scene, MusicLibrary.Shared).Build(hub, scene.CreateObject("cube"), store);
+            parts = new AmbienceRig(scene, new MusicLibrary()).Build(hub, scene.CreateObject("cube"), store);
         }
         var stage = new AmbienceStage(scene, hub, parts, store);
         stage.Frames(1);

@@ -1,45 +1,79 @@
 using VexelCube.Engine;
+using VexelCube.Game.Audio.Synthesis;
 
 namespace VexelCube.Game.Audio.Music;
 
 /// <summary>
-/// Every song and run sound, rendered once per process. Rendering is pure arithmetic on notes, so the clips
-/// are made side by side on worker threads the first time any is asked for, and every later scene (a restart,
-/// a test) gets the same finished clips at once. Nothing of the game's state is touched off the game thread.
+/// Every song and effect of the game as clips. The clips exist at once, with their names and lengths, so
+/// the scene can be wired and sources can play them; their samples are computed only when a host asks
+/// (<see cref="StartRendering"/> on workers, or <see cref="RenderAll"/>), effects and the menu's song first,
+/// then the biomes in the order a run meets them. A headless game never renders: it only needs the clips'
+/// identities. Rendering is pure arithmetic on notes and touches nothing of the game's state.
 /// </summary>
 public sealed class MusicLibrary
 {
-    private static readonly Lazy<MusicLibrary> shared = new(() => new MusicLibrary(new SongBook(new Synthesiser())));
+    private readonly SongBook songs = new();
+    private readonly SoundBook sounds = new();
+    private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly List<(AudioClip Clip, Func<Score> Score)> queue = new();
+    private readonly Lazy<Synthesiser> synthesiser = new(() => new Synthesiser(new WaveTables()));
+    private Task? rendering;
 
-    private readonly Lazy<AudioClip[]> clips;
-
-    public MusicLibrary(SongBook book)
+    public MusicLibrary()
     {
-        Func<AudioClip>[] makers =
-        {
-            book.Nature, book.Desert, book.Snow, book.Lava, book.Mythic, book.MainMenu, book.Gem, book.Death, book.FaceEnd,
-        };
-        clips = new Lazy<AudioClip[]>(() =>
-        {
-            var made = new AudioClip[makers.Length];
-            Parallel.For(0, makers.Length, i => made[i] = makers[i]());
-            return made;
-        });
+        foreach (string name in sounds.Names) Add(name, sounds.LengthOf(name), () => sounds.Score(name));
+        foreach (string name in Songs.All) Add(name, songs.LengthOf(name), () => songs.Score(name));
     }
 
-    /// <summary>The process's one library; the clips are the same data however many scenes play them.</summary>
-    public static MusicLibrary Shared => shared.Value;
+    private void Add(string name, double seconds, Func<Score> score)
+    {
+        var clip = new AudioClip(name, Synthesiser.FramesOf(seconds), Synthesiser.SampleRate, channels: 2);
+        clips.Add(name, clip);
+        queue.Add((clip, score));
+    }
 
-    /// <summary>Starts the rendering on a worker and returns at once, so a host can overlap it with its own start-up.</summary>
-    public void StartRendering() => _ = Task.Run(() => clips.Value);
+    public AudioClip this[string name] =>
+        clips.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"No clip called '{name}'.", nameof(name));
 
-    public AudioClip NatureSong => clips.Value[0];
-    public AudioClip DesertSong => clips.Value[1];
-    public AudioClip SnowSong => clips.Value[2];
-    public AudioClip LavaSong => clips.Value[3];
-    public AudioClip MythicSong => clips.Value[4];
-    public AudioClip MainMenuSong => clips.Value[5];
-    public AudioClip GemSound => clips.Value[6];
-    public AudioClip DeathSound => clips.Value[7];
-    public AudioClip FaceEndSound => clips.Value[8];
+    /// <summary>Songs and effects in the order they are rendered.</summary>
+    public IEnumerable<AudioClip> All => queue.Select(entry => entry.Clip);
+
+    public AudioClip NatureSong => this[Songs.Nature];
+    public AudioClip DesertSong => this[Songs.Desert];
+    public AudioClip SnowSong => this[Songs.Snow];
+    public AudioClip LavaSong => this[Songs.Lava];
+    public AudioClip MythicSong => this[Songs.Mythic];
+    public AudioClip MainMenuSong => this[Songs.Menu];
+
+    /// <summary>
+    /// Starts rendering on workers and returns at once. The effects come first, then the menu's song with
+    /// every worker on it (it is wanted at once), then the biome songs side by side, one worker each. The
+    /// workers leave a core free for the game thread.
+    /// </summary>
+    public Task StartRendering()
+    {
+        lock (queue)
+        {
+            if (rendering != null) return rendering;
+            int workers = Math.Max(1, Environment.ProcessorCount - 2);
+            var first = queue.Where(e => !Songs.All.Contains(e.Clip.Name) || e.Clip.Name == Songs.Menu).ToList();
+            var rest = queue.Except(first).ToList();
+            rendering = Task.Run(() =>
+            {
+                foreach (var entry in first) Render(entry, workers);
+                Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(rest, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+                    new ParallelOptions { MaxDegreeOfParallelism = workers }, entry => Render(entry, 1));
+            });
+            return rendering;
+        }
+    }
+
+    /// <summary>Renders whatever is not rendered yet, here and now (the audio export, tests).</summary>
+    public void RenderAll() => StartRendering().GetAwaiter().GetResult();
+
+    private void Render((AudioClip Clip, Func<Score> Score) entry, int workers)
+    {
+        if (entry.Clip.IsLoaded) return;
+        entry.Clip.Load(synthesiser.Value.Render(entry.Score(), workers));
+    }
 }

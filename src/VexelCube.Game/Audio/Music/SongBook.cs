@@ -1,178 +1,223 @@
-using VexelCube.Engine;
+using VexelCube.Game.Audio.Synthesis;
+using I = VexelCube.Game.Audio.Music.Instruments;
 
 namespace VexelCube.Game.Audio.Music;
 
 /// <summary>
-/// The game's music and its three run sounds, composed as notes. Each biome has its own key, tempo and
-/// instruments so a change of biome is heard before it is seen: the meadow calm in C major, the desert
-/// plucked in a Phrygian mode over a drone, the snow sparse bells in Lydian air, the lava a driving low pulse
-/// in E minor, the mythic realm slow pads under echoing arpeggios. Every song is a whole number of bars and
-/// loops without a seam.
+/// The game's music, composed in code. Each piece runs over a minute before it repeats, opens with an
+/// intro, passes through at least two contrasting parts and closes on a turn-around that leads back into
+/// the intro, so the loop is heard as the song starting again rather than as a splice. In the order of a
+/// run each biome is faster, denser and louder than the one before: the meadow an easy pastoral in C, the
+/// desert a hand-drum groove in the Phrygian dominant over a drone, the snow a ringing Lydian pulse, the lava
+/// a driving minor riff on four-to-the-floor, the mythic realm a choir and war drums in D minor.
 /// </summary>
 public sealed class SongBook
 {
-    private readonly Synthesiser synth;
+    // Sixteen-step rhythms used by several songs.
+    private const string FourOnFloor = "X...x...X...x...";
+    private const string Backbeat = "....X.......X...";
+    private const string Eighths = "x.x.x.x.x.x.x.x.";
+    private const string Offbeats = "..x...x...x...x.";
+    private const string Sixteenths = "xoxoxoxoxoxoxoxo";
 
-    public SongBook(Synthesiser synth) => this.synth = synth;
+    /// <summary>How long each song lasts before it repeats, known before it is rendered.</summary>
+    public double LengthOf(string song) => Write(song).LengthSeconds;
 
-    public AudioClip Nature()
+    public Score Score(string song)
     {
-        const float b = 60f / 90f;
-        var v = new Voices();
-        int[][] chords = { new[] { 60, 64, 67 }, new[] { 59, 62, 67 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 } };
-        int[] roots = { 36, 43, 45, 41 };
-        for (int bar = 0; bar < 4; bar++)
+        var w = Write(song);
+        var (loudness, seed) = song switch
         {
-            float t = bar * 4 * b;
-            v.Chord(t, 4 * b, 0.06f, chords[bar]);
-            v.Bass(t, 1.6f * b, roots[bar]).Bass(t + 2 * b, 1.6f * b, roots[bar] + 7, 0.22f);
-            // A soft mallet climbing the chord in eighths, like water over stones.
-            int[] c = chords[bar];
-            int[] climb = { c[0], c[1], c[2], c[0] + 12, c[2], c[1], c[2], c[1] + 12 };
-            for (int i = 0; i < 8; i++) v.Mallet(t + i * 0.5f * b, climb[i] + 12, 0.06f);
-        }
-        (float Beat, float Length, int Midi)[] melody =
-        {
-            (0, 1, 76), (1, 0.5f, 74), (1.5f, 0.5f, 72), (2, 1.5f, 79), (3.5f, 0.5f, 76),
-            (4, 1, 74), (5, 0.5f, 71), (5.5f, 0.5f, 74), (6, 2, 79),
-            (8, 1, 76), (9, 0.5f, 72), (9.5f, 0.5f, 76), (10, 1.5f, 81), (11.5f, 0.5f, 79),
-            (12, 1, 77), (13, 1, 76), (14, 2, 72),
+            Songs.Menu => (-19f, 61),
+            Songs.Nature => (-18.5f, 11),
+            Songs.Desert => (-17.5f, 23),
+            Songs.Snow => (-16.5f, 31),
+            Songs.Lava => (-15.5f, 41),
+            _ => (-14.5f, 53),
         };
-        foreach (var (beat, length, midi) in melody) v.Lead(beat * b, length * b * 0.9f, midi, 0.17f);
-        return synth.Render("natureSong", 16 * b, v.Notes, seamlessLoop: true, noiseSeed: 11);
-    }
-
-    public AudioClip Desert()
-    {
-        const float b = 0.6f;
-        var v = new Voices();
-        // The drone: D and A held under everything, the mode's home.
-        v.Pad(0, 16 * b, 50, 0.07f).Pad(0, 16 * b, 57, 0.05f);
-        int[][] ostinato =
+        var score = w.Score(song, loudness, seed);
+        return song switch
         {
-            new[] { 62, 63, 66, 62, 67, 66, 63, 62 },
-            new[] { 62, 63, 66, 62, 67, 66, 63, 62 },
-            new[] { 69, 70, 69, 67, 66, 67, 66, 63 },
-            new[] { 62, 63, 66, 67, 69, 67, 66, 63 },
+            Songs.Desert => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.7f },
+            Songs.Snow => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.45f, RoomSize = 0.9f, RoomDamping = 0.2f },
+            Songs.Lava => score with { EchoSeconds = (float)(w.BeatSeconds * 0.5), EchoFeedback = 0.3f, RoomSize = 0.6f, RoomDamping = 0.6f },
+            Songs.Mythic => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.95f, RoomDamping = 0.3f },
+            _ => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.3f },
         };
-        for (int bar = 0; bar < 4; bar++)
-        {
-            float t = bar * 4 * b;
-            for (int i = 0; i < 8; i++) v.Pluck(t + i * 0.5f * b, ostinato[bar][i], i % 2 == 0 ? 0.13f : 0.09f);
-            v.Bass(t, 0.8f * b, 38, 0.26f).Bass(t + 2.5f * b, 0.5f * b, 38, 0.2f);
-            foreach (float beat in new[] { 0f, 1.5f, 2f, 3f }) v.Drum(t + beat * b, beat == 0 ? 0.28f : 0.18f);
-            for (int i = 0; i < 4; i++) v.Hat(t + (i + 0.5f) * b, 0.05f);
-        }
-        (float Beat, int Midi)[] call = { (5, 74), (5.5f, 75), (6, 78), (13, 81), (13.5f, 79), (14, 78), (14.5f, 75), (15, 74) };
-        foreach (var (beat, midi) in call) v.Pluck(beat * b, midi, 0.16f);
-        return synth.Render("desertSong", 16 * b, v.Notes, seamlessLoop: true, noiseSeed: 23);
     }
 
-    public AudioClip Snow()
+    private static SongWriter Write(string song) => song switch
     {
-        const float b = 60f / 72f;
-        var v = new Voices();
-        v.Chord(0, 8 * b, 0.04f, 64, 68, 71).Chord(8 * b, 8 * b, 0.04f, 66, 70, 73);
-        v.Bass(0, 3 * b, 40, 0.14f).Bass(8 * b, 3 * b, 42, 0.14f);
-        // Few notes, far apart: the silence between them is the cold.
-        (float Beat, int Midi)[] bells = { (0, 76), (1.5f, 83), (3, 80), (6, 78), (8, 82), (9.5f, 85), (11, 83), (13, 88), (14.5f, 80) };
-        foreach (var (beat, midi) in bells) v.Bell(beat * b, midi, 0.15f);
-        var dry = synth.Render("snowSong", 16 * b, v.Notes, seamlessLoop: true, noiseSeed: 31);
-        return Effects.Echo(dry, 0.75f * b, 0.35f, 3);
+        Songs.Menu => Menu(),
+        Songs.Nature => Nature(),
+        Songs.Desert => Desert(),
+        Songs.Snow => Snow(),
+        Songs.Lava => Lava(),
+        Songs.Mythic => Mythic(),
+        _ => throw new ArgumentException($"No song called '{song}'.", nameof(song)),
+    };
+
+    // F major, 96 beats a minute: welcoming and unhurried, a marimba turning over pads.
+    private static SongWriter Menu()
+    {
+        var w = new SongWriter(96, new Key(65, Key.Major), seed: 6);
+        int[] verse = { 0, 5, 3, 4 }, bridge = { 1, 4, 2, 5 }, turn = { 3, 4, 3, 4 };
+        int[] roll = { 0, 1, 2, 3, 2, 1, 0, 1 };
+        string[] tune = { "x---x-x-x---x...", "x-x-x---x-------", "x---x-x-x-x-x...", "x-------x---x---" };
+        w.Section(4, verse, s => s.Pad(I.WarmPad, 64, 0.3f).Arp(I.Marimba, roll, 8, 72, 0.35f, fromBar: 2))
+         .Section(8, verse, s => s.Pad(I.WarmPad, 64, 0.28f).Arp(I.Marimba, roll, 8, 72, 0.32f)
+            .Bass(I.RoundBass, "R-------F---R---", 41, 0.5f)
+            .Melody(I.Flute, tune, new[] { 12f, 9, 7, 5, 12, 14, 9, 7 }, 69, 0.42f)
+            .Drum(I.Shaker, Offbeats, 60, 0.25f))
+         .Section(8, bridge, s => s.Pad(I.StringPad, 62, 0.26f, seventh: true).Arp(I.Bell, new[] { 0, 2, 1, 3, -1, 2, -1, 1 }, 8, 76, 0.22f)
+            .Bass(I.RoundBass, "R---R-F-O---F---", 41, 0.5f)
+            .Drum(I.Kick, "X.......X.......", 33, 0.45f).Drum(I.Shaker, Eighths, 60, 0.22f).Drum(I.Clap, Backbeat, 60, 0.18f))
+         .Section(6, verse, s => s.Pad(I.WarmPad, 64, 0.28f).Arp(I.Marimba, roll, 8, 72, 0.32f)
+            .Bass(I.RoundBass, "R-------F---R---", 41, 0.5f)
+            .Melody(I.Flute, tune, new[] { 19f, 16, 14, 12, 16, 14 }, 69, 0.4f)
+            .Drum(I.Kick, "X.......X.......", 33, 0.4f).Drum(I.Shaker, Offbeats, 60, 0.25f))
+         .Section(2, turn, s => s.Pad(I.WarmPad, 64, 0.3f).Arp(I.Marimba, roll, 8, 72, 0.3f).Bass(I.RoundBass, "R---------------", 41, 0.45f));
+        return w;
     }
 
-    public AudioClip Lava()
+    // C major, 90 beats a minute: the meadow, a flute over a marimba, birdsong bells, a light shaker.
+    private static SongWriter Nature()
     {
-        const float b = 60f / 140f;
-        var v = new Voices();
-        int[] riffA = { 40, 40, 52, 40, 40, 43, 40, 45 };
-        int[] riffB = { 40, 40, 52, 40, 38, 38, 47, 38 };
-        int[] barShift = { 0, 0, 0, 0, -4, -4, -2, -2 };
-        for (int bar = 0; bar < 8; bar++)
-        {
-            float t = bar * 4 * b;
-            int[] riff = bar % 2 == 0 ? riffA : riffB;
-            for (int i = 0; i < 8; i++) v.Pulse(t + i * 0.5f * b, 0.38f * b, riff[i] + barShift[bar], i == 0 ? 0.17f : 0.13f);
-            for (int beat = 0; beat < 4; beat++) v.Kick(t + beat * b, 0.45f);
-            for (int i = 0; i < 4; i++) v.Hat(t + (i + 0.5f) * b, 0.06f);
-        }
-        // Over the second half the melody climbs as the ground turns from C to D.
-        (float Beat, float Length, int Midi)[] lead =
-        {
-            (16, 2, 67), (18, 2, 64), (20, 2, 60), (22, 2, 64),
-            (24, 2, 69), (26, 2, 66), (28, 2, 62), (30, 2, 71),
-        };
-        foreach (var (beat, length, midi) in lead) v.Add(new Note(beat * b, length * b * 0.85f, Voices.Hz(midi), 0.09f, Waveform.Saw, 0.02f, 0.15f));
-        var dry = synth.Render("lavaSong", 32 * b, v.Notes, seamlessLoop: true, noiseSeed: 41);
-        return Effects.Soften(dry, 2400f);
+        var w = new SongWriter(90, new Key(60, Key.Major), seed: 1);
+        int[] verse = { 0, 4, 5, 3 }, chorus = { 3, 0, 1, 4 }, other = { 5, 2, 3, 4 };
+        int[] ripple = { 0, 2, 4, 2, 3, 2, 1, 2 };
+        string[] tune = { "x-x-x---x-x-x---", "x---x-x-x-------", "x-x-x-x-x---x---", "x-------x-------" };
+        string[] answer = { "x---x---x-x-x---", "x-x-----x-x-x---" };
+        w.Section(4, verse, s => s.Pad(I.WarmPad, 62, 0.3f).Arp(I.Marimba, ripple, 8, 72, 0.28f, fromBar: 1)
+            .Drum(I.Bell, "x.......o.......", 91, 0.12f, lastBars: 2))
+         .Section(8, verse, s => s.Pad(I.WarmPad, 62, 0.28f).Arp(I.Marimba, ripple, 8, 72, 0.3f)
+            .Bass(I.RoundBass, "R-----R-F-------", 36, 0.55f)
+            .Melody(I.Flute, tune, new[] { 16f, 12, 9, 7, 16, 19, 12, 9 }, 67, 0.45f)
+            .Drum(I.Shaker, Eighths, 60, 0.22f).Drum(I.HandDrum, "X.......x..o....", 48, 0.35f))
+         .Section(6, chorus, s => s.Pad(I.StringPad, 64, 0.25f).Arp(I.Bell, new[] { 0, 1, 2, 3 }, 4, 79, 0.18f)
+            .Bass(I.RoundBass, "R---F---R---F-O-", 36, 0.55f)
+            .Melody(I.Flute, answer, new[] { 12f, 14, 17, 14, 12, 7 }, 67, 0.45f)
+            .Drum(I.Kick, "X.......X..x....", 33, 0.4f).Drum(I.Shaker, Sixteenths, 60, 0.2f).Drum(I.Clap, Backbeat, 60, 0.15f))
+         .Section(6, other, s => s.Pad(I.WarmPad, 62, 0.28f).Arp(I.Marimba, ripple, 8, 72, 0.3f)
+            .Bass(I.RoundBass, "R-----R-F-------", 36, 0.5f)
+            .Melody(I.Marimba, tune, new[] { 19f, 16, 14, 12, 12, 11 }, 67, 0.4f)
+            .Drum(I.Shaker, Eighths, 60, 0.2f).Drum(I.HandDrum, "X.......x..o....", 48, 0.3f, lastBars: 4));
+        return w;
     }
 
-    public AudioClip Mythic()
+    // D Phrygian dominant, 100 beats a minute: a drone, a lute's ostinato, hand drums, a reed's call.
+    private static SongWriter Desert()
     {
-        const float b = 1f;
-        var v = new Voices();
-        int[][] chords = { new[] { 62, 66, 69, 73 }, new[] { 60, 64, 67, 71 }, new[] { 58, 62, 65, 69 } };
-        for (int bar = 0; bar < 3; bar++)
-        {
-            float t = bar * 4 * b;
-            v.Chord(t, 4 * b, 0.045f, chords[bar]);
-            v.Bass(t, 3.5f * b, chords[bar][0] - 24, 0.12f);
-            int[] c = chords[bar];
-            // A slow sparkle of sines two octaves up, left to the echo to smear into a haze.
-            int[] arp = { c[0], c[2], c[1], c[3], c[2], c[1], c[3], c[2] };
-            for (int i = 0; i < 8; i++)
-                v.Add(new Note(t + i * 0.5f * b, 0.18f, Voices.Hz(arp[i] + 24), 0.07f, Waveform.Sine, 0.01f, 0.4f));
-        }
-        v.Bell(2 * b, 93, 0.06f).Bell(6.5f * b, 91, 0.06f).Bell(10 * b, 89, 0.06f);
-        var dry = synth.Render("mythicSong", 12 * b, v.Notes, seamlessLoop: true, noiseSeed: 53);
-        return Effects.Echo(dry, 0.375f * b, 0.45f, 4);
+        var w = new SongWriter(100, new Key(62, Key.PhrygianDominant), seed: 2);
+        int[] home = { 0, 0, 1, 0 }, wander = { 0, 1, 6, 0 }, lift = { 3, 1, 0, 0 };
+        int[] ostinato = { 0, 1, 2, 1, 3, 2, 1, 0 };
+        const string doum = "X..x..X.X..x....", tek = "..o...x.o.x...x.";
+        string[] call = { "x-----x-x-x-x---", "x---x-x-x-------", "x-x-x-x-x-x-x---", "x---------------" };
+        w.Section(4, home, s => s.Pad(I.Drone, 50, 0.35f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.35f, fromBar: 2)
+            .Drum(I.HandDrum, doum, 45, 0.35f, lastBars: 1))
+         .Section(8, wander, s => s.Pad(I.Drone, 50, 0.3f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.38f)
+            .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.55f)
+            .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.35f).Drum(I.Shaker, Eighths, 60, 0.22f))
+         .Section(8, lift, s => s.Pad(I.StringPad, 62, 0.25f).Arp(I.Oud, new[] { 0, 2, 4, 2 }, 8, 62, 0.32f)
+            .Bass(I.RoundBass, "R..R..F.R..R..O.", 38, 0.55f)
+            .Melody(I.Flute, call, new[] { 12f, 13, 16, 12, 10, 12, 7, 5 }, 69, 0.45f)
+            .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.4f).Drum(I.Shaker, Sixteenths, 60, 0.2f)
+            .Accent(I.Crash, 60, 0.25f))
+         .Section(6, wander, s => s.Pad(I.Drone, 50, 0.3f, everyBars: 2).Arp(I.Oud, ostinato, 8, 62, 0.35f)
+            .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.5f)
+            .Melody(I.Oud, call, new[] { 19f, 17, 13, 12, 12, 7 }, 69, 0.4f)
+            .Drum(I.HandDrum, doum, 45, 0.5f).Drum(I.Shaker, Eighths, 60, 0.2f, lastBars: 3));
+        return w;
     }
 
-    public AudioClip MainMenu()
+    // E Lydian, 112 beats a minute: glass and bells over a steady pulse, the raised fourth's cold shine.
+    private static SongWriter Snow()
     {
-        const float b = 0.625f;
-        var v = new Voices();
-        int[][] chords = { new[] { 65, 69, 72 }, new[] { 62, 65, 69 }, new[] { 58, 62, 65 }, new[] { 60, 64, 67 } };
-        int[] roots = { 41, 38, 34, 36 };
-        for (int bar = 0; bar < 4; bar++)
-        {
-            float t = bar * 4 * b;
-            int[] c = chords[bar];
-            v.Chord(t, 4 * b, 0.05f, c);
-            v.Bass(t, 1.5f * b, roots[bar], 0.24f).Bass(t + 2 * b, 1.5f * b, roots[bar] + 12, 0.16f);
-            int[] steps = { c[0], c[1], c[2], c[0] + 12, c[2] + 12, c[0] + 12, c[2], c[1] };
-            for (int i = 0; i < 8; i++) v.Mallet(t + i * 0.5f * b, steps[i], 0.12f);
-        }
-        (float Beat, int Midi)[] tune = { (4, 81), (5, 79), (6, 77), (7.5f, 74), (12, 79), (13, 77), (14, 76), (15, 72) };
-        foreach (var (beat, midi) in tune) v.Lead(beat * b, 0.8f * b, midi, 0.12f);
-        return synth.Render("mainMenuSong", 16 * b, v.Notes, seamlessLoop: true, noiseSeed: 61);
+        var w = new SongWriter(112, new Key(64, Key.Lydian), seed: 3);
+        int[] frost = { 0, 1, 5, 4 }, drift = { 5, 2, 1, 4 }, lift = { 0, 1, 0, 1 };
+        int[] sparkle = { 0, 1, 2, 3, 4, 3, 2, 1, 0, 2, 4, 5, 4, 2, 1, 2 };
+        string[] tune = { "x---x---x-x-x---", "x-------x---x---", "x-x-x-x-x---x---", "x---------------" };
+        w.Section(4, frost, s => s.Pad(I.StringPad, 64, 0.28f).Arp(I.Glass, sparkle, 16, 76, 0.2f, fromBar: 1))
+         .Section(8, frost, s => s.Pad(I.StringPad, 64, 0.26f).Arp(I.Glass, sparkle, 16, 76, 0.22f)
+            .Bass(I.RoundBass, "R.....R...R.F...", 40, 0.55f)
+            .Drum(I.Kick, "X.......X.......", 33, 0.5f).Drum(I.Hat, Offbeats, 60, 0.25f)
+            .Melody(I.Bell, tune, new[] { 12f, 16, 19, 14, 12, 16, 21, 19 }, 71, 0.4f))
+         .Section(8, drift, s => s.Pad(I.StringPad, 66, 0.26f, seventh: true).Arp(I.Pluck, new[] { 0, 2, 1, 3 }, 8, 64, 0.28f)
+            .Bass(I.RoundBass, "R...R...F...R...", 40, 0.55f)
+            .Drum(I.Kick, FourOnFloor, 33, 0.5f).Drum(I.Clap, Backbeat, 60, 0.25f).Drum(I.Hat, Eighths, 60, 0.22f)
+            .Melody(I.Flute, tune, new[] { 14f, 12, 9, 7, 14, 16, 12, 11 }, 71, 0.42f)
+            .Accent(I.Crash, 60, 0.3f))
+         .Section(4, lift, s => s.Pad(I.Choir, 64, 0.22f).Arp(I.Glass, sparkle, 16, 76, 0.2f).Drum(I.Hat, Sixteenths, 60, 0.15f))
+         .Section(6, frost, s => s.Pad(I.StringPad, 64, 0.26f).Arp(I.Glass, sparkle, 16, 76, 0.22f)
+            .Bass(I.RoundBass, "R.....R...R.F...", 40, 0.5f)
+            .Drum(I.Kick, "X.......X.......", 33, 0.45f).Drum(I.Hat, Offbeats, 60, 0.22f, lastBars: 5)
+            .Melody(I.Bell, tune, new[] { 19f, 16, 14, 12, 12, 12 }, 71, 0.38f));
+        return w;
     }
 
-    /// <summary>A quick upward sparkle: something good was picked up.</summary>
-    public AudioClip Gem()
+    // E harmonic minor, 128 beats a minute: a riffing bass, four on the floor, a saw lead over it all.
+    private static SongWriter Lava()
     {
-        var v = new Voices();
-        int[] up = { 84, 88, 91, 96 };
-        for (int i = 0; i < up.Length; i++) v.Bell(i * 0.045f, up[i], 0.22f);
-        return synth.Render("gemSound", 0.7f, v.Notes, noiseSeed: 71);
+        var w = new SongWriter(128, new Key(64, Key.HarmonicMinor), seed: 4);
+        int[] riff = { 0, 0, 5, 4 }, climb = { 5, 3, 0, 4 }, low = { 3, 5, 0, 4 };
+        const string drive = "RoRoRoORRoRoFoOo";
+        string[] hook = { "x-x-x---x-x-x-x-", "x---x---x-------", "x-x-x-x-x-x-x---", "X-----------x---" };
+        w.Section(4, riff, s => s.Bass(I.DriveBass, drive, 28, 0.55f).Drum(I.Kick, FourOnFloor, 33, 0.6f, fromBar: 2)
+            .Drum(I.Hat, Offbeats, 60, 0.25f, fromBar: 2).Drum(I.Snare, "........x.x.XXXX", 60, 0.3f, lastBars: 1))
+         .Section(8, riff, s => s.Bass(I.DriveBass, drive, 28, 0.6f).Pad(I.StringPad, 64, 0.2f)
+            .Drum(I.Kick, FourOnFloor, 33, 0.7f).Drum(I.Snare, Backbeat, 60, 0.5f).Drum(I.Hat, Eighths, 60, 0.28f)
+            .Melody(I.SawLead, hook, new[] { 7f, 12, 10, 11, 7, 15, 12, 11 }, 64, 0.38f).Accent(I.Crash, 60, 0.35f))
+         .Section(8, climb, s => s.Bass(I.DriveBass, "R.RoR.RoF.FoO.Oo", 28, 0.6f).Pad(I.Choir, 64, 0.25f)
+            .Arp(I.Pluck, new[] { 0, 1, 2, 3, 4, 3, 2, 1 }, 16, 64, 0.25f)
+            .Drum(I.Kick, FourOnFloor, 33, 0.7f).Drum(I.Snare, Backbeat, 60, 0.5f).Drum(I.Hat, Sixteenths, 60, 0.25f)
+            .Melody(I.SawLead, hook, new[] { 15f, 12, 19, 18, 15, 12, 16, 14 }, 64, 0.4f).Accent(I.Crash, 60, 0.35f))
+         .Section(4, low, s => s.Pad(I.StringPad, 60, 0.3f).Bass(I.DriveBass, "R-------R-------", 28, 0.5f)
+            .Arp(I.Pluck, new[] { 0, 1, 2, 3 }, 8, 64, 0.25f).Drum(I.Tom, "........X.x.X.x.", 45, 0.5f, lastBars: 1))
+         .Section(10, riff, s => s.Bass(I.DriveBass, drive, 28, 0.6f).Pad(I.StringPad, 64, 0.22f)
+            .Drum(I.Kick, FourOnFloor, 33, 0.7f).Drum(I.Snare, Backbeat, 60, 0.5f).Drum(I.Hat, Eighths, 60, 0.28f)
+            .Melody(I.SawLead, hook, new[] { 19f, 15, 14, 11, 19, 22, 15, 11, 7, 7 }, 64, 0.38f).Accent(I.Crash, 60, 0.35f));
+        return w;
     }
 
-    /// <summary>A falling groan over a dull thud: the run is over.</summary>
-    public AudioClip Death()
+    // D minor, 140 beats a minute: choir, war drums and gongs, an arpeggio racing under a soaring lead.
+    private static SongWriter Mythic()
     {
-        var v = new Voices();
-        v.Add(new Note(0, 0.55f, Voices.Hz(57), 0.35f, Waveform.Saw, 0.005f, 0.3f, PitchGlide: -0.55f));
-        v.Add(new Note(0.02f, 0.5f, Voices.Hz(50), 0.25f, Waveform.Triangle, 0.005f, 0.3f, PitchGlide: -0.5f));
-        v.Kick(0, 0.6f);
-        v.Add(new Note(0, 0.12f, 1f, 0.22f, Waveform.Noise, 0.001f, 0.25f));
-        return Effects.Soften(synth.Render("deathSound", 1.1f, v.Notes, noiseSeed: 73), 1800f);
+        var w = new SongWriter(140, new Key(62, Key.Minor), seed: 5);
+        int[] saga = { 0, 5, 2, 6 }, storm = { 3, 0, 6, 5 }, rise = { 5, 6, 0, 0 };
+        int[] race = { 0, 1, 2, 3, 2, 1, 0, 1, 0, 2, 3, 4, 3, 2, 1, 2 };
+        const string war = "X..x..X...X.x...", thunder = "X.x.X.x.X.xxX.xx";
+        string[] hymn = { "x-------x---x---", "x---x---x-------", "x---x---x---x---", "x---------------" };
+        w.Section(4, saga, s => s.Pad(I.Choir, 62, 0.3f).Accent(I.Gong, 38, 0.6f, 0.3f).Drum(I.Tom, war, 40, 0.45f, fromBar: 2))
+         .Section(8, saga, s => s.Pad(I.Choir, 62, 0.28f).Arp(I.Pluck, race, 16, 62, 0.26f)
+            .Bass(I.DriveBass, "R.R.R.RoR.R.F.O.", 26, 0.55f)
+            .Drum(I.Tom, war, 40, 0.6f).Drum(I.Kick, "X...X...X...X.x.", 33, 0.6f).Drum(I.Hat, Eighths, 60, 0.25f)
+            .Melody(I.SawLead, hymn, new[] { 12f, 15, 19, 17, 12, 14, 15, 10 }, 62, 0.4f).Accent(I.Crash, 60, 0.35f))
+         .Section(8, storm, s => s.Pad(I.StringPad, 62, 0.3f, seventh: true).Arp(I.Pluck, race, 16, 62, 0.28f)
+            .Bass(I.DriveBass, "RoRoRoRoFoFoOoOo", 26, 0.6f)
+            .Drum(I.Tom, thunder, 40, 0.6f).Drum(I.Kick, FourOnFloor, 33, 0.65f).Drum(I.Snare, Backbeat, 60, 0.55f).Drum(I.Hat, Sixteenths, 60, 0.25f)
+            .Melody(I.Choir, hymn, new[] { 19f, 17, 15, 14, 19, 22, 19, 17 }, 62, 0.45f).Accent(I.Gong, 38, 0.5f, 0.3f))
+         .Section(8, rise, s => s.Pad(I.Choir, 64, 0.3f).Arp(I.Bell, new[] { 0, 2, 4, 2 }, 8, 74, 0.2f)
+            .Bass(I.DriveBass, "R-------R---F---", 26, 0.55f)
+            .Drum(I.Tom, war, 40, 0.55f).Drum(I.Snare, "........X.......", 60, 0.4f)
+            .Melody(I.SawLead, hymn, new[] { 14f, 17, 19, 24, 22, 19, 17, 14 }, 62, 0.42f))
+         .Section(10, saga, s => s.Pad(I.Choir, 62, 0.28f).Arp(I.Pluck, race, 16, 62, 0.26f)
+            .Bass(I.DriveBass, "R.R.R.RoR.R.F.O.", 26, 0.55f)
+            .Drum(I.Tom, war, 40, 0.6f).Drum(I.Kick, "X...X...X...X.x.", 33, 0.6f).Drum(I.Snare, Backbeat, 60, 0.5f).Drum(I.Hat, Eighths, 60, 0.25f)
+            .Melody(I.SawLead, hymn, new[] { 19f, 15, 12, 14, 19, 17, 15, 12, 10, 7 }, 62, 0.4f).Accent(I.Crash, 60, 0.35f));
+        return w;
     }
+}
 
-    /// <summary>A bright chime up a fifth and an octave: a face is done.</summary>
-    public AudioClip FaceEnd()
-    {
-        var v = new Voices();
-        v.Mallet(0, 79, 0.25f).Mallet(0.09f, 86, 0.22f).Bell(0.18f, 91, 0.18f);
-        return synth.Render("faceEndSound", 0.9f, v.Notes, noiseSeed: 79);
-    }
+/// <summary>The songs by name, as the clips are called.</summary>
+public static class Songs
+{
+    public const string Menu = "mainMenuSong";
+    public const string Nature = "natureSong";
+    public const string Desert = "desertSong";
+    public const string Snow = "snowSong";
+    public const string Lava = "lavaSong";
+    public const string Mythic = "mythicSong";
+
+    /// <summary>In the order they are first needed: the menu at start, then the biomes of a run.</summary>
+    public static readonly string[] All = { Menu, Nature, Desert, Snow, Lava, Mythic };
 }
