@@ -27,7 +27,8 @@ public static class LegalPages
         <p>When you sign in, the Vexel Cube cloud server keeps the following, and nothing else:</p>
         <ul>
           <li><b>Your social account:</b> its number, the name you gave it, a picture made from your initials, the
-          friends you share with the game, and your sign-in tokens (stored only as one-way hashes).</li>
+          friends you share with the game, its password and your sign-in tokens (each stored only as a one-way hash,
+          so nobody can read them back).</li>
           <li><b>Your game account:</b> its number, when it was made and when you last signed in.</li>
           <li><b>Your progress:</b> your username, gems, experience points, owned skins and high score, and how often
           you died on each kind of face.</li>

@@ -146,6 +146,8 @@ public sealed class SocialGraph
         SqliteFile.Execute(connection, "INSERT INTO tokens (hash, person_id, granted, declined, expires_at) VALUES ($hash, $person, $granted, $declined, $expires)",
             ("$hash", SecretHash.Of(token)), ("$person", personId), ("$granted", string.Join(',', granted)),
             ("$declined", string.Join(',', declined)), ("$expires", NowMs + (long)TokenLife.TotalMilliseconds));
+        // Expired tokens are of no use to anyone: they go as new ones come, so the table stays small.
+        SqliteFile.Execute(connection, "DELETE FROM tokens WHERE expires_at <= $now", ("$now", NowMs));
         // Friends see this person in their lists only once the person uses the game and lets it see friends.
         SqliteFile.Execute(connection, "UPDATE people SET uses_app = 1, shares_friends = $shares WHERE id = $person",
             ("$person", personId), ("$shares", granted.Contains(SocialPermissions.UserFriends) ? 1 : 0));
