@@ -63,11 +63,13 @@ public class FaceDeckTests
         run.Start();
         run.Wait(0.6f);
         for (int s = 1; s < entry; s++) FaceEnd(run, Loop[(s - 1) % 4]);
-        Assert.Equal((order[index - 1], speeds[index - 1]), (run.Hub.currentAmbient, run.Player.golemSpeed));
+        // From the snow on, the character walks at 0.8.
+        Assert.Equal((order[index - 1], speeds[index - 1], index - 1 >= 2 ? 0.8f : 1f),
+            (run.Hub.currentAmbient, run.Player.golemSpeed, run.Player.rotateSequence!.Rate));
 
         FaceEnd(run, Loop[(entry - 1) % 4]);
 
-        Assert.Equal((biome, keeperSpeed), (run.Hub.currentAmbient, run.Player.golemSpeed));
+        Assert.Equal((biome, keeperSpeed, index >= 2 ? 0.8f : 1f), (run.Hub.currentAmbient, run.Player.golemSpeed, run.Player.rotateSequence.Rate));
         Assert.Equal(keeperSpeed, run.Player.golemRotateSequence!.Rate);
         Assert.Contains(run.Hub.actualFace, DeckNames(run.Hub, biome));
     }
