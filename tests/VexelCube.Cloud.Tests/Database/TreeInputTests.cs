@@ -67,6 +67,8 @@ public sealed class TreeInputTests : IAsyncLifetime
     [Theory]
     [InlineData("PUT", "{\"u\":", TreeErrors.InvalidJson)]
     [InlineData("PUT", "", TreeErrors.InvalidJson)]
+    [InlineData("PUT", "{\"x\":1,\"x\":2}", TreeErrors.InvalidJson)]
+    [InlineData("PUT", "{\"x\":1e400}", TreeErrors.NotANumber)]
     [InlineData("PATCH", "\"ann\"", TreeErrors.PatchNeedsObject)]
     [InlineData("PATCH", """{"extra":1,"extra/deep":2}""", """Invalid data; path "/users/1001/extra" is an ancestor of "/users/1001/extra/deep" in the same update""")]
     public async Task Bodies_that_cannot_be_stored_are_answered_400(string method, string body, string error)

@@ -43,6 +43,16 @@ public sealed class TreeRestTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Writing_below_a_leaf_turns_it_into_a_node()
+    {
+        await db.Put("users/1001/extra", "\"flat\"", Me);
+        await db.Put("users/1001/extra/deep", "1", Me);
+        Assert.Equal("""{"deep":1}""", (await db.Get("users/1001/extra", Me)).Compact);
+        await db.Put("users/1001", "\"flat again\"", Me);
+        Assert.Equal("null", (await db.Get("users/1001/extra", Me)).Body);
+    }
+
+    [Fact]
     public async Task Delete_and_null_writes_remove_the_node_and_empty_parents_vanish()
     {
         await db.Put("users/1001", """{"u":"ana","g":5}""", Me);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using VexelCube.Cloud.Server.Database.Rules;
 using VexelCube.Cloud.Server.Hosting;
 
@@ -14,12 +15,28 @@ namespace VexelCube.Cloud.Server.Database;
 /// that holds several; this one holds one and ignores it.
 /// </summary>
 public sealed class TreeRequestHandler(
-    SqliteJsonTree tree, DatabaseRules rules, PushIdGenerator pushIds, CloudServerOptions options, IServiceProvider services)
+    SqliteJsonTree tree, DatabaseRules rules, PushIdGenerator pushIds, CloudServerOptions options, IServiceProvider services,
+    ILogger<TreeRequestHandler> log)
 {
-    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64 };
+    // A repeated member would otherwise surface later, as a crash while the object is read.
+    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
     private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true };
 
     public async Task HandleAsync(HttpContext context)
+    {
+        try
+        {
+            await AnswerAsync(context);
+        }
+        catch (Exception e) when (!context.Response.HasStarted)
+        {
+            // The path only: the query holds the caller's ID token.
+            log.LogError(e, "Database request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            await Answer(context, 500, Error("Internal server error"));
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context)
     {
         var request = context.Request;
         if (!TryReadPath(context, out var path, out var pathError))
