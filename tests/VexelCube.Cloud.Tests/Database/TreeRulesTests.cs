@@ -65,6 +65,10 @@ public sealed class TreeRulesTests : IAsyncLifetime
     [InlineData("fb:1001", "POST", "users/1001/s", "\"ninja\"", 200)]
     [InlineData("fb:1001", "PUT", "users/1001/s", "\"nerd\"", 401)]
     [InlineData("fb:1001", "PUT", "users/1001/s", """{"0":3}""", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/g/sub", "5", 401)] // would make the gem count an object
+    [InlineData("fb:1001", "PUT", "users/1001/s/0/deep", "\"nerd\"", 401)]
+    [InlineData("fb:1001", "PATCH", "users/1001", """{"u/first":"a"}""", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001/extra/deep", "1", 200)] // children without rules stay free
     [InlineData("fb:1001", "PUT", "scores/1001", """{"u":"ann","s":40}""", 200)]
     [InlineData("fb:2002", "PUT", "scores/1001", """{"u":"bob","s":99999}""", 401)]
     [InlineData("fb:1001", "PUT", "scores/1001/s", "-1", 401)]

@@ -6,7 +6,8 @@ namespace VexelCube.Cloud.Server.Database.Rules;
 /// The tree's security rules, read from a document in the hosted rules' shape: nested keys, "$name"
 /// wildcards that capture a key, and ".read", ".write", ".validate", ".indexOn" at any level.
 /// A read or write is allowed when a ".read" or ".write" at the location or above it says true; every
-/// ".validate" at and below a written location must hold for the new data (deletions are not validated).
+/// ".validate" at, above and below a written location must hold for the new data there (a node left
+/// empty, as by a deletion, is not validated).
 /// </summary>
 public sealed class DatabaseRules
 {
@@ -69,14 +70,25 @@ public sealed class DatabaseRules
             bool granted = false;
             RuleNode? target = null;
             IReadOnlyDictionary<string, string> targetVars = new Dictionary<string, string>();
+            var aboveTarget = new List<(RuleNode Node, TreePath At, IReadOnlyDictionary<string, string> Vars)>();
             foreach (var (node, at, vars) in Walk(path))
             {
                 if (!granted && node.Write is { } rule && rule.IsTrue(new RuleScope(vars, authJson, rootSnapshot,
                         new RuleSnapshot(stored, at), new RuleSnapshot(after, at), nowMs)))
                     granted = true;
                 if (at.Equals(path)) { target = node; targetVars = vars; }
+                else aboveTarget.Add((node, at, vars));
             }
             if (!granted) return false;
+            // The nodes above the write change too: a child written below "g" makes "g" an object, which
+            // its own rule must judge. A node the write leaves empty is not validated, like a deletion.
+            foreach (var (node, at, vars) in aboveTarget)
+            {
+                if (node.Validate is not { } rule) continue;
+                var newData = new RuleSnapshot(after, at);
+                if (newData.Value is not null && !rule.IsTrue(new RuleScope(vars, authJson, rootSnapshot, new RuleSnapshot(stored, at), newData, nowMs)))
+                    return false;
+            }
             if (value is not null && target is not null
                 && !Validates(target, path, value, targetVars, authJson, rootSnapshot, stored, after, nowMs))
                 return false;
