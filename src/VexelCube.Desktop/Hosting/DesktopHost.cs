@@ -83,6 +83,8 @@ internal sealed class DesktopHost
             var screen = new PixelRect(0, 0, width, height);
 
             input.Apply(game.Scene);
+            foreach (var (frame, key) in options.ScriptedKeys)
+                if (frame == frames) game.Scene.Input.PressKey(key);
             // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
             // the picture catches the walk in the middle of a face.
             if (options.Autoplay) game.Autoplay();
@@ -106,7 +108,7 @@ internal sealed class DesktopHost
 
             if (frames == 1) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            if (last) break;
+            if (last || game.Scene.QuitRequested) break;
         }
 
         if (options.Bench) Console.WriteLine(stats.Report().ToJson());

@@ -22,6 +22,9 @@ public sealed record DesktopOptions
     /// <summary>Draw the renderer's own test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Game keys pressed at given frames, for scripted pictures (<c>--keys 60:back,90:down</c>).</summary>
+    public IReadOnlyList<(int Frame, Engine.GameKey Key)> ScriptedKeys { get; init; } = Array.Empty<(int, Engine.GameKey)>();
+
     /// <summary>The cloud server for all online services; null uses settings.json, else starts the embedded one.</summary>
     public string? CloudUrl { get; init; }
 }
@@ -42,6 +45,7 @@ public static class DesktopCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
         var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (desert, snow, lava, mythic)." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
+        var keys = new Option<string?>("--keys") { Description = "Keys pressed at frames, as FRAME:KEY,... (back, up, down, left, right, enter, pause)." };
         var cloudUrl = new Option<string?>("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." };
 
         size.Validators.Add(result =>
@@ -60,11 +64,18 @@ public static class DesktopCommandLine
             if (result.GetValueOrDefault<int?>() is <= 0) result.AddError("--frames must be at least 1.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl };
+        keys.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text != null && !TryParseKeys(text, out _)) result.AddError($"--keys wants FRAME:KEY,... such as 60:back,90:down, not '{text}'.");
+        });
+
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl, keys };
         int exit = 0;
         root.SetAction(parsed =>
         {
             TryParseSize(parsed.GetValue(size), out int w, out int h);
+            TryParseKeys(parsed.GetValue(keys), out var scripted);
             exit = run(new DesktopOptions
             {
                 DataDirectory = parsed.GetValue(dataDir) ?? DefaultDataDirectory(environment),
@@ -79,6 +90,7 @@ public static class DesktopCommandLine
                 JumpTo = parsed.GetValue(jump),
                 Showcase = parsed.GetValue(showcase),
                 CloudUrl = parsed.GetValue(cloudUrl),
+                ScriptedKeys = scripted,
             });
         });
         int parseExit = root.Parse(args).Invoke();
@@ -94,6 +106,27 @@ public static class DesktopCommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    private static readonly Dictionary<string, Engine.GameKey> KeyNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["back"] = Engine.GameKey.Back, ["up"] = Engine.GameKey.Up, ["down"] = Engine.GameKey.Down, ["left"] = Engine.GameKey.Left,
+        ["right"] = Engine.GameKey.Right, ["enter"] = Engine.GameKey.Submit, ["pause"] = Engine.GameKey.Pause,
+    };
+
+    public static bool TryParseKeys(string? text, out IReadOnlyList<(int Frame, Engine.GameKey Key)> keys)
+    {
+        var list = new List<(int, Engine.GameKey)>();
+        keys = list;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || !KeyNames.TryGetValue(parts[1], out var key)) return false;
+            list.Add((frame, key));
+        }
+        return true;
     }
 
     /// <summary>$XDG_DATA_HOME/vexel-cube when set (and absolute), else ~/.local/share/vexel-cube.</summary>

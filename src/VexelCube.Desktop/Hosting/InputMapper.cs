@@ -18,12 +18,17 @@ internal sealed class InputMapper
 
     private bool? hadFocus;
     private EventSystem? events;
-    private readonly NavigationKey[] keys =
+    private readonly (GameKey Game, KeyboardKey Keyboard)[] arrows =
     {
-        new(GameKey.Up, KeyboardKey.Up, GamepadButton.LeftFaceUp),
-        new(GameKey.Down, KeyboardKey.Down, GamepadButton.LeftFaceDown),
-        new(GameKey.Left, KeyboardKey.Left, GamepadButton.LeftFaceLeft),
-        new(GameKey.Right, KeyboardKey.Right, GamepadButton.LeftFaceRight),
+        (GameKey.Up, KeyboardKey.Up), (GameKey.Down, KeyboardKey.Down), (GameKey.Left, KeyboardKey.Left), (GameKey.Right, KeyboardKey.Right),
+    };
+    // raylib's names for the places of a standard pad.
+    private readonly (PadButton Game, GamepadButton Raylib)[] buttons =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     };
     private Vector2 stickBefore;
 
@@ -37,7 +42,7 @@ internal sealed class InputMapper
         // The window counts rows from the top; the game counts from the bottom, as the canvases do.
         var pixel = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool keyHeld = (!typing && Raylib.IsKeyDown(KeyboardKey.Space)) || (pad && Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown));
+        bool keyHeld = (!typing && Raylib.IsKeyDown(KeyboardKey.Space)) || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(GamepadMap.FingerButton)));
         // The space bar and the A button are a finger with no place on the screen.
         scene.Input.SetScreenPointer(mouseHeld || keyHeld, mouseHeld || !keyHeld ? pixel : null);
 
@@ -51,8 +56,8 @@ internal sealed class InputMapper
             if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) scene.Input.PressKey(GameKey.Back);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) scene.Input.PressKey(GameKey.Submit);
             if (Raylib.IsKeyPressed(KeyboardKey.P)) scene.Input.PressKey(GameKey.Pause);
-            foreach (var key in keys)
-                if (Raylib.IsKeyPressed(key.Keyboard) || Raylib.IsKeyPressedRepeat(key.Keyboard)) scene.Input.PressKey(key.Game);
+            foreach (var (game, keyboard) in arrows)
+                if (Raylib.IsKeyPressed(keyboard) || Raylib.IsKeyPressedRepeat(keyboard)) scene.Input.PressKey(game);
             while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
         }
 
@@ -66,12 +71,8 @@ internal sealed class InputMapper
 
     private void Gamepad(InputState input)
     {
-        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown)) input.PressKey(GameKey.Submit);
-        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleLeft))
-            input.PressKey(GameKey.Back);
-        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight)) input.PressKey(GameKey.Pause);
-        foreach (var key in keys)
-            if (Raylib.IsGamepadButtonPressed(Pad, key.Pad)) input.PressKey(key.Game);
+        foreach (var (game, raylib) in buttons)
+            if (Raylib.IsGamepadButtonPressed(Pad, raylib)) input.PressKey(GamepadMap.KeyOf(game));
 
         // The stick moves the focus once each time it is pushed past the threshold.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
@@ -90,5 +91,10 @@ internal sealed class InputMapper
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) events.SubmitText();
     }
 
-    private readonly record struct NavigationKey(GameKey Game, KeyboardKey Keyboard, GamepadButton Pad);
+    private GamepadButton RaylibButton(PadButton button)
+    {
+        foreach (var (game, raylib) in buttons)
+            if (game == button) return raylib;
+        return GamepadButton.Unknown;
+    }
 }

@@ -46,6 +46,11 @@ public sealed class Scene
     public CanvasRegistry Canvases { get; } = new();
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The game asked to close; the host ends its loop after this frame and closes normally.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 

@@ -190,6 +190,18 @@ public sealed class EventSystem : Behaviour
         if (submit && Selected.IsInteractable) Tap(Selected);
     }
 
+    /// <summary>
+    /// Where an arrow key would move the focus from <paramref name="from"/> on the screen as it stands (the
+    /// control itself when nothing lies that way), without moving it. Lets a scripted player plan a route.
+    /// </summary>
+    public Selectable? FocusAfter(Selectable from, NavigationDirection direction)
+    {
+        navigator.Collect(Scene);
+        if (!navigator.Contains(from)) return null;
+        if (from is Slider && direction is NavigationDirection.Left or NavigationDirection.Right) return from;
+        return navigator.Next(from, direction) ?? from;
+    }
+
     /// <summary>Moves the keyboard focus to a control, scrolling its list to show it.</summary>
     public void Select(Selectable? control)
     {

@@ -62,6 +62,90 @@ public sealed class GameDriver
         return this;
     }
 
+    /// <summary>
+    /// A gamepad button pressed and let go, meaning what it means in the window. The button that is the
+    /// finger is held for the frame of its press, as a thumb would.
+    /// </summary>
+    public GameDriver Pad(PadButton button)
+    {
+        Scene.Input.PressKey(GamepadMap.KeyOf(button));
+        bool finger = button == GamepadMap.FingerButton;
+        if (finger) Scene.Input.SetPointer(true);
+        host.Frames(1);
+        if (finger) Scene.Input.SetPointer(false);
+        host.Frames(1);
+        return this;
+    }
+
+    /// <summary>
+    /// Moves the keyboard focus onto the named control with arrow keys alone (the d-pad with
+    /// <paramref name="gamepad"/>), then presses it with Enter (the A button). The route is planned on the
+    /// screen as it stands; throws when the control cannot be reached that way.
+    /// </summary>
+    public GameDriver PressWithKeys(string controlName, bool gamepad = false)
+    {
+        // A frame first, so a screen shown or hidden by the last action has taken the focus.
+        host.Frames(1);
+        var target = Events.Find<Selectable>(controlName);
+        if (!Events.FocusVisible || Events.Selected == null) Arrow(NavigationDirection.Down, gamepad);
+        var route = RouteTo(target) ?? throw new InvalidOperationException(
+            $"'{controlName}' cannot be reached with the arrow keys from '{Events.Selected?.Name}'.");
+        foreach (var step in route) Arrow(step, gamepad);
+        if (Events.Selected != target)
+            throw new InvalidOperationException($"The arrow keys went to '{Events.Selected?.Name}', not to '{controlName}'.");
+        return gamepad ? Pad(GamepadMap.FingerButton) : Key(GameKey.Submit);
+    }
+
+    private void Arrow(NavigationDirection direction, bool gamepad)
+    {
+        if (gamepad)
+            Pad(direction switch
+            {
+                NavigationDirection.Up => PadButton.DpadUp,
+                NavigationDirection.Down => PadButton.DpadDown,
+                NavigationDirection.Left => PadButton.DpadLeft,
+                _ => PadButton.DpadRight,
+            });
+        else
+            Key(direction switch
+            {
+                NavigationDirection.Up => GameKey.Up,
+                NavigationDirection.Down => GameKey.Down,
+                NavigationDirection.Left => GameKey.Left,
+                _ => GameKey.Right,
+            });
+    }
+
+    // Breadth first over where each arrow would lead, so the route is a shortest one.
+    private List<NavigationDirection>? RouteTo(Selectable target)
+    {
+        var start = Events.Selected;
+        if (start == null) return null;
+        var cameFrom = new Dictionary<Selectable, (Selectable From, NavigationDirection Step)>();
+        var queue = new Queue<Selectable>();
+        queue.Enqueue(start);
+        var seen = new HashSet<Selectable> { start };
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (at == target)
+            {
+                var route = new List<NavigationDirection>();
+                for (var c = at; c != start; c = cameFrom[c].From) route.Add(cameFrom[c].Step);
+                route.Reverse();
+                return route;
+            }
+            foreach (var direction in Enum.GetValues<NavigationDirection>())
+            {
+                var next = Events.FocusAfter(at, direction);
+                if (next == null || !seen.Add(next)) continue;
+                cameFrom[next] = (at, direction);
+                queue.Enqueue(next);
+            }
+        }
+        return null;
+    }
+
     /// <summary>The window changes size; the game fits its picture before the next frame.</summary>
     public GameDriver Resize(int width, int height)
     {

@@ -48,6 +48,7 @@ public sealed class GameScene
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
+    public Screens.MenuNavigation Navigation { get; private set; } = null!;
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
     public CameraResolutionShared ScreenFit { get; private set; } = null!;
     public Accounts.AccountScreens Accounts { get; private set; } = null!;
@@ -88,6 +89,8 @@ public sealed class GameScene
                 devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
                 OptionsScreen?.optionsButton.GameObject);
             Sounds = new SoundWiring(music).Wire(scene, this);
+            Navigation = new Screens.MenuNavigation();
+            Navigation.Build(scene, texts, this, stores, report: null);
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);

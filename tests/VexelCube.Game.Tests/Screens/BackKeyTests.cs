@@ -43,15 +43,17 @@ public class BackKeyTests
         Assert.Equal(stillCurrent, ReferenceEquals(f.Hub.currentPopup, popup));
     }
 
-    [Fact]
-    public void Back_pauses_a_run_and_back_again_resumes_it()
+    [Theory]
+    [InlineData(GameKey.Back)]
+    [InlineData(GameKey.Pause)]
+    public void Back_pauses_a_run_and_back_again_resumes_it(GameKey key)
     {
         var f = new ScreenFixture();
         f.Hub.playing = true;
         f.Screens.gameUICanvas.SetActive(true);
         f.Step();
 
-        f.Back();
+        f.Press(key);
         Assert.True(f.Screens.pauseCanvas.ActiveSelf);
         Assert.False(f.Screens.gameUICanvas.ActiveSelf);
         Assert.Equal(0f, f.Scene.Clock.TimeScale);
@@ -59,7 +61,7 @@ public class BackKeyTests
         f.Step(3);
         Assert.True(f.Screens.pauseCanvas.ActiveSelf);
 
-        f.Back();
+        f.Press(key);
         Assert.False(f.Screens.pauseCanvas.ActiveSelf);
         Assert.True(f.Screens.gameUICanvas.ActiveSelf);
         Assert.Equal(1f, f.Scene.Clock.TimeScale);
@@ -96,5 +98,35 @@ public class BackKeyTests
         // No stored sound volume: the slider keeps what it showed.
         Assert.Equal(1f, f.Screens.sfxSlider.Value);
         Assert.Equal(0, changes);
+    }
+
+    // The switch's own "off" graphic, the battery saver's warning, and two consent switches unlocking a button.
+    [Theory]
+    [InlineData(true, true, false, false, true, true)]     // both on: unlocked
+    [InlineData(true, false, true, false, true, true)]     // the other consent is missing: the button stays as it was
+    [InlineData(true, false, false, false, true, false)]
+    [InlineData(false, true, true, true, false, false)]    // off locks it whatever it was
+    public void A_toggle_swaps_its_off_graphic_and_unlocks_a_button_only_with_both_consents(bool on, bool otherOn, bool buttonBefore,
+        bool offShown, bool warningShown, bool buttonAfter)
+    {
+        var f = new ScreenFixture();
+        var holder = f.Scene.CreateObject("switch");
+        var toggle = holder.AddComponent<Toggle>();
+        var other = f.Scene.CreateObject("other").AddComponent<Toggle>();
+        var off = f.Scene.CreateObject("off");
+        var warning = f.Scene.CreateObject("warning");
+        warning.SetActive(!on);
+        var button = f.Scene.CreateObject("accept").AddComponent<Button>();
+        toggle.SetIsOnWithoutNotify(on);
+        other.SetIsOnWithoutNotify(otherOn);
+        button.Interactable = buttonBefore;
+        var swap = holder.AddComponent<toggleSwapBackground>();
+        (swap.toggle, swap.off, swap.batterySaverWarning, swap.otherToggle) = (toggle, off, warning, other);
+
+        swap.backgroundTogChange();
+        swap.changeIacceptButton(button);
+        Assert.Equal(offShown, off.ActiveSelf);
+        Assert.Equal(warningShown, warning.ActiveSelf);
+        Assert.Equal(buttonAfter, button.Interactable);
     }
 }

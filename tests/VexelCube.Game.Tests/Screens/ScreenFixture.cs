@@ -48,9 +48,11 @@ public sealed class ScreenFixture
     /// <summary>Real seconds pass, one frame at a time; game time follows the time scale.</summary>
     public void RealSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
-    public void Back()
+    public void Back() => Press(GameKey.Back);
+
+    public void Press(GameKey key)
     {
-        Scene.Input.PressKey(GameKey.Back);
+        Scene.Input.PressKey(key);
         Step();
     }
 }

@@ -63,6 +63,7 @@ public class ScreensLintTests
         var f = new ScreenFixture();
         var tables = GameTexts.LoadTables();
         var used = new HashSet<string>(ScreenTexts.All);
+        used.UnionWith(NavigationTexts.All);
         foreach (var obj in f.Scene.Objects)
             foreach (var label in obj.GetComponentsInChildren<LocalizedText>(includeInactive: true))
                 used.Add(label.key);

@@ -1,0 +1,147 @@
+using VexelCube.Engine;
+using VexelCube.Game.Hosting;
+using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
+
+namespace VexelCube.Game.Tests.Screens;
+
+public class MenuNavigationTests
+{
+    private sealed class Game
+    {
+        public readonly GameHost Host = GameHost.Start();
+        public readonly GameDriver Driver;
+
+        public Game()
+        {
+            Driver = new GameDriver(Host).Frames(5);
+        }
+
+        public VexelCube.Game.Scene.GameScene Scene => Host.Session.Game;
+        public GameObject Menu => Scene.Screens.menuCanvas;
+        public bool Shown(GameObject screen) => screen.ActiveInHierarchy;
+
+        /// <summary>Lets the screens' delayed switches (a second on most of them) finish.</summary>
+        public void Settle() => Driver.RealSeconds(1.3f);
+    }
+
+    // Every screen reachable from the main menu is opened and left again with the keyboard alone, then with a
+    // gamepad's buttons alone: no pointer, no control pressed by name.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_menu_round_needs_no_pointer(bool gamepad)
+    {
+        var g = new Game();
+        g.Host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
+        var d = g.Driver;
+        void Back() { if (gamepad) d.Pad(PadButton.East); else d.Back(); }
+
+        foreach (var (button, screen) in new[]
+        {
+            ("skinsButton", g.Scene.Skins.skinsCanvas),
+            ("achievementsButton", g.Scene.AchievementScreens.achievementsCanvas),
+            ("optionsButton", g.Scene.OptionsScreen.optionsCanvas),
+        })
+        {
+            d.PressWithKeys(button, gamepad);
+            g.Settle();
+            Assert.True(g.Shown(screen), $"{button} did not open {screen.Name}");
+            Assert.False(g.Shown(g.Menu));
+            Back();
+            g.Settle();
+            Assert.False(g.Shown(screen), $"back did not leave {screen.Name}");
+            Assert.True(g.Shown(g.Menu));
+        }
+
+        d.PressWithKeys("profileButton", gamepad);
+        Assert.True(g.Shown(g.Scene.ProgressionScreens.profileCanvas));
+        Back();
+        g.Settle();
+        Assert.False(g.Shown(g.Scene.ProgressionScreens.profileCanvas));
+        Assert.True(g.Shown(g.Menu));
+
+        Back();
+        var quit = g.Scene.Navigation.areYouSurePopup;
+        Assert.True(g.Shown(quit));
+        d.RealSeconds(0.5f); // the card pops in
+        d.PressWithKeys("quitNoButton", gamepad);
+        Assert.False(g.Shown(quit));
+        Assert.False(g.Host.Scene.QuitRequested);
+
+        d.PressWithKeys("playButton", gamepad);
+        g.Settle();
+        Assert.True(g.Scene.Hub.playing);
+        if (gamepad) d.Pad(PadButton.Start); else d.Key(GameKey.Pause);
+        Assert.True(g.Shown(g.Scene.Screens.pauseCanvas));
+        d.PressWithKeys("menuButton", gamepad);
+        g.Settle();
+        Assert.False(g.Shown(g.Scene.Screens.pauseCanvas));
+        Assert.False(g.Shown(g.Scene.Screens.gameUICanvas));
+        Assert.True(g.Shown(g.Menu));
+    }
+
+    [Fact]
+    public void Back_on_a_menu_screen_with_a_popup_closes_only_the_popup_and_the_next_back_leaves_the_screen()
+    {
+        var g = new Game();
+        g.Driver.Press("skinsButton");
+        g.Settle();
+        var popup = g.Scene.Screens.notEnoughGemsPopup;
+        popup.SetActive(true);
+        g.Driver.Frames(1).Back().RealSeconds(0.2f);
+        Assert.False(popup.ActiveSelf);
+        Assert.True(g.Shown(g.Scene.Skins.skinsCanvas));
+
+        g.Driver.Back();
+        g.Settle();
+        Assert.False(g.Shown(g.Scene.Skins.skinsCanvas));
+        Assert.True(g.Shown(g.Menu));
+    }
+
+    [Fact]
+    public void The_quit_question_stays_the_current_popup_when_closed_so_the_next_back_does_not_ask_again()
+    {
+        var g = new Game();
+        var quit = g.Scene.Navigation.areYouSurePopup;
+        Assert.Equal(DismissPopup.KeepsCurrentPopupName, quit.Name);
+
+        g.Driver.Back();
+        Assert.True(quit.ActiveSelf);
+        g.Driver.Back().RealSeconds(0.2f);
+        Assert.False(quit.ActiveSelf);
+        Assert.Same(quit, g.Scene.Hub.currentPopup);
+
+        g.Driver.Back().RealSeconds(0.2f);
+        Assert.False(quit.ActiveSelf);
+        Assert.Null(g.Scene.Hub.currentPopup);
+        // The key is not dead from then on: the press after asks again.
+        g.Driver.Back();
+        Assert.True(quit.ActiveSelf);
+
+        g.Driver.RealSeconds(0.5f).Press("quitYesButton");
+        Assert.True(g.Host.Scene.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(0, "natureArrow")]
+    [InlineData(7, "natureArrow")]
+    [InlineData(8, "desertArrow")]
+    [InlineData(15, "desertArrow")]
+    [InlineData(16, "snowArrow")]  // exactly 2R
+    [InlineData(24, "lavaArrow")]
+    [InlineData(31, "lavaArrow")]
+    [InlineData(32, "mythicArrow")]
+    [InlineData(90, "mythicArrow")]
+    public void The_menu_shows_one_arrow_over_the_farthest_biome_of_the_best_score(int best, string arrow)
+    {
+        var g = new Game();
+        Assert.Equal(8, g.Scene.Hub.totalRoundsInAMap);
+        g.Host.Session.Stores.Encrypted.SetInt(StoreKeys.highScore, best);
+        g.Menu.SetActive(false);
+        g.Menu.SetActive(true);
+        var a = g.Scene.Navigation.rotationArrows;
+        var shown = new[] { a.natureArrow, a.desertArrow, a.snowArrow, a.lavaArrow, a.mythicArrow }.Where(o => o!.ActiveSelf).ToList();
+        Assert.Equal(arrow, Assert.Single(shown)!.Name);
+    }
+}
