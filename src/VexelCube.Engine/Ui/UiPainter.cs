@@ -11,7 +11,7 @@ namespace VexelCube.Engine;
 public sealed class UiPainter
 {
     public static readonly Rgba FocusColor = new(1f, 0.93f, 0.45f);
-    public const float FocusRim = 12;
+    public const float FocusRim = 16;
     public const float HoverLighten = 0.2f;
     public const float PressDarken = 0.18f;
 
