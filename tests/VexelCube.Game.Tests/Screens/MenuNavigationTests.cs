@@ -12,9 +12,16 @@ public class MenuNavigationTests
         public readonly GameHost Host = GameHost.Start();
         public readonly GameDriver Driver;
 
-        public Game()
+        public Game(bool termsAccepted = true)
         {
+            // As once the first start's questions are answered: neither the terms nor the sign-in offer stands over the menu.
             Driver = new GameDriver(Host).Frames(5);
+            if (termsAccepted)
+            {
+                Host.Session.Game.Accounts.privacyPolicyTermsOfService.SetActive(false);
+                Host.Session.Game.Accounts.faceBookPopupLogin.SetActive(false);
+                Driver.Frames(1);
+            }
         }
 
         public VexelCube.Game.Scene.GameScene Scene => Host.Session.Game;
@@ -32,10 +39,20 @@ public class MenuNavigationTests
     [InlineData(true)]
     public void A_whole_menu_round_needs_no_pointer(bool gamepad)
     {
-        var g = new Game();
+        var g = new Game(termsAccepted: false);
         g.Host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         var d = g.Driver;
         void Back() { if (gamepad) d.Pad(PadButton.East); else d.Back(); }
+
+        // The first start asks for the two consents; back does not get past it, the keys do.
+        var terms = g.Scene.Accounts.privacyPolicyTermsOfService;
+        Assert.True(g.Shown(terms));
+        Back();
+        d.RealSeconds(0.5f);
+        Assert.True(g.Shown(terms));
+        Assert.False(g.Shown(g.Scene.Navigation.areYouSurePopup));
+        d.PressWithKeys("termsToggle", gamepad).PressWithKeys("privacyToggle", gamepad).PressWithKeys("acceptTermsButton", gamepad);
+        Assert.False(g.Shown(terms));
 
         foreach (var (button, screen) in new[]
         {
@@ -105,6 +122,7 @@ public class MenuNavigationTests
         var g = new Game();
         var quit = g.Scene.Navigation.areYouSurePopup;
         Assert.Equal(DismissPopup.KeepsCurrentPopupName, quit.Name);
+        Assert.Null(g.Scene.Hub.currentPopup);
 
         g.Driver.Back();
         Assert.True(quit.ActiveSelf);

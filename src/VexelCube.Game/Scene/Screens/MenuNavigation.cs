@@ -49,7 +49,8 @@ public sealed class MenuNavigation
         {
             QuitPopup(kit, game.Screens, hub);
             BiomeArrows(kit, game.Screens.menuCanvas, hub, stores);
-            foreach (var screen in new[] { game.Skins.skinsCanvas, game.AchievementScreens.achievementsCanvas, game.OptionsScreen.optionsCanvas })
+            foreach (var screen in new[] { game.Skins.skinsCanvas, game.AchievementScreens.achievementsCanvas, game.OptionsScreen.optionsCanvas,
+                         game.Accounts.leaderboardCanvas })
             {
                 var back = screen.AddComponent<GoBackToMainMenu>();
                 back.gm = hub;
@@ -63,6 +64,10 @@ public sealed class MenuNavigation
             Dismiss(game.Screens.doubleGemRewardPopup, hub, removeOnBack: true);
             // The rewards wait for their OK, which moves the game-over on; back must not skip it.
             Dismiss(game.Screens.rewardsCanvas, hub, removeOnBack: false);
+            // These wait for an answer or for the network; while they are up the menu beneath must not ask to quit.
+            Dismiss(game.Accounts.privacyPolicyTermsOfService, hub, removeOnBack: false);
+            Dismiss(game.Accounts.userNameCanvas, hub, removeOnBack: false);
+            Dismiss(game.Accounts.faceBookLoading, hub, removeOnBack: false);
         }
     }
 
