@@ -9,9 +9,13 @@ using VexelCube.Game.Audio.Music;
 
 return DesktopCommandLine.Invoke(args, options =>
 {
-    // The songs are computed, not loaded: start that on workers while the window opens.
     var music = new MusicLibrary();
-    music.StartRendering();
+    if (options.ExportAudioDirectory is { } exportTo)
+    {
+        foreach (string line in VexelCube.Desktop.Audio.AudioExport.Write(music, exportTo)) Console.WriteLine(line);
+        Console.WriteLine($"Written to {Path.GetFullPath(exportTo)}");
+        return 0;
+    }
     using var loggers = LoggerFactory.Create(builder => builder
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information)
@@ -22,6 +26,16 @@ return DesktopCommandLine.Invoke(args, options =>
         Directory.CreateDirectory(options.DataDirectory);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new DesktopHost(options, loggers);
+        // The songs are computed, not loaded. The workers start once the first picture is up, so they do not
+        // compete with the window and the scene for the processor; the music fades in as it arrives.
+        var audioLog = loggers.CreateLogger("Audio");
+        double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        music.ClipRendered += clip =>
+        {
+            if (clip.Name == Songs.Menu) audioLog.LogInformation("The menu's song is ready {Seconds:0.00} s after start", SinceStart());
+        };
+        host.FirstFrameShown += () => music.StartRendering().ContinueWith(
+            _ => audioLog.LogInformation("All music is ready {Seconds:0.00} s after start", SinceStart()), TaskContinuationOptions.OnlyOnRanToCompletion);
         // Started before the window, on a worker: its first picture does not wait for the server.
         var cloud = options.Showcase ? null : DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
         try

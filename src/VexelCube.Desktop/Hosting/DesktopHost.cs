@@ -28,6 +28,9 @@ internal sealed class DesktopHost
         logger = loggers.CreateLogger("Desktop");
     }
 
+    /// <summary>Raised once the first picture is on the screen: work that can wait starts then, not before.</summary>
+    public event Action? FirstFrameShown;
+
     public int Run(Func<IHostedGame> startGame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -106,7 +109,11 @@ internal sealed class DesktopHost
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
-            if (frames == 1) stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (frames == 1)
+            {
+                stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                FirstFrameShown?.Invoke();
+            }
             stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (last || game.Scene.QuitRequested) break;
         }

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
 
     /// <summary>The cloud server for all online services; null uses settings.json, else starts the embedded one.</summary>
     public string? CloudUrl { get; init; }
+
+    /// <summary>Write every song and effect as a WAV file into this folder and quit, without a window.</summary>
+    public string? ExportAudioDirectory { get; init; }
 }
 
 /// <summary>The command line: <c>--data-dir --lang --size --seed --frames --screenshot --bench --autoplay</c>.</summary>
@@ -70,7 +73,15 @@ public static class DesktopCommandLine
             if (text != null && !TryParseKeys(text, out _)) result.AddError($"--keys wants FRAME:KEY,... such as 60:back,90:down, not '{text}'.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl, keys };
+        var exportAudio = new Option<string?>("--export-audio") { Description = "Write every song and effect as a WAV file into this folder, then quit." };
+        exportAudio.Validators.Add(result =>
+        {
+            var folder = result.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(folder)) result.AddError("--export-audio wants a folder to write the WAV files into.");
+            else if (File.Exists(folder)) result.AddError($"--export-audio wants a folder, and '{folder}' is a file.");
+        });
+
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl, keys, exportAudio };
         int exit = 0;
         root.SetAction(parsed =>
         {
@@ -91,6 +102,7 @@ public static class DesktopCommandLine
                 Showcase = parsed.GetValue(showcase),
                 CloudUrl = parsed.GetValue(cloudUrl),
                 ScriptedKeys = scripted,
+                ExportAudioDirectory = parsed.GetValue(exportAudio),
             });
         });
         int parseExit = root.Parse(args).Invoke();

@@ -32,6 +32,9 @@ public sealed class MusicLibrary
         queue.Add((clip, score));
     }
 
+    /// <summary>Raised on a worker as each clip's samples are in.</summary>
+    public event Action<AudioClip>? ClipRendered;
+
     public AudioClip this[string name] =>
         clips.TryGetValue(name, out var clip) ? clip : throw new ArgumentException($"No clip called '{name}'.", nameof(name));
 
@@ -47,15 +50,15 @@ public sealed class MusicLibrary
 
     /// <summary>
     /// Starts rendering on workers and returns at once. The effects come first, then the menu's song with
-    /// every worker on it (it is wanted at once), then the biome songs side by side, one worker each. The
-    /// workers leave a core free for the game thread.
+    /// all the workers on it (it is wanted at once), then the biome songs side by side, one worker each. The
+    /// workers take half the processor, leaving the rest to the game and its window.
     /// </summary>
     public Task StartRendering()
     {
         lock (queue)
         {
             if (rendering != null) return rendering;
-            int workers = Math.Max(1, Environment.ProcessorCount - 2);
+            int workers = Math.Max(1, Environment.ProcessorCount / 2);
             var first = queue.Where(e => !Songs.All.Contains(e.Clip.Name) || e.Clip.Name == Songs.Menu).ToList();
             var rest = queue.Except(first).ToList();
             rendering = Task.Run(() =>
@@ -75,5 +78,6 @@ public sealed class MusicLibrary
     {
         if (entry.Clip.IsLoaded) return;
         entry.Clip.Load(synthesiser.Value.Render(entry.Score(), workers));
+        ClipRendered?.Invoke(entry.Clip);
     }
 }

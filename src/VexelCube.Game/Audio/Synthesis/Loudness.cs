@@ -20,13 +20,17 @@ public static class Loudness
             for (int i = 0; i < frames; i++) weighted[i * channels + c] = cut.Process(shelf.Process(interleaved[i * channels + c]));
         }
 
-        var powers = new List<double>();
-        for (int startFrame = 0; startFrame + block <= frames; startFrame += hop)
+        // Running sums of the squares, so each block's power is a difference of two of them.
+        var running = new double[frames + 1];
+        for (int i = 0; i < frames; i++)
         {
             double sum = 0;
-            for (int i = startFrame * channels; i < (startFrame + block) * channels; i++) sum += weighted[i] * weighted[i];
-            powers.Add(sum / block);
+            for (int c = 0; c < channels; c++) sum += weighted[i * channels + c] * weighted[i * channels + c];
+            running[i + 1] = running[i] + sum;
         }
+        var powers = new List<double>();
+        for (int startFrame = 0; startFrame + block <= frames; startFrame += hop)
+            powers.Add((running[startFrame + block] - running[startFrame]) / block);
         double Lufs(double power) => -0.691 + 10 * Math.Log10(Math.Max(power, 1e-12));
         var loud = powers.Where(p => Lufs(p) > -70).ToList();
         if (loud.Count == 0) return -70;

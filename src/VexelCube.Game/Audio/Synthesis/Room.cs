@@ -29,30 +29,23 @@ internal sealed class Room
     /// <summary>
     /// Runs a stretch of input through the room. With <paramref name="write"/> the reverberation is added to
     /// <paramref name="left"/> and <paramref name="right"/>; without, the room only listens (a loop's warm-up).
-    /// Each filter runs over the whole stretch in turn, which keeps its delay line in the cache.
+    /// Each filter runs over the whole stretch in turn, which keeps its delay line in the cache; the two
+    /// sides share nothing, so they run side by side.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void Process(ReadOnlySpan<float> input, Span<float> left, Span<float> right, bool write)
+    public void Process(float[] input, int from, float[]? left, float[]? right)
     {
-        int n = input.Length;
-        var wetLeft = new float[n];
-        var wetRight = new float[n];
-        for (int c = 0; c < combsLeft.Length; c++)
-        {
-            combsLeft[c].Process(input, wetLeft);
-            combsRight[c].Process(input, wetRight);
-        }
-        for (int a = 0; a < allPassesLeft.Length; a++)
-        {
-            allPassesLeft[a].Process(wetLeft);
-            allPassesRight[a].Process(wetRight);
-        }
-        if (!write) return;
-        for (int i = 0; i < n; i++)
-        {
-            left[i] += wetLeft[i];
-            right[i] += wetRight[i];
-        }
+        Parallel.Invoke(() => Side(input, from, left, combsLeft, allPassesLeft), () => Side(input, from, right, combsRight, allPassesRight));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void Side(float[] input, int from, float[]? output, Comb[] combs, AllPass[] allPasses)
+    {
+        var stretch = new ReadOnlySpan<float>(input, from, input.Length - from);
+        var wet = new float[stretch.Length];
+        for (int c = 0; c < combs.Length; c++) combs[c].Process(stretch, wet);
+        for (int a = 0; a < allPasses.Length; a++) allPasses[a].Process(wet);
+        if (output == null) return;
+        for (int i = 0; i < wet.Length; i++) output[i] += wet[i];
     }
 
     private sealed class Comb
@@ -135,13 +128,19 @@ internal sealed class Echo
         darkenRight = Biquad.LowPass(4500, 0.707f, sampleRate);
     }
 
-    public void Tick(float input, out float outLeft, out float outRight)
+    /// <summary>Runs the input from <paramref name="from"/> on; the echoes are added to the outputs when given.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void Process(float[] input, int from, float[]? outLeft, float[]? outRight)
     {
-        float l = left[index], r = right[index];
-        left[index] = darkenLeft.Process(input + r * feedback);
-        right[index] = darkenRight.Process(l * feedback);
-        if (++index == left.Length) index = 0;
-        outLeft = l;
-        outRight = r;
+        for (int i = from; i < input.Length; i++)
+        {
+            float l = left[index], r = right[index];
+            left[index] = darkenLeft.Process(input[i] + r * feedback);
+            right[index] = darkenRight.Process(l * feedback);
+            if (++index == left.Length) index = 0;
+            if (outLeft == null || outRight == null) continue;
+            outLeft[i - from] += l;
+            outRight[i - from] += r;
+        }
     }
 }

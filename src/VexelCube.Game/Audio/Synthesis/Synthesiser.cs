@@ -40,20 +40,14 @@ public sealed class Synthesiser
         int tail = score.Loops ? Math.Min(frames, FramesOf(6)) : 0;
 
         var room = new Room(score.RoomSize, score.RoomDamping, SampleRate);
-        if (tail > 0) room.Process(buses.ReverbSend.AsSpan(frames - tail), default, default, write: false);
-        room.Process(buses.ReverbSend, left, right, write: true);
+        if (tail > 0) room.Process(buses.ReverbSend, frames - tail, null, null);
+        room.Process(buses.ReverbSend, 0, left, right);
         if (score.EchoSeconds > 0)
         {
             var echo = new Echo(score.EchoSeconds, score.EchoFeedback, SampleRate);
-            Run(frames, score.Loops ? Math.Min(frames, FramesOf(score.EchoSeconds * 12)) : 0, (i, write) =>
-            {
-                echo.Tick(buses.EchoSend[i], out float l, out float r);
-                if (write)
-                {
-                    left[i] += l;
-                    right[i] += r;
-                }
-            });
+            int echoTail = score.Loops ? Math.Min(frames, FramesOf(score.EchoSeconds * 12)) : 0;
+            if (echoTail > 0) echo.Process(buses.EchoSend, frames - echoTail, null, null);
+            echo.Process(buses.EchoSend, 0, left, right);
         }
 
         Master(left, right, score.Loops);
@@ -89,27 +83,28 @@ public sealed class Synthesiser
 
     // A low cut against rumble and offset, and eight poles of high cut: what is left above 18 kHz is noise
     // in the last bit. Run round a loop so the filters' memory at the start is that of the end.
-    private static void Master(float[] left, float[] right, bool loop)
+    private static void Master(float[] left, float[] right, bool loop) =>
+        Parallel.Invoke(() => MasterSide(left, loop), () => MasterSide(right, loop));
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void MasterSide(float[] side, bool loop)
     {
-        int n = left.Length;
-        var low = new[] { Biquad.HighPass(28, 0.707f, SampleRate), Biquad.HighPass(28, 0.707f, SampleRate) };
-        float[] q = { 0.51f, 0.601f, 0.9f, 2.563f };
-        var high = new Biquad[8];
-        for (int k = 0; k < 8; k++) high[k] = Biquad.LowPass(MasterHighCutHz, q[k % 4], SampleRate);
-        Run(n, loop ? Math.Min(n, FramesOf(0.5)) : 0, (i, write) =>
+        int n = side.Length;
+        var low = Biquad.HighPass(28, 0.707f, SampleRate);
+        // Four sections whose quality factors make an eighth-order Butterworth high cut.
+        var high = new[]
         {
-            float l = low[0].Process(left[i]), r = low[1].Process(right[i]);
-            for (int k = 0; k < 4; k++)
+            Biquad.LowPass(MasterHighCutHz, 0.51f, SampleRate), Biquad.LowPass(MasterHighCutHz, 0.601f, SampleRate),
+            Biquad.LowPass(MasterHighCutHz, 0.9f, SampleRate), Biquad.LowPass(MasterHighCutHz, 2.563f, SampleRate),
+        };
+        int warmUp = loop ? Math.Min(n, FramesOf(0.5)) : 0;
+        for (int pass = warmUp > 0 ? 0 : 1; pass < 2; pass++)
+            for (int i = pass == 0 ? n - warmUp : 0; i < n; i++)
             {
-                l = high[k].Process(l);
-                r = high[k + 4].Process(r);
+                float x = low.Process(side[i]);
+                for (int k = 0; k < high.Length; k++) x = high[k].Process(x);
+                if (pass == 1) side[i] = x;
             }
-            if (write)
-            {
-                left[i] = l;
-                right[i] = r;
-            }
-        });
     }
 
     // An effect's last 5 ms fall to zero, so a clip cut by its length never ends on a step.
@@ -122,13 +117,6 @@ public sealed class Synthesiser
             left[n - 1 - k] *= g;
             right[n - 1 - k] *= g;
         }
-    }
-
-    /// <summary>Runs a stateful step over every frame; for a loop it first runs over the last <paramref name="warmUp"/> frames without writing.</summary>
-    private static void Run(int frames, int warmUp, Action<int, bool> step)
-    {
-        for (int i = frames - warmUp; i < frames; i++) step(i, false);
-        for (int i = 0; i < frames; i++) step(i, true);
     }
 
     private static float[] Interleave(float[] left, float[] right)
