@@ -18,7 +18,8 @@ return mode switch
 
 static int RunBenchmarkDotNet(string[] rest)
 {
-    BenchmarkSwitcher.FromAssembly(typeof(GlobalQueryBenchmark).Assembly).Run(rest.Length > 0 ? rest : ["--filter", "*"]);
+    string[] bdnArgs = rest.Contains("--filter") ? rest : [.. rest, "--filter", "*GlobalQuery*"];
+    BenchmarkSwitcher.FromAssembly(typeof(GlobalQueryBenchmark).Assembly).Run(bdnArgs);
     return 0;
 }
 
