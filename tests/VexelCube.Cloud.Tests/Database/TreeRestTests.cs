@@ -139,8 +139,10 @@ public sealed class TreeRestTests : IAsyncLifetime
     public async Task An_acknowledged_write_is_still_there_after_a_restart()
     {
         await db.Put("users/1001", """{"u":"ana","g":5,"x":7}""", Me);
+        await db.Put("scores/1001", """{"u":"ana","s":30}""", Me);
         await db.RestartAsync();
         Assert.Equal("""{"g":5,"u":"ana","x":7}""", (await db.Get("users/1001", Me)).Compact);
+        Assert.Equal("""{"1001":{"s":30,"u":"ana"}}""", (await db.Get("scores?orderBy=%22s%22&limitToLast=200", Me)).Compact);
     }
 
     [Fact]
