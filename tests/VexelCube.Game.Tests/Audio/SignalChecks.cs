@@ -32,6 +32,28 @@ internal static class SignalChecks
     }
 
     /// <summary>
+    /// Fraction of the power of one channel's stretch (from <paramref name="startFrame"/>) that lies away from
+    /// the harmonics of <paramref name="f0"/>: what aliasing adds, as partials folded back to arbitrary pitches.
+    /// </summary>
+    public static double PowerOffHarmonics(float[] interleaved, int channels, int sampleRate, double f0, int startFrame)
+    {
+        const int size = 16384;
+        var block = new double[size];
+        for (int i = 0; i < size; i++) block[i] = interleaved[(startFrame + i) * channels];
+        new FftSharp.Windows.Hanning().ApplyInPlace(block);
+        var spectrum = FftSharp.FFT.Forward(block);
+        double binHz = (double)sampleRate / size, off = 0, total = 0;
+        for (int k = 1; k < size / 2; k++)
+        {
+            double power = spectrum[k].Magnitude * spectrum[k].Magnitude;
+            total += power;
+            double harmonic = Math.Round(k * binHz / f0) * f0;
+            if (harmonic == 0 || Math.Abs(k * binHz - harmonic) > 4 * binHz) off += power;
+        }
+        return off / total;
+    }
+
+    /// <summary>
     /// How much worse the join from the last sample to the first is than the roughest join within 20 ms
     /// either side of it (the largest second difference), for one channel: above 1 the seam stands out.
     /// </summary>

@@ -111,11 +111,13 @@ public sealed class SongBook
         var w = new SongWriter(100, new Key(62, Key.PhrygianDominant), seed: 2);
         int[] home = { 0, 0, 1, 0 }, wander = { 0, 1, 6, 0 }, lift = { 3, 1, 0, 0 };
         int[] ostinato = { 0, 1, 2, 1, 3, 2, 1, 0 };
+        // D and A under everything: the mode's home, against which the flat second of the chords rubs.
+        int[] drone = { 38, 45 };
         const string doum = "X..x..X.X..x....", tek = "..o...x.o.x...x.";
         string[] call = { "x-----x-x-x-x---", "x---x-x-x-------", "x-x-x-x-x-x-x---", "x---------------" };
-        w.Section(4, home, s => s.Pad(I.Drone, 50, 0.35f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.35f, fromBar: 2)
+        w.Section(4, home, s => s.Pedal(I.Drone, drone, 0.35f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.35f, fromBar: 2)
             .Drum(I.HandDrum, doum, 45, 0.35f, lastBars: 1))
-         .Section(8, wander, s => s.Pad(I.Drone, 50, 0.3f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.38f)
+         .Section(8, wander, s => s.Pedal(I.Drone, drone, 0.3f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.38f)
             .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.55f)
             .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.35f).Drum(I.Shaker, Eighths, 60, 0.22f))
          .Section(8, lift, s => s.Pad(I.StringPad, 62, 0.25f).Arp(I.Oud, new[] { 0, 2, 4, 2 }, 8, 62, 0.32f)
@@ -123,7 +125,7 @@ public sealed class SongBook
             .Melody(I.Flute, call, new[] { 12f, 13, 16, 12, 10, 12, 7, 5 }, 69, 0.45f)
             .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.4f).Drum(I.Shaker, Sixteenths, 60, 0.2f)
             .Accent(I.Crash, 60, 0.25f))
-         .Section(6, wander, s => s.Pad(I.Drone, 50, 0.3f, everyBars: 2).Arp(I.Oud, ostinato, 8, 62, 0.35f)
+         .Section(6, wander, s => s.Pedal(I.Drone, drone, 0.3f, everyBars: 2).Arp(I.Oud, ostinato, 8, 62, 0.35f)
             .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.5f)
             .Melody(I.Oud, call, new[] { 19f, 17, 13, 12, 12, 7 }, 69, 0.4f)
             .Drum(I.HandDrum, doum, 45, 0.5f).Drum(I.Shaker, Eighths, 60, 0.2f, lastBars: 3));

@@ -86,6 +86,15 @@ public sealed class SectionWriter
         return this;
     }
 
+    /// <summary>Notes held whatever the chords do (a drone on the tonic and its fifth), restruck every <paramref name="everyBars"/>.</summary>
+    public SectionWriter Pedal(Patch patch, int[] midis, float velocity, int everyBars)
+    {
+        for (int b = 0; b < bars; b += everyBars)
+            foreach (int midi in midis)
+                song.Add(BarStart(b), song.BarSeconds * Math.Min(everyBars, bars - b), midi, velocity, patch);
+        return this;
+    }
+
     /// <summary>
     /// A bass line from a step pattern of chord functions: 'R' root, 'F' fifth, 'O' root an octave up, 'T'
     /// third, lower case for a soft note, '-' holds the last, '.' rests.
