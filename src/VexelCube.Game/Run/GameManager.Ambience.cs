@@ -252,9 +252,15 @@ public sealed partial class GameManager : Behaviour
     public void returnToMenuLook()
     {
         applyBiomeSettings(MenuAmbience);
+        menuLight();
+        if (mainMenuSong != null && (source == null || !ReferenceEquals(source.Clip, mainMenuSong))) changeSong(mainMenuSong);
+    }
+
+    /// <summary>The menu's light: a white sun over the snow's ambient.</summary>
+    public void menuLight()
+    {
         if (lt != null) lt.Color = Rgba.White;
         if (renderSettings != null) renderSettings.AmbientLight = ambientSnowColor;
-        if (mainMenuSong != null && (source == null || !ReferenceEquals(source.Clip, mainMenuSong))) changeSong(mainMenuSong);
     }
 
     /// <summary>Fog on or off with its colour and distances, and the edge material, of a biome or the menu.</summary>

@@ -62,7 +62,7 @@ public sealed partial class GameManager : Behaviour
         stores?.Initialise();
         if (stores != null && enumMap != null && enumMap.entries.Count > 0)
             stores.Encrypted.SetInt(enumMap.First.name, 1);
-        MenuLook();
+        menuLight();
         skinSelected = null;
         if (source != null)
         {
@@ -189,14 +189,16 @@ public sealed partial class GameManager : Behaviour
         Scene.Clock.TimeScale = 1;
     }
 
+    /// <summary>Raised as a menu screen gives way to the main menu, by its back button or the back key.</summary>
+    public event Action? menuReturn;
+
     public void goToMenu()
     {
+        menuReturn?.Invoke();
         playBackgroundAnimation();
-        EdgesAndFogToMenuLook();
         highScore3Dtext?.SetActive(false);
         playing = false;
-        MenuLook();
-        if (source != null && mainMenuSong != null && source.Clip != mainMenuSong) changeSong(mainMenuSong);
+        returnToMenuLook();
         resetDestroyer();
         profile?.setUserLevel();
         ShowGemTotal();
@@ -233,13 +235,11 @@ public sealed partial class GameManager : Behaviour
 
     public void menuFromPauseOrGameOver()
     {
-        sun?.SetActive(true);
-        moon?.SetActive(false);
         playBackgroundAnimation();
         Scene.Clock.TimeScale = 1;
         pauseCanvas?.SetActive(false);
-        EdgesAndFogToMenuLook();
-        if (mainMenuSky != null) changeSprites(mainMenuSky);
+        // The whole menu row at once: sun disc, backdrop, light, fog, edges and the menu song.
+        enterMenuAmbience();
         highScore3Dtext?.SetActive(false);
         destroyer?.SetActive(false);
         DestroyTagged(GemTag);
@@ -255,13 +255,11 @@ public sealed partial class GameManager : Behaviour
         destroyFaces();
         Invoke(setMenuCanvas, 1f);
         gameUICanvas?.SetActive(false);
-        if (mainMenuSong != null) changeSong(mainMenuSong);
         SetView(mainMenuCamera, true);
         SetView(leaderBoardCamera, false);
         // The engine destroys at the end of the frame; what is left of a model must not outlive this call.
         var model = Scene.FindWithTag(PlayerModelTag);
         if (model != null) Scene.Destroy(model);
-        MenuLook();
     }
 
     /// <summary>Refused before a run, after death and at the turn choice, where time is already frozen.</summary>
@@ -284,12 +282,6 @@ public sealed partial class GameManager : Behaviour
         if (source == null) return;
         if (source.IsPaused) source.UnPause();
         else source.Play();
-    }
-
-    private void MenuLook()
-    {
-        if (lt != null) lt.Color = Rgba.White;
-        if (renderSettings != null) renderSettings.AmbientLight = ambientSnowColor;
     }
 
     private void EdgesAndFogToMenuLook()

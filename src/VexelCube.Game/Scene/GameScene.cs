@@ -91,6 +91,7 @@ public sealed class GameScene
             Sounds = new SoundWiring(music).Wire(scene, this);
             Navigation = new Screens.MenuNavigation();
             Navigation.Build(scene, texts, this, stores, report: null);
+            SwingTheSky();
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
             Rig.laser.SetActive(false);
@@ -327,6 +328,16 @@ public sealed class GameScene
         OptionsScreen.options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
     }
 
+    // Last, after every screen's own handlers: the leaderboards' swing looks at whether the menu moved.
+    private void SwingTheSky()
+    {
+        var s = Screens;
+        SkySwings.Bind(Ambience.Sky, Hub, s.menuCanvas, new SkySwings.Controls(
+            s.playButton, s.restartButton, s.menuButton, s.gameOverMenuButton, s.leftButton, s.rightButton,
+            OptionsScreen.optionsButton, Skins.skinsButton, ProgressionScreens.profileButton,
+            AchievementScreens.achievementsButton, Accounts.leaderboardsButton));
+    }
+
     private void BindButtons()
     {
         var s = Screens;
@@ -361,13 +372,5 @@ public sealed class GameScene
         s.infiniteRevivesToggle.OnValueChanged += hub.toggleInfiniteRevies;
         s.speedDebugToggle.OnValueChanged += hub.toggleSpeed;
 
-        // The sky swings with the game: set for play at a run's start, back at the menu, a quarter with each turn.
-        var sky = Ambience.Sky;
-        s.playButton.OnClick += sky.initialRot;
-        s.restartButton.OnClick += sky.initialRot;
-        s.menuButton.OnClick += sky.restart;
-        s.gameOverMenuButton.OnClick += sky.restart;
-        s.leftButton.OnClick += sky.rotateSkyBoxWithCube;
-        s.rightButton.OnClick += sky.rotateSkyBoxWithCube;
     }
 }
