@@ -13,8 +13,11 @@ public class MenuWorldTests
     private static (GameHost Host, GameDriver Driver) Start()
     {
         var host = GameHost.Start(seed: 3);
-        host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
-        var driver = new GameDriver(host).Frames(2);
+        var plain = host.Session.Stores.Plain;
+        plain.SetInt(StoreKeys.tutorialDone, 1);
+        plain.SetInt(StoreKeys.termsNConditions, 1);
+        // The sign-in offer of a first start is a popup: the back key would close it and stay on the screen.
+        var driver = new GameDriver(host).Frames(2).Press("notNowButton").Frames(2);
         return (host, driver);
     }
 
@@ -25,7 +28,8 @@ public class MenuWorldTests
     [InlineData("skinsButton", "skinsBackButton")]
     [InlineData("profileButton", "profileBackButton")]
     [InlineData("achievementsButton", "achievementsBackButton")]
-    public void The_sky_swings_out_with_a_menu_screen_and_back_with_the_main_menu(string open, string back)
+    [InlineData("skinsButton", null)]
+    public void The_sky_swings_out_with_a_menu_screen_and_back_with_the_main_menu(string open, string? back)
     {
         var (host, driver) = Start();
         Assert.Equal(SkySwings.MenuRestAngle, Sky(host).angle);
@@ -36,7 +40,10 @@ public class MenuWorldTests
         driver.RealSeconds(1.1f);
         Assert.Equal(0f, Sky(host).angle, 3);
 
-        driver.Press(back).RealSeconds(0.3f);
+        // No button named: the back key.
+        if (back != null) driver.Press(back);
+        else driver.Back();
+        driver.RealSeconds(0.3f);
         Assert.Equal(SkySwings.MenuRestAngle, Sky(host).angle, 3);
     }
 
