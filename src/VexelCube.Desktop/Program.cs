@@ -21,9 +21,12 @@ return DesktopCommandLine.Invoke(args, options =>
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
     var log = loggers.CreateLogger("VexelCube");
+    bool profileInUse = false;
     try
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        // A folder that cannot be made is not fatal: the store says so on the screen and the game plays on.
+        try { Directory.CreateDirectory(options.DataDirectory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         int seed = options.Seed ?? Environment.TickCount;
         var host = new DesktopHost(options, loggers);
         // The songs are computed, not loaded. The workers start once the first picture is up, so they do not
@@ -40,7 +43,21 @@ return DesktopCommandLine.Invoke(args, options =>
         var cloud = options.Showcase ? null : DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
         try
         {
-            return host.Run(() => options.Showcase ? new ShowcaseGame(seed) : StartSession(options, seed, loggers, cloud!, music));
+            int exit = host.Run(() =>
+            {
+                if (options.Showcase) return new ShowcaseGame(seed);
+                try
+                {
+                    return StartSession(options, seed, loggers, cloud!, music);
+                }
+                catch (ProfileInUseException e)
+                {
+                    profileInUse = true;
+                    log.LogError("{Message} {Hint}", e.Message, e.Hint);
+                    return new NoticeGame(e.Message, e.Hint);
+                }
+            });
+            return profileInUse ? ProfileInUseExit : exit;
         }
         finally
         {
@@ -49,7 +66,9 @@ return DesktopCommandLine.Invoke(args, options =>
     }
     catch (Exception e)
     {
-        log.LogCritical(e, "The game stopped on an error");
+        // One line for the player; the stack for whoever turns the log up.
+        log.LogCritical("The game could not start or stopped on an error ({Type}: {Message})", e.GetType().Name, e.Message);
+        log.LogDebug(e, "The error in full");
         return 1;
     }
 });
@@ -70,6 +89,14 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         Seed = seed,
         Loggers = loggers,
         Music = music,
+        WithoutSaving = options.NoSave,
     });
-    return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo };
+    return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };
+}
+
+/// <summary>Exit codes beyond 0 (played), 1 (an error) and 2 (a command line the game cannot use).</summary>
+internal partial class Program
+{
+    /// <summary>Another copy of the game holds the data folder; the window said so and closed.</summary>
+    public const int ProfileInUseExit = 3;
 }

@@ -31,16 +31,23 @@ internal sealed class DesktopHost
     /// <summary>Raised once the first picture is on the screen: work that can wait starts then, not before.</summary>
     public event Action? FirstFrameShown;
 
+    /// <summary>Set by a termination signal (or a test): the loop ends after the frame in progress.</summary>
+    public CloseRequest CloseRequest { get; } = new();
+
     public int Run(Func<IHostedGame> startGame)
     {
+        using var signals = CloseRequest.OnTerminationSignals(logger);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its final size: a window asked larger than the screen is reduced first.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
         if (!Raylib.IsWindowReady())
         {
             logger.LogError("The window could not be opened (is there a display?)");
             return 2;
         }
+        FitToScreen();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -55,11 +62,21 @@ internal sealed class DesktopHost
         {
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
-            exit = Loop(game, renderer, ui, audio);
-            game.Close();
+            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio), game.Close,
+                e => CrashGuard.Report(e, logger, options.DataDirectory, new SystemWallClock()));
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    private void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var fit = WindowFit.Within(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fit == (options.Width, options.Height)) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        logger.LogInformation("Window {Width}x{Height} is larger than the screen; reduced to {FitWidth}x{FitHeight}",
+            options.Width, options.Height, fit.Width, fit.Height);
     }
 
     private const int ScriptedStillFrames = 30;
@@ -75,7 +92,7 @@ internal sealed class DesktopHost
         var clock = new Stopwatch();
         int frames = 0;
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
             clock.Restart();
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

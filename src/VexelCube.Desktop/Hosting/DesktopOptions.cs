@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using VexelCube.Game.Localization;
 
 namespace VexelCube.Desktop.Hosting;
 
@@ -19,6 +21,13 @@ public sealed record DesktopOptions
 
     /// <summary>With <c>--autoplay</c>: the biome the first run jumps to (the debug panel's jump).</summary>
     public string? JumpTo { get; init; }
+
+    /// <summary>With <c>--autoplay</c>: the chance that the autoplayer walks into a hazard it saw coming.</summary>
+    public float Mistakes { get; init; }
+
+    /// <summary>Play without writing to the data folder, even while another copy of the game uses it.</summary>
+    public bool NoSave { get; init; }
+
     /// <summary>Draw the renderer's own test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
@@ -32,39 +41,46 @@ public sealed record DesktopOptions
     public string? ExportAudioDirectory { get; init; }
 }
 
-/// <summary>The command line: <c>--data-dir --lang --size --seed --frames --screenshot --bench --autoplay</c>.</summary>
+/// <summary>
+/// The command line. Every value is checked here, before a window opens: a bad one is answered with one line
+/// naming the option and what it accepts, and exit code <see cref="UsageExit"/>.
+/// </summary>
 public static class DesktopCommandLine
 {
+    /// <summary>The exit code of a command line the game cannot use.</summary>
+    public const int UsageExit = 2;
+
+    public const int MinSide = 64;
+    /// <summary>Larger than any screen made; a window above the screen's size is reduced to fit anyway.</summary>
+    public const int MaxSide = 8192;
+    public const int MaxFrames = 10_000_000;
+
+    public static IReadOnlyList<string> Biomes { get; } = new[] { "nature", "desert", "snow", "lava", "mythic" };
+
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the exit code.</summary>
-    public static int Invoke(string[] args, Func<DesktopOptions, int> run, IReadOnlyDictionary<string, string?>? environment = null)
+    public static int Invoke(string[] args, Func<DesktopOptions, int> run, IReadOnlyDictionary<string, string?>? environment = null,
+        TextWriter? errors = null)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $XDG_DATA_HOME/vexel-cube)." };
-        var lang = new Option<string?>("--lang") { Description = "Language code: en, pt, es, it, fr, ru or de." };
-        var size = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "540x960" };
-        var seed = new Option<int?>("--seed") { Description = "Random seed, to replay a run." };
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame here." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $XDG_DATA_HOME/vexel-cube).", CustomParser = ParseDataDirectory };
+        var lang = new Option<string?>("--lang") { Description = "Language code: en, pt, es, it, fr, ru or de.", CustomParser = r => OneOf(r, "--lang", GameLanguages.Codes) };
+        var size = new Option<(int W, int H)?>("--size") { Description = $"Window size as WIDTHxHEIGHT, each {MinSide} to {MaxSide} (default 540x960).", CustomParser = ParseSize };
+        var seed = new Option<int?>("--seed") { Description = "Random seed, to replay a run.", CustomParser = r => WholeNumber(r, "--seed", int.MinValue, int.MaxValue) };
+        var frames = new Option<int?>("--frames") { Description = $"Quit after this many frames (1 to {MaxFrames}).", CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame here.", CustomParser = ParseScreenshot };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time figures as one JSON line at exit." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
-        var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (desert, snow, lava, mythic)." };
+        var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (nature, desert, snow, lava, mythic).", CustomParser = r => OneOf(r, "--jump", Biomes) };
+        var mistakes = new Option<float?>("--mistakes") { Description = "With --autoplay: chance from 0 to 1 that it walks into a hazard, so runs end in deaths.", CustomParser = ParseChance };
+        var noSave = new Option<bool>("--no-save") { Description = "Play without saving anything, even while another copy of the game uses the data folder." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
         var keys = new Option<string?>("--keys") { Description = "Keys pressed at frames, as FRAME:KEY,... (back, up, down, left, right, enter, pause)." };
         var cloudUrl = new Option<string?>("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." };
 
-        size.Validators.Add(result =>
-        {
-            var text = result.GetValueOrDefault<string>();
-            if (!TryParseSize(text, out _, out _)) result.AddError($"--size wants WIDTHxHEIGHT, such as 540x960, not '{text}'.");
-        });
         cloudUrl.Validators.Add(result =>
         {
             var text = result.GetValueOrDefault<string?>();
             if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 result.AddError($"--cloud-url wants an http or https address, such as http://127.0.0.1:8080, not '{text}'.");
-        });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is <= 0) result.AddError("--frames must be at least 1.");
         });
 
         keys.Validators.Add(result =>
@@ -81,11 +97,17 @@ public static class DesktopCommandLine
             else if (File.Exists(folder)) result.AddError($"--export-audio wants a folder, and '{folder}' is a file.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, showcase, cloudUrl, keys, exportAudio };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, exportAudio };
+        root.Validators.Add(result =>
+        {
+            bool autoplaying = result.GetValue(autoplay);
+            if (!autoplaying && result.GetResult(jump) is { Implicit: false }) result.AddError("--jump works only with --autoplay.");
+            if (!autoplaying && result.GetResult(mistakes) is { Implicit: false }) result.AddError("--mistakes works only with --autoplay.");
+        });
         int exit = 0;
         root.SetAction(parsed =>
         {
-            TryParseSize(parsed.GetValue(size), out int w, out int h);
+            var (w, h) = parsed.GetValue(size) ?? (540, 960);
             TryParseKeys(parsed.GetValue(keys), out var scripted);
             exit = run(new DesktopOptions
             {
@@ -99,14 +121,91 @@ public static class DesktopCommandLine
                 Bench = parsed.GetValue(bench),
                 Autoplay = parsed.GetValue(autoplay),
                 JumpTo = parsed.GetValue(jump),
+                Mistakes = parsed.GetValue(mistakes) ?? 0,
+                NoSave = parsed.GetValue(noSave),
                 Showcase = parsed.GetValue(showcase),
                 CloudUrl = parsed.GetValue(cloudUrl),
                 ScriptedKeys = scripted,
                 ExportAudioDirectory = parsed.GetValue(exportAudio),
             });
         });
-        int parseExit = root.Parse(args).Invoke();
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // One line per fault and no help page: the line says what the option accepts.
+            var output = errors ?? Console.Error;
+            foreach (var error in result.Errors) output.WriteLine(Explain(error));
+            return UsageExit;
+        }
+        int parseExit = result.Invoke();
         return parseExit != 0 ? parseExit : exit;
+    }
+
+    // The parser's own words for a missing value do not say what the option takes; its description does.
+    private static string Explain(ParseError error)
+    {
+        if (error.SymbolResult is OptionResult { Option: { } option } && option.Description is { } description
+            && error.SymbolResult.Tokens.Count == 0)
+            return $"{option.Name} wants a value: {description}";
+        return error.Message;
+    }
+
+    private static string Single(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        string text = Single(result);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
+            return (int)value;
+        result.AddError(min == int.MinValue
+            ? $"{option} wants a whole number (32-bit), not '{text}'."
+            : $"{option} wants a whole number from {min} to {max}, not '{text}'.");
+        return null;
+    }
+
+    private static string? OneOf(ArgumentResult result, string option, IReadOnlyList<string> choices)
+    {
+        string text = Single(result);
+        if (choices.Contains(text, StringComparer.Ordinal)) return text;
+        result.AddError($"{option} wants one of {string.Join(", ", choices)}, not '{text}'.");
+        return null;
+    }
+
+    private static float? ParseChance(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && p is >= 0 and <= 1) return p;
+        result.AddError($"--mistakes wants a chance from 0 to 1, such as 0.2, not '{text}'.");
+        return null;
+    }
+
+    private static (int, int)? ParseSize(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (TryParseSize(text, out int w, out int h)) return (w, h);
+        result.AddError($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, such as 540x960, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseDataDirectory(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (string.IsNullOrWhiteSpace(text)) result.AddError("--data-dir wants a folder, not an empty name.");
+        else if (text.Contains('\0', StringComparison.Ordinal)) result.AddError("--data-dir wants a folder name without a NUL character.");
+        else if (File.Exists(text)) result.AddError($"--data-dir wants a folder, but '{text}' is a file.");
+        else return text;
+        return null;
+    }
+
+    private static string? ParseScreenshot(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            result.AddError($"--screenshot wants a file name ending in .png, not '{text}'.");
+        else if (Directory.Exists(text)) result.AddError($"--screenshot wants a file name, but '{text}' is a folder.");
+        else return text;
+        return null;
     }
 
     public static bool TryParseSize(string? text, out int width, out int height)
@@ -117,7 +216,7 @@ public static class DesktopCommandLine
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
     private static readonly Dictionary<string, Engine.GameKey> KeyNames = new(StringComparer.OrdinalIgnoreCase)

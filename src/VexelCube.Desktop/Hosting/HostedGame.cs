@@ -14,6 +14,9 @@ internal interface IHostedGame
     /// <summary>Lets the game's own autoplayer decide this frame's input (the <c>--autoplay</c> option).</summary>
     void Autoplay();
 
+    /// <summary>True once the game has nothing more to show and the window may close.</summary>
+    bool Finished => false;
+
     void Step(float realSeconds);
     void Close();
 }

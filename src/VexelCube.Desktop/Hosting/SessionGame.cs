@@ -22,15 +22,25 @@ internal sealed class SessionGame : IHostedGame
     /// <summary>A biome the first autoplayed run jumps to, once it is under way.</summary>
     public string? JumpTo { get; set; }
 
+    /// <summary>The autoplayer's chance of walking into a hazard it saw (<c>--mistakes</c>).</summary>
+    public float Mistakes { get; init; }
+
     public void Autoplay()
     {
-        (autoplayer ??= session.CreateAutoplayer(seed: 1)).Play(session.Scene);
+        (autoplayer ??= CreateAutoplayer()).Play(session.Scene);
         if (JumpTo != null && session.Game.Hub.playing && session.Game.Player.Enabled)
         {
             session.JumpToBiome(JumpTo);
             JumpTo = null;
         }
     }
+    private Autoplayer CreateAutoplayer()
+    {
+        var player = session.CreateAutoplayer(seed: 1);
+        player.MistakeChance = Mistakes;
+        return player;
+    }
+
     public void Step(float realSeconds) => session.Step(realSeconds);
     public void Close() => session.Close();
 }

@@ -28,7 +28,7 @@ public static class StoreNoticeTexts
 }
 
 /// <summary>
-/// A banner at the top of the menu that says progress is not being kept, and why. It shows with the menu only
+/// A banner on the menu, under the title, that says progress is not being kept, and why. It shows with the menu only
 /// (a run keeps its score up there) and a tap puts it away for the session.
 /// </summary>
 public sealed class StoreNoticeBanner : Behaviour
@@ -55,7 +55,8 @@ public sealed class StoreNoticeBanner : Behaviour
         var kit = new ScreenKit(scene, texts);
         var canvas = kit.Canvas(CanvasName, sortOrder: 900, shown: true);
         var size = new Vector2(1000, 190);
-        var button = kit.Plain(canvas, PanelName, ScreenKit.Top, new Vector2(0, -250), size, ScreenColours.Red, radius: 36);
+        // Below the title, over the top of the cube: clear of the wallet, level bar and buttons up top.
+        var button = kit.Plain(canvas, PanelName, ScreenKit.Top, new Vector2(0, -640), size, ScreenColours.Red, radius: 36);
         kit.Label(button.GameObject, "title", StoreNoticeTexts.Title, ScreenKit.Middle, new Vector2(0, 38), new Vector2(940, 70), 52);
         kit.Label(button.GameObject, "reason", reason, ScreenKit.Middle, new Vector2(0, -40), new Vector2(940, 60), 38);
         var banner = canvas.AddComponent<StoreNoticeBanner>();
