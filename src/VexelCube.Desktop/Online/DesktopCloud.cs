@@ -82,7 +82,21 @@ public sealed class DesktopCloud : IAsyncDisposable
 
     /// <summary>The clients the game session receives; made once.</summary>
     public CloudClients Clients(IWebPages browser, string dataDirectory, ILoggerFactory loggers) =>
-        clients ??= new CloudClients(Settings, Endpoints, browser, new ProtectedSocialLoginStore(Path.Combine(dataDirectory, "login")), loggers);
+        clients ??= new CloudClients(Settings, Endpoints, browser, LoginStore(dataDirectory), loggers);
+
+    // A data folder that cannot be written costs the kept login, not the game: the store reports the folder.
+    private ISocialLoginStore LoginStore(string dataDirectory)
+    {
+        try
+        {
+            return new ProtectedSocialLoginStore(Path.Combine(dataDirectory, "login"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("The login cannot be kept between starts ({Reason})", e.Message);
+            return new NoSocialLoginStore();
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {

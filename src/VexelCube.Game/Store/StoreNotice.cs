@@ -53,7 +53,8 @@ public sealed class StoreNoticeBanner : Behaviour
     {
         if (StoreNoticeTexts.ReasonFor(problems) is not { } reason) return null;
         var kit = new ScreenKit(scene, texts);
-        var canvas = kit.Canvas(CanvasName, sortOrder: 900, shown: true);
+        // Just over the menu and under every screen and popup that opens on top of it.
+        var canvas = kit.Canvas(CanvasName, sortOrder: 11, shown: true);
         var size = new Vector2(1000, 190);
         // Below the title, over the top of the cube: clear of the wallet, level bar and buttons up top.
         var button = kit.Plain(canvas, PanelName, ScreenKit.Top, new Vector2(0, -640), size, ScreenColours.Red, radius: 36);
