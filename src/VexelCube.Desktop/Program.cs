@@ -29,8 +29,9 @@ return DesktopCommandLine.Invoke(args, options =>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         int seed = options.Seed ?? Environment.TickCount;
         var host = new DesktopHost(options, loggers);
-        // The songs are computed, not loaded. The workers start once the first picture is up, so they do not
-        // compete with the window and the scene for the processor; the music fades in as it arrives.
+        if (!host.OpenWindow()) return 2;
+        // The songs are computed, not loaded. The workers start once the game's first frame is up, so they do
+        // not compete with the window and the scene for the processor; the music fades in as it arrives.
         var audioLog = loggers.CreateLogger("Audio");
         double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         music.ClipRendered += clip =>
@@ -39,13 +40,12 @@ return DesktopCommandLine.Invoke(args, options =>
         };
         host.FirstFrameShown += () => music.StartRendering().ContinueWith(
             _ => audioLog.LogInformation("All music is ready {Seconds:0.00} s after start", SinceStart()), TaskContinuationOptions.OnlyOnRanToCompletion);
-        // Started before the window, on a worker: its first picture does not wait for the server.
+        // Started on a worker before the game is built: the game does not wait for the server.
         var cloud = options.Showcase ? null : DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
         try
         {
-            int exit = host.Run(() =>
+            IHostedGame Start()
             {
-                if (options.Showcase) return new ShowcaseGame(seed);
                 try
                 {
                     return StartSession(options, seed, loggers, cloud!, music);
@@ -56,7 +56,11 @@ return DesktopCommandLine.Invoke(args, options =>
                     log.LogError("{Message} {Hint}", e.Message, e.Hint);
                     return new NoticeGame(e.Message, e.Hint);
                 }
-            });
+            }
+            // The game is built on a worker from now on, while the loading picture shows.
+            var loading = options.Showcase ? null : new LoadingGame(Start, loggers.CreateLogger("Loader"));
+            loading?.Prefetch();
+            int exit = host.Run(() => loading ?? (IHostedGame)new ShowcaseGame(seed));
             return profileInUse ? ProfileInUseExit : exit;
         }
         finally

@@ -28,15 +28,24 @@ internal sealed class DesktopHost
         logger = loggers.CreateLogger("Desktop");
     }
 
-    /// <summary>Raised once the first picture is on the screen: work that can wait starts then, not before.</summary>
+    /// <summary>
+    /// Raised once the game's own first frame is on the screen, after the loading picture: work that can
+    /// wait starts then, not while the window opens and the game's scene is built.
+    /// </summary>
     public event Action? FirstFrameShown;
 
     /// <summary>Set by a termination signal (or a test): the loop ends after the frame in progress.</summary>
     public CloseRequest CloseRequest { get; } = new();
 
-    public int Run(Func<IHostedGame> startGame)
+    private double firstPicture;
+
+    /// <summary>
+    /// Opens the window and shows its first picture, a plain field in the loading picture's colour. Called
+    /// before the songs, the server and the game start, since nothing else can be seen sooner. False
+    /// without a display.
+    /// </summary>
+    public bool OpenWindow()
     {
-        using var signals = CloseRequest.OnTerminationSignals(logger);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -44,10 +53,23 @@ internal sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             logger.LogError("The window could not be opened (is there a display?)");
-            return 2;
+            return false;
         }
         FitToScreen();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(FirstPictureColour);
+        Raylib.EndDrawing();
+        firstPicture = SinceStart();
+        logger.LogInformation("First picture {Milliseconds:0} ms after start", firstPicture);
+        return true;
+    }
+
+    /// <summary>Runs the game in the window <see cref="OpenWindow"/> opened (opening it if need be) until it closes.</summary>
+    public int Run(Func<IHostedGame> startGame)
+    {
+        using var signals = CloseRequest.OnTerminationSignals(logger);
+        if (!Raylib.IsWindowReady() && !OpenWindow()) return 2;
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -60,6 +82,7 @@ internal sealed class DesktopHost
         using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
+            logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", SinceStart());
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
             exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio), game.Close,
@@ -82,13 +105,15 @@ internal sealed class DesktopHost
     private const int ScriptedStillFrames = 30;
     private const int ScriptedHoldFrames = 80;
 
+    private static readonly Color FirstPictureColour = new(26, 31, 69, 255);
+
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio)
     {
         var input = new InputMapper();
         var window = new WindowMode();
         var painter = new UiPainter();
         var drawList = new UiDrawList();
-        var stats = new FrameStats(options.Frames ?? 100_000);
+        var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
         var clock = new Stopwatch();
         int frames = 0;
 
@@ -103,14 +128,20 @@ internal sealed class DesktopHost
             var screen = new PixelRect(0, 0, width, height);
 
             input.Apply(game.Scene);
-            foreach (var (frame, key) in options.ScriptedKeys)
-                if (frame == frames) game.Scene.Input.PressKey(key);
-            // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
-            // the picture catches the walk in the middle of a face.
-            if (options.Autoplay) game.Autoplay();
-            else if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
-                game.Scene.Input.SetPointer(true);
-            game.Step(options.Frames != null ? FixedFrameSeconds : Raylib.GetFrameTime());
+            // Scripted input and counted frames begin with the game itself, after the loading picture, so a
+            // screenshot after N frames shows the same moment however long the loading took.
+            if (game.IsReady)
+            {
+                foreach (var (frame, key) in options.ScriptedKeys)
+                    if (frame == frames) game.Scene.Input.PressKey(key);
+                // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
+                // the picture catches the walk in the middle of a face.
+                if (options.Autoplay) game.Autoplay();
+                else if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
+                    game.Scene.Input.SetPointer(true);
+            }
+            bool wasReady = game.IsReady;
+            game.Step(options.Frames != null && wasReady ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);
             painter.Paint(game.Scene, drawList);
 
@@ -120,24 +151,28 @@ internal sealed class DesktopHost
             var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
             ui.Draw(drawList, game.Textures, picture);
             DrawOverlay(ui, game.OverlayLines, picture);
-            frames++;
+            bool ready = game.IsReady;
+            if (ready) frames++;
             bool last = options.Frames is { } limit && frames >= limit;
             // The back buffer is read before it is shown; after the swap its contents are undefined.
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
 
-            if (frames == 1)
+            if (ready && stats.InteractiveMs == 0)
             {
-                stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                stats.InteractiveMs = SinceStart();
+                logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
                 FirstFrameShown?.Invoke();
             }
-            stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (wasReady) stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (last || game.Scene.QuitRequested) break;
         }
 
         if (options.Bench) Console.WriteLine(stats.Report().ToJson());
         return 0;
     }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static void DrawOverlay(UiRenderer ui, IReadOnlyList<string> lines, PixelRect picture)
     {

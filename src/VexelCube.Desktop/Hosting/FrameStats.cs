@@ -20,8 +20,11 @@ public sealed class FrameStats
 
     public int Count => count;
 
-    /// <summary>Milliseconds from the process start to the first frame on screen.</summary>
+    /// <summary>Milliseconds from the process start to the first frame on screen (the loading picture).</summary>
     public double StartupMs { get; set; }
+
+    /// <summary>Milliseconds from the process start to the first frame of the game itself, when the menu takes input.</summary>
+    public double InteractiveMs { get; set; }
 
     public void Add(double milliseconds, long allocatedBytes)
     {
@@ -38,13 +41,16 @@ public sealed class FrameStats
     {
         int skip = WarmupFrames;
         int n = count - skip;
-        if (n <= 0) return new BenchReport(count, 0, 0, StartupMs, 0);
+        if (n <= 0) return new BenchReport(count, 0, 0, StartupMs, 0) { StartupToInteractiveMs = InteractiveMs };
         var sorted = new double[n];
         Array.Copy(frameMs, skip, sorted, 0, n);
         Array.Sort(sorted);
         long bytes = 0;
         for (int i = skip; i < count; i++) bytes += allocated[i];
-        return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n);
+        return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n)
+        {
+            StartupToInteractiveMs = InteractiveMs,
+        };
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
@@ -58,12 +64,15 @@ public sealed class FrameStats
 
 public sealed record BenchReport(int Frames, double MedianFrameMs, double P99FrameMs, double StartupToFirstFrameMs, double AllocatedBytesPerFrame)
 {
+    public double StartupToInteractiveMs { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(new
     {
         frames = Frames,
         medianFrameMs = Math.Round(MedianFrameMs, 3),
         p99FrameMs = Math.Round(P99FrameMs, 3),
         startupToFirstFrameMs = Math.Round(StartupToFirstFrameMs, 1),
+        startupToInteractiveMs = Math.Round(StartupToInteractiveMs, 1),
         allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
         // Against the 60 fps budget, the figure that matters.
         budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),

@@ -6,6 +6,9 @@ namespace VexelCube.Desktop.Hosting;
 internal interface IHostedGame
 {
     Scene Scene { get; }
+
+    /// <summary>The game itself is up (not a loading picture): scripted frames and start-up figures count from here.</summary>
+    bool IsReady => true;
     TextureLibrary Textures { get; }
 
     /// <summary>Text lines drawn at the top of the picture, for checks that run before the UI does.</summary>
