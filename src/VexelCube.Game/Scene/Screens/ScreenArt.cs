@@ -89,18 +89,13 @@ public sealed class ScreenArt
     private TutorialClipFrames Clip(string prefix, Action<Texture2D, float> paint)
     {
         var names = new string[FramesPerClip];
-        var frames = new Texture2D[FramesPerClip];
-        for (int i = 0; i < FramesPerClip; i++) frames[i] = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
-        // Each frame is its own picture: painting them side by side takes most of the wait out of the start.
-        Parallel.For(0, FramesPerClip, i =>
-        {
-            paint(frames[i], i / (float)FramesPerClip);
-            frames[i].MarkChanged();
-        });
         for (int i = 0; i < FramesPerClip; i++)
         {
-            textures.Add(frames[i]);
-            names[i] = frames[i].Name;
+            var frame = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
+            paint(frame, i / (float)FramesPerClip);
+            frame.MarkChanged();
+            textures.Add(frame);
+            names[i] = frame.Name;
         }
         return new TutorialClipFrames(names);
     }
