@@ -57,6 +57,15 @@ public sealed class Key
         return best;
     }
 
+    /// <summary>The next note above (<paramref name="direction"/> 1) or below (-1) <paramref name="midi"/> among <paramref name="pitchClasses"/>.</summary>
+    public static int Step(int midi, int direction, IReadOnlyList<int> pitchClasses)
+    {
+        for (int candidate = midi + direction; Math.Abs(candidate - midi) <= 12; candidate += direction)
+            for (int i = 0; i < pitchClasses.Count; i++)
+                if (((candidate - pitchClasses[i]) % 12 + 12) % 12 == 0) return candidate;
+        return midi;
+    }
+
     public int[] ScaleNotes()
     {
         var notes = new int[7];

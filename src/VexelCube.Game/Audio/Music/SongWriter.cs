@@ -175,12 +175,14 @@ public sealed class SectionWriter
     /// A tune on a step rhythm per bar ('x' starts a note, '-' holds it, '.' rests), following a contour:
     /// targets in semitones above <paramref name="centre"/> at the start of each bar, bent smoothly between.
     /// On the beat the note is the chord tone nearest the target; off the beat, the nearest note of the
-    /// scale, so the tune passes between chord tones as a singer would. A note never repeats a third time.
+    /// scale, so the tune passes between chord tones as a singer would. Around the contour each note leans
+    /// a little up or down (a fixed figure), and a note never sounds twice running: a repeat moves on to the
+    /// next tone in the contour's direction.
     /// </summary>
     public SectionWriter Melody(Patch patch, string[] rhythms, float[] contour, int centre, float velocity)
     {
         var scale = Key.ScaleNotes();
-        int last = -1, beforeLast = -2;
+        int last = -1, count = 0;
         for (int b = 0; b < bars; b++)
         {
             string rhythm = rhythms[b % rhythms.Length];
@@ -192,12 +194,11 @@ public sealed class SectionWriter
                 while (s + hold < rhythm.Length && rhythm[s + hold] == '-') hold++;
                 float into = (float)s / rhythm.Length;
                 float from = contour[b % contour.Length], to = contour[(b + 1) % contour.Length];
-                float target = centre + from + (to - from) * into;
+                float target = centre + from + (to - from) * into + Lean[count++ % Lean.Length];
                 bool onBeat = s % (rhythm.Length / 4) == 0;
-                int midi = Key.Nearest(target, onBeat ? chord : scale);
-                if (midi == last && last == beforeLast)
-                    midi = Key.Nearest(midi + (to >= from ? 1.6f : -1.6f), onBeat ? chord : scale);
-                beforeLast = last;
+                var tones = onBeat ? chord : scale;
+                int midi = Key.Nearest(target, tones);
+                if (midi == last) midi = Key.Step(midi, to >= from ? 1 : -1, tones);
                 last = midi;
                 double length = hold * song.BarSeconds / rhythm.Length * 0.9;
                 song.Add(StepTime(b, s, rhythm.Length), length, midi, rhythm[s] == 'X' ? velocity * 1.15f : velocity, patch, 0.1f);
@@ -205,6 +206,9 @@ public sealed class SectionWriter
         }
         return this;
     }
+
+    // Semitones each successive note of a tune leans off its contour.
+    private static readonly float[] Lean = { 0, 2, -1, 3, 1, -2, 2, -1.5f };
 
     private double StepTime(int b, int step, int steps) => BarStart(b) + song.BarSeconds * step / steps;
 }
