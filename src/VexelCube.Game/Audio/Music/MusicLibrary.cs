@@ -50,8 +50,9 @@ public sealed class MusicLibrary
 
     /// <summary>
     /// Starts rendering on workers and returns at once. The effects come first, then the menu's song with
-    /// all the workers on it (it is wanted at once), then the biome songs side by side, one worker each. The
-    /// workers take half the processor, leaving the rest to the game and its window.
+    /// half the processor on it (it is wanted at once), then the biome songs in the order of a run, two at a
+    /// time on a worker each: the first is wanted a second after play, the last minutes later, and a run's
+    /// frames should not have to share the processor with all of them at once.
     /// </summary>
     public Task StartRendering()
     {
@@ -59,13 +60,14 @@ public sealed class MusicLibrary
         {
             if (rendering != null) return rendering;
             int workers = Math.Max(1, Environment.ProcessorCount / 2);
+            int background = Math.Clamp(Environment.ProcessorCount / 4, 1, 2);
             var first = queue.Where(e => !Songs.All.Contains(e.Clip.Name) || e.Clip.Name == Songs.Menu).ToList();
             var rest = queue.Except(first).ToList();
             rendering = Task.Run(() =>
             {
                 foreach (var entry in first) Render(entry, workers);
                 Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(rest, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
-                    new ParallelOptions { MaxDegreeOfParallelism = workers }, entry => Render(entry, 1));
+                    new ParallelOptions { MaxDegreeOfParallelism = background }, entry => Render(entry, 1));
             });
             return rendering;
         }
