@@ -127,20 +127,32 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public void Dispose() => ShutDown();
 
-    /// <summary>A source's clip, streamed: the cursor moves as raylib asks for more samples.</summary>
+    /// <summary>
+    /// A source's clip, streamed: the reader moves on as raylib asks for more samples. A pause or a stop of
+    /// the source is first ramped down in the samples still to be queued, and the stream is paused or
+    /// stopped once the ramp has played; the sound thus ends a buffer or two after the model's moment,
+    /// without the click of a cut.
+    /// </summary>
     private sealed class StreamMirror : IDisposable
     {
-        private const float FadeInSeconds = 0.05f;
+        private const float RampSeconds = 0.03f;
+        // The stream keeps two buffers queued: once a third silent one is asked for, the buffer that held
+        // the end of the ramp has been played.
+        private const int SilentBuffersBeforeHalt = 3;
+
+        private enum Halt { None, Pause, Stop }
+
         private AudioStream stream;
         private bool hasStream;
         private AudioClip? clip;
-        private int cursor;
+        private ClipReader? reader;
         private int seenPlayCount;
         private bool playing;
         private bool paused;
+        private Halt halting;
+        private int silentBuffers;
         private float volume = -1;
         private float[] scratch = Array.Empty<float>();
-        private int fadeInLeft, fadeInFrames;
 
         public StreamMirror(int playCount) => seenPlayCount = playCount - 1;
 
@@ -155,39 +167,53 @@ internal sealed unsafe class AudioOutput : IDisposable
 
             if (source.Clip != clip) Rebind(source.Clip);
             if (clip == null || !hasStream || !clip.IsLoaded) return;
+            reader ??= new ClipReader(clip, RampSeconds);
 
             if (source.IsPlaying)
             {
-                if (restarted || !playing)
+                if (restarted || !playing || halting != Halt.None)
                 {
-                    if (restarted || !paused)
+                    if (restarted || (!paused && halting != Halt.Pause))
                     {
                         Raylib.StopAudioStream(stream);
-                        cursor = Math.Clamp((int)(source.PlaybackSeconds * clip.SampleRate), 0, clip.FrameCount);
-                        // Starting anywhere but a song's first sample would begin on a step: ramp it in.
-                        fadeInFrames = fadeInLeft = (int)(FadeInSeconds * clip.SampleRate);
+                        // Wherever the source has got to (a clip that arrived late joins mid-song), ramped in.
+                        reader.Seek((int)(source.PlaybackSeconds * clip.SampleRate));
                         Feed(source.Loop);
                         Raylib.PlayAudioStream(stream);
                     }
                     else
                     {
-                        Raylib.ResumeAudioStream(stream);
+                        reader.FadeIn();
+                        if (paused) Raylib.ResumeAudioStream(stream);
                     }
                     playing = true;
                     paused = false;
+                    halting = Halt.None;
                 }
                 Feed(source.Loop);
             }
-            else if (source.IsPaused)
+            else if (playing)
             {
-                if (playing) Raylib.PauseAudioStream(stream);
-                playing = false;
-                paused = true;
+                if (halting == Halt.None)
+                {
+                    reader.FadeOut();
+                    silentBuffers = 0;
+                }
+                halting = source.IsPaused ? Halt.Pause : Halt.Stop;
+                Feed(source.Loop);
+                if (silentBuffers >= SilentBuffersBeforeHalt)
+                {
+                    if (halting == Halt.Pause) Raylib.PauseAudioStream(stream);
+                    else Raylib.StopAudioStream(stream);
+                    playing = false;
+                    paused = halting == Halt.Pause;
+                    halting = Halt.None;
+                }
             }
-            else if (playing || paused)
+            else if (paused && !source.IsPaused)
             {
                 Raylib.StopAudioStream(stream);
-                playing = paused = false;
+                paused = false;
             }
 
             float wanted = source.Volume * source.MixGain;
@@ -203,9 +229,11 @@ internal sealed unsafe class AudioOutput : IDisposable
             bool sameFormat = hasStream && clip != null && next != null &&
                               next.SampleRate == clip.SampleRate && next.Channels == clip.Channels;
             if (!sameFormat) DisposeStream();
+            else Raylib.StopAudioStream(stream);
             clip = next;
-            cursor = 0;
+            reader = null;
             playing = paused = false;
+            halting = Halt.None;
             volume = -1;
             if (clip == null || sameFormat) return;
             stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
@@ -215,27 +243,10 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         private void Feed(bool loop)
         {
-            var c = clip!;
-            var samples = c.Samples;
-            int channels = c.Channels;
             while (Raylib.IsAudioStreamProcessed(stream))
             {
-                for (int f = 0; f < StreamFrames; f++)
-                {
-                    if (cursor >= c.FrameCount)
-                    {
-                        if (loop && c.FrameCount > 0) cursor = 0;
-                        else
-                        {
-                            Array.Clear(scratch, f * channels, (StreamFrames - f) * channels);
-                            break;
-                        }
-                    }
-                    float ramp = 1f;
-                    if (fadeInLeft > 0) ramp = 1f - (float)fadeInLeft-- / fadeInFrames;
-                    for (int ch = 0; ch < channels; ch++) scratch[f * channels + ch] = samples[cursor * channels + ch] * ramp;
-                    cursor++;
-                }
+                reader!.Fill(scratch, loop);
+                if (reader.Silent) silentBuffers++;
                 fixed (float* data = scratch) Raylib.UpdateAudioStream(stream, data, StreamFrames);
             }
         }
