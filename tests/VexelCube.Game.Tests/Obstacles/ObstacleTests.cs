@@ -214,26 +214,47 @@ public sealed class ObstacleTests
     public void Ice_is_harmless_only_while_something_snow_safe_rests_on_it()
     {
         var scene = new Engine.Scene();
-        GameObject ice, drift;
+        GameObject ice, drift, player;
         using (scene.Construct())
         {
             ice = scene.CreateObject("ice");
             ice.Tag = "Obstacle";
             ice.AddComponent(new BoxCollider { IsTrigger = true });
             ice.AddComponent<iceCollision>();
-            drift = scene.CreateObject("drift");
-            drift.Tag = "snowSafe";
-            drift.Transform.Position = new Vector3(3, 0, 0);
-            drift.AddComponent<Rigidbody>();
-            drift.AddComponent(new SphereCollider { Radius = 0.2f });
+            drift = Body(scene, "drift", "snowSafe");
+            player = Body(scene, "player", "Player");
         }
         Run(scene, 0.04f);
-        drift.Transform.Position = Vector3.Zero;
-        Run(scene, 0.04f);
-        Assert.Equal("notObstacle", ice.Tag);
-        drift.Transform.Position = new Vector3(3, 0, 0);
-        Run(scene, 0.04f);
+        // Only snow makes it safe: the player crossing alone finds it harmful.
+        Step(scene, player, onIce: true);
         Assert.Equal("Obstacle", ice.Tag);
+        Step(scene, player, onIce: false);
+
+        Step(scene, drift, onIce: true);
+        Assert.Equal("notObstacle", ice.Tag);
+        // Someone crossing the covered ice and leaving it does not bare it again.
+        Step(scene, player, onIce: true);
+        Step(scene, player, onIce: false);
+        Assert.Equal("notObstacle", ice.Tag);
+
+        Step(scene, drift, onIce: false);
+        Assert.Equal("Obstacle", ice.Tag);
+    }
+
+    private static GameObject Body(Engine.Scene scene, string name, string tag)
+    {
+        var body = scene.CreateObject(name);
+        body.Tag = tag;
+        body.Transform.Position = new Vector3(3, 0, 0);
+        body.AddComponent<Rigidbody>();
+        body.AddComponent(new SphereCollider { Radius = 0.2f });
+        return body;
+    }
+
+    private static void Step(Engine.Scene scene, GameObject body, bool onIce)
+    {
+        body.Transform.Position = onIce ? Vector3.Zero : new Vector3(3, 0, 0);
+        Run(scene, 0.04f);
     }
 
     [Fact]
