@@ -7,6 +7,7 @@ using VexelCube.Game.Autoplay;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Scene;
 using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
 
 namespace VexelCube.Game;
 
@@ -83,16 +84,27 @@ public sealed class GameSession
     /// </summary>
     public static GameSession Start(GameSessionOptions options)
     {
+        var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
+        // The tables are parsed on a worker while the preference file is opened and read.
+        var loader = LocalizationLoader.Place(scene);
         var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting,
             options.WithoutSaving);
-        var texts = GameTexts.StartLocalizer(stores.Plain, options.Loggers.CreateLogger<Localizer>(),
-            options.LanguageCode, options.SystemCulture);
+        Localizer texts;
+        try
+        {
+            texts = loader.StartLocalizer(stores.Plain, options.Loggers.CreateLogger<Localizer>(), options.LanguageCode,
+                options.SystemCulture);
+        }
+        catch
+        {
+            stores.Dispose();
+            throw;
+        }
         if (stores.ProfileInUse && !options.WithoutSaving)
         {
             stores.Dispose();
             throw new ProfileInUseException(texts.Get("store.inUse"), texts.Get("store.inUseHint"));
         }
-        var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
         var textures = new TextureLibrary();
         stores.Initialise();
         var devices = options.Devices ?? new RecordingDeviceServices().Services;

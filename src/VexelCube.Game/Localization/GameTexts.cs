@@ -31,9 +31,13 @@ public static class GameTexts
     /// stored choice, else <paramref name="systemCulture"/>, else English.
     /// </summary>
     public static Localizer StartLocalizer(PreferenceStore plainStore, ILogger logger, string? commandLineCode,
-        CultureInfo systemCulture)
+        CultureInfo systemCulture) => StartLocalizer(LoadTables(), plainStore, logger, commandLineCode, systemCulture);
+
+    /// <summary>The same, over tables already loaded (the scene's loader reads them on a worker).</summary>
+    public static Localizer StartLocalizer(IReadOnlyList<StringTable> tables, PreferenceStore plainStore, ILogger logger,
+        string? commandLineCode, CultureInfo systemCulture)
     {
-        var localizer = new Localizer(LoadTables(), plainStore, StoreKeys.languageIndex, logger);
+        var localizer = new Localizer(tables, plainStore, StoreKeys.languageIndex, logger);
         localizer.ChooseStartLanguage(commandLineCode, systemCulture);
         return localizer;
     }
