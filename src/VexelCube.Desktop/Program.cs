@@ -60,7 +60,7 @@ return DesktopCommandLine.Invoke(args, options =>
             // The game is built on a worker from now on, while the loading picture shows.
             var loading = options.Showcase ? null : new LoadingGame(Start, loggers.CreateLogger("Loader"));
             loading?.Prefetch();
-            int exit = host.Run(() => loading ?? (IHostedGame)new ShowcaseGame(seed));
+            int exit = host.Run(() => loading ?? (IHostedGame)new ShowcaseGame(seed), songsReady: () => music.StartRendering().IsCompleted);
             return profileInUse ? ProfileInUseExit : exit;
         }
         finally

@@ -80,6 +80,48 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual((0, 0, 0), Pixel(image, 400, 225));
     }
 
+    // Very low draws a quarter of the pixels and stretches them, high draws four times as many and filters
+    // them down: the same moment must come out blockier and smoother, with the picture otherwise the same.
+    [Fact]
+    public void The_graphics_levels_change_the_picture_the_renderer_draws()
+    {
+        var medium = ShootAtLevel(code: 1);
+        var veryLow = ShootAtLevel(code: 3);
+        var high = ShootAtLevel(code: 2);
+
+        Assert.True(DistinctColours(medium) > 50);
+        double lowChanged = ChangedFraction(medium, veryLow), highChanged = ChangedFraction(medium, high);
+        // Edges move, flat areas stay: a level the renderer ignored would change nothing at all.
+        Assert.True(lowChanged > 0.005, $"very low changed only {lowChanged:P2} of the picture");
+        Assert.True(highChanged > 0.001, $"high changed only {highChanged:P2} of the picture");
+        // Supersampling softens edges, it does not repaint the picture.
+        Assert.True(highChanged < 0.3, $"high changed {highChanged:P2} of the picture");
+        Assert.True(highChanged < lowChanged, $"high changed {highChanged:P2}, very low {lowChanged:P2}");
+    }
+
+    private ImageResult ShootAtLevel(int code)
+    {
+        var data = Path.Combine(folder, "level" + code);
+        Directory.CreateDirectory(data);
+        // Past the first launch's notice and the tutorial, into a run in the fog of the lava biome.
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            $$"""{ "format": 1, "ints": { "graphicsQuality": {{code}}, "termsNConditions": 1, "tutorialDone": 1 } }""");
+        var shot = Path.Combine(folder, $"level{code}.png");
+        var result = DesktopProgram.Run(display, ["--frames", "240", "--screenshot", shot, "--data-dir", data, "--seed", "3", "--autoplay", "--jump", "lava"]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var stream = File.OpenRead(shot);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    // The share of pixels whose colour moved by more than a little.
+    private static double ChangedFraction(ImageResult a, ImageResult b)
+    {
+        int changed = 0;
+        for (int i = 0; i < a.Data.Length; i += 4)
+            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 24) changed++;
+        return changed / (double)(a.Data.Length / 4);
+    }
+
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         int i = (y * image.Width + x) * 4;

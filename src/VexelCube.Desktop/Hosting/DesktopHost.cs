@@ -66,7 +66,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Runs the game in the window <see cref="OpenWindow"/> opened (opening it if need be) until it closes.</summary>
-    public int Run(Func<IHostedGame> startGame)
+    /// <param name="songsReady">Whether the work the process does beside the frames after start (computing the
+    /// songs) is done; a benchmark counts its frames only from then on, so it measures the steady frame.</param>
+    public int Run(Func<IHostedGame> startGame, Func<bool>? songsReady = null)
     {
         using var signals = CloseRequest.OnTerminationSignals(logger);
         if (!Raylib.IsWindowReady() && !OpenWindow()) return 2;
@@ -85,7 +87,7 @@ internal sealed class DesktopHost
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", SinceStart());
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
-            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio), game.Close,
+            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
                 e => CrashGuard.Report(e, logger, options.DataDirectory, new SystemWallClock()));
         }
         Raylib.CloseWindow();
@@ -107,7 +109,7 @@ internal sealed class DesktopHost
 
     private static readonly Color FirstPictureColour = new(26, 31, 69, 255);
 
-    private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio)
+    private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio, Func<bool> songsReady)
     {
         var input = new InputMapper();
         var window = new WindowMode();
@@ -116,10 +118,18 @@ internal sealed class DesktopHost
         var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
         var clock = new Stopwatch();
         int frames = 0;
+        int frameRate = -1;
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
+            // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
+            if (!options.Bench && game.Scene.Quality.TargetFrameRate != frameRate)
+            {
+                frameRate = game.Scene.Quality.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             clock.Restart();
+            var cpuBefore = Environment.CpuUsage.TotalTime;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The game fits its cameras to the window and lays its canvases over the fitted picture.
@@ -153,7 +163,7 @@ internal sealed class DesktopHost
             DrawOverlay(ui, game.OverlayLines, picture);
             bool ready = game.IsReady;
             if (ready) frames++;
-            bool last = options.Frames is { } limit && frames >= limit;
+            bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
             // The back buffer is read before it is shown; after the swap its contents are undefined.
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
             Raylib.EndDrawing();
@@ -164,7 +174,13 @@ internal sealed class DesktopHost
                 logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
                 FirstFrameShown?.Invoke();
             }
-            if (wasReady) stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            // A benchmark's frames count once the songs are computed: those workers share the processor.
+            if (wasReady && (!options.Bench || songsReady()))
+            {
+                stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
+                    (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds);
+                if (options.Bench && options.Frames is { } benchFrames && stats.Count >= benchFrames) last = true;
+            }
             if (last || game.Scene.QuitRequested) break;
         }
 

@@ -4,18 +4,22 @@ namespace VexelCube.Desktop.Hosting;
 
 /// <summary>
 /// Frame times and allocations of a run, for the one-line benchmark report. The first frames (start-up,
-/// shader compiles, first uploads) are left out of the steady figures.
+/// shader compiles, first uploads) are left out of the steady figures. Besides the wall time it keeps the
+/// processor time the whole process spent on each frame (the software rasteriser's threads included):
+/// on a shared, busy machine that is the steadier measure of what a frame costs.
 /// </summary>
 public sealed class FrameStats
 {
     private readonly double[] frameMs;
     private readonly long[] allocated;
+    private readonly double[] cpuMs;
     private int count;
 
     public FrameStats(int capacity)
     {
         frameMs = new double[Math.Max(1, capacity)];
         allocated = new long[Math.Max(1, capacity)];
+        cpuMs = new double[Math.Max(1, capacity)];
     }
 
     public int Count => count;
@@ -26,11 +30,12 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the process start to the first frame of the game itself, when the menu takes input.</summary>
     public double InteractiveMs { get; set; }
 
-    public void Add(double milliseconds, long allocatedBytes)
+    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0)
     {
         if (count == frameMs.Length) return;
         frameMs[count] = milliseconds;
         allocated[count] = allocatedBytes;
+        cpuMs[count] = processorMilliseconds;
         count++;
     }
 
@@ -45,11 +50,15 @@ public sealed class FrameStats
         var sorted = new double[n];
         Array.Copy(frameMs, skip, sorted, 0, n);
         Array.Sort(sorted);
+        var cpu = new double[n];
+        Array.Copy(cpuMs, skip, cpu, 0, n);
+        Array.Sort(cpu);
         long bytes = 0;
         for (int i = skip; i < count; i++) bytes += allocated[i];
         return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n)
         {
             StartupToInteractiveMs = InteractiveMs,
+            MedianCpuMs = Percentile(cpu, 0.5),
         };
     }
 
@@ -66,6 +75,9 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
 {
     public double StartupToInteractiveMs { get; init; }
 
+    /// <summary>Median processor time of the whole process per frame, all threads together.</summary>
+    public double MedianCpuMs { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(new
     {
         frames = Frames,
@@ -74,6 +86,7 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         startupToFirstFrameMs = Math.Round(StartupToFirstFrameMs, 1),
         startupToInteractiveMs = Math.Round(StartupToInteractiveMs, 1),
         allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
+        medianCpuMs = Math.Round(MedianCpuMs, 3),
         // Against the 60 fps budget, the figure that matters.
         budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
     });

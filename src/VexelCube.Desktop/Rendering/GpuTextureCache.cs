@@ -12,6 +12,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public bool Repeat;
+        public bool HasClearTexels;
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -31,7 +32,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (texture == null) return White;
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entry = new Entry { Gpu = Upload(texture), Version = texture.Version, HasClearTexels = HasClearTexels(texture) };
             entries[texture] = entry;
             ApplySampling(entry, texture);
         }
@@ -39,9 +40,29 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
             entry.Version = texture.Version;
+            entry.HasClearTexels = HasClearTexels(texture);
         }
         if (entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat) ApplySampling(entry, texture);
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Whether the texture has texels clear enough to cut holes (leaves, sprite edges): only surfaces drawn
+    /// with such a texture need the cut-out shader, whose discard turns off the rasteriser's early depth test.
+    /// </summary>
+    public bool HasCutouts(EngineTexture? texture)
+    {
+        if (texture == null) return false;
+        Get(texture);
+        return entries[texture].HasClearTexels;
+    }
+
+    private static bool HasClearTexels(EngineTexture texture)
+    {
+        var pixels = texture.Pixels;
+        for (int i = 3; i < pixels.Length; i += 4)
+            if (pixels[i] < 2) return true;
+        return false;
     }
 
     private static Texture2D Upload(EngineTexture texture)

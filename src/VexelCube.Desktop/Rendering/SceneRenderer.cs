@@ -11,10 +11,15 @@ using RlMaterial = Raylib_cs.Material;
 namespace VexelCube.Desktop.Rendering;
 
 /// <summary>
-/// Draws a scene's render model into the picture: for each visible camera in depth order, the clear (colour
-/// or sky), opaque meshes near to far, then see-through meshes and sprites far to near, then particles.
+/// Draws a scene's render model into the picture: for each visible camera in depth order, the clear, opaque
+/// meshes near to far, the sky behind them, then see-through meshes and sprites far to near, then particles.
 /// Only renderers that are enabled on visible objects, and on layers the camera draws, are drawn. Lists and
 /// sort buffers are kept between frames, so a steady frame allocates nothing here.
+/// The scene's graphics level decides the fog, the particles and the render scale: at a scale other than 1
+/// the 3D picture is drawn into a texture of that many pixels and filtered into the picture.
+/// Software rasterisers shade a pixel only after its depth test when the shader cannot discard, so surfaces
+/// are drawn with the plain shader unless their texture cuts holes, and the sky comes after the opaque
+/// surfaces so only the pixels left uncovered shade it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -31,8 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private readonly SceneShader meshShader;
-    private readonly SceneShader particleShader;
+    private readonly ShaderVariants meshShaders;
+    private readonly ShaderVariants particleShaders;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly EngineMesh quad = MeshBuilder.Quad();
@@ -50,13 +55,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Light? sun;
     private RenderSettings? settings;
     private long frame;
+    private GraphicsLevel level = new("default");
+    private RenderTexture2D scaled;
+    private bool fogOn;
 
     public SceneRenderer(string shaderFolder)
     {
-        meshShader = new SceneShader(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
-        particleShader = new SceneShader(Path.Combine(shaderFolder, "batch.vs"), Path.Combine(shaderFolder, "scene.fs"));
+        meshShaders = new ShaderVariants(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
+        particleShaders = new ShaderVariants(Path.Combine(shaderFolder, "batch.vs"), Path.Combine(shaderFolder, "scene.fs"));
         material = Raylib.LoadMaterialDefault();
-        material.Shader = meshShader.Shader;
+        material.Shader = meshShaders.Get(lit: true, fog: false, textured: true, cutout: false).Shader;
 
         // A sky without a picture still reads as a sky: lighter overhead, darker below the horizon.
         skyShaded = skyPlain.Clone("sky");
@@ -80,12 +88,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, PixelRect picture)
     {
         frame++;
+        level = scene.Quality.Level;
         meshes.BeginFrame();
         Collect(scene);
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
+        float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
+        if (scale == 1f)
+        {
+            for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
+        }
+        else DrawScaled(picture, scale);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+    }
+
+    private void DrawScaled(PixelRect picture, float scale)
+    {
+        int width = Math.Max(1, (int)MathF.Round(picture.Width * scale));
+        int height = Math.Max(1, (int)MathF.Round(picture.Height * scale));
+        if (scaled.Id == 0 || scaled.Texture.Width != width || scaled.Texture.Height != height)
+        {
+            if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+            scaled = Raylib.LoadRenderTexture(width, height);
+            // Bilinear both ways: softer pixels when scaled up, a 2x2 average (smooth edges) when scaled down.
+            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(scaled);
+        Raylib.ClearBackground(Color.Black);
+        var inner = new PixelRect(0, 0, width, height);
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], inner, height);
+        Raylib.EndTextureMode();
+        // A render texture's rows run bottom-up: the negative height turns it the right way round.
+        Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void Collect(Scene scene)
@@ -154,17 +191,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(GlFrame.View(position, rotation));
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(meshShader);
-        SetFrameUniforms(particleShader);
-        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky) DrawSky(sky, position, camera.FarClip);
+        fogOn = settings != null && settings.FogEnabled && level.Fog;
+        SetFrameUniforms(meshShaders);
+        SetFrameUniforms(particleShaders);
 
         if (camera.CullingMask != 0)
         {
             Gather(camera, position);
-            for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation);
+            for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation, depthWrites: true);
+        }
+        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky) DrawSky(sky, position, camera.FarClip);
+        if (camera.CullingMask != 0)
+        {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawItemNow(transparent[i], rotation);
-            DrawParticles(camera, rotation);
+            for (int i = 0; i < transparent.Count; i++) DrawItemNow(transparent[i], rotation, depthWrites: false);
+            if (level.Particles) DrawParticles(camera, rotation);
             Rlgl.EnableDepthMask();
         }
 
@@ -190,32 +231,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(SceneShader shader)
+    private void SetFrameUniforms(ShaderVariants shaders)
     {
         var lightDirection = sun != null ? GlFrame.Point(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
         var light = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var ambient = settings != null ? Rgb(settings.AmbientLight) : new Vector3(0.2f);
-        shader.SetLighting(lightDirection, light, ambient);
-        if (settings != null) shader.SetFog(settings.FogEnabled, Rgb(settings.FogColor), settings.FogStart, settings.FogEnd);
-        else shader.SetFog(false, Vector3.Zero, 0, 1);
+        if (settings != null) shaders.SetFrame(lightDirection, light, ambient, Rgb(settings.FogColor), settings.FogStart, settings.FogEnd);
+        else shaders.SetFrame(lightDirection, light, ambient, Vector3.Zero, 0, 1);
     }
 
     private void DrawSky(Engine.Material sky, Vector3 cameraPosition, float far)
     {
         var mesh = sky.Texture != null ? skyPlain : skyShaded;
         if (!meshes.TryGet(mesh, out var gpu)) return;
+        // Drawn after the opaque surfaces, inside the far plane and depth-tested: only uncovered pixels shade it.
         var placement = Matrix4x4.CreateScale(far * 0.9f) * settings!.SkyRotation * Matrix4x4.CreateTranslation(cameraPosition);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        meshShader.SetFogOn(false);
-        meshShader.SetSurface(false, Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
+        var shader = meshShaders.Get(lit: false, fog: false, textured: sky.Texture != null, cutout: false);
+        material.Shader = shader.Shader;
+        shader.SetSurface(Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
         SetMaterial(sky.Color, sky.Texture);
         Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
-        meshShader.SetFogOn(settings.FogEnabled);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private void Gather(EngineCamera camera, Vector3 cameraPosition)
@@ -276,17 +315,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return farFirst ? a.Distance > b.Distance : a.Distance < b.Distance;
     }
 
-    private void DrawItemNow(in DrawItem item, Quaternion cameraRotation)
+    private void DrawItemNow(in DrawItem item, Quaternion cameraRotation, bool depthWrites)
     {
-        if (item.Kind == ItemKind.Mesh) DrawMeshRenderer(meshRenderers[item.Index]);
+        if (item.Kind == ItemKind.Mesh) DrawMeshRenderer(meshRenderers[item.Index], depthWrites);
         else DrawSprite(sprites[item.Index], cameraRotation);
     }
 
-    private void DrawMeshRenderer(MeshRenderer renderer)
+    // Holes need the cut-out shader only where depth is written; blended surfaces leave no depth anyway.
+    private SceneShader ShaderFor(Engine.Material m, bool depthWrites) =>
+        meshShaders.Get(m.Shading == Shading.Lit, fogOn, m.Texture != null,
+            depthWrites && (m.Color.A < 0.004f || textures.HasCutouts(m.Texture)));
+
+    private void DrawMeshRenderer(MeshRenderer renderer, bool depthWrites)
     {
         var m = renderer.Material!;
         if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
-        meshShader.SetSurface(m.Shading == Shading.Lit, Rgb(m.Emission), m.TextureOffset, m.TextureScale);
+        var shader = ShaderFor(m, depthWrites);
+        material.Shader = shader.Shader;
+        shader.SetSurface(Rgb(m.Emission), m.TextureOffset, m.TextureScale);
         SetMaterial(m.Color, m.Texture);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, material, GlFrame.Model(renderer.Transform.LocalToWorld));
@@ -301,13 +347,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rotation = sprite.Billboard ? cameraRotation : t.Rotation;
         var placement = Matrix4x4.CreateScale(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y, 1) *
                         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
-        meshShader.SetSurface(sprite.Shading == Shading.Lit, Vector3.Zero, sprite.TextureOffset, Vector2.One);
+        var shader = meshShaders.Get(sprite.Shading == Shading.Lit, fogOn && sprite.ReceivesFog, sprite.Sprite != null, cutout: false);
+        material.Shader = shader.Shader;
+        shader.SetSurface(Vector3.Zero, sprite.TextureOffset, Vector2.One);
         SetMaterial(sprite.Color, sprite.Sprite);
         // A backdrop may be seen from behind as the cube turns; sprites are drawn from both sides.
         Rlgl.DisableBackfaceCulling();
-        if (!sprite.ReceivesFog) meshShader.SetFogOn(false);
         Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
-        if (!sprite.ReceivesFog) meshShader.SetFogOn(settings?.FogEnabled ?? false);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -317,8 +363,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = GlFrame.Point(Vector3.Transform(Vector3.UnitX, cameraRotation));
         var up = GlFrame.Point(Vector3.Transform(Vector3.UnitY, cameraRotation));
         Rlgl.DrawRenderBatchActive();
+        var particleShader = particleShaders.Get(lit: false, fogOn, textured: true, cutout: false);
         Raylib.BeginShaderMode(particleShader.Shader);
-        particleShader.SetSurface(false, Vector3.Zero, Vector2.Zero, Vector2.One);
+        particleShader.SetSurface(Vector3.Zero, Vector2.Zero, Vector2.One);
         particleShader.SetDiffuse(Vector4.One);
         Rlgl.DisableBackfaceCulling();
         for (int e = 0; e < emitters.Count; e++)
@@ -375,8 +422,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         Raylib.UnloadTexture(dot);
-        meshShader.Dispose();
-        particleShader.Dispose();
+        meshShaders.Dispose();
+        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+        particleShaders.Dispose();
         // The default material's maps are raylib's own; only the array is ours to free.
         Raylib.MemFree(material.Maps);
     }

@@ -4,27 +4,26 @@ using Raylib_cs;
 namespace VexelCube.Desktop.Rendering;
 
 /// <summary>
-/// One of the scene's shader programs (meshes and sprites, or particles) with its uniform locations.
-/// Both share the fragment stage: one directional light, ambient light, emission and linear fog.
-/// Uniform values stay with each program, so each is told the frame's light and fog separately.
+/// One compiled variant of the scene's shader programs (meshes and sprites, or particles) with its uniform
+/// locations. All share the fragment stage: one directional light, ambient light, emission and linear fog,
+/// each compiled in only where the variant asks for it. Uniform values stay with each program.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
-    private readonly int lit, lightDirection, lightColor, ambientColor, emission;
-    private readonly int fogOn, fogColor, fogStart, fogEnd, uvOffset, uvScale, colDiffuse;
+    private readonly int lightDirection, lightColor, ambientColor, emission;
+    private readonly int fogColor, fogStart, fogEnd, uvOffset, uvScale, colDiffuse;
 
-    public SceneShader(string vertexPath, string fragmentPath)
+    /// <param name="defines">Names defined at the top of both stages (the variant: LIT, FOG, TEXTURED, CUTOUT).</param>
+    public SceneShader(string vertexPath, string fragmentPath, params string[] defines)
     {
         if (!File.Exists(vertexPath) || !File.Exists(fragmentPath))
             throw new FileNotFoundException($"Shader files missing: {vertexPath}, {fragmentPath}");
-        Shader = Raylib.LoadShader(vertexPath, fragmentPath);
+        Shader = Raylib.LoadShaderFromMemory(WithDefines(File.ReadAllText(vertexPath), defines), WithDefines(File.ReadAllText(fragmentPath), defines));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The shader {vertexPath} + {fragmentPath} did not compile.");
-        lit = Raylib.GetShaderLocation(Shader, "lit");
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         emission = Raylib.GetShaderLocation(Shader, "emission");
-        fogOn = Raylib.GetShaderLocation(Shader, "fogOn");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         fogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         fogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
@@ -35,6 +34,15 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public Shader Shader { get; }
 
+    // The defines go right after the version line, which must stay first.
+    private static string WithDefines(string source, string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        int end = source.IndexOf('\n') + 1;
+        var lines = string.Concat(defines.Select(d => $"#define {d}\n"));
+        return source[..end] + lines + source[end..];
+    }
+
     public void SetLighting(Vector3 glLightDirection, Vector3 light, Vector3 ambient)
     {
         Set(lightDirection, glLightDirection);
@@ -42,19 +50,15 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(ambientColor, ambient);
     }
 
-    public void SetFog(bool on, Vector3 color, float start, float end)
+    public void SetFog(Vector3 color, float start, float end)
     {
-        Set(fogOn, on ? 1f : 0f);
         Set(fogColor, color);
         Set(fogStart, start);
         Set(fogEnd, end);
     }
 
-    public void SetFogOn(bool on) => Set(fogOn, on ? 1f : 0f);
-
-    public void SetSurface(bool isLit, Vector3 emissive, Vector2 offset, Vector2 scale)
+    public void SetSurface(Vector3 emissive, Vector2 offset, Vector2 scale)
     {
-        Set(lit, isLit ? 1f : 0f);
         Set(emission, emissive);
         Set(uvOffset, offset);
         Set(uvScale, scale);
@@ -65,6 +69,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
     private void Set(int location, float value)
     {
+        // An unused uniform is compiled out of a variant; it has no location there.
         if (location >= 0) Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
     }
 

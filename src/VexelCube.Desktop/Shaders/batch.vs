@@ -1,22 +1,24 @@
 #version 330
 
-// Particles: quads already in world space (right-handed), drawn through raylib's batch.
+// Particles: quads already in world space (right-handed), drawn through raylib's batch. Never lit.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
 
 uniform mat4 mvp;
+uniform float fogStart;
+uniform float fogEnd;
 
 out vec2 fragTexCoord;
 out vec4 fragColor;
-out vec3 fragNormal;
-out float fragDepth;
+out vec3 fragLight;
+out float fragFog;
 
 void main()
 {
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
-    fragNormal = vec3(0.0, 1.0, 0.0);
+    fragLight = vec3(1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
-    fragDepth = gl_Position.w;
+    fragFog = (gl_Position.w - fogStart) / max(fogEnd - fogStart, 0.0001);
 }

@@ -4,7 +4,7 @@ namespace VexelCube.Game.World.Ambience;
 
 /// <summary>
 /// A face's weather and lights. When the face is made one of its three effects is drawn and shown; a face
-/// model without that effect stays clear. The face's own lights are switched on while it is the face in
+/// model without that effect stays clear, and so does every face at a graphics level without weather. The face's own lights are switched on while it is the face in
 /// play and off while it is only scenery behind or beside it.
 /// </summary>
 public sealed class randomWeatherGen : Behaviour
@@ -20,6 +20,8 @@ public sealed class randomWeatherGen : Behaviour
     protected override void Awake()
     {
         DrawnWeather = Scene.Random.Range(0, 3);
+        // The draw is made either way, so a graphics level never changes what the rest of a run draws by chance.
+        if (!Scene.Quality.Level.Weather) return;
         var chosen = DrawnWeather switch { 0 => rain, 1 => leaves, _ => fireflies };
         chosen?.SetActive(true);
     }
