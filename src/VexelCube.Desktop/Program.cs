@@ -6,6 +6,7 @@ using VexelCube.Engine;
 using VexelCube.Desktop.Showcase;
 using VexelCube.Game;
 using VexelCube.Game.Audio.Music;
+using VexelCube.Game.Ui;
 
 return DesktopCommandLine.Invoke(args, options =>
 {
@@ -16,7 +17,10 @@ return DesktopCommandLine.Invoke(args, options =>
         Console.WriteLine($"Written to {Path.GetFullPath(exportTo)}");
         return 0;
     }
+    // The last lines of the log go into a problem report.
+    var recentLog = new RecentLogLines();
     using var loggers = LoggerFactory.Create(builder => builder
+        .AddProvider(recentLog)
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
@@ -48,7 +52,7 @@ return DesktopCommandLine.Invoke(args, options =>
             {
                 try
                 {
-                    return StartSession(options, seed, loggers, cloud!, music);
+                    return StartSession(options, seed, loggers, cloud!, music, recentLog, host.Capture);
                 }
                 catch (ProfileInUseException e)
                 {
@@ -77,7 +81,8 @@ return DesktopCommandLine.Invoke(args, options =>
     }
 });
 
-static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers, DesktopCloud cloud, MusicLibrary music)
+static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory loggers, DesktopCloud cloud, MusicLibrary music,
+    RecentLogLines recentLog, IScreenCapture capture)
 {
     var wallClock = new SystemWallClock();
     var devices = DesktopDevices.Create(loggers, wallClock, cloud.ProbeHost, cloud.ProbePort);
@@ -93,6 +98,8 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         Seed = seed,
         Loggers = loggers,
         Music = music,
+        RecentLog = recentLog,
+        ScreenCapture = capture,
         WithoutSaving = options.NoSave,
     });
     return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };

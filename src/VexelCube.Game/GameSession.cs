@@ -27,6 +27,12 @@ public sealed record GameSessionOptions
     public IWallClock WallClock { get; init; } = new SystemWallClock();
     public ILoggerFactory Loggers { get; init; } = NullLoggerFactory.Instance;
 
+    /// <summary>The last log lines, for problem reports; the host adds it to its loggers. Null keeps none.</summary>
+    public Ui.RecentLogLines? RecentLog { get; init; }
+
+    /// <summary>Takes the picture on the screen for a problem report; null where there is no window.</summary>
+    public Ui.IScreenCapture? ScreenCapture { get; init; }
+
     /// <summary>The device's services; hosts pass real ones, tests the recording fakes (the default).</summary>
     public DeviceServices? Devices { get; init; }
 
@@ -108,7 +114,10 @@ public sealed class GameSession
         var textures = new TextureLibrary();
         stores.Initialise();
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
-        var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary());
+        var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary())
+        {
+            ReportService = new Ui.UserReportService(options.DataDirectory, options.WallClock, options.RecentLog, options.ScreenCapture),
+        };
         game.Build();
         game.Hub.loginUI!.online = options.Online;
         texts.LanguageChanged += _ => stores.RequestFlush();

@@ -39,6 +39,9 @@ internal sealed class DesktopHost
 
     private double firstPicture;
 
+    /// <summary>Pictures the game asks for (a problem report's), written at the end of their frame.</summary>
+    public FrameCapture Capture { get; } = new();
+
     /// <summary>
     /// Opens the window and shows its first picture, a plain field in the loading picture's colour. Called
     /// before the songs, the server and the game start, since nothing else can be seen sooner. False
@@ -166,6 +169,7 @@ internal sealed class DesktopHost
             bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
             // The back buffer is read before it is shown; after the swap its contents are undefined.
             if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            if (Capture.Take() is { } asked) WriteScreenshot(asked);
             Raylib.EndDrawing();
 
             if (ready && stats.InteractiveMs == 0)

@@ -28,7 +28,8 @@ public sealed class GameHost
 
     public static GameHost Start(string? dataDirectory = null, int seed = 1, string? languageCode = null,
         DateTime? utcNow = null, TimeSpan localOffset = default, ILoggerFactory? loggers = null,
-        float frameSeconds = DefaultFrameSeconds, bool withoutSaving = false, Func<string, string?>? readSetting = null)
+        float frameSeconds = DefaultFrameSeconds, bool withoutSaving = false, Func<string, string?>? readSetting = null,
+        Ui.RecentLogLines? recentLog = null, Ui.IScreenCapture? screenCapture = null)
     {
         var clock = new ManualWallClock(utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), localOffset);
         var options = new GameSessionOptions
@@ -39,6 +40,8 @@ public sealed class GameHost
             WallClock = clock,
             Loggers = loggers ?? Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
             WithoutSaving = withoutSaving,
+            RecentLog = recentLog,
+            ScreenCapture = screenCapture,
             // The store's secrets come from the test, never from the machine running it.
             ReadSetting = readSetting ?? (_ => null),
         };

@@ -49,6 +49,10 @@ public sealed class GameScene
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
+    public Screens.ReportScreen Report { get; private set; } = null!;
+
+    /// <summary>Set before <see cref="Build"/>: where problem reports go; the default writes none.</summary>
+    public UserReportService ReportService { get; set; } = new(null, new SystemWallClock(), null, null);
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
     public CameraResolutionShared ScreenFit { get; private set; } = null!;
     public Accounts.AccountScreens Accounts { get; private set; } = null!;
@@ -89,8 +93,10 @@ public sealed class GameScene
                 devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
                 OptionsScreen?.optionsButton.GameObject);
             Sounds = new SoundWiring(music).Wire(scene, this);
+            Report = new Screens.ReportScreen();
+            Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService);
             Navigation = new Screens.MenuNavigation();
-            Navigation.Build(scene, texts, this, stores, report: null);
+            Navigation.Build(scene, texts, this, stores, Report.reportCanvas);
             SwingTheSky();
             // The game opens on the menu: the walk and the keeper wait for the first run.
             Player.Enabled = false;
