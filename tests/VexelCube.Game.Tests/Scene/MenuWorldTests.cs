@@ -56,6 +56,34 @@ public class MenuWorldTests
         Assert.Equal(SkySwings.MenuRestAngle, Sky(host).angle);
     }
 
+    // The boards open only with a social login; the swing follows whether the menu actually gave way.
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, SkySwings.MenuRestAngle)]
+    public void The_boards_swing_the_sky_only_when_they_open(bool opens, float angle)
+    {
+        var scene = new Engine.Scene();
+        RotateSky sky;
+        GameManager hub;
+        GameObject menu;
+        Button boards;
+        using (scene.Construct())
+        {
+            sky = scene.CreateObject("Sky").AddComponent<RotateSky>();
+            hub = scene.CreateObject("GameManager").AddComponent<GameManager>();
+            menu = scene.CreateObject("menuCanvas");
+            Button Control(string name) => menu.CreateChild(name).AddComponent<Button>();
+            boards = Control("leaderboardsButton");
+            boards.OnClick += () => menu.SetActive(!opens);
+            SkySwings.Bind(sky, hub, menu, new SkySwings.Controls(Control("play"), Control("restart"), Control("pauseMenu"),
+                Control("gameOverMenu"), Control("left"), Control("right"), Control("options"), Control("skins"),
+                Control("profile"), Control("achievements"), boards));
+        }
+        boards.Click();
+        for (int i = 0; i < 20; i++) scene.Step(1 / 60f);
+        Assert.Equal(angle, sky.angle, 3);
+    }
+
     [Fact]
     public void The_sky_is_set_for_play_turns_a_quarter_with_the_cube_and_rests_again_when_the_run_is_left()
     {
