@@ -38,11 +38,11 @@ public sealed class SongBook
         var score = w.Score(song, loudness, seed);
         return song switch
         {
-            Songs.Desert => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.7f },
-            Songs.Snow => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.45f, RoomSize = 0.9f, RoomDamping = 0.2f },
+            Songs.Desert => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.7f, Brightness = 4 },
+            Songs.Snow => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.45f, RoomSize = 0.9f, RoomDamping = 0.2f, Brightness = 1 },
             Songs.Lava => score with { EchoSeconds = (float)(w.BeatSeconds * 0.5), EchoFeedback = 0.3f, RoomSize = 0.6f, RoomDamping = 0.6f },
-            Songs.Mythic => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.95f, RoomDamping = 0.3f },
-            _ => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.3f },
+            Songs.Mythic => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.4f, RoomSize = 0.95f, RoomDamping = 0.3f, Brightness = 2 },
+            _ => score with { EchoSeconds = (float)(w.BeatSeconds * 0.75), EchoFeedback = 0.3f, Brightness = 6 },
         };
     }
 
@@ -115,9 +115,9 @@ public sealed class SongBook
         int[] drone = { 38, 45 };
         const string doum = "X..x..X.X..x....", tek = "..o...x.o.x...x.";
         string[] call = { "x-----x-x-x-x---", "x---x-x-x-------", "x-x-x-x-x-x-x---", "x---------------" };
-        w.Section(4, home, s => s.Pedal(I.Drone, drone, 0.35f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.35f, fromBar: 2)
+        w.Section(4, home, s => s.Pedal(I.Drone, drone, 0.25f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.35f, fromBar: 2)
             .Drum(I.HandDrum, doum, 45, 0.35f, lastBars: 1))
-         .Section(8, wander, s => s.Pedal(I.Drone, drone, 0.3f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.38f)
+         .Section(8, wander, s => s.Pedal(I.Drone, drone, 0.22f, everyBars: 4).Arp(I.Oud, ostinato, 8, 62, 0.38f)
             .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.55f)
             .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.35f).Drum(I.Shaker, Eighths, 60, 0.22f))
          .Section(8, lift, s => s.Pad(I.StringPad, 62, 0.25f).Arp(I.Oud, new[] { 0, 2, 4, 2 }, 8, 62, 0.32f)
@@ -125,7 +125,7 @@ public sealed class SongBook
             .Melody(I.Flute, call, new[] { 12f, 13, 16, 12, 10, 12, 7, 5 }, 69, 0.45f)
             .Drum(I.HandDrum, doum, 45, 0.55f).Drum(I.HandDrum, tek, 57, 0.4f).Drum(I.Shaker, Sixteenths, 60, 0.2f)
             .Accent(I.Crash, 60, 0.25f))
-         .Section(6, wander, s => s.Pedal(I.Drone, drone, 0.3f, everyBars: 2).Arp(I.Oud, ostinato, 8, 62, 0.35f)
+         .Section(6, wander, s => s.Pedal(I.Drone, drone, 0.22f, everyBars: 2).Arp(I.Oud, ostinato, 8, 62, 0.35f)
             .Bass(I.RoundBass, "R..R..R.R.......", 38, 0.5f)
             .Melody(I.Oud, call, new[] { 19f, 17, 13, 12, 12, 7 }, 69, 0.4f)
             .Drum(I.HandDrum, doum, 45, 0.5f).Drum(I.Shaker, Eighths, 60, 0.2f, lastBars: 3));

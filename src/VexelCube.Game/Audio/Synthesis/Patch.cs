@@ -66,6 +66,9 @@ public sealed record Score(string Name, double LengthSeconds, IReadOnlyList<Note
     public float EchoSeconds { get; init; }
     public float EchoFeedback { get; init; } = 0.35f;
 
+    /// <summary>Decibels the master lifts the presence region (from 2.5 kHz up) by: soft instruments need it to be heard clearly.</summary>
+    public float Brightness { get; init; }
+
     /// <summary>Loudness the song is brought to (LUFS); effects use <see cref="PeakTarget"/> instead.</summary>
     public float? TargetLoudness { get; init; }
     public float PeakTarget { get; init; } = 0.7f;

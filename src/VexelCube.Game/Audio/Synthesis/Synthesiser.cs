@@ -50,7 +50,7 @@ public sealed class Synthesiser
             echo.Process(buses.EchoSend, 0, left, right);
         }
 
-        Master(left, right, score.Loops);
+        Master(left, right, score.Loops, score.Brightness);
         float gain;
         if (score.TargetLoudness is { } target)
         {
@@ -83,14 +83,15 @@ public sealed class Synthesiser
 
     // A low cut against rumble and offset, and eight poles of high cut: what is left above 18 kHz is noise
     // in the last bit. Run round a loop so the filters' memory at the start is that of the end.
-    private static void Master(float[] left, float[] right, bool loop) =>
-        Parallel.Invoke(() => MasterSide(left, loop), () => MasterSide(right, loop));
+    private static void Master(float[] left, float[] right, bool loop, float brightness) =>
+        Parallel.Invoke(() => MasterSide(left, loop, brightness), () => MasterSide(right, loop, brightness));
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void MasterSide(float[] side, bool loop)
+    private static void MasterSide(float[] side, bool loop, float brightness)
     {
         int n = side.Length;
         var low = Biquad.HighPass(28, 0.707f, SampleRate);
+        var presence = Biquad.HighShelf(2500, 0.707f, brightness, SampleRate);
         // Four sections whose quality factors make an eighth-order Butterworth high cut.
         var high = new[]
         {
@@ -101,7 +102,7 @@ public sealed class Synthesiser
         for (int pass = warmUp > 0 ? 0 : 1; pass < 2; pass++)
             for (int i = pass == 0 ? n - warmUp : 0; i < n; i++)
             {
-                float x = low.Process(side[i]);
+                float x = presence.Process(low.Process(side[i]));
                 for (int k = 0; k < high.Length; k++) x = high[k].Process(x);
                 if (pass == 1) side[i] = x;
             }
