@@ -69,6 +69,36 @@ public sealed class Text : Graphic
 
     internal void RaiseLinkClicked(string id) => LinkClicked?.Invoke(id);
 
+    /// <summary>The link drawn in <see cref="HighlightColor"/>, by its place in <see cref="Links"/>; -1 for none.</summary>
+    public int HighlightedLink { get; private set; } = -1;
+    public Rgba HighlightColor { get; private set; }
+
+    /// <summary>Draws the characters of one link in another colour until cleared (the pointer is on it).</summary>
+    public void HighlightLink(int index, Rgba colour)
+    {
+        if (index < 0 || index >= links.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"The text has {links.Count} links.");
+        HighlightedLink = index;
+        HighlightColor = colour;
+    }
+
+    /// <summary>Gives the highlighted link back its own colour.</summary>
+    public void ClearLinkHighlight() => HighlightedLink = -1;
+
+    /// <summary>The place in <see cref="Links"/> of the link under a canvas point, or -1.</summary>
+    public int LinkIndexAt(Vector2 canvasPoint)
+    {
+        if (links.Count == 0 || GameObject.IsDestroyed) return -1;
+        var bounds = UiFrame.Of(GameObject).Drawn;
+        if (!bounds.Contains(canvasPoint) || bounds.Width <= 0 || bounds.Height <= 0) return -1;
+        var local = new Vector2((canvasPoint.X - bounds.X) / bounds.Width, (canvasPoint.Y - bounds.Y) / bounds.Height);
+        for (int i = 0; i < links.Count; i++)
+            if (links[i].Area.Contains(local)) return i;
+        return -1;
+    }
+
+    private static RectF AreaIn(RectF bounds, RectF area) =>
+        new(bounds.X + area.X * bounds.Width, bounds.Y + area.Y * bounds.Height, area.Width * bounds.Width, area.Height * bounds.Height);
+
     /// <summary>Shows a whole number; showing the number already shown builds no new string.</summary>
     public void SetNumber(int number)
     {
@@ -93,5 +123,10 @@ public sealed class Text : Graphic
         var color = Color.WithAlpha(Color.A * alpha);
         if (color.A <= 0) return;
         into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, FontSize, Align, Clip: clip));
+        if (HighlightedLink < 0 || HighlightedLink >= links.Count) return;
+        // The same line again in the link's colour, clipped to the link: only its characters change colour.
+        var area = AreaIn(bounds, links[HighlightedLink].Area);
+        var highlight = HighlightColor.WithAlpha(HighlightColor.A * alpha);
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, highlight, value, FontSize, Align, Clip: clip is { } outer ? outer.Intersect(area) : area));
     }
 }

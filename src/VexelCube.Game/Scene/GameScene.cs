@@ -94,7 +94,7 @@ public sealed class GameScene
                 OptionsScreen?.optionsButton.GameObject);
             Sounds = new SoundWiring(music).Wire(scene, this);
             Report = new Screens.ReportScreen();
-            Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService);
+            Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService, devices.WebPages);
             Navigation = new Screens.MenuNavigation();
             Navigation.Build(scene, texts, this, stores, Report.reportCanvas);
             SwingTheSky();

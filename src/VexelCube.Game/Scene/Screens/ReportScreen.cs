@@ -20,7 +20,12 @@ public sealed class ReportScreen
     public Button sendReportButton = null!, cancelReportButton = null!;
     public UserReportScreen controller = null!;
 
-    public void Build(Engine.Scene scene, Localizer texts, GameManager hub, Button openButton, UserReportService service)
+    public const string RaylibPage = "https://www.raylib.com/";
+    public const string FontPage = "https://dejavu-fonts.github.io/";
+
+    public Text credits = null!;
+
+    public void Build(Engine.Scene scene, Localizer texts, GameManager hub, Button openButton, UserReportService service, IWebPages webPages)
     {
         var kit = new ScreenKit(scene, texts);
         using (scene.Construct())
@@ -35,6 +40,12 @@ public sealed class ReportScreen
             sendReportButton.FocusFirst = true;
             cancelReportButton = kit.Button(card, "cancelReportButton", NavigationTexts.reportCancel, Bottom, new Vector2(0, 100), new Vector2(460, 120),
                 ScreenColours.Grey, null, 48);
+
+            // What the game is made with, each name a link to its page: raylib on the left, the font on the right.
+            credits = kit.Literal(card, "credits", "raylib          DejaVu", Top, new Vector2(0, -610), new Vector2(700, 70), 40, ScreenColours.SoftInk);
+            credits.RaycastTarget = true;
+            credits.AddLink(new TextLink(RaylibPage, new RectF(0, 0, 0.5f, 1))).AddLink(new TextLink(FontPage, new RectF(0.5f, 0, 0.5f, 1)));
+            credits.GameObject.AddComponent<OpeenHyperlinks>().webPages = webPages;
 
             var holder = scene.CreateObject("UserReporting");
             holder.AddComponent<UserReportingConfigureOnly>().service = service;
