@@ -131,6 +131,7 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
         if (stores == null) return;
         int balance = stores.Encrypted.GetInt(StoreKeys.jewelScore) + 20;
         stores.Encrypted.SetInt(StoreKeys.jewelScore, balance);
+        stores.RequestFlush();
         gems?.SetNumber(balance);
     }
 

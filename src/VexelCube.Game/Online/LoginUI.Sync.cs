@@ -148,6 +148,7 @@ public sealed partial class LoginUI
         encrypted.SetInt(StoreKeys.jewelScore, cash);
         encrypted.SetInt(StoreKeys.XP, xp);
         encrypted.SetInt(StoreKeys.highScore, highScore);
+        stores?.RequestFlush();
         RefreshShownProgress();
         UserNode()?.Child("s").GetValueAsync().ContinueWith(task =>
         {
@@ -227,7 +228,8 @@ public sealed partial class LoginUI
             if (encrypted.GetInt(StoreKeys.sessionJewels) > 0) changes["g"] = encrypted.GetInt(StoreKeys.jewelScore);
             Forget(UserNode()?.UpdateChildrenAsync(changes));
         }
-        encrypted.Save();
+        // Written after this frame on the store's worker: an fsync here would cost the frame milliseconds.
+        stores?.RequestFlush();
     }
 
     /// <summary>Counts a death on a face model, on the device and in the cloud under the player's name.</summary>

@@ -68,6 +68,7 @@ public sealed partial class LoginUI
         if (encrypted == null) return;
         int balance = encrypted.GetInt(StoreKeys.jewelScore) - ChangeUsernamePrice;
         encrypted.SetInt(StoreKeys.jewelScore, balance);
+        stores?.RequestFlush();
         gameManager?.jewelText?.SetNumber(balance);
         Forget(UserNode()?.Child("g").SetValueAsync(balance));
     }
