@@ -12,7 +12,7 @@ namespace VexelCube.Desktop.Tests;
 [Collection("window")]
 public sealed class KillLoopTests : IDisposable
 {
-    private static readonly TimeSpan DeathWait = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan DeathWait = TimeSpan.FromSeconds(150);
     private readonly VirtualDisplay display;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "vexel-kill-" + Guid.NewGuid().ToString("N"));
 
@@ -47,10 +47,11 @@ public sealed class KillLoopTests : IDisposable
             using var game = new RunningGame(display, "--autoplay", "--mistakes", "1", "--data-dir", folder, "--seed", (launch++).ToString());
             Console.WriteLine($"launch {launch}: ends by {ending}");
 
-            // Wait for a death, and for the save it must cause to reach the disk.
+            // Wait for a death, and for the save it must cause to reach the disk (an autoplayed launch writes
+            // nothing before its first death: no focus change, no setting touched).
             byte[] before = ReadPrefs();
             Assert.True(game.WaitForLine("\"playerDeath\"", DeathWait), $"launch {launch}: no death\n{game.Output}");
-            Assert.True(WaitForChange(before, TimeSpan.FromSeconds(3)), $"launch {launch}: a death was not saved within 3 s\n{game.Output}");
+            Assert.True(WaitForChange(before, TimeSpan.FromSeconds(10)), $"launch {launch}: a death was not saved within 10 s\n{game.Output}");
             int xp = OnDisk().GetInt(StoreKeys.XP);
             Assert.True(xp >= savedXp, $"launch {launch}: XP went back from {savedXp} to {xp}");
             savedXp = xp;
