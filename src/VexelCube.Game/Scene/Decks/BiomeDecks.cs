@@ -88,11 +88,14 @@ public sealed class BiomeDecks
         var log = MeshBuilder.Cylinder(0.04f, 0.16f, 7).Paint(new(0.5f, 0.33f, 0.2f));
         return new()
         {
-            new("natureMeadow", s, Crossing.None, 11, f => f.Windmill("natureWindmill", 0.5f, 0.3f)),
-            new("natureGeyser", s, Crossing.None, 12, f => f.Jet("natureGeyserJet", 0.2f, 0.5f, 0.8f, 2.4f, water)),
-            new("natureCrossroads", s, Crossing.TurnOrForward, 13),
+            new("natureMeadow", s, Crossing.None, 11, f => f.Windmill("natureWindmill", 0.5f, 0.3f),
+                f => f.Roller("natureMeadowLog", -0.15f, 3.6f, 2.2f, log, 0.04f)),
+            new("natureGeyser", s, Crossing.None, 12, // Timed to burst just behind a player who walks straight on: the warning is seen, the blast is a near miss.
+                f => f.Jet("natureGeyserJet", 0.2f, 2.35f, 1f, 1.8f, water)),
+            new("natureCrossroads", s, Crossing.TurnOrForward, 13, f => f.Jet("natureCrossroadsSpring", 0f, 2.2f, 1.5f, 1.5f, water, x: 0.45f)),
             new("natureLog", s, Crossing.None, 14, f => f.Roller("natureRollingLog", 0.3f, 5f, 0f, log, 0.04f)),
-            new("natureFork", s, Crossing.TurnOnly, 15, f => f.Jet("natureSpring", -0.25f, 0.3f, 0.8f, 2.2f, water)),
+            new("natureFork", s, Crossing.TurnOnly, 15, f => f.Jet("natureSpring", -0.25f, 0.3f, 0.8f, 2.2f, water),
+                f => f.Jet("natureForkSpring", 0f, 2.2f, 1.5f, 1.5f, water, x: -0.45f)),
             new("natureThorns", s, Crossing.None, 16, f => f.Spinner("natureThornBranch", 0.3f, 0.35f, 0.36f, 1.5f, new(0.35f, 0.25f, 0.15f))),
             new("natureBonus", s, Crossing.None, 17) { GemRow = BonusRow },
         };
@@ -100,22 +103,26 @@ public sealed class BiomeDecks
 
     private static List<FaceRecipe> DesertRecipes(BiomeStyle s, ObjectTemplate dust)
     {
-        var weed = MeshBuilder.Sphere(0.045f, 6, 4).Paint(new(0.7f, 0.55f, 0.3f));
+        // Darker than the sand it rolls over, so it reads at a glance.
+        var weed = MeshBuilder.Sphere(0.045f, 6, 4).Paint(new(0.42f, 0.26f, 0.12f));
         Rgba sand = new(0.95f, 0.8f, 0.5f);
         return new()
         {
             new("desertTumbleweeds", s, Crossing.None, 21,
-                f => f.Roller("desertTumbleweed", 0.1f, 4.2f, 0f, weed, 0.045f, tumbling: true, dust: dust)),
-            new("desertObelisk", s, Crossing.None, 22, f => f.Obelisk("desertObeliskLaser", 0.3f, 0.6f, 1f, 2f)),
+                f => f.Roller("desertTumbleweed", 0.1f, 4.2f, 0f, weed, 0.045f, tumbling: true, dust: dust),
+                f => f.Jet("desertTumbleweedJet", 0.5f, 2.1f, 0.9f, 1.6f, new(0.95f, 0.8f, 0.5f))),
+            new("desertObelisk", s, Crossing.None, 22, f => f.Obelisk("desertObeliskLaser", 0.3f, 1.7f, 1.1f, 1.6f)),
             new("desertOasis", s, Crossing.TurnOrForward, 23,
-                f => f.Roller("desertOasisTumbleweed", -0.25f, 4.5f, 1f, weed, 0.045f, tumbling: true, dust: dust)),
+                f => f.Roller("desertOasisTumbleweed", -0.25f, 4.5f, 1f, weed, 0.045f, tumbling: true, dust: dust),
+                f => f.Jet("desertOasisJet", 0f, 2.2f, 1.6f, 1.4f, new(0.95f, 0.8f, 0.5f), x: -0.45f)),
             new("desertSandstorm", s, Crossing.None, 24,
-                f => f.Jet("desertSandJet", -0.1f, 0.3f, 0.9f, 2f, sand),
-                f => f.Jet("desertSandJet2", 0.45f, 1.3f, 0.9f, 2f, sand)),
-            new("desertTemple", s, Crossing.TurnOnly, 25, f => f.Obelisk("desertTempleLaser", -0.2f, 0.2f, 0.9f, 2f)),
+                f => f.Jet("desertSandJet", -0.1f, 1f, 0.9f, 1.6f, sand),
+                f => f.Jet("desertSandJet2", 0.45f, 2f, 0.9f, 1.6f, sand)),
+            new("desertTemple", s, Crossing.TurnOnly, 25, f => f.Obelisk("desertTempleLaser", -0.2f, 0.85f, 1f, 1.6f),
+                f => f.Jet("desertTempleJet", 0f, 2.2f, 1.6f, 1.4f, sand, x: 0.45f)),
             new("desertDunes", s, Crossing.None, 26,
                 f => f.Roller("desertDuneTumbleweed", -0.2f, 3.8f, 0f, weed, 0.045f, tumbling: true, dust: dust),
-                f => f.Obelisk("desertDuneLaser", 0.45f, 1f, 0.9f, 2f)),
+                f => f.Obelisk("desertDuneLaser", 0.45f, 2f, 1f, 1.6f)),
             new("desertBonus", s, Crossing.None, 27) { GemRow = BonusRow },
         };
     }
@@ -123,7 +130,8 @@ public sealed class BiomeDecks
     private static List<FaceRecipe> SnowRecipes(BiomeStyle s)
     {
         Rgba frost = new(0.8f, 0.95f, 1f);
-        var snowball = MeshBuilder.Sphere(0.05f, 8, 6).Paint(new(0.97f, 0.98f, 1f));
+        // Blue ice, not white snow: the white lumps beside the path are scenery.
+        var snowball = MeshBuilder.Sphere(0.05f, 8, 6).Paint(new(0.45f, 0.62f, 0.92f));
         return new()
         {
             new("snowIcePond", s, Crossing.None, 31, f => f.Ice("snowThinIce", 0.2f, 4f, 0f), f => f.FrozenPool("snowPool", -0.5f, 0.4f)),
@@ -157,7 +165,7 @@ public sealed class BiomeDecks
                 f => f.Jet("lavaCraterJet", -0.25f, 0.5f, 1.1f, 1.5f, fire),
                 f => f.LavaBubble("lavaCraterBubble", -0.5f, 0.5f, splash)),
             new("lavaForge", s, Crossing.None, 44,
-                f => f.Spinner("lavaForgeBlade", -0.3f, -0.05f, 0.36f, 2f, new(0.3f, 0.3f, 0.32f)),
+                f => f.Spinner("lavaForgeBlade", -0.3f, -0.05f, 0.36f, 2f, new(0.95f, 0.5f, 0.18f)),
                 f => f.Jet("lavaForgeJet", 0.45f, 0.8f, 1.1f, 1.6f, fire)),
             new("lavaFork", s, Crossing.TurnOnly, 45, f => f.LavaFlow("lavaForkFlow", -0.25f, 3f, 0.5f, splash)),
             new("lavaCaldera", s, Crossing.None, 46,
@@ -170,7 +178,7 @@ public sealed class BiomeDecks
 
     private static List<FaceRecipe> MythicRecipes(BiomeStyle s, ObjectTemplate punch)
     {
-        Rgba arcane = new(0.85f, 0.4f, 1f);
+        Rgba arcane = new(0.6f, 1f, 0.35f);
         return new()
         {
             new("mythicPortals", s, Crossing.None, 51, f => f.Portals("mythicPortal", 0.2f, 1.8f, 2),
@@ -180,7 +188,8 @@ public sealed class BiomeDecks
             new("mythicRift", s, Crossing.None, 54,
                 f => f.Portals("mythicRiftPortal", -0.1f, 1.6f, 1),
                 f => f.Jet("mythicArcaneJet", 0.45f, 0.7f, 1.1f, 1.4f, arcane)),
-            new("mythicMaze", s, Crossing.TurnOnly, 55, f => f.Portals("mythicMazePortal", -0.25f, 1.7f, 2)),
+            new("mythicMaze", s, Crossing.TurnOnly, 55, f => f.Portals("mythicMazePortal", -0.25f, 1.7f, 2),
+                f => f.Jet("mythicMazeJet", 0f, 2.4f, 1.4f, 1.2f, arcane, x: 0.45f)),
             new("mythicThrone", s, Crossing.None, 56,
                 f => f.Golem("mythicThroneFist", -0.1f, 2.2f, punch),
                 f => f.Portals("mythicThronePortal", 0.5f, 1.5f, 2),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using VexelCube.Engine;
 
 namespace VexelCube.Game.Scene.Decks;
@@ -21,7 +22,10 @@ public sealed class BiomeStyle
         HazardGlowColour = hazardGlow;
         Lit = new Material(biome + "Lit", Rgba.White);
         Glow = new Material(biome + "Glow", Rgba.White, Shading.Unlit) { Emission = hazardGlow };
+        Rim = new Material(biome + "Rim", Rgba.White, Shading.Unlit);
     }
+
+    private readonly ConditionalWeakTable<Mesh, Mesh> outlines = new();
 
     public string Biome { get; }
     public Rgba Ground { get; }
@@ -32,6 +36,33 @@ public sealed class BiomeStyle
     public Rgba HazardGlowColour { get; }
     public Material Lit { get; }
     public Material Glow { get; }
+
+    /// <summary>The unlit material of the danger rims round hazards; their colour is in the rim's vertices.</summary>
+    public Material Rim { get; }
+
+    /// <summary>
+    /// The danger rim of a hazard's mesh: the same shape grown by <paramref name="thickness"/> on every side
+    /// and turned inside out, so with back faces culled only its edge shows round the hazard, in the biome's
+    /// danger colour. Built once per mesh.
+    /// </summary>
+    public Mesh OutlineOf(Mesh mesh, float thickness = 0.008f) => outlines.GetValue(mesh, m => Outline(m, thickness, HazardGlowColour));
+
+    internal static Mesh Outline(Mesh mesh, float thickness, Rgba colour)
+    {
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) / 2;
+        var size = max - min;
+        var grow = new Vector3(Grow(size.X), Grow(size.Y), Grow(size.Z));
+        var positions = new Vector3[mesh.VertexCount];
+        for (int i = 0; i < positions.Length; i++) positions[i] = centre + (mesh.Positions[i] - centre) * grow;
+        var indices = (int[])mesh.Indices.Clone();
+        for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        var outline = new Mesh(mesh.Name + "Rim") { Positions = positions, Indices = indices, Uvs = (Vector2[]?)mesh.Uvs?.Clone() };
+        outline.RecalculateNormals();
+        return outline.Paint(colour);
+
+        float Grow(float extent) => extent > 1e-4f ? (extent + 2 * thickness) / extent : 1f;
+    }
 
     /// <summary>Scenery meshes beside the path, picked from in turn by the face layouts.</summary>
     public List<Mesh> Decor { get; } = new();
@@ -49,7 +80,7 @@ public sealed class BiomeStyle
     public static BiomeStyle Nature()
     {
         var s = new BiomeStyle("nature", new(0.42f, 0.74f, 0.3f), new(0.34f, 0.63f, 0.25f), new(0.88f, 0.78f, 0.52f),
-            new(0.7f, 0.58f, 0.36f), new(0.35f, 0.6f, 0.95f), new(0.6f, 0.85f, 1f));
+            new(0.7f, 0.58f, 0.36f), new(0.35f, 0.6f, 0.95f), new(1f, 0.42f, 0.22f));
         Rgba bark = new(0.45f, 0.3f, 0.18f), leaves = new(0.18f, 0.55f, 0.25f), light = new(0.3f, 0.7f, 0.3f);
         s.Decor.Add(MeshBuilder.Merge("natureTree",
             new MeshPart(MeshBuilder.Cylinder(0.022f, 0.12f, 6), At(0, 0.06f, 0), bark),
@@ -101,7 +132,7 @@ public sealed class BiomeStyle
     public static BiomeStyle Snow()
     {
         var s = new BiomeStyle("snow", new(0.93f, 0.95f, 0.98f), new(0.84f, 0.89f, 0.96f), new(0.78f, 0.84f, 0.92f),
-            new(0.62f, 0.7f, 0.82f), new(0.55f, 0.85f, 1f), new(0.6f, 0.95f, 1f));
+            new(0.62f, 0.7f, 0.82f), new(0.3f, 0.5f, 0.95f), new(0.15f, 0.35f, 1f));
         Rgba pine = new(0.12f, 0.42f, 0.32f), snowcap = new(0.97f, 0.98f, 1f);
         s.Decor.Add(MeshBuilder.Merge("snowPine",
             new MeshPart(MeshBuilder.Cylinder(0.018f, 0.08f, 6), At(0, 0.04f, 0), new(0.4f, 0.28f, 0.2f)),
@@ -127,8 +158,9 @@ public sealed class BiomeStyle
     public static BiomeStyle Lava()
     {
         var s = new BiomeStyle("lava", new(0.22f, 0.2f, 0.22f), new(0.3f, 0.25f, 0.24f), new(0.42f, 0.36f, 0.34f),
-            new(0.15f, 0.12f, 0.12f), new(1f, 0.35f, 0.05f), new(1f, 0.55f, 0.1f));
-        Rgba basalt = new(0.16f, 0.15f, 0.17f), ember = new(1f, 0.45f, 0.08f);
+            new(0.15f, 0.12f, 0.12f), new(1f, 0.35f, 0.05f), new(1f, 0.78f, 0.2f));
+        // Scenery embers smoulder dark red: only what kills glows bright.
+        Rgba basalt = new(0.16f, 0.15f, 0.17f), ember = new(0.55f, 0.16f, 0.07f);
         s.Decor.Add(MeshBuilder.Merge("lavaBasalt",
             new MeshPart(MeshBuilder.Cylinder(0.035f, 0.14f, 6), At(0, 0.07f, 0), basalt),
             new MeshPart(MeshBuilder.Cylinder(0.03f, 0.09f, 6), At(0.05f, 0.045f, 0.02f), new(0.24f, 0.22f, 0.24f))));
@@ -152,7 +184,7 @@ public sealed class BiomeStyle
     public static BiomeStyle Mythic()
     {
         var s = new BiomeStyle("mythic", new(0.34f, 0.2f, 0.48f), new(0.42f, 0.26f, 0.58f), new(0.62f, 0.55f, 0.78f),
-            new(0.25f, 0.15f, 0.38f), new(0.75f, 0.3f, 1f), new(0.9f, 0.45f, 1f));
+            new(0.25f, 0.15f, 0.38f), new(0.55f, 1f, 0.3f), new(0.7f, 1f, 0.35f));
         Rgba crystal = new(0.45f, 0.95f, 0.95f), pink = new(1f, 0.45f, 0.85f), stone = new(0.5f, 0.46f, 0.58f);
         s.Decor.Add(MeshBuilder.Merge("mythicCrystal",
             new MeshPart(MeshBuilder.Cone(0.03f, 0.14f, 5), At(0, 0.07f, 0), crystal),
@@ -163,9 +195,10 @@ public sealed class BiomeStyle
         s.Decor.Add(MeshBuilder.Merge("mythicMushroom",
             new MeshPart(MeshBuilder.Cylinder(0.008f, 0.05f, 5), At(0, 0.025f, 0), new(0.9f, 0.85f, 0.95f)),
             new MeshPart(MeshBuilder.Sphere(0.03f, 7, 4), Scaled(1f, 0.5f, 1f, 0, 0.05f, 0), pink)));
+        // A crystal on a plinth, pointed: round glowing things are the orbs that kill.
         s.Decor.Add(MeshBuilder.Merge("mythicOrbStand",
             new MeshPart(MeshBuilder.Cylinder(0.015f, 0.08f, 6), At(0, 0.04f, 0), stone),
-            new MeshPart(MeshBuilder.Sphere(0.025f, 8, 6), At(0, 0.1f, 0), crystal)));
+            new MeshPart(MeshBuilder.Cone(0.022f, 0.05f, 5), At(0, 0.105f, 0), crystal)));
         s.Landmarks.Add(MeshBuilder.Merge("mythicPillar",
             new MeshPart(MeshBuilder.Cylinder(0.05f, 0.3f, 6), At(0, 0.15f, 0), stone),
             new MeshPart(MeshBuilder.Cone(0.06f, 0.1f, 6), At(0, 0.35f, 0), crystal)));

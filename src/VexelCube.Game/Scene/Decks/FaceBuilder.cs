@@ -56,6 +56,28 @@ public sealed class FaceBuilder
         return obj;
     }
 
+    /// <summary>Puts the danger rim round a hazard's visible part, so it stands out from ground and scenery.</summary>
+    private void Rim(GameObject hazardPart, float thickness = 0.008f)
+    {
+        var mesh = hazardPart.GetComponent<MeshRenderer>()?.Mesh ?? throw new InvalidOperationException(hazardPart.Name + " has no mesh to rim.");
+        var rim = hazardPart.CreateChild(hazardPart.Name + "Rim");
+        var r = rim.AddComponent<MeshRenderer>();
+        r.Mesh = Style.OutlineOf(mesh, thickness);
+        r.Material = Style.Rim;
+    }
+
+    /// <summary>A ring on the ground under a timed hazard that shows and swells just before it strikes.</summary>
+    private void Warning(GameObject under, collisionTest timing, float radius)
+    {
+        var ring = Part(under, under.Name + "Warning", new Vector3(0, 0.004f, 0), MeshBuilder.Merge("warningRing",
+            new MeshPart(MeshBuilder.Cylinder(radius, 0.004f, 14), Matrix4x4.Identity, Style.HazardGlowColour)), glow: true);
+        var renderer = ring.GetComponent<MeshRenderer>()!;
+        renderer.Enabled = false;
+        var telegraph = under.AddComponent<HazardTelegraph>();
+        telegraph.timing = timing;
+        telegraph.warning = renderer;
+    }
+
     private static void CheckOnPath(float z)
     {
         if (z < FaceKit.SafeEntry) throw new ArgumentOutOfRangeException(nameof(z), z, "A hazard on the path must stand past the carried-in stretch of the entry.");
@@ -81,15 +103,21 @@ public sealed class FaceBuilder
             PlayOnAwake = false, EmissionRate = 45, Lifetime = 0.45f, StartSpeed = 0.55f, ConeAngle = 10,
             StartSize = 0.035f, EndSize = 0.015f, StartColor = colour, EndColor = colour.WithAlpha(0), MaxParticles = 40,
         });
-        var column = Part(jet, name + "Column", new Vector3(0, 0.13f, 0), MeshBuilder.Cylinder(0.035f, 0.26f, 8).Paint(colour), glow: true);
+        // A shaded column round a bright core, tapering to a cap: it reads as a blast of something, not a post.
+        var column = Part(jet, name + "Column", new Vector3(0, 0.13f, 0), MeshBuilder.Merge("jetColumn",
+            new MeshPart(MeshBuilder.Cylinder(0.038f, 0.2f, 10), BiomeStyle.At(0, -0.03f, 0), colour),
+            new MeshPart(MeshBuilder.Cone(0.038f, 0.08f, 10), BiomeStyle.At(0, 0.11f, 0), colour)));
+        Rim(column, 0.006f);
+        Part(column, name + "Core", Vector3.Zero, MeshBuilder.Cylinder(0.018f, 0.27f, 8).Paint(Rgba.Lerp(colour, Rgba.White, 0.6f)), glow: true);
+        column.SetActive(false);
         var glow = jet.AddComponent<HazardGlow>();
         glow.source = box;
-        glow.glow = column.GetComponent<MeshRenderer>();
-        column.GetComponent<MeshRenderer>()!.Enabled = false;
+        glow.shown = column;
         var timing = jet.AddComponent<collisionTest>();
         timing.delay = delay;
         timing.timeUP = up;
         timing.timeDOWN = down;
+        Warning(vent, timing, 0.07f);
         return jet;
     }
 
@@ -110,6 +138,7 @@ public sealed class FaceBuilder
         path.LoopSeconds = period;
         path.StartOffset = offset;
         var body = Part(mover, name + "Body", Vector3.Zero, mesh);
+        Rim(body);
         if (tumbling) body.AddComponent<tumbleweed>();
         if (dust != null)
         {
@@ -131,6 +160,7 @@ public sealed class FaceBuilder
         var spin = hub.AddComponent<csRotate>();
         spin.YRotateSpeed = degreesPerFrame;
         var blade = Part(hub, name, new Vector3(-reach / 2, -0.02f, 0), MeshBuilder.Box(new Vector3(reach, 0.02f, 0.03f)).Paint(colour));
+        Rim(blade, 0.01f);
         blade.Tag = Obstacle;
         blade.AddComponent(new BoxCollider { Size = new Vector3(reach, 0.08f, 0.03f), IsTrigger = true });
         Reserve(x, z, 0.08f);
@@ -173,6 +203,9 @@ public sealed class FaceBuilder
         timing.delay = delay;
         timing.timeUP = up;
         timing.timeDOWN = down;
+        // The warning lies where the beam will cross the path, where a player looks.
+        var mark = Part(Root, name + "Mark", new Vector3(0, 0, z), null);
+        Warning(mark, timing, 0.06f);
         Reserve(-0.55f, z, 0.08f);
         Reserve(0.62f, z, 0.25f);
         return beam;
@@ -188,6 +221,7 @@ public sealed class FaceBuilder
     {
         CheckOnPath(z);
         var ice = Part(Root, name, new Vector3(0, 0.004f, z), MeshBuilder.Box(new Vector3(0.26f, 0.006f, 0.22f)).Paint(new(0.62f, 0.86f, 0.98f)));
+        Rim(ice, 0.006f);
         ice.Tag = Obstacle;
         ice.AddComponent(new BoxCollider { Size = new Vector3(0.22f, 0.1f, 0.2f), Center = new Vector3(0, 0.05f, 0), IsTrigger = true });
         var shimmer = ice.AddComponent<TweenAnimation>();
@@ -230,6 +264,7 @@ public sealed class FaceBuilder
     public GameObject LavaBubble(string name, float x, float z, ObjectTemplate splash)
     {
         var bubble = Part(Root, name, new Vector3(x, 0.01f, z), MeshBuilder.Sphere(0.07f, 8, 5).Paint(Style.HazardGlowColour), glow: true);
+        Rim(bubble);
         bubble.Tag = Obstacle;
         bubble.Transform.LocalScale = new Vector3(1f, 0.4f, 1f);
         bubble.AddComponent(new SphereCollider { Radius = 0.07f, IsTrigger = true });
@@ -261,6 +296,7 @@ public sealed class FaceBuilder
         {
             float along = 1.24f * i / orbs;
             var orb = Part(Root, name + "Orb", new Vector3(0.62f - along, 0.07f, z), MeshBuilder.Sphere(0.03f, 8, 6).Paint(Style.HazardGlowColour), glow: true);
+            Rim(orb, 0.01f);
             orb.Tag = Obstacle;
             orb.Transform.LocalRotation = Rotations.FromTo(Vector3.UnitZ, -Vector3.UnitX);
             orb.AddComponent<Rigidbody>();
@@ -319,7 +355,8 @@ public sealed class FaceBuilder
         });
         const float reach = 0.5f;
         Part(shoulder, name + "Arm", new Vector3(-reach / 2, 0, 0), MeshBuilder.Box(new Vector3(reach, 0.04f, 0.04f)).Paint(stone));
-        var fist = Part(shoulder, name, new Vector3(-reach, 0, 0), MeshBuilder.Sphere(0.05f, 7, 5).Paint(stone));
+        var fist = Part(shoulder, name, new Vector3(-reach, 0, 0), MeshBuilder.Sphere(0.05f, 7, 5).Paint(Style.Hazard));
+        Rim(fist, 0.01f);
         fist.Tag = Obstacle;
         fist.AddComponent<Rigidbody>();
         fist.AddComponent(new SphereCollider { Radius = 0.055f, IsTrigger = true });
@@ -332,9 +369,11 @@ public sealed class FaceBuilder
     public GameObject RuneCrystal(string name, float x, float z, float degreesPerFrame)
     {
         var stone = Part(Root, name, new Vector3(x, 0, z), MeshBuilder.Cylinder(0.05f, 0.03f, 6).Paint(Style.PathEdge));
+        // Lit crystal, not glowing: the danger colour is kept for what kills.
+        Rgba crystalColour = new(0.45f, 0.95f, 0.95f);
         var crystal = Part(stone, name + "Crystal", new Vector3(0, 0.1f, 0), MeshBuilder.Merge("floatingCrystal",
-            new MeshPart(MeshBuilder.Cone(0.03f, 0.06f, 5), BiomeStyle.At(0, 0.03f, 0), Style.HazardGlowColour),
-            new MeshPart(MeshBuilder.Cone(0.03f, 0.06f, 5), Matrix4x4.CreateRotationX(MathF.PI) * BiomeStyle.At(0, -0.03f, 0), Style.HazardGlowColour)), glow: true);
+            new MeshPart(MeshBuilder.Cone(0.03f, 0.06f, 5), BiomeStyle.At(0, 0.03f, 0), crystalColour),
+            new MeshPart(MeshBuilder.Cone(0.03f, 0.06f, 5), Matrix4x4.CreateRotationX(MathF.PI) * BiomeStyle.At(0, -0.03f, 0), crystalColour)));
         var spin = crystal.AddComponent<csRotate>();
         spin.YRotateSpeed = degreesPerFrame;
         Reserve(x, z, 0.07f);

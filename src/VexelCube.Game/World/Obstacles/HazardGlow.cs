@@ -11,10 +11,14 @@ public sealed class HazardGlow : Behaviour
     public Collider? source;
     public Renderer? glow;
 
+    /// <summary>A whole part (a column with its rim and core) shown and hidden with the collider.</summary>
+    public GameObject? shown;
+
     protected override void LateUpdate()
     {
-        if (source == null || glow == null) return;
-        glow.Enabled = source.Enabled;
+        if (source == null) return;
+        if (glow != null) glow.Enabled = source.Enabled;
+        if (shown != null && shown.ActiveSelf != source.Enabled) shown.SetActive(source.Enabled);
     }
 }
 
@@ -32,5 +36,29 @@ public sealed class EffectPlayer : Behaviour
             emitters[i].Stop(clear: true);
             emitters[i].Play();
         }
+    }
+}
+
+/// <summary>
+/// The warning before a timed hazard strikes: for the last <see cref="warnSeconds"/> of its rest the warning
+/// mark shows and swells, so a player watching the way ahead can stop in time.
+/// </summary>
+public sealed class HazardTelegraph : Behaviour
+{
+    public collisionTest? timing;
+    public Renderer? warning;
+    public float warnSeconds = 0.7f;
+
+    protected override void LateUpdate()
+    {
+        if (timing == null || warning == null) return;
+        double left = timing.NextActiveAt - Time.Time;
+        bool warn = !timing.IsActivePhase && left >= 0 && left <= warnSeconds;
+        warning.Enabled = warn;
+        if (!warn) return;
+        float grown = 1f - (float)(left / warnSeconds);
+        // Two quick beats while it grows: noticed at a glance, not mistaken for the blast itself.
+        float beat = 0.85f + 0.15f * MathF.Cos(grown * MathF.Tau * 2f);
+        warning.Transform.LocalScale = new System.Numerics.Vector3((0.5f + 0.7f * grown) * beat, 1f, (0.5f + 0.7f * grown) * beat);
     }
 }

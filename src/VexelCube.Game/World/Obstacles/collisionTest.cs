@@ -23,6 +23,9 @@ public sealed class collisionTest : Behaviour
     /// <summary>Whether the jet is in its active phase now.</summary>
     public bool IsActivePhase { get; private set; }
 
+    /// <summary>Game time at which the next active phase begins, so a warning can show before it strikes.</summary>
+    public double NextActiveAt { get; private set; } = double.MaxValue;
+
     protected override void Awake()
     {
         box = GetComponent<BoxCollider>();
@@ -37,10 +40,15 @@ public sealed class collisionTest : Behaviour
     {
         IsActivePhase = false;
         if (box != null) box.Enabled = colliderAtCreation;
+        NextActiveAt = Time.Time + delay;
         Invoke(activePhase!, delay);
     }
 
-    protected override void OnDisable() => CancelInvoke();
+    protected override void OnDisable()
+    {
+        CancelInvoke();
+        NextActiveAt = double.MaxValue;
+    }
 
     private void ActivePhase()
     {
@@ -55,6 +63,7 @@ public sealed class collisionTest : Behaviour
         IsActivePhase = false;
         jet?.Stop();
         if (box != null) box.Enabled = false;
+        NextActiveAt = Time.Time + timeDOWN;
         Invoke(activePhase!, timeDOWN);
     }
 }
