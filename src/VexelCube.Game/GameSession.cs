@@ -37,7 +37,7 @@ public sealed record GameSessionOptions
     public DeviceServices? Devices { get; init; }
 
     /// <summary>
-    /// Play without writing anything to the data folder, even when another copy of the game holds it (the
+    /// Play without writing the preference file, even when another copy of the game holds it (the
     /// desktop's <c>--no-save</c>). Without it, a profile in use stops the start with <see cref="ProfileInUseException"/>.
     /// </summary>
     public bool WithoutSaving { get; init; }

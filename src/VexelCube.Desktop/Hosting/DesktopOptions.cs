@@ -71,7 +71,7 @@ public static class DesktopCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
         var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (nature, desert, snow, lava, mythic).", CustomParser = r => OneOf(r, "--jump", Biomes) };
         var mistakes = new Option<float?>("--mistakes") { Description = "With --autoplay: chance from 0 to 1 that it walks into a hazard, so runs end in deaths.", CustomParser = ParseChance };
-        var noSave = new Option<bool>("--no-save") { Description = "Play without saving anything, even while another copy of the game uses the data folder." };
+        var noSave = new Option<bool>("--no-save") { Description = "Play without saving progress or settings, even while another copy of the game uses the data folder." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
         var keys = new Option<string?>("--keys") { Description = "Keys pressed at frames, as FRAME:KEY,... (back, up, down, left, right, enter, pause)." };
         var cloudUrl = new Option<string?>("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." };
