@@ -57,6 +57,8 @@ public class MomentSoundTests
     public static TheoryData<string, string> Moments => new()
     {
         { "a button pressed", Sfx.Button },
+        { "a button pressed with the keyboard", Sfx.Button },
+        { "a button pressed with a gamepad", Sfx.Button },
         { "a turn chosen", Sfx.Turn },
         { "the keeper's attack", Sfx.KeeperAttack },
         { "the revive", Sfx.Revive },
@@ -90,6 +92,14 @@ public class MomentSoundTests
             case "a button pressed":
                 play = new Play();
                 act = () => play.Driver.Press("playButton");
+                break;
+            case "a button pressed with the keyboard":
+                play = new Play();
+                act = () => play.Driver.PressWithKeys("termsToggle");
+                break;
+            case "a button pressed with a gamepad":
+                play = new Play();
+                act = () => play.Driver.PressWithKeys("termsToggle", gamepad: true);
                 break;
             case "a turn chosen":
                 play = new Play().Start().WalkToACrossing();
