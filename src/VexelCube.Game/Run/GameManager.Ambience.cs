@@ -102,6 +102,7 @@ public sealed partial class GameManager : Behaviour
     public void changeSong(AudioClip audio)
     {
         if (source == null) return;
+        musicSilenced = false;
         FadeMusicTo(0f);
         Scene.Scheduler.StartCoroutine(this, PlayNewMusic(audio));
     }
@@ -112,6 +113,7 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public IEnumerator<object?> PlayNewMusic(AudioClip audio)
     {
+        int silencesBefore = silences;
         yield return new WaitForSeconds(SongFadeSeconds);
         if (source == null) yield break;
         float target = musicSettings != null && musicSettings.HasKey(StoreKeys.optionsMusic)
@@ -119,15 +121,34 @@ public sealed partial class GameManager : Behaviour
             : DefaultMusicVolume;
         source.Clip = audio;
         source.Loop = true;
-        source.Play();
+        // A death during the wait keeps the new song for the revive instead of playing it over the offer;
+        // its volume is restored all the same, or the revive would start it at the fade's silence.
+        if (silences == silencesBefore) source.Play();
         FadeMusicTo(target);
     }
 
+    /// <summary>
+    /// Set from the player's death until a revive or the next song: the music stays off meanwhile, also when
+    /// the window comes back or a song change begun before the death ends.
+    /// </summary>
+    public bool musicSilenced { get; private set; }
+
+    private int silences;
+
     /// <summary>Silences the music at the player's death.</summary>
-    public void stopMusicClip() => source?.Stop();
+    public void stopMusicClip()
+    {
+        silences++;
+        musicSilenced = true;
+        source?.Stop();
+    }
 
     /// <summary>Starts the music again after a revive.</summary>
-    public void startMusicClip() => source?.Play();
+    public void startMusicClip()
+    {
+        musicSilenced = false;
+        source?.Play();
+    }
 
     /// <summary>Whether the music source has (or is about to keep) this biome's song: the mark of the applied biome.</summary>
     public bool isSongOf(string biome) => source != null && source.Clip != null && ReferenceEquals(source.Clip, songOf(biome));

@@ -78,6 +78,8 @@ public sealed partial class GameManager : Behaviour
         if (source == null) return;
         if (hasFocus)
         {
+            // The song stopped at a death waits for the revive; coming back to the window is not one.
+            if (musicSilenced) return;
             if (source.IsPaused) source.UnPause();
             else source.Play();
         }

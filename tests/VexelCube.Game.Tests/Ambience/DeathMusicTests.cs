@@ -1,3 +1,4 @@
+using VexelCube.Game.Run;
 using VexelCube.Game.Store;
 using VexelCube.Game.Tests.Run;
 
@@ -5,28 +6,51 @@ namespace VexelCube.Game.Tests.Ambience;
 
 public class DeathMusicTests
 {
-    [Fact]
-    public void The_song_stops_at_death_and_the_same_song_starts_again_with_a_revive()
+    public enum Moment { WhileTheSongPlays, DuringASongChange }
+
+    // The spikes stand a short walk ahead, so a death comes well inside a song change's half-second wait.
+    [Theory]
+    [InlineData(Moment.WhileTheSongPlays)]
+    [InlineData(Moment.DuringASongChange)]
+    public void The_song_stops_at_death_stays_off_until_the_revive_and_starts_over_with_it(Moment moment)
     {
-        var run = new RunFixture(hub => hub.level1top = new() { RunFixture.Hazard("Spikes", 0.3f) },
+        var run = new RunFixture(hub => hub.level1top = new() { RunFixture.Hazard("Spikes", 0.45f) },
             stored: s => s.Encrypted.SetInt(StoreKeys.jewelScore, 100));
         run.Start();
         run.Wait(1f);
-        var song = run.Music.Clip;
-        Assert.Same(run.Hub.natureSong, song);
+        Assert.Same(run.Hub.natureSong, run.Music.Clip);
         Assert.True(run.Music.IsPlaying);
+        var song = run.Hub.natureSong;
+        if (moment == Moment.DuringASongChange)
+        {
+            song = run.Hub.desertSong;
+            run.Hub.changeSong(song!);
+        }
 
-        run.Hold(2f);
+        float walked = 0;
+        while (run.Deaths.Count == 0 && walked < 2f)
+        {
+            run.Hold(RunFixture.Frame);
+            walked += RunFixture.Frame;
+        }
         Assert.Single(run.Deaths);
-        // Stopped, not paused: a revive starts the song over rather than resuming mid-phrase.
+        Assert.True(walked < GameManager.SongFadeSeconds, $"died {walked} s in");
+        // Stopped, not paused: nothing but the revive brings it back, not a change begun before the death
+        // nor the window coming back.
         Assert.False(run.Music.IsPlaying || run.Music.IsPaused);
-        run.Wait(1.1f);
+        run.Wait(0.6f);
+        Assert.False(run.Music.IsPlaying);
+        run.Scene.SendFocus(false);
+        run.Scene.SendFocus(true);
+        run.Wait(0.5f);
         Assert.False(run.Music.IsPlaying);
 
         int plays = run.Music.PlayCount;
         run.Player.revivePlayer(true);
+        run.Wait(0.6f);
         Assert.True(run.Music.IsPlaying);
         Assert.Equal(plays + 1, run.Music.PlayCount);
         Assert.Same(song, run.Music.Clip);
+        Assert.Equal(GameManager.DefaultMusicVolume, run.Music.Volume, 3);
     }
 }
