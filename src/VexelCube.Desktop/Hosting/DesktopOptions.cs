@@ -25,7 +25,7 @@ public sealed record DesktopOptions
     /// <summary>With <c>--autoplay</c>: the chance that the autoplayer walks into a hazard it saw coming.</summary>
     public float Mistakes { get; init; }
 
-    /// <summary>Play without writing to the data folder, even while another copy of the game uses it.</summary>
+    /// <summary>Play without writing the preference file, even while another copy of the game uses the data folder.</summary>
     public bool NoSave { get; init; }
 
     /// <summary>Draw the renderer's own test scene instead of the game.</summary>
