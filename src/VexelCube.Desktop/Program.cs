@@ -85,7 +85,7 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
     RecentLogLines recentLog, IScreenCapture capture)
 {
     var wallClock = new SystemWallClock();
-    var devices = DesktopDevices.Create(loggers, wallClock, cloud.ProbeHost, cloud.ProbePort);
+    var devices = DesktopDevices.Create(loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory);
     var session = GameSession.Start(new GameSessionOptions
     {
         WallClock = wallClock,

@@ -12,9 +12,12 @@ public static class DesktopDevices
     /// <summary>
     /// The desktop's services. <paramref name="probeHost"/> and <paramref name="probePort"/> are what
     /// "the internet" means for reachability; a host using a cloud address should pass that server's.
+    /// The notifications' icon is kept in <paramref name="dataDirectory"/>.
     /// </summary>
-    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string probeHost = "1.1.1.1", int probePort = 443)
+    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string probeHost = "1.1.1.1", int probePort = 443,
+        string? dataDirectory = null)
     {
+        var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? "applications-games";
         var probe = new TcpReachabilityProbe(probeHost, probePort);
         var reachability = new CachedReachability(probe.CanConnect, TimeProvider.System, ReachabilityFreshFor,
             probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300));
@@ -22,7 +25,8 @@ public static class DesktopDevices
             new GamepadVibration(new LoggedVibration(loggers.CreateLogger("Vibration"))),
             reachability,
             new ExternalWebPages(new SystemProcessStarter(), loggers.CreateLogger("WebPages")),
-            new InMemoryNotifications(loggers.CreateLogger("Notifications")),
+            new DesktopNotifications(new SystemCommandRunner(), new SessionBusNotifications(), wallClock, icon,
+                loggers.CreateLogger("Notifications")),
             new LoggingAnalytics(loggers.CreateLogger("Analytics"), wallClock),
             new DesktopPlatformInfo());
     }

@@ -55,6 +55,13 @@ public sealed class InMemoryNotifications : INotifications
         logger.LogInformation("All notifications cancelled");
     }
 
+    public IReadOnlyList<ScheduledNotification> TakeDue(DateTime localNow)
+    {
+        int before = Delivered.Count;
+        if (DeliverDue(localNow) == 0) return Array.Empty<ScheduledNotification>();
+        return Delivered.GetRange(before, Delivered.Count - before);
+    }
+
     /// <summary>Delivers every notification whose fire time has come; returns how many did.</summary>
     public int DeliverDue(DateTime localNow)
     {

@@ -40,4 +40,10 @@ public interface INotifications
 
     /// <summary>Notifications not yet delivered or cancelled, in the order they were scheduled.</summary>
     IReadOnlyList<ScheduledNotification> Scheduled { get; }
+
+    /// <summary>
+    /// Notifications that came due while the game runs and that the platform could not show itself: the game
+    /// shows these in its own picture. Each is handed over once; none when the platform shows them all.
+    /// </summary>
+    IReadOnlyList<ScheduledNotification> TakeDue(DateTime localNow);
 }

@@ -48,6 +48,7 @@ public sealed class GameScene
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
+    public Game.Notifications.NotificationToast ReminderToast { get; private set; } = null!;
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
     public Screens.ReportScreen Report { get; private set; } = null!;
 
@@ -79,8 +80,9 @@ public sealed class GameScene
             WirePlayer();
             AchievementScreens = new Achievements.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
-            Badge = Notifications.AchievementBadge.Build(scene, texts, AchievementScreens.achievementsButton,
+            Badge = Notifications.NotificationPieces.Badge(scene, texts, AchievementScreens.achievementsButton,
                 AchievementScreens.achievements, Hub, stores);
+            ReminderToast = Notifications.NotificationPieces.Toast(scene, texts, devices.Notifications);
             Cameras();
             BindButtons();
             Settings();

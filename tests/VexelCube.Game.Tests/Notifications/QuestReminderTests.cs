@@ -154,6 +154,23 @@ public class QuestReminderTests
         Assert.Empty(f.Platform.Scheduled);
     }
 
+    [Fact]
+    public void A_reminder_due_while_the_game_runs_shows_as_a_toast_for_a_few_seconds()
+    {
+        var f = new Fixture();
+        f.Host.Session.Texts.SetLanguage(Game.Localization.GameLanguages.German);
+        f.CompleteQuest();
+        var toast = f.Host.Session.Game.ReminderToast;
+        Assert.False(toast.toast!.ActiveSelf);
+
+        f.Driver.SetWallClock(f.Host.WallClock.UtcNow.AddMinutes(f.Quests.questCooldown)).RealSeconds(1.1f);
+
+        Assert.True(toast.toast.ActiveSelf);
+        Assert.Equal(("Vexel Cube", "Du hast Quests zur Verfügung!"), (toast.title!.Value, toast.text!.Value));
+        f.Driver.RealSeconds(NotificationToast.ShownSeconds);
+        Assert.False(toast.toast.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, "You have quests available!")]
     [InlineData(5, "У вас есть квесты доступные!")]
