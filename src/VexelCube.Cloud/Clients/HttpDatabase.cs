@@ -30,7 +30,44 @@ public sealed class HttpDatabase : IDatabase
 
     public IDatabaseReference RootReference { get; }
 
-    private async Task<JsonNode?> SendAsync(HttpMethod method, IReadOnlyList<string> path, string? body, IEnumerable<(string Name, string Value)>? query)
+    // Writes reach the service in the order the game made them, and a read sees every write made before it,
+    // as with the hosted client: a record replaced and then given its skins map must not lose the map to a
+    // request that overtook it.
+    private readonly object order = new();
+    private Task lastWrite = Task.CompletedTask;
+
+    private Task<JsonNode?> SendAsync(HttpMethod method, IReadOnlyList<string> path, string? body, IEnumerable<(string Name, string Value)>? query)
+    {
+        Task before;
+        TaskCompletionSource? done = null;
+        lock (order)
+        {
+            before = lastWrite;
+            if (method != HttpMethod.Get)
+            {
+                done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                lastWrite = done.Task;
+            }
+        }
+        return SendInTurnAsync(before, done, method, path, body, query);
+    }
+
+    private async Task<JsonNode?> SendInTurnAsync(Task before, TaskCompletionSource? done, HttpMethod method, IReadOnlyList<string> path,
+        string? body, IEnumerable<(string Name, string Value)>? query)
+    {
+        try
+        {
+            // An earlier write's failure is its own caller's business; this one goes ahead regardless.
+            await before.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+            return await SendNowAsync(method, path, body, query).ConfigureAwait(false);
+        }
+        finally
+        {
+            done?.TrySetResult();
+        }
+    }
+
+    private async Task<JsonNode?> SendNowAsync(HttpMethod method, IReadOnlyList<string> path, string? body, IEnumerable<(string Name, string Value)>? query)
     {
         // Off the caller's thread from the first step, so every continuation runs on a worker, as documented.
         await Task.Yield();

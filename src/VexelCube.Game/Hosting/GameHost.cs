@@ -29,7 +29,8 @@ public sealed class GameHost
     public static GameHost Start(string? dataDirectory = null, int seed = 1, string? languageCode = null,
         DateTime? utcNow = null, TimeSpan localOffset = default, ILoggerFactory? loggers = null,
         float frameSeconds = DefaultFrameSeconds, bool withoutSaving = false, Func<string, string?>? readSetting = null,
-        Ui.RecentLogLines? recentLog = null, Ui.IScreenCapture? screenCapture = null)
+        Ui.RecentLogLines? recentLog = null, Ui.IScreenCapture? screenCapture = null,
+        Online.OnlineClients? online = null, DeviceServices? devices = null)
     {
         var clock = new ManualWallClock(utcNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), localOffset);
         var options = new GameSessionOptions
@@ -44,6 +45,8 @@ public sealed class GameHost
             ScreenCapture = screenCapture,
             // The store's secrets come from the test, never from the machine running it.
             ReadSetting = readSetting ?? (_ => null),
+            Online = online,
+            Devices = devices,
         };
         return new GameHost(GameSession.Start(options), clock, frameSeconds);
     }

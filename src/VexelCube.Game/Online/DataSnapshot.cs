@@ -18,7 +18,8 @@ public sealed class DataSnapshot
     {
         Key = key;
         this.value = value;
-        children = BuildChildren(value as JsonObject, childOrder);
+        // The service answers a map keyed "0", "1", ... as a list: its children are the list's items, keyed by index.
+        children = value is JsonArray list ? ListChildren(list) : BuildChildren(value as JsonObject, childOrder);
     }
 
     public string? Key { get; }
@@ -38,7 +39,12 @@ public sealed class DataSnapshot
     /// </summary>
     public object? Value => ToPlain(value);
 
-    public bool HasChild(string key) => value is JsonObject o && o.ContainsKey(key);
+    public bool HasChild(string key) => value switch
+    {
+        JsonObject o => o.ContainsKey(key),
+        JsonArray => Child(key).Exists,
+        _ => false,
+    };
 
     /// <summary>The child under <paramref name="key"/>; a snapshot that does not exist when there is none.</summary>
     public DataSnapshot Child(string key)
@@ -58,6 +64,14 @@ public sealed class DataSnapshot
         foreach (var k in keys)
             if (node.TryGetPropertyValue(k, out var child) && child is not null) list.Add(new DataSnapshot(k, child));
         return list;
+    }
+
+    private static IReadOnlyList<DataSnapshot> ListChildren(JsonArray list)
+    {
+        var items = new List<DataSnapshot>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } item) items.Add(new DataSnapshot(i.ToString(System.Globalization.CultureInfo.InvariantCulture), item));
+        return items;
     }
 
     private static object? ToPlain(JsonNode? node) => node switch

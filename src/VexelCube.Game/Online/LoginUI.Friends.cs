@@ -15,6 +15,9 @@ public sealed partial class LoginUI
     public int friendsCount;
     public UserProfile? currentFriendOnPanel;
 
+    // Which friends fetch is the current one: answers of an older fetch are dropped.
+    private int friendsFetch;
+
     /// <summary>The score the panel was last updated with; -1 before the first run.</summary>
     public int lastPicsScore { get; private set; } = -1;
 
@@ -32,6 +35,7 @@ public sealed partial class LoginUI
     {
         friendsPlaying = 0;
         friendsThatGotProfileUpdated = 0;
+        int fetch = ++friendsFetch;
         Social?.API("/me/friends", SocialHttpMethod.GET, result =>
         {
             if (!string.IsNullOrEmpty(result.Error))
@@ -52,7 +56,7 @@ public sealed partial class LoginUI
             if (reference == null) return;
             try
             {
-                foreach (var (id, _) in friends) ReadFriendScore(id);
+                foreach (var (id, _) in friends) ReadFriendScore(id, fetch);
             }
             catch (Exception e)
             {
@@ -62,15 +66,15 @@ public sealed partial class LoginUI
         });
     }
 
-    private void ReadFriendScore(string id)
+    private void ReadFriendScore(string id, int fetch)
     {
         reference!.Child("scores").Child(id).GetValueAsync().ContinueWith(task =>
         {
             if (!task.IsCompletedSuccessfully) return;
             var record = UserScore.FromJson(task.Result.GetRawJsonValue());
-            if (record == null || record.s <= 0) return;
+            if (record == null || record.s <= 0 || fetch != Volatile.Read(ref friendsFetch)) return;
             Interlocked.Increment(ref friendsPlaying);
-            Post(() => GetFriendProfile(id, record.s, record.u ?? ""));
+            Post(() => GetFriendProfile(id, record.s, record.u ?? "", fetch));
         }, TaskScheduler.Default);
     }
 
@@ -88,7 +92,9 @@ public sealed partial class LoginUI
         return list;
     }
 
-    public void GetFriendProfile(string id, int score, string username)
+    public void GetFriendProfile(string id, int score, string username) => GetFriendProfile(id, score, username, friendsFetch);
+
+    private void GetFriendProfile(string id, int score, string username, int fetch)
     {
         cooldown = RefreshCooldownSeconds;
         Download(SocialPaths.Picture(id), done =>
@@ -98,7 +104,12 @@ public sealed partial class LoginUI
                 logger?.LogInformation("{Error}", done.error);
                 return;
             }
-            socialLeaderboard.Add(new UserProfile(id, username, score, PictureName(done)));
+            // A picture of a fetch that a newer one replaced belongs to neither count nor board.
+            if (fetch != friendsFetch) return;
+            var row = new UserProfile(id, username, score, PictureName(done));
+            int known = socialLeaderboard.IndexOf(row);
+            if (known >= 0) socialLeaderboard[known] = row;
+            else socialLeaderboard.Add(row);
             friendsThatGotProfileUpdated++;
             if (friendsThatGotProfileUpdated == friendsPlaying)
             {

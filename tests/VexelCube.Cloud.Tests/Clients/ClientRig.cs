@@ -136,6 +136,10 @@ public sealed class DialogBrowser : IWebPages
     public static Func<HttpClient, Uri, Task> Allow(string name, bool grantFriends = true) =>
         (http, dialog) => Submit(http, dialog, ("person", "new"), ("new_name", name), ("password", "client rig"), ("user_friends", grantFriends ? "granted" : ""), ("action", "allow"));
 
+    /// <summary>A person made earlier by <see cref="Allow"/>, granting the friends list unless told not to.</summary>
+    public static Func<HttpClient, Uri, Task> Choose(string personId, bool grantFriends = true) =>
+        (http, dialog) => Submit(http, dialog, ("person", personId), ("password", "client rig"), ("user_friends", grantFriends ? "granted" : ""), ("action", "allow"));
+
     public static Func<HttpClient, Uri, Task> Decline() => (http, dialog) => Submit(http, dialog, ("action", "cancel"));
 
     private static async Task Submit(HttpClient http, Uri dialog, params (string, string)[] choices)

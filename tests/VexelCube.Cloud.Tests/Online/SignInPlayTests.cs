@@ -1,0 +1,157 @@
+using VexelCube.Cloud.Tests.Clients;
+using VexelCube.Engine;
+using VexelCube.Game.Online;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Cloud.Tests.Online;
+
+// Scripted plays of the headless game against the real stand-in: the menu's first start, a new player's
+// whole way in, the boards, the paid name change and the sign-in chain's failures.
+public sealed class SignInPlayTests
+{
+    [Fact]
+    public async Task A_first_start_offers_the_terms_and_a_login_and_signs_in_nobody_until_asked()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var device = world.Device("first");
+        device.Settle();
+
+        Assert.True(device.Shows(device.Screens.privacyPolicyTermsOfService));
+        Assert.True(device.Shows(device.Screens.faceBookPopupLogin));
+        Assert.False(device.Screens.acceptTermsButton.Interactable);
+        Assert.Empty(device.Browser.Opened);
+        Assert.Null(device.Login.auth);
+
+        device.Driver.Press("termsToggle");
+        Assert.False(device.Screens.acceptTermsButton.Interactable);
+        device.Driver.Press("privacyToggle").Press("acceptTermsButton");
+        Assert.False(device.Shows(device.Screens.privacyPolicyTermsOfService));
+        Assert.Equal(1, device.Stores.Plain.GetInt(StoreKeys.termsNConditions));
+    }
+
+    [Fact]
+    public async Task A_new_player_signs_in_names_themself_finds_their_row_on_both_boards_and_pays_for_a_new_name()
+    {
+        await using var world = await OnlineWorld.StartAsync();
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+        string id = device.SocialId!;
+
+        device.Until(() => world.Node($"users/{id}") != null && world.Node($"scores/{id}") != null, "the new records in the cloud");
+        // The record, and the skins map written after it: the starting skin is owned from the first start.
+        var record = world.Node($"users/{id}")!;
+        Assert.Equal(("Ann", 0, 0), (record["u"]!.GetValue<string>(), record["g"]!.GetValue<int>(), record["x"]!.GetValue<int>()));
+        Assert.Equal("[\"Vexel\"]", record["s"]!.ToJsonString());
+        var score = world.Node($"scores/{id}")!;
+        Assert.Equal(("Ann", 0), (score["u"]!.GetValue<string>(), score["s"]!.GetValue<int>()));
+        Assert.Equal("Ann", device.Host.Session.Game.ProgressionScreens.mainMenuUsername.Value);
+
+        device.Driver.Press("leaderboardsButton");
+        device.Until(() => device.Rows(device.Screens.globalContent).Count() > 2, "the global board");
+        device.Until(() => device.Rows(device.Screens.content).Count() > 1,
+            () => $"the friends board ({device.Login.socialLeaderboard.Count} cached, {device.Login.friendsPlaying} playing, {device.Login.friendsThatGotProfileUpdated} pictures)");
+        device.UntilShown(device.Screens.leaderboardCanvas, "the leaderboard screen");
+        var global = device.Rows(device.Screens.globalContent).ToList();
+        // The newcomer's 0 is the lowest score there is: among the last rows, and without a position if last of all.
+        int mine = global.FindIndex(row => row.EndsWith(" Ann    0", StringComparison.Ordinal));
+        Assert.True(mine > 0, "the newcomer's row is on the global board");
+        Assert.Equal(mine == global.Count - 1 ? "-." : mine + 1 + ".", global[mine].Split(' ')[0]);
+        Assert.StartsWith("1. ", global[0]);
+        var friends = device.Rows(device.Screens.content).ToList();
+        Assert.Contains(friends, row => row.EndsWith(" Ann    0", StringComparison.Ordinal));
+        Assert.True(friends.Count > 1, "the welcome friends are on the board");
+        var ownRow = LoginUI.Rows(device.Screens.content).Single(r => r.Transform.Find("Player Name")!.GameObject.GetComponent<Text>()!.Value.StartsWith("Ann"));
+        Assert.Equal(LoginUI.OwnRowColour, ownRow.Transform.Find("frame")!.GameObject.GetComponent<Image>()!.Color);
+
+        device.Driver.Press("leaderboardBackButton");
+        device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 999);
+        device.Login.PayToChangeUsername();
+        Assert.True(device.Shows(device.Host.Session.Game.Screens.notEnoughGemsPopup));
+        Assert.False(device.Shows(device.Screens.PayToChangeUsernameCanvas));
+        device.Host.Session.Game.Screens.notEnoughGemsPopup.SetActive(false);
+
+        device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 1000);
+        device.Login.PayToChangeUsername();
+        device.UntilShown(device.Screens.PayToChangeUsernameCanvas, "the paid change");
+        device.Driver.Type("changeUsernameField", "Bea").Press("payConfirmUsernameButton");
+        Assert.Equal(0, device.Stores.Encrypted.GetInt(StoreKeys.jewelScore));
+        Assert.Equal("Bea", device.Stores.Encrypted.GetString(StoreKeys.username));
+        device.Until(() => world.Node($"users/{id}/u")?.ToString() == "Bea" && world.Node($"scores/{id}/u")?.ToString() == "Bea"
+                           && world.Node($"users/{id}/g")?.ToString() == "0", "the new name and balance in the cloud");
+        Assert.Equal("0", world.Node($"users/{id}/x")!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData(2999, false)]
+    [InlineData(3000, true)]
+    public async Task An_account_counts_as_existing_when_its_last_sign_in_lies_3000_ms_after_its_creation(int apartMs, bool existing)
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var first = world.Device("first");
+        first.NewPlayer("Dot");
+        string person = first.SocialId!;
+
+        world.Clock.Advance(TimeSpan.FromMilliseconds(apartMs));
+        var second = world.Device("second");
+        second.Settle(0.1);
+        second.AcceptTerms();
+        second.SignInFromOffer(DialogBrowser.Choose(person));
+        second.Until(() => second.Login.authUser != null, "the sign-in");
+        second.Settle();
+
+        // A new account asks for a name on this device; an existing one takes the cloud's.
+        Assert.Equal(!existing, second.Shows(second.Screens.userNameCanvas));
+        Assert.Equal(existing ? "Dot" : "", second.Stores.Encrypted.HasKey(StoreKeys.username) ? second.Stores.Encrypted.GetString(StoreKeys.username) : "");
+        Assert.Equal(existing ? "" : person, second.Stores.Encrypted.HasKey(StoreKeys.fbID) ? second.Stores.Encrypted.GetString(StoreKeys.fbID) : "");
+    }
+
+    [Fact]
+    public async Task A_start_with_a_stored_username_signs_in_again_at_once()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var first = world.Device("returning");
+        first.NewPlayer("Eve");
+        string person = first.SocialId!;
+        first.Dispose();
+        world.Clock.Advance(TimeSpan.FromMinutes(5));
+
+        var again = world.Device("returning");
+        again.Browser.Answer = DialogBrowser.Choose(person);
+        again.Until(() => again.Login.authUser != null, "the automatic sign-in");
+        Assert.False(again.Shows(again.Screens.faceBookPopupLogin));
+        again.Until(() => again.Shows(again.Screens.fbConnected), "the signed-in look");
+        Assert.Equal("Eve", again.Stores.Encrypted.GetString(StoreKeys.username));
+    }
+
+    public enum Failure { ServerDown, LoginDeclined, BrowserMissing }
+
+    [Theory]
+    [InlineData(Failure.ServerDown)]
+    [InlineData(Failure.LoginDeclined)]
+    [InlineData(Failure.BrowserMissing)]
+    public async Task A_failed_sign_in_ends_on_a_usable_menu_with_the_local_progress_untouched(Failure failure)
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var device = world.Device("offline", failure == Failure.ServerDown ? OnlineWorld.NobodyListening() : null);
+        device.Settle(0.1);
+        device.AcceptTerms();
+        device.Stores.Encrypted.SetInt(StoreKeys.XP, 77);
+        device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 12);
+        switch (failure)
+        {
+            // The desktop's reachability probe knocks at the cloud's own port: a server that is down reads as offline.
+            case Failure.ServerDown: device.Devices.Reachability.IsInternetReachable = false; break;
+            case Failure.LoginDeclined: device.Browser.Answer = DialogBrowser.Decline(); break;
+            case Failure.BrowserMissing: device.Browser.Refuse = true; break;
+        }
+        device.Driver.Press("loginButton");
+        device.UntilShown(device.Screens.noInternetPopup, "the error popup");
+
+        Assert.False(device.Shows(device.Screens.faceBookLoading));
+        Assert.True(device.Shows(device.Host.Session.Game.Screens.playButton.GameObject));
+        Assert.Null(device.Login.authUser);
+        Assert.Equal((77, 12), (device.Stores.Encrypted.GetInt(StoreKeys.XP), device.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
+        device.Driver.Press("noInternetPopupOk").Press("playButton");
+        Assert.Contains(device.Devices.Analytics.Events, e => e.Name == StandardAnalyticsEvents.GameStart);
+    }
+}
