@@ -13,6 +13,8 @@ public enum NavigationDirection { Up, Down, Left, Right }
 /// </summary>
 internal sealed class UiNavigator
 {
+    private const float SideLimit = 0.3f;
+
     private readonly List<(Selectable Control, RectF Bounds)> candidates = new();
 
     public int Count => candidates.Count;
@@ -101,6 +103,8 @@ internal sealed class UiNavigator
             float gap = vertical
                 ? MathF.Max(0, MathF.Max(bounds.X - start.Right, start.X - bounds.Right))
                 : MathF.Max(0, MathF.Max(bounds.Y - start.Top, start.Y - bounds.Top));
+            // Far more to the side than ahead is not "that way": up from a corner must not jump across the screen.
+            if (gap > 0 && ahead < gap * SideLimit) continue;
             float score = ahead + gap * 3;
             if (score < bestScore)
             {

@@ -64,6 +64,20 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_control_far_to_the_side_and_barely_higher_is_not_up()
+    {
+        var f = new UiFixture();
+        var corner = f.AddButton("corner", new RectF(40, 1700, 260, 110));
+        var other = f.AddButton("other", new RectF(780, 1715, 260, 110));
+        Key(f, GameKey.Down);
+        f.Events.Select(corner);
+        Key(f, GameKey.Up);
+        Assert.Same(corner, f.Events.Selected);
+        Key(f, GameKey.Right);
+        Assert.Same(other, f.Events.Selected);
+    }
+
+    [Fact]
     public void A_popup_keeps_the_focus_until_it_closes_and_a_screen_opening_under_a_shown_focus_starts_on_its_first_control()
     {
         var (f, _, _, _, play, _) = Menu();
