@@ -23,7 +23,9 @@ return DesktopCommandLine.Invoke(args, options =>
         .AddProvider(recentLog)
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
         .SetMinimumLevel(LogLevel.Information)
-        .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
+        .AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
+        // The embedded server's start and stop lines say nothing a player or a developer of the game needs.
+        .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning));
     var log = loggers.CreateLogger("VexelCube");
     bool profileInUse = false;
     try

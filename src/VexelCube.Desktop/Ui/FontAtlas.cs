@@ -25,15 +25,22 @@ internal sealed class FontAtlas : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>U+0020-U+007E, U+00A0-U+017F and U+0400-U+04FF.</summary>
+    /// <summary>
+    /// U+0020-U+007E, U+00A0-U+017F and U+0400-U+04FF without the Cyrillic combining marks U+0483-U+0489:
+    /// no text of the game uses them, and as marks they are wider than a letter cell, which raylib warns of
+    /// at every start.
+    /// </summary>
     public static int[] CodePoints()
     {
         var list = new List<int>(600);
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++)
+            if (c < CyrillicMarksFirst || c > CyrillicMarksLast) list.Add(c);
         return list.ToArray();
     }
+
+    public const int CyrillicMarksFirst = 0x483, CyrillicMarksLast = 0x489;
 
     public void Dispose() => Raylib.UnloadFont(Font);
 }

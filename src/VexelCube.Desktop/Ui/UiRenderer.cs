@@ -45,14 +45,16 @@ internal sealed unsafe class UiRenderer
             var command = commands[i];
             SetClip(command.Clip, picture, scale);
             if (command.Kind == UiDrawKind.Rect) DrawRect(command, library, picture, scale);
-            else if (command.Text is { Length: > 0 } text) DrawText(text, command.Bounds, command.FontSize, command.Align, command.Color, picture, scale);
+            else if (command.Text is { Length: > 0 } text) DrawText(text, command.Bounds, command.FontSize, command.Align, command.Color, picture, scale, command.Outline);
         }
         SetClip(null, picture, scale);
     }
 
     /// <summary>Draws a text straight from reference coordinates (used before any UI exists too).</summary>
-    public void DrawText(string text, RectF bounds, float fontSize, TextAlign align, Rgba color, PixelRect picture, float scale)
+    public void DrawText(string text, RectF bounds, float fontSize, TextAlign align, Rgba color, PixelRect picture, float scale,
+        Rgba? outline = null)
     {
+        this.outline = outline;
         float size = MathF.Max(1, fontSize * scale);
         var screen = ToScreen(bounds, picture, scale);
         // A message in a box with room for two lines or more is broken at spaces before anything is shrunk.
@@ -81,6 +83,14 @@ internal sealed unsafe class UiRenderer
 
     private const float LineHeight = 1.18f;
 
+    // The rim's width as a share of the font size, and the directions it is stamped in around each letter.
+    private const float OutlineShare = 0.06f;
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+    private Rgba? outline;
+
     // One line, aligned in the box and centred on the given height; a line wider than the box is drawn smaller.
     private void DrawLine(string line, Rectangle screen, float centreY, float size, TextAlign align, Rgba color, bool fit)
     {
@@ -101,6 +111,16 @@ internal sealed unsafe class UiRenderer
                 _ => screen.X + (screen.Width - measured.X) / 2,
             };
             float y = centreY - measured.Y / 2;
+            if (outline is { } rim)
+            {
+                float width = MathF.Max(1, size * OutlineShare);
+                var rimColor = ToColor(rim);
+                for (int i = 0; i < OutlineDirections.Length; i++)
+                {
+                    var at = new Vector2(MathF.Round(x + OutlineDirections[i].X * width), MathF.Round(y + OutlineDirections[i].Y * width));
+                    Raylib.DrawTextEx(font.Font, (sbyte*)p, at, size, spacing, rimColor);
+                }
+            }
             Raylib.DrawTextEx(font.Font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ToColor(color));
         }
     }

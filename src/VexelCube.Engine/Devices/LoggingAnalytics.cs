@@ -7,7 +7,8 @@ namespace VexelCube.Engine;
 /// <summary>
 /// Analytics without a service: each event becomes one JSON line in the log, such as
 /// <c>{"event":"playerDeath","time":"2026-12-23T12:00:00.0000000Z","values":{"jewelsCaptured":3}}</c>,
-/// so a play session can be read back or fed to a real service later.
+/// so a play session can be read back or fed to a real service later. The lines are written at the debug
+/// level: they are for whoever studies the play, not for the console a player starts the game from.
 /// </summary>
 public sealed class LoggingAnalytics : IAnalytics
 {
@@ -40,6 +41,6 @@ public sealed class LoggingAnalytics : IAnalytics
             }
             json.WriteEndObject();
         }
-        logger.LogInformation("{AnalyticsEvent}", Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        logger.LogDebug("{AnalyticsEvent}", Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
     }
 }

@@ -37,6 +37,9 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 48;
     public TextAlign Align { get; set; } = TextAlign.Center;
 
+    /// <summary>A rim drawn around every letter, so a text stays readable over a picture of its own colour.</summary>
+    public Rgba? Outline { get; set; }
+
     /// <summary>The clickable spans, in the order they are looked up; earlier ones win where they overlap.</summary>
     public IReadOnlyList<TextLink> Links => links;
 
@@ -122,7 +125,8 @@ public sealed class Text : Graphic
         if (value.Length == 0) return;
         var color = Color.WithAlpha(Color.A * alpha);
         if (color.A <= 0) return;
-        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, FontSize, Align, Clip: clip));
+        var outline = Outline is { } rim ? rim.WithAlpha(rim.A * alpha) : (Rgba?)null;
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, FontSize, Align, Clip: clip, Outline: outline));
         if (HighlightedLink < 0 || HighlightedLink >= links.Count) return;
         // The same line again in the link's colour, clipped to the link: only its characters change colour.
         var area = AreaIn(bounds, links[HighlightedLink].Area);

@@ -39,6 +39,7 @@ public enum TextAlign { Left, Center, Right }
 /// <see cref="Clip"/>, when set, is the rectangle outside which nothing of this primitive may show (the
 /// viewport of a scroll list); <see cref="Uv"/>, when set, is the part of the texture to stretch over the
 /// bounds, in texture units 0..1 from the bottom left (a partly filled bar shows only its filled part).
+/// <see cref="Outline"/>, on a text, is the colour of a rim around its letters.
 /// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
@@ -50,7 +51,8 @@ public readonly record struct UiDrawCommand(
     string? Texture = null,
     float CornerRadius = 0,
     RectF? Clip = null,
-    RectF? Uv = null);
+    RectF? Uv = null,
+    Rgba? Outline = null);
 
 /// <summary>An axis-aligned rectangle; <see cref="X"/>, <see cref="Y"/> is its bottom-left corner.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

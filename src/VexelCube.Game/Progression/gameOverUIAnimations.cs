@@ -42,6 +42,11 @@ public sealed class gameOverUIAnimations : Behaviour
     /// <summary>True while a further level-up step is still to come.</summary>
     public bool running { get; private set; }
 
+    private double countEndsAt;
+
+    /// <summary>True until the last count and fill of the sequence have ended: the panel is still telling its story.</summary>
+    public bool countingUp => running || Scene.Clock.Time < countEndsAt;
+
     public void runThePostReviveGameOver()
     {
         StopSequence();
@@ -95,6 +100,7 @@ public sealed class gameOverUIAnimations : Behaviour
             FillBar((stringBeforeChar + s) / stringAfterChar);
             running = false;
         }
+        countEndsAt = Scene.Clock.Time + CountSeconds;
         Scene.Tweens.Value(0, s, CountSeconds, showScore).SetTarget(this);
     }
 
@@ -144,10 +150,15 @@ public sealed class gameOverUIAnimations : Behaviour
         return n > 0 ? Math.Min(topLevel, n) : topLevel;
     }
 
-    private void CountXP(int from, int to) => Scene.Tweens.Value(from, to, CountSeconds, showCXP!).SetTarget(this);
+    private void CountXP(int from, int to)
+    {
+        countEndsAt = Scene.Clock.Time + CountSeconds;
+        Scene.Tweens.Value(from, to, CountSeconds, showCXP!).SetTarget(this);
+    }
 
     private void FillBar(float end)
     {
+        countEndsAt = Scene.Clock.Time + CountSeconds;
         if (slider == null) return;
         Scene.Tweens.Value(slider.Value, end, CountSeconds, showBar!).SetEase(Ease.InOutFlash).OnComplete(hideEffect!).SetTarget(this);
     }

@@ -13,6 +13,12 @@ public sealed partial class GameManager
     public Text? normalGemsToGet, doubleGemsToGet;
     public GameObject? normalButtonDoubleGems, doubleGemsButton, doubleGemsLabel, doubleGemsIcon;
 
+    /// <summary>How often the hub looks whether the count-up has ended, and the pause after it before the offer.</summary>
+    public const float DoubleGemsOfferCheck = 0.25f, DoubleGemsOfferPause = 0.6f;
+
+    private Action? offerDoubleGems;
+    private double countUpEndedAt = double.NaN;
+
     public void noThanksRevive()
     {
         var gems = playerController?.currentJewelText;
@@ -20,16 +26,39 @@ public sealed partial class GameManager
         reviveCanvas?.SetActive(false);
         afterReviveCanvas?.SetActive(true);
         gameOverUIAnimations?.runThePostReviveGameOver();
+        offerDoubleGems ??= OfferDoubleGemsWhenCounted;
+        CancelInvoke(offerDoubleGems);
         if (n > 0)
         {
             normalGemsToGet?.SetNumber(n);
             doubleGemsToGet?.SetNumber(2 * n);
-            doubleGemRewardPopup?.SetActive(true);
+            // The offer waits for the level bar and the score to finish counting, so the player sees the run's
+            // results before being asked for anything.
+            countUpEndedAt = double.NaN;
+            Invoke(offerDoubleGems, DoubleGemsOfferCheck);
         }
         normalButtonDoubleGems?.SetActive(false);
         if (doubleGemsButton != null) doubleGemsButton.Transform.LocalPosition = new Vector3(-11, -39, 0);
         if (doubleGemsLabel != null) doubleGemsLabel.Transform.LocalPosition = new Vector3(-193, -28, 0);
         doubleGemsIcon?.SetActive(false);
         stores?.RequestFlush();
+    }
+
+    private void OfferDoubleGemsWhenCounted()
+    {
+        // A restart or the menu left the game over before the count-up ended: nothing to offer any more.
+        if (afterReviveCanvas == null || !afterReviveCanvas.ActiveInHierarchy) return;
+        if (gameOverUIAnimations != null && gameOverUIAnimations.countingUp)
+        {
+            Invoke(offerDoubleGems!, DoubleGemsOfferCheck);
+            return;
+        }
+        if (double.IsNaN(countUpEndedAt)) countUpEndedAt = Scene.Clock.Time;
+        if (Scene.Clock.Time - countUpEndedAt + 1e-6 < DoubleGemsOfferPause)
+        {
+            Invoke(offerDoubleGems!, DoubleGemsOfferCheck);
+            return;
+        }
+        doubleGemRewardPopup?.SetActive(true);
     }
 }

@@ -63,6 +63,9 @@ public sealed partial class GameManager : Behaviour
         if (stores != null && enumMap != null && enumMap.entries.Count > 0)
             stores.Encrypted.SetInt(enumMap.First.name, 1);
         menuLight();
+        // The screens before the first run speak the player's language too; a run keeps the one it began in.
+        lastLoc = localizer?.LanguageIndex ?? 0;
+        if (localizer != null) localizer.LanguageChanged += language => { if (!playing) lastLoc = language; };
         skinSelected = null;
         if (source != null)
         {

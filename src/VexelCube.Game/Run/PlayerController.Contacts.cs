@@ -1,4 +1,5 @@
 using VexelCube.Engine;
+using VexelCube.Game.Localization;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.World.Visuals;
@@ -34,6 +35,8 @@ public sealed partial class PlayerController
     public AudioClip? jewelSound;
     public AudioSource? deathSound;
     public JewelScore? jewelCounter;
+    /// <summary>The player's language, for the game-over line that names what killed them.</summary>
+    public Localizer? localizer;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -100,7 +103,9 @@ public sealed partial class PlayerController
     {
         var encrypted = stores?.Encrypted;
         if (encrypted != null && qS != null) encrypted.SetString(StoreKeys.questProgression, qS.questProgression);
-        if (killedByText != null) killedByText.Value = KilledByPrefix + other.Name;
+        // The death counts keep the object's own name; the player reads the hazard's kind in their language.
+        if (killedByText != null)
+            killedByText.Value = localizer != null ? HazardNames.KilledBy(localizer, other.Name, other.Tag) : KilledByPrefix + other.Name;
         int s = ScoreNow();
         if ((encrypted?.GetInt(StoreKeys.highScore) ?? 0) >= s) newHighScore?.SetActive(false);
         if (finalScore != null && score != null) finalScore.Value = score.Value;

@@ -29,6 +29,18 @@ public sealed partial class PlayerController
 
     private const int XpFrame = 4, LevelFrame = 5;
 
+    /// <summary>The squeeze of a placed reward frame: a fifth of its width, a tenth of its height.</summary>
+    public static readonly Vector3 RewardFrameScale = new(0.2f, 0.1f, 1);
+
+    // What a death has to show besides the death itself. They open one at a time once the death has been seen
+    // (when the game-over screen comes up): the rewards, then the review request, then the revive offer or the
+    // final game over, each when the one before it has been closed.
+    private bool rewardsDue, reviewDue;
+    private Action? afterPopups;
+
+    /// <summary>True while a death's rewards or review request are still to be shown or answered.</summary>
+    public bool popupsPending => afterPopups != null;
+
     private readonly List<GameObject> rewardFrames = new();
     // A revived run dies again: each milestone is paid, and its frame shown, once per run.
     private readonly bool[] paidThisRun = new bool[6];
@@ -63,7 +75,7 @@ public sealed partial class PlayerController
 
     private int Award(int frame)
     {
-        rewardsCanvas?.SetActive(true);
+        rewardsDue = true;
         var template = achievementFrames[frame];
         if (template != null && rewardsPanel != null)
         {
@@ -75,7 +87,7 @@ public sealed partial class PlayerController
                 rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
             }
             placed.Transform.LocalPosition = new Vector3(placed.Transform.LocalPosition.X, placed.Transform.LocalPosition.Y, 0);
-            placed.Transform.LocalScale = new Vector3(0.2f, 0.1f, 1);
+            placed.Transform.LocalScale = RewardFrameScale;
             placed.Transform.LocalRotation = Quaternion.Identity;
             if (placed.GetComponent<Button>() is { } button) button.Interactable = false;
             var children = placed.Transform.Children;
@@ -89,7 +101,6 @@ public sealed partial class PlayerController
         }
         numChildren++;
         paidThisRun[frame] = true;
-        sounds?.rewardShown();
         stores?.Encrypted.SetInt(StoreKeys.sessionJewels, 1);
         return RewardGems[frame];
     }
@@ -107,11 +118,51 @@ public sealed partial class PlayerController
         else sounds?.rewardShown();
     }
 
+    /// <summary>
+    /// Asks for a review unless the player already answered yes or no. The request waits until the player has
+    /// collected the rewards of the record that earned it, the moment they are most pleased with the game.
+    /// </summary>
     public void sendReviewPopup()
     {
         var encrypted = stores?.Encrypted;
         if (encrypted != null && (encrypted.HasKey(StoreKeys.userPressedYes) || encrypted.HasKey(StoreKeys.userPressedNo))) return;
-        popupReview?.SetActive(true);
+        reviewDue = popupReview != null;
+    }
+
+    private void ShowPopupsThen(Action next)
+    {
+        afterPopups = next;
+        ShowNextPopup();
+    }
+
+    private void ShowNextPopup()
+    {
+        if (rewardsDue && rewardsCanvas != null)
+        {
+            rewardsDue = false;
+            rewardsCanvas.SetActive(true);
+            sounds?.rewardShown();
+            return;
+        }
+        rewardsDue = false;
+        if (reviewDue && popupReview != null)
+        {
+            reviewDue = false;
+            popupReview.SetActive(true);
+            return;
+        }
+        reviewDue = false;
+        var next = afterPopups;
+        afterPopups = null;
+        next?.Invoke();
+    }
+
+    // However a popup closes (its buttons, the back key), the next one opens in the frame after.
+    private void AdvancePopups()
+    {
+        if (afterPopups == null) return;
+        if (rewardsCanvas is { ActiveSelf: true } || popupReview is { ActiveSelf: true }) return;
+        ShowNextPopup();
     }
 
     public void reviewUserPressedYes()
@@ -134,9 +185,15 @@ public sealed partial class PlayerController
         ShrinkAndHideModels();
         gameUICanvas?.SetActive(false);
         gameOverCanvas?.SetActive(true);
-        gameManager?.reviveCanvas?.SetActive(true);
         gameManager?.afterReviveCanvas?.SetActive(false);
+        // The offer (and its countdown) waits until the death's rewards and review request are closed.
+        gameManager?.reviveCanvas?.SetActive(false);
+        ShowPopupsThen(showReviveOffer_ ??= ShowReviveOffer);
     }
+
+    private Action? showReviveOffer_, endRun_;
+
+    private void ShowReviveOffer() => gameManager?.reviveCanvas?.SetActive(true);
 
     public void setUIAfterRevive()
     {
@@ -144,8 +201,11 @@ public sealed partial class PlayerController
         ShrinkAndHideModels();
         gameUICanvas?.SetActive(false);
         Invoke(definitelySetGameOverUI_!, 0.5f);
-        gameManager?.noThanksRevive();
+        gameManager?.reviveCanvas?.SetActive(false);
+        ShowPopupsThen(endRun_ ??= EndRun);
     }
+
+    private void EndRun() => gameManager?.noThanksRevive();
 
     private void ShrinkAndHideModels()
     {

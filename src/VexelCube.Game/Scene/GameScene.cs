@@ -240,6 +240,7 @@ public sealed class GameScene
         p.currentJewelText = s.currentJewelText;
         p.finalScore = s.finalScore;
         p.killedByText = s.killedByText;
+        p.localizer = texts;
         p.newHighScore = s.newHighScore;
         p.pathChoiceCanvas = s.directionChangeCanvas;
         p.left = s.leftButton.GameObject;

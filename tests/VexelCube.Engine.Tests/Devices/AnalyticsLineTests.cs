@@ -27,7 +27,7 @@ public class AnalyticsLineTests
         analytics.CustomEvent("playerDeath", values);
 
         var (level, line) = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Information, level);
+        Assert.Equal(LogLevel.Debug, level);
         Assert.DoesNotContain('\n', line);
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;

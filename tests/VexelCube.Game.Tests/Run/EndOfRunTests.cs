@@ -47,9 +47,15 @@ public class EndOfRunTests
         Assert.Equal(10 + gems, run.E(StoreKeys.jewelScore));
         Assert.Equal(frames, run.Player.numChildren);
         Assert.Equal(frames, run.RewardsPanel.Transform.ChildCount);
-        Assert.Equal(frames > 0, run.Rewards.ActiveSelf);
-        Assert.Equal(review, run.PopupReview.ActiveSelf);
         Assert.Equal(frames > 0 ? 1 : 0, run.E(StoreKeys.sessionJewels));
+        // Nothing covers the death itself; the game-over screen opens the rewards first, then the review.
+        Assert.False(run.Rewards.ActiveSelf || run.PopupReview.ActiveSelf);
+        run.Player.setUI();
+        Assert.Equal(frames > 0, run.Rewards.ActiveSelf);
+        Assert.False(run.PopupReview.ActiveSelf);
+        for (int i = 0; i < frames; i++) run.Player.okReward();
+        run.Step(0.05f, held: false);
+        Assert.Equal(review, run.PopupReview.ActiveSelf);
     }
 
     [Fact]
@@ -62,13 +68,16 @@ public class EndOfRunTests
         });
         run.Player.beforeLevel = 99;
         run.Player.checkRewards();
-        Assert.False(run.PopupReview.ActiveSelf);
+        run.Player.setUI();
         Assert.Equal(4, run.RewardsPanel.Transform.ChildCount);
 
         for (int i = 0; i < 3; i++) run.Player.okReward();
         Assert.True(run.Rewards.ActiveSelf);
         run.Player.okReward();
+        run.Step(0.05f, held: false);
         Assert.False(run.Rewards.ActiveSelf);
+        Assert.False(run.PopupReview.ActiveSelf);
+        Assert.True(run.Hub.reviveCanvas!.ActiveSelf);
     }
 
     [Fact]
@@ -222,10 +231,12 @@ public class EndOfRunTests
             for (int i = 0; i < gems; i++) run.Player.addScore();
 
             run.Hub.noThanksRevive();
+            Assert.True(run.AfterRevive.ActiveSelf);
+            Assert.False(popup.ActiveSelf);
+            run.Step(1f, held: false);
 
             Assert.Equal(gems > 0, popup.ActiveSelf);
             Assert.Equal(gems > 0 ? (2 * gems).ToString() : "", run.Hub.doubleGemsToGet.Value);
-            Assert.True(run.AfterRevive.ActiveSelf);
         }
     }
 }

@@ -14,9 +14,9 @@ namespace VexelCube.Game.Tests.Screens;
 /// </summary>
 internal sealed class GamePlay
 {
-    public GamePlay(Action<GameStores>? stored = null, bool online = true)
+    public GamePlay(Action<GameStores>? stored = null, bool online = true, string? language = null)
     {
-        Host = GameHost.Start();
+        Host = GameHost.Start(languageCode: language);
         Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         stored?.Invoke(Stores);
         Reachability.IsInternetReachable = online;

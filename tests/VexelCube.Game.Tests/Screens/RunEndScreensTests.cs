@@ -32,8 +32,10 @@ public class RunEndScreensTests
         game.Driver.RealSeconds(3.2f); // the decline appears after the revive's countdown
 
         game.Driver.Press("noThanksRevive");
-
         var s = game.Screens;
+        Assert.False(s.doubleGemRewardPopup.ActiveSelf);
+        game.Driver.RealSeconds(4.5f);
+
         Assert.True(s.doubleGemRewardPopup.ActiveSelf);
         Assert.Equal(("3", "6"), (s.normalGemsToGet.Value, s.doubleGemsToGet.Value));
         Assert.False(s.doubleGemsIcon.ActiveSelf);

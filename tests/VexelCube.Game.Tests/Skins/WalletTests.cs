@@ -17,8 +17,12 @@ public class WalletTests
         game.Wallet = 30 + runGems;
         screens.currentJewelText.SetNumber(runGems);
 
+        screens.gameoverCanvas.SetActive(true);
         game.Hub.noThanksRevive();
         game.Host.Frames(1);
+        // The offer waits for the game over's count-up to be seen.
+        Assert.False(screens.doubleGemRewardPopup.ActiveSelf);
+        game.Host.RealSeconds(4.5f);
 
         Assert.Equal(runGems > 0, screens.doubleGemRewardPopup.ActiveSelf);
         if (runGems == 0) return;

@@ -95,8 +95,7 @@ public sealed class AccountScreens
 
     private void InRunPanel(GameObject gameUi)
     {
-        deathsPanel = kit.Panel(gameUi, "deathsPanel", TopLeft, new Vector2(170, -260), new Vector2(260, 250),
-            ScreenColours.Panel.WithAlpha(0.8f), 40).GameObject;
+        deathsPanel = kit.HudPanel(gameUi, "deathsPanel", TopLeft, new Vector2(170, -260), new Vector2(260, 250), 40);
         friendImage = kit.Icon(deathsPanel, "friendImage", ScreenArt.Person, Top, new Vector2(0, -70), 100, Rgba.White);
         friendImage.CornerRadius = 50;
         scoreToReachFriend = kit.Literal(deathsPanel, "scoreToReachFriend", "0", Bottom, new Vector2(0, 90), new Vector2(220, 70), 56, ScreenColours.Gold);
@@ -184,11 +183,11 @@ public sealed class AccountScreens
     {
         privacyPolicyTermsOfService = kit.Canvas("privacyPolicyTermsOfService", 80);
         var card = kit.Card(privacyPolicyTermsOfService, "termsCard", new Vector2(940, 1180), AccountTexts.termsTitle, ScreenColours.Green);
-        kit.Label(card, "message", AccountTexts.termsMessage, Top, new Vector2(0, -290), new Vector2(840, 200), 44);
+        kit.Label(card, "message", AccountTexts.termsMessage, Top, new Vector2(0, -285), new Vector2(840, 230), 44);
         termsLink = LinkButton(card, "termsLink", AccountTexts.termsOfService, new Vector2(0, -450));
         privacyLink = LinkButton(card, "privacyLink", AccountTexts.privacyPolicy, new Vector2(0, -560));
         termsToggle = Consent(card, "termsToggle", AccountTexts.acceptTerms, new Vector2(0, -690));
-        privacyToggle = Consent(card, "privacyToggle", AccountTexts.acceptPrivacy, new Vector2(0, -810));
+        privacyToggle = Consent(card, "privacyToggle", AccountTexts.acceptPrivacy, new Vector2(0, -835));
         acceptTermsButton = kit.Button(card, "acceptTermsButton", AccountTexts.accept, Bottom, new Vector2(0, 110), new Vector2(520, 150), ScreenColours.Green);
         acceptTermsButton.Interactable = false;
     }
@@ -202,7 +201,8 @@ public sealed class AccountScreens
 
     private Toggle Consent(GameObject card, string name, string captionKey, Vector2 position)
     {
-        var size = new Vector2(840, 100);
+        // Tall enough for a consent that takes two lines in the longer languages.
+        var size = new Vector2(840, 120);
         var rect = card.CreateUiObject(name, size).Place(Top, position, size);
         var back = rect.GameObject.AddComponent<Image>();
         back.Color = ScreenColours.Grey.WithAlpha(0.6f);
@@ -211,7 +211,7 @@ public sealed class AccountScreens
         box.RaycastTarget = false;
         var mark = kit.Panel(box.GameObject, "on", Middle, Vector2.Zero, new Vector2(44, 44), ScreenColours.Green, 10);
         mark.RaycastTarget = false;
-        kit.Label(rect.GameObject, "caption", captionKey, Middle, new Vector2(50, 0), new Vector2(700, 90), 40, align: TextAlign.Left);
+        kit.Label(rect.GameObject, "caption", captionKey, Middle, new Vector2(50, 0), new Vector2(700, 112), 40, align: TextAlign.Left);
         var toggle = rect.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = mark;
         toggle.SetIsOnWithoutNotify(false);
@@ -259,7 +259,7 @@ public sealed class AccountScreens
         var card = kit.Card(PayToChangeUsernameCanvas, "changeNameCard", new Vector2(900, 860), AccountTexts.changeNameTitle, ScreenColours.Orange);
         var price = card.CreateUiObject("price", new Vector2(800, 80)).Place(Top, new Vector2(0, -210), new Vector2(800, 80)).GameObject;
         kit.Icon(price, "gem", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(40, 0), 64, ScreenColours.Gem);
-        kit.Label(price, "message", AccountTexts.changeNameMessage, Middle, new Vector2(40, 0), new Vector2(700, 70), 42);
+        kit.Label(price, "message", AccountTexts.changeNameMessage, Middle, new Vector2(40, 0), new Vector2(700, 70), 38);
         changeUsernameField = NameField(card, "changeUsernameField", new Vector2(0, 10));
         kit.Label(card, "hint", AccountTexts.usernameHint, Middle, new Vector2(0, -100), new Vector2(800, 60), 34, ScreenColours.SoftInk);
         payConfirmUsernameButton = kit.Button(card, "payConfirmUsernameButton", AccountTexts.confirm, Bottom, new Vector2(0, 100),

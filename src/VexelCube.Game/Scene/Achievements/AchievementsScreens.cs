@@ -62,18 +62,20 @@ public sealed class AchievementsScreens
         var effect = kit.Panel(panel, "levelEffect", Top, new Vector2(0, -740), new Vector2(900, 120), ScreenColours.Gold.WithAlpha(0.35f), 60).GameObject;
         effect.SetActive(false);
         var left = kit.Panel(panel, "currentLevelBadge", Top, new Vector2(-370, -740), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
-        var current = kit.Literal(left, "currentLevel", "1", Middle, Vector2.Zero, new Vector2(110, 100), 56);
+        // Both discs use one size, small enough for "Max" on the right.
+        var current = kit.Literal(left, "currentLevel", "1", Middle, Vector2.Zero, new Vector2(100, 100), 46);
         var right = kit.Panel(panel, "nextLevelBadge", Top, new Vector2(370, -740), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
-        var next = kit.Literal(right, "nextLevel", "2", Middle, Vector2.Zero, new Vector2(110, 100), 44);
+        var next = kit.Literal(right, "nextLevel", "2", Middle, Vector2.Zero, new Vector2(100, 100), 46);
         var bar = kit.Slider(panel, "levelSlider", Top, new Vector2(0, -740), new Vector2(580, 44), ScreenColours.Gold);
         bar.Interactable = false;
         bar.HandleRect!.GameObject.SetActive(false);
         bar.SetValueWithoutNotify(0);
 
         var xpRow = panel.CreateUiObject("xpRow", new Vector2(600, 70)).Place(Top, new Vector2(0, -830), new Vector2(600, 70)).GameObject;
-        var inLevel = kit.Literal(xpRow, "currentXP", "0", Middle, new Vector2(-110, 0), new Vector2(200, 70), 48, align: TextAlign.Right);
+        // Spaced as the menu's level bar writes it: "0 / 10".
+        var inLevel = kit.Literal(xpRow, "currentXP", "0", Middle, new Vector2(-124, 0), new Vector2(200, 70), 48, align: TextAlign.Right);
         kit.Literal(xpRow, "slash", "/", Middle, Vector2.Zero, new Vector2(40, 70), 48);
-        var span = kit.Literal(xpRow, "nextLevelXP", "0", Middle, new Vector2(110, 0), new Vector2(200, 70), 48, align: TextAlign.Left);
+        var span = kit.Literal(xpRow, "nextLevelXP", "0", Middle, new Vector2(124, 0), new Vector2(200, 70), 48, align: TextAlign.Left);
         var needed = kit.Literal(panel, "xpNeeded", "", Top, new Vector2(-300, -830), new Vector2(260, 60), 34, ScreenColours.SoftInk, TextAlign.Left);
         var gemsRow = panel.CreateUiObject("gemsRow", new Vector2(400, 80)).Place(Top, new Vector2(0, -910), new Vector2(400, 80)).GameObject;
         kit.Icon(gemsRow, "gemIcon", ScreenArt.Gem, Middle, new Vector2(-60, 0), 64, ScreenColours.Gem);
@@ -105,7 +107,7 @@ public sealed class AchievementsScreens
         kit.Icon(count, "star", ScreenArt.Star, Middle, new Vector2(-90, 0), 70, ScreenColours.Gold);
         var total = kit.Literal(count, "totalAchievs", "0", Middle, new Vector2(30, 0), new Vector2(120, 80), 60, align: TextAlign.Right);
         kit.Literal(count, "ofAll", "/ " + AchievementsTable.All.Count.ToString(CultureInfo.InvariantCulture), Middle,
-            new Vector2(140, 0), new Vector2(100, 80), 60, ScreenColours.SoftInk, TextAlign.Left);
+            new Vector2(170, 0), new Vector2(120, 80), 60, ScreenColours.SoftInk, TextAlign.Left);
 
         var component = achievementsCanvas.AddComponent<Progression.Achievements>();
         component.totalAchievs = total;
@@ -145,11 +147,12 @@ public sealed class AchievementsScreens
         kit.Label(frame, "title", TitleKeys[index], new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(560, 120), fontSize,
             ScreenColours.Ink.WithAlpha(0.5f), TextAlign.Left);
         kit.Literal(frame, "gems", "+" + achievement.gems.ToString(CultureInfo.InvariantCulture), new Vector2(1, 0.5f),
-            new Vector2(-90, 0), new Vector2(150, 100), 52, ScreenColours.Gem.WithAlpha(0.5f));
+            new Vector2(-120, 0), new Vector2(150, 100), 52, ScreenColours.Gem.WithAlpha(0.5f), TextAlign.Right);
         // The mark sits one level down so lighting the frame's own pieces leaves its colour alone.
-        var mark = frame.CreateUiObject("newAchiev", new Vector2(130, 60)).Place(TopRight, new Vector2(-60, -10), new Vector2(130, 60)).GameObject;
-        var badge = kit.Panel(mark, "badge", Middle, Vector2.Zero, new Vector2(130, 60), ScreenColours.Red, 30).GameObject;
-        kit.Label(badge, "caption", AchievementTexts.achievNew, Middle, Vector2.Zero, new Vector2(120, 56), 36);
+        // Wide enough for the longest word for "new" ("NOUVEAU").
+        var mark = frame.CreateUiObject("newAchiev", new Vector2(170, 60)).Place(TopRight, new Vector2(-80, -10), new Vector2(170, 60)).GameObject;
+        var badge = kit.Panel(mark, "badge", Middle, Vector2.Zero, new Vector2(170, 60), ScreenColours.Red, 30).GameObject;
+        kit.Label(badge, "caption", AchievementTexts.achievNew, Middle, Vector2.Zero, new Vector2(156, 56), 32);
         mark.SetActive(false);
 
         var button = frame.AddComponent<Button>();

@@ -61,7 +61,7 @@ public sealed class ProgressionScreens
         questCanvas = panel;
         kit.Panel(panel, "band", Top, new Vector2(0, -45), new Vector2(QuestPanelSize.X, 90), ScreenColours.Blue, 44);
         kit.Label(panel, "title", QuestTexts.quest, TopLeft, new Vector2(200, -45), new Vector2(340, 80), 48, align: TextAlign.Left);
-        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-330, -45), new Vector2(300, 70), 32,
+        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-330, -45), new Vector2(300, 70), 28,
             ScreenColours.Ink, TextAlign.Right);
         countDownText = kit.Literal(panel, "countDownText", "", TopRight, new Vector2(-95, -45), new Vector2(170, 70), 40,
             ScreenColours.Gold, TextAlign.Right);

@@ -19,6 +19,8 @@ public static class ScreenColours
     public static readonly Rgba Gem = Rgba.FromHex("#4DE8FF");
     public static readonly Rgba Ink = Rgba.FromHex("#FFFFFF");
     public static readonly Rgba SoftInk = Rgba.FromHex("#C9CCF2");
+    public static readonly Rgba TitleRim = new(0.05f, 0.06f, 0.14f, 0.92f);
+    public static readonly Rgba HudRim = new(1f, 1f, 1f, 0.55f);
 }
 
 /// <summary>Builds the pieces every screen is made of, so a screen's code reads as its layout.</summary>
@@ -62,6 +64,21 @@ public sealed class ScreenKit
         image.Color = colour ?? ScreenColours.Panel;
         image.CornerRadius = radius;
         return image;
+    }
+
+    /// <summary>
+    /// A box of the in-run display: a pale rim around a dark face, so it stands out on a night sky as much as
+    /// on a bright one. Its contents go on the returned box, after the face.
+    /// </summary>
+    public GameObject HudPanel(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius)
+    {
+        var box = Panel(parent, name, anchor, position, size, ScreenColours.HudRim, radius);
+        box.RaycastTarget = false;
+        var face = box.GameObject.CreateStretchedUiObject("face").Stretch(5, 5, 5, 5).GameObject.AddComponent<Image>();
+        face.Color = ScreenColours.Panel.WithAlpha(0.85f);
+        face.CornerRadius = radius - 5;
+        face.RaycastTarget = false;
+        return box.GameObject;
     }
 
     /// <summary>A popup card: the veil, a rounded card that pops in, and its title.</summary>

@@ -116,6 +116,8 @@ public sealed class Screens
     {
         titleCanvas = kit.Canvas("biomeTitleCanvas", 15, shown: true);
         nature3Dtext = kit.Literal(titleCanvas, "nature3Dtext", "", Middle, new Vector2(0, 420), new Vector2(1000, 200), 132);
+        // Each biome's title is tinted like its own sky and ground; a dark rim keeps it apart from them.
+        nature3Dtext.Outline = ScreenColours.TitleRim;
         nature3Dtext.GameObject.AddComponent<FloatingTitle>();
         nature3Dtext.GameObject.SetActive(false);
     }
@@ -136,10 +138,10 @@ public sealed class Screens
     private void PlayScreen()
     {
         gameUICanvas = kit.Canvas("gameUICanvas", 20);
-        var scoreBox = kit.Panel(gameUICanvas, "scoreBox", Top, new Vector2(0, -130), new Vector2(300, 170), ScreenColours.Panel.WithAlpha(0.75f), 50).GameObject;
+        var scoreBox = kit.HudPanel(gameUICanvas, "scoreBox", Top, new Vector2(0, -130), new Vector2(300, 170), 50);
         kit.Label(scoreBox, "scoreLabel", ScreenTexts.score, Top, new Vector2(0, -32), new Vector2(280, 50), 34, ScreenColours.SoftInk);
         score = kit.Literal(scoreBox, "score", "0", Bottom, new Vector2(0, 58), new Vector2(280, 110), 92);
-        var gems = kit.Panel(gameUICanvas, "gemBox", TopLeft, new Vector2(170, -90), new Vector2(260, 110), ScreenColours.Panel.WithAlpha(0.75f), 55).GameObject;
+        var gems = kit.HudPanel(gameUICanvas, "gemBox", TopLeft, new Vector2(170, -90), new Vector2(260, 110), 55);
         kit.Icon(gems, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(60, 0), 72, ScreenColours.Gem);
         currentJewelText = kit.Literal(gems, "currentJewelText", "0", Middle, new Vector2(35, 0), new Vector2(150, 100), 60);
         pauseButton = kit.IconButton(gameUICanvas, "pauseButton", ScreenArt.Pause, TopRight, new Vector2(-100, -100), 130, ScreenColours.Blue);
@@ -152,18 +154,29 @@ public sealed class Screens
     private void DirectionChoice()
     {
         directionChangeCanvas = kit.Canvas("directionChangeCanvas", 30);
-        kit.Veil(directionChangeCanvas, ScreenColours.Dim.WithAlpha(0.35f));
-        var card = kit.Card(directionChangeCanvas, "pathChoiceCanvas", new Vector2(940, 760), ScreenTexts.chooseDirection, ScreenColours.Blue);
-        leftButton = kit.Button(card, "Left", ScreenTexts.left, Middle, new Vector2(-230, -50), new Vector2(400, 170), ScreenColours.Orange);
-        rightButton = kit.Button(card, "Right", ScreenTexts.right, Middle, new Vector2(230, -50), new Vector2(400, 170), ScreenColours.Orange);
-        forwardButton = kit.Button(card, "Forward", ScreenTexts.forward, Middle, new Vector2(0, 150), new Vector2(500, 150), ScreenColours.Green);
-        var ring = kit.Panel(card, "countDown", Bottom, new Vector2(0, 120), new Vector2(170, 170), ScreenColours.Red, 85).GameObject;
-        directionCountDownNumber = kit.Literal(ring, "countDownNumber", "5", Middle, Vector2.Zero, new Vector2(170, 170), 96);
+        // A clear veil: the run stands still under it, and taps away from the buttons do nothing.
+        kit.Veil(directionChangeCanvas, Rgba.Clear);
+        // The crossing the player chooses at stays in view: the title floats above the path, the buttons sit
+        // on a see-through strip below the character.
+        var banner = kit.Panel(directionChangeCanvas, "chooseBanner", Top, new Vector2(0, -330), new Vector2(760, 120), ScreenColours.Blue.WithAlpha(0.85f), 60).GameObject;
+        kit.Label(banner, "title", ScreenTexts.chooseDirection, Middle, Vector2.Zero, new Vector2(700, 110), 60);
+        var strip = kit.Panel(directionChangeCanvas, "pathChoiceCanvas", Bottom, new Vector2(0, 300), new Vector2(1000, 500),
+            ScreenColours.Panel.WithAlpha(0.55f), 60).GameObject;
+        // The choice puts Left and Right at their own local offsets from the strip's middle (lower when Forward
+        // shows above them), so they are built with no anchored offset of their own.
+        leftButton = kit.Button(strip, "Left", ScreenTexts.left, Middle, Vector2.Zero, ChoiceButton, ScreenColours.Orange, null, 56);
+        rightButton = kit.Button(strip, "Right", ScreenTexts.right, Middle, Vector2.Zero, ChoiceButton, ScreenColours.Orange, null, 56);
+        forwardButton = kit.Button(strip, "Forward", ScreenTexts.forward, Middle, new Vector2(0, 150), new Vector2(440, 120), ScreenColours.Green, null, 52);
+        var ring = kit.Panel(strip, "countDown", Bottom, new Vector2(0, 60), new Vector2(100, 100), ScreenColours.Red, 50).GameObject;
+        directionCountDownNumber = kit.Literal(ring, "countDownNumber", "5", Middle, Vector2.Zero, new Vector2(100, 100), 64);
         directionCountDown = directionChangeCanvas.AddComponent<countDown>();
         directionCountDown.left = leftButton;
         directionCountDown.right = rightButton;
         directionCountDown.countDownNumber = directionCountDownNumber;
     }
+
+    /// <summary>Left and Right: at their local offsets of -209 and +210 they leave a gap of 39 between them.</summary>
+    public static readonly Vector2 ChoiceButton = new(380, 150);
 
     private void PauseMenu()
     {
@@ -197,15 +210,16 @@ public sealed class Screens
         kit.Panel(offer, "band", Top, new Vector2(0, -70), new Vector2(900, 140), ScreenColours.Red, 48);
         kit.Label(offer, "title", ScreenTexts.reviveTitle, Top, new Vector2(0, -70), new Vector2(840, 120), 64);
         kit.Icon(offer, "heart", ScreenArt.Heart, Top, new Vector2(0, -290), 220, ScreenColours.Red);
-        reviveButton = kit.Button(offer, "reviveButton", ScreenTexts.revive, Middle, new Vector2(0, -40), new Vector2(660, 160), ScreenColours.Green, ScreenArt.PlayIcon);
+        reviveButton = kit.Button(offer, "reviveButton", ScreenTexts.revive, Middle, new Vector2(0, -40), new Vector2(760, 160), ScreenColours.Green, ScreenArt.PlayIcon);
         reviveButton.FocusFirst = true;
-        paidReviveButton = kit.Button(offer, "paidReviveButton", ScreenTexts.reviveForGems, Middle, new Vector2(0, -220), new Vector2(660, 150), ScreenColours.Blue, null, 48);
+        paidReviveButton = kit.Button(offer, "paidReviveButton", ScreenTexts.reviveForGems, Middle, new Vector2(0, -220), new Vector2(760, 150), ScreenColours.Blue, null, 48);
+        // The words take the button's left part; the price and its gem the right, so no language runs into them.
         var caption = paidReviveButton.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.Align = TextAlign.Left;
-        caption.RectTransform!.AnchoredPosition = new Vector2(-40, 0);
+        caption.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(40 + 260, 0), new Vector2(520, 140));
         revivePriceText = kit.Literal(paidReviveButton.GameObject, "price", RevivePrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(140, 100), 56, ScreenColours.Gold, TextAlign.Right);
-        kit.Icon(paidReviveButton.GameObject, "gemIcon", ScreenArt.Gem, new Vector2(1, 0.5f), new Vector2(-60, 0), 64, ScreenColours.Gem);
+            new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(110, 100), 56, ScreenColours.Gold, TextAlign.Right);
+        kit.Icon(paidReviveButton.GameObject, "gemIcon", ScreenArt.Gem, new Vector2(1, 0.5f), new Vector2(-56, 0), 64, ScreenColours.Gem);
         noThanksRevive = kit.Button(offer, "noThanksRevive", ScreenTexts.noThanks, Bottom, new Vector2(0, 90), new Vector2(480, 110), ScreenColours.Grey, null, 44);
         reviveCountDownObject = kit.Panel(offer, "countDownObject", Bottom, new Vector2(0, 90), new Vector2(120, 120), ScreenColours.Orange, 60).GameObject;
         reviveCountDownNumber = kit.Literal(reviveCountDownObject, "countDownNumber", "3", Middle, Vector2.Zero, new Vector2(120, 120), 72);
@@ -224,9 +238,10 @@ public sealed class Screens
             ScreenColours.SoftInk, TextAlign.Left);
         kit.Label(final, "scoreLabel", ScreenTexts.score, Top, new Vector2(0, -320), new Vector2(600, 60), 44, ScreenColours.SoftInk);
         finalScore = kit.Literal(final, "finalScore", "0", Top, new Vector2(0, -450), new Vector2(600, 200), 180, ScreenColours.Gold);
-        newHighScore = kit.Panel(final, "newHighScore", Top, new Vector2(0, -610), new Vector2(520, 100), ScreenColours.Gold, 50).GameObject;
-        kit.Icon(newHighScore, "star", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(60, 0), 76, ScreenColours.Orange);
-        kit.Label(newHighScore, "caption", ScreenTexts.newHighScore, Middle, new Vector2(30, 0), new Vector2(400, 90), 50, ScreenColours.Panel);
+        newHighScore = kit.Panel(final, "newHighScore", Top, new Vector2(0, -610), new Vector2(600, 100), ScreenColours.Gold, 50).GameObject;
+        kit.Icon(newHighScore, "star", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(58, 0), 76, ScreenColours.Orange);
+        // The caption starts clear of the star, whatever the language's length.
+        kit.Label(newHighScore, "caption", ScreenTexts.newHighScore, Middle, new Vector2(50, 0), new Vector2(460, 90), 50, ScreenColours.Panel);
         restartButton = kit.Button(final, "restartButton", ScreenTexts.playAgain, Bottom, new Vector2(0, 300), new Vector2(680, 170),
             ScreenColours.Green, ScreenArt.PlayIcon, 68);
         restartButton.FocusFirst = true;
@@ -234,25 +249,36 @@ public sealed class Screens
         afterReviveCanvas.SetActive(false);
 
         doubleGemRewardPopup = kit.Canvas("doubleGemRewardPopup", 55);
-        var card = kit.Card(doubleGemRewardPopup, "doubleGemsPanel", new Vector2(860, 700), ScreenTexts.doubleGemsTitle, ScreenColours.Orange);
-        kit.Icon(card, "gemIcon", ScreenArt.Gem, Middle, new Vector2(-200, 90), 140, ScreenColours.Gem);
-        normalGemsToGet = kit.Literal(card, "normalGemsToGet", "0", Middle, new Vector2(-40, 90), new Vector2(200, 120), 90);
-        doubleGemsToGet = kit.Literal(card, "doubleGemsToGet", "0", Middle, new Vector2(220, 90), new Vector2(220, 120), 90, ScreenColours.Gold);
+        var card = kit.Card(doubleGemRewardPopup, "doubleGemsPanel", new Vector2(940, 720), ScreenTexts.doubleGemsTitle, ScreenColours.Orange);
+        // What the two numbers are: the gems this run banked, and what they become when doubled.
+        kit.Label(card, "runGemsLabel", ScreenTexts.runGems, Middle, new Vector2(-220, 170), new Vector2(380, 60), 40, ScreenColours.SoftInk);
+        kit.Icon(card, "gemIcon", ScreenArt.Gem, Middle, new Vector2(-320, 70), 90, ScreenColours.Gem);
+        normalGemsToGet = kit.Literal(card, "normalGemsToGet", "0", Middle, new Vector2(-170, 70), new Vector2(200, 120), 90);
+        kit.Literal(card, "times", "×2", Middle, new Vector2(0, 70), new Vector2(110, 100), 56, ScreenColours.Orange);
+        kit.Label(card, "doubledGemsLabel", ScreenTexts.doubledGems, Middle, new Vector2(220, 170), new Vector2(380, 60), 40, ScreenColours.SoftInk);
+        kit.Icon(card, "doubleGemIcon", ScreenArt.Gem, Middle, new Vector2(130, 70), 90, ScreenColours.Gem);
+        doubleGemsToGet = kit.Literal(card, "doubleGemsToGet", "0", Middle, new Vector2(280, 70), new Vector2(200, 120), 90, ScreenColours.Gold);
         DoubleGemsButton(card);
         normalButtonDoubleGems = kit.Button(card, "normalButtonDoubleGems", ScreenTexts.ok, Bottom, new Vector2(0, 60), new Vector2(300, 90), ScreenColours.Grey, null, 40);
         popups.Add(Dismiss(doubleGemRewardPopup, removeOnBack: true));
     }
 
-    // When the offer opens it nudges the button by (-11, -39) and the caption by (-193, -28) and hides the icon,
-    // leaving one plain double button. Both are built offset by as much, so that laid-out popup is centred.
+    // When the offer opens it puts the button at (-11, -39) and the caption at (-193, -28) from their anchored
+    // places and hides the icon, leaving one plain double button. They are built already standing there, offset
+    // by as much the other way, so the popup is centred before and after.
+    public static readonly Vector3 DoubleButtonNudge = new(-11, -39, 0), DoubleCaptionNudge = new(-193, -28, 0);
+
     private void DoubleGemsButton(GameObject card)
     {
         var size = new Vector2(560, 150);
         doubleGemsButton = kit.Plain(card, "doubleGemsButton", Bottom, new Vector2(11, 179), size, ScreenColours.Green);
+        doubleGemsButton.Transform.LocalPosition = DoubleButtonNudge;
         doubleGemsIcon = kit.Icon(doubleGemsButton.GameObject, "icon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0),
             size.Y * 0.55f, ScreenColours.Ink).GameObject;
+        doubleGemsIcon.SetActive(false);
         doubleGemsLabel = kit.Label(doubleGemsButton.GameObject, "caption", ScreenTexts.doubleGems, Middle, new Vector2(193, 28),
-            new Vector2(size.X - 60, size.Y), 60).GameObject;
+            new Vector2(size.X - 60, size.Y - 20), 60).GameObject;
+        doubleGemsLabel.Transform.LocalPosition = DoubleCaptionNudge;
     }
 
     private void Rewards()

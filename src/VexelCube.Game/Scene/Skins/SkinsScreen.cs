@@ -5,6 +5,7 @@ using VexelCube.Game.Scene.Ambience;
 using VexelCube.Game.Scene.Screens;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
 using static VexelCube.Game.Scene.Screens.ScreenKit;
 
 namespace VexelCube.Game.Scene.Wardrobe;
@@ -29,10 +30,12 @@ public sealed class SkinsScreen
     private readonly Engine.Scene scene;
     private readonly ScreenKit kit;
     private readonly SkinCatalogue catalogue;
+    private readonly Localizer texts;
 
     public SkinsScreen(Engine.Scene scene, Localizer texts, GameStores stores)
     {
         this.scene = scene;
+        this.texts = texts;
         kit = new ScreenKit(scene, texts);
         catalogue = new SkinCatalogue(stores.Encrypted);
     }
@@ -92,7 +95,12 @@ public sealed class SkinsScreen
         for (int b = 0; b < buttons.Count; b++)
         {
             buttons[b].Transform.SetParent(row.Transform, keepWorld: false);
-            buttons[b].GetComponent<RectTransform>()!.Place(Middle, new Vector2((b - (buttons.Count - 1) / 2f) * 330, 0), new Vector2(300, 170));
+            float x = (b - (buttons.Count - 1) / 2f) * 330;
+            buttons[b].GetComponent<RectTransform>()!.Place(Middle, new Vector2(x, 0), new Vector2(300, 170));
+            // A family's colours open above the row, centred on the screen rather than on the family, so a
+            // family at either end keeps its colours inside the picture.
+            if (buttons[b].Transform.Find(GameManager.ColorsChild)?.GameObject.GetComponent<RectTransform>() is { } colours)
+                colours.AnchoredPosition = new Vector2(-x, colours.AnchoredPosition.Y);
         }
         var panel = row.AddComponent<SkinsPanel>();
         panel.gm = hub;
@@ -100,6 +108,8 @@ public sealed class SkinsScreen
         panel.playerGems = skinsMenuGems;
         return panel;
     }
+
+    public const string SkinNameKeyPrefix = "skin.";
 
     // A family button is named after its family's own skin; the explorer everyone owns is the one without a family record.
     private GameObject FamilyButton(SkinCatalogue.Family? family, int spot)
@@ -133,9 +143,14 @@ public sealed class SkinsScreen
         face.CornerRadius = 60;
         var caption = rect.GameObject.AddComponent<Text>();
         caption.Value = name;
-        caption.FontSize = 52;
+        caption.FontSize = 44;
         caption.Color = ScreenColours.Panel;
         caption.RaycastTarget = false;
+        // The button keeps the skin's name, which the screen's logic reads; the player reads it in their language.
+        var shown = rect.GameObject.AddComponent<LocalizedText>();
+        shown.key = SkinNameKeyPrefix + name;
+        shown.localizer = texts;
+        shown.text = caption;
         return rect.GameObject.AddComponent<Button>();
     }
 
@@ -171,7 +186,7 @@ public sealed class SkinsScreen
         leftSkinButton = Step(carousel, "leftSkinButton", "<", -400);
         rightSkinButton = Step(carousel, "rightSkinButton", ">", 400);
         skinPrice = kit.Literal(carousel, "skinPrice", "", Middle, new Vector2(0, 40), new Vector2(600, 80), 48, ScreenColours.Gold);
-        buyButton = kit.Button(carousel, "buyButton", TitleKey, Middle, new Vector2(0, -60), new Vector2(300, 100), ScreenColours.Green, ScreenArt.Gem, 44);
+        buyButton = kit.Button(carousel, "buyButton", TitleKey, Middle, new Vector2(0, -60), new Vector2(380, 100), ScreenColours.Green, ScreenArt.Gem, 44);
         buyButton.GameObject.SetActive(false);
 
         // Models stand in their own frame, which the carousel turns upright again, facing the view.

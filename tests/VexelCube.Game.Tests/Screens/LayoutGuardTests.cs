@@ -1,0 +1,163 @@
+using System.Text;
+using VexelCube.Engine;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Tests.Screens;
+
+/// <summary>
+/// Every control and text of every screen, shown or not, in every language and at a tall and a wide window:
+/// it lies inside the picture and inside the box it sits on, and its text fits its box at its own font size
+/// (measured in the window's font), so nothing hangs off a card and nothing is shrunk to fit.
+/// </summary>
+public class LayoutGuardTests
+{
+    private static readonly ShippedFont Font = ShippedFont.Load();
+
+    public static TheoryData<string, int, int> Windows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var code in GameLanguages.Codes)
+        {
+            data.Add(code, 540, 960);
+            data.Add(code, 1280, 720);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_screen_fits_its_boxes_in_every_language(string language, int width, int height)
+    {
+        var play = new GamePlay(language: language);
+        var host = play.Host;
+        // A second for the first start's popups to finish popping in.
+        play.Driver.Resize(width, height).Frames(60);
+        var faults = new List<string>();
+        Inspect(host.Scene, "at start", faults);
+
+        // The screens a run opens, with the texts only a run writes: a record death with its rewards, the
+        // revive offer, then the final game over with the gems to double.
+        play.Play();
+        // The turn choice lays its buttons out as it opens, with and without the way straight on.
+        foreach (bool forward in new[] { false, true })
+        {
+            play.Player.setPathChoiceCanvas(forward);
+            play.Driver.Frames(30);
+            Inspect(host.Scene, forward ? "at a crossing with a way on" : "at a crossing", faults);
+            play.Player.goForward();
+        }
+        host.Session.Stores.Encrypted.SetInt(StoreKeys.XP, 300);
+        play.PickGem().PickGem();
+        play.Player.score!.SetNumber(33);
+        play.Die();
+        Inspect(host.Scene, "at a record death", faults);
+        play.Driver.RealSeconds(12);
+        Inspect(host.Scene, "at the game over", faults);
+        host.Close();
+
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static void Inspect(Engine.Scene scene, string moment, List<string> faults)
+    {
+        var picture = new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        foreach (var obj in scene.Objects)
+        {
+            if (obj.GetComponent<Canvas>() is not { } canvas || obj.Transform.Parent != null) continue;
+            foreach (var rect in obj.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            {
+                if (rect.GameObject == obj || IsSliderHandle(rect) || rect.GameObject.GetComponent<Canvas>() != null) continue;
+                var box = rect.Rect;
+                if (box.Width <= 0 || box.Height <= 0) continue;
+                string where = $"{moment}: {PathOf(rect.GameObject)}";
+                if (!Inside(box, picture, 0.5f)) faults.Add($"{where} {Show(box)} leaves the picture");
+                if (!Overhangs(rect.GameObject) && BoxUnder(rect.GameObject, out bool scrolls) is { } parent)
+                {
+                    var outer = parent.GetComponent<RectTransform>()!.Rect;
+                    bool inside = scrolls ? box.X >= outer.X - Slack && box.Right <= outer.Right + Slack : Inside(box, outer, Slack);
+                    if (!inside) faults.Add($"{where} {Show(box)} sticks out of {parent.Name} {Show(outer)}");
+                }
+                if (rect.GameObject.GetComponent<Text>() is { Value.Length: > 0 } text && !Fits(text, box, out string why))
+                    faults.Add($"{where} \"{text.Value}\" {why}");
+            }
+        }
+    }
+
+    // Badges sit on their button's corner and a family's colours open above it: they overhang by design, and
+    // are held to the picture only.
+    private static readonly HashSet<string> Overhanging = new() { "notifications", "newAchiev", "badge", "closeDeathsPanel", "Colors" };
+
+    private static bool Overhangs(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (Overhanging.Contains(t.GameObject.Name)) return true;
+        return false;
+    }
+
+    // A button's lip shows 10 below its face: that much is its look, not a fault.
+    private const float Slack = 10.5f;
+
+    private static bool Inside(RectF inner, RectF outer, float slack) =>
+        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.Right <= outer.Right + slack && inner.Top <= outer.Top + slack;
+
+    /// <summary>The nearest box drawn under this element (an image above it); a scrolled list's rows only keep within its sides.</summary>
+    private static GameObject? BoxUnder(GameObject obj, out bool scrolls)
+    {
+        scrolls = false;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+        {
+            var up = t.GameObject;
+            if (up.GetComponent<Canvas>() != null) return null;
+            if (up.GetComponent<RectMask>() != null || up.GetComponent<ScrollRect>() != null) scrolls = true;
+            if (up.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0) return up;
+        }
+        return null;
+    }
+
+    private static bool IsSliderHandle(RectTransform rect) =>
+        rect.Transform.Parent?.GameObject.GetComponent<Slider>() is { } slider && slider.HandleRect == rect;
+
+    /// <summary>The text fits at its own size: on one line, or broken at spaces as the window breaks a message in a box two lines tall.</summary>
+    private static bool Fits(Text text, RectF box, out string why)
+    {
+        float size = text.FontSize;
+        var lines = text.Value.Split('\n').ToList();
+        if (lines.Count == 1 && box.Height >= size * 2.2f && text.Value.Contains(' ') && Font.Width(text.Value, size) > box.Width)
+            lines = Wrap(text.Value, box.Width, size);
+        float widest = lines.Max(l => Font.Width(l.Trim(), size));
+        float tall = lines.Count == 1 ? size : lines.Count * size * 1.18f;
+        why = "";
+        if (widest > box.Width + 1) why = $"is {widest:0} wide at {size:0} in a box {box.Width:0} wide";
+        else if (tall > box.Height + 1) why = $"needs {tall:0} in height at {size:0} in a box {box.Height:0} tall";
+        return why.Length == 0;
+    }
+
+    private static List<string> Wrap(string value, float width, float size)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in value.Split(' '))
+        {
+            string tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Font.Width(tried, size) > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear().Append(word);
+            }
+            else line.Clear().Append(tried);
+        }
+        lines.Add(line.ToString());
+        return lines;
+    }
+
+    private static string PathOf(GameObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    private static string Show(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+}
