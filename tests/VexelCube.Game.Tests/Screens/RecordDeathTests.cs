@@ -1,0 +1,111 @@
+using VexelCube.Engine;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Store;
+using VexelCube.Game.Tests.Skins;
+
+namespace VexelCube.Game.Tests.Screens;
+
+/// <summary>What a player sees after a death and on the first screens, in the order and the language they expect.</summary>
+public class RecordDeathTests
+{
+    [Fact]
+    public void A_record_death_shows_the_death_then_the_rewards_then_the_review_then_the_revive_offer_one_at_a_time()
+    {
+        var game = new GamePlay().Play();
+        game.Player.score!.SetNumber(9); // past the desert's first face: a first desert record
+        var s = game.Screens;
+        GameObject[] popups = [s.rewardsCanvas, s.popupReview, s.reviveCanvas];
+        string Shown() => string.Join(",", popups.Where(p => p.ActiveInHierarchy).Select(p => p.Name));
+
+        game.Driver.Frames(1);
+        var spike = game.Host.Scene.CreateObject("natureThornBranch");
+        spike.Tag = "Obstacle";
+        spike.Transform.Position = game.Player.Transform.Position;
+        spike.AddComponent<BoxCollider>().IsTrigger = true;
+        game.Driver.Frames(2);
+        Assert.True(game.Player.ended);
+        // The death itself stays in view for its second.
+        game.Driver.RealSeconds(0.9f);
+        Assert.Equal("", Shown());
+
+        game.Driver.RealSeconds(0.2f);
+        Assert.Equal("rewardsCanvas", Shown());
+        game.Driver.Press("okRewardButton").Frames(1);
+        Assert.Equal("popupReview", Shown());
+        game.Driver.Press("reviewLaterButton").Frames(1);
+        Assert.Equal("reviveCanvas", Shown());
+        // The revive's countdown started with the offer, not at the death.
+        Assert.Equal("3", s.reviveCountDownNumber.Value);
+    }
+
+    [Fact]
+    public void A_review_closed_with_the_back_key_still_leads_on_to_the_revive_offer()
+    {
+        var game = new GamePlay().Play();
+        game.Player.score!.SetNumber(9);
+        game.Die();
+        game.Driver.Press("okRewardButton").Frames(1);
+        Assert.True(game.Screens.popupReview.ActiveSelf);
+
+        game.Driver.Back().RealSeconds(0.3f);
+
+        Assert.False(game.Screens.popupReview.ActiveSelf);
+        Assert.True(game.Screens.reviveCanvas.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("en", "lavaForgeBlade", "Obstacle", "Killed by a forge blade")]
+    [InlineData("ru", "lavaForgeBlade2", "Obstacle", "Убит: клинок кузни")]
+    [InlineData("de", "desertSandJet", "Obstacle", "Getötet von einer Sandfontäne")]
+    [InlineData("fr", "lavaFireJet2", "Obstacle", "Tué par un jet de feu")]
+    [InlineData("en", "desertDuneLaserBeam", "Obstacle", "Killed by a laser beam")]
+    [InlineData("es", "laser", "laser", "Muerto por el guardián")]
+    [InlineData("en", "snowLakePool", "snowWater", "Killed by freezing water")]
+    [InlineData("en", "somethingNew", "Obstacle", "Killed by an obstacle")]
+    public void The_game_over_line_names_the_hazard_in_the_players_language(string language, string name, string tag, string line)
+    {
+        var f = new ScreenFixture(GameLanguages.Codes.ToList().IndexOf(language));
+        Assert.Equal(line, HazardNames.KilledBy(f.Texts, name, tag));
+    }
+
+    [Fact]
+    public void Every_hazard_of_every_deck_has_a_name_of_its_kind_and_the_death_counts_keep_the_object_name()
+    {
+        var game = new GamePlay();
+        var hub = game.Hub;
+        var unnamed = new SortedSet<string>();
+        foreach (var deck in new[] { hub.level1top, hub.level2top, hub.level3top, hub.level4top, hub.level5top })
+            foreach (var template in deck)
+            {
+                var face = game.Host.Scene.Instantiate(template);
+                foreach (var hazard in Hazards(face.Transform))
+                    if (HazardNames.KeyOf(hazard.Name, hazard.Tag) == HazardNames.UnknownKey) unnamed.Add(hazard.Name);
+                game.Host.Scene.Destroy(face);
+            }
+        Assert.Empty(unnamed);
+
+        // The player reads the kind; the death report still names the object itself.
+        game.Play().Die();
+        Assert.Equal("Killed by an obstacle", game.Screens.killedByText.Value);
+        var report = ((RecordingAnalytics)game.Host.Session.Devices.Analytics).Events.Last(e => e.Name == "playerDeath");
+        Assert.Equal(0, report.Values["spike"]);
+    }
+
+    private static IEnumerable<GameObject> Hazards(Transform t)
+    {
+        if (t.GameObject.Tag is "Obstacle" or "snowWater") yield return t.GameObject;
+        foreach (var child in t.Children)
+            foreach (var hazard in Hazards(child)) yield return hazard;
+    }
+
+    [Fact]
+    public void A_russian_player_reads_russian_on_the_skins_screen_before_any_run()
+    {
+        var game = new SkinsHost(language: "ru").Open();
+
+        game.Driver.Press("Bat");
+
+        Assert.Equal("купить", game.ActionLabel);
+        Assert.Equal("Летучая мышь", game.Family("Bat").GetComponent<Text>()!.Value);
+    }
+}
