@@ -22,7 +22,7 @@ return DesktopCommandLine.Invoke(args, options =>
     using var loggers = LoggerFactory.Create(builder => builder
         .AddProvider(recentLog)
         .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
-        .SetMinimumLevel(LogLevel.Information)
+        .SetMinimumLevel(options.Verbose ? LogLevel.Debug : LogLevel.Information)
         .AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
         // The embedded server's start and stop lines say nothing a player or a developer of the game needs.
         .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning));

@@ -44,7 +44,7 @@ public sealed class KillLoopTests : IDisposable
         string[] stops = endings.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         foreach (string ending in stops)
         {
-            using var game = new RunningGame(display, "--autoplay", "--mistakes", "1", "--data-dir", folder, "--seed", (launch++).ToString());
+            using var game = new RunningGame(display, "--autoplay", "--mistakes", "1", "--verbose", "--data-dir", folder, "--seed", (launch++).ToString());
             Console.WriteLine($"launch {launch}: ends by {ending}");
 
             // Wait for a death, and for the save it must cause to reach the disk (an autoplayed launch writes

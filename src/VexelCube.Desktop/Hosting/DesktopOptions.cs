@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>With <c>--autoplay</c>: the chance that the autoplayer walks into a hazard it saw coming.</summary>
     public float Mistakes { get; init; }
 
+    /// <summary>Print the debug lines too, the analytics events among them.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Play without writing the preference file, even while another copy of the game uses the data folder.</summary>
     public bool NoSave { get; init; }
 
@@ -97,7 +100,8 @@ public static class DesktopCommandLine
             else if (File.Exists(folder)) result.AddError($"--export-audio wants a folder, and '{folder}' is a file.");
         });
 
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, exportAudio };
+        var verbose = new Option<bool>("--verbose") { Description = "Print debug lines too, such as the analytics events." };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, exportAudio, verbose };
         root.Validators.Add(result =>
         {
             bool autoplaying = result.GetValue(autoplay);
@@ -123,6 +127,7 @@ public static class DesktopCommandLine
                 JumpTo = parsed.GetValue(jump),
                 Mistakes = parsed.GetValue(mistakes) ?? 0,
                 NoSave = parsed.GetValue(noSave),
+                Verbose = parsed.GetValue(verbose),
                 Showcase = parsed.GetValue(showcase),
                 CloudUrl = parsed.GetValue(cloudUrl),
                 ScriptedKeys = scripted,
