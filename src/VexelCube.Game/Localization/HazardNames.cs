@@ -20,6 +20,7 @@ public static class HazardNames
         ("Snowball", null, "hazard.snowball"),
         ("ThornBranch", null, "hazard.thornBranch"),
         ("RollingLog", null, "hazard.rollingLog"),
+        ("Log", null, "hazard.rollingLog"),
         ("GeyserJet", null, "hazard.geyser"),
         ("Spray", null, "hazard.freezingSpray"),
         ("Bubble", null, "hazard.lavaBubble"),

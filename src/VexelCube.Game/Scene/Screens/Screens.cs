@@ -162,6 +162,7 @@ public sealed class Screens
         kit.Label(banner, "title", ScreenTexts.chooseDirection, Middle, Vector2.Zero, new Vector2(700, 110), 60);
         var strip = kit.Panel(directionChangeCanvas, "pathChoiceCanvas", Bottom, new Vector2(0, 300), new Vector2(1000, 500),
             ScreenColours.Panel.WithAlpha(0.55f), 60).GameObject;
+        strip.AddComponent<PopIn>();
         // The choice puts Left and Right at their own local offsets from the strip's middle (lower when Forward
         // shows above them), so they are built with no anchored offset of their own.
         leftButton = kit.Button(strip, "Left", ScreenTexts.left, Middle, Vector2.Zero, ChoiceButton, ScreenColours.Orange, null, 56);
