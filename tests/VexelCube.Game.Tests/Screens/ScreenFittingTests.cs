@@ -133,4 +133,21 @@ public class ScreenFittingTests
         driver.ClickAt(new Vector2(playX, playY));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void F11_switches_to_the_whole_display_and_the_choice_holds_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        var first = GameHost.Start(folder.Path);
+        Assert.False(first.Scene.Screen.Fullscreen);
+        new GameDriver(first).Frames(2).Key(GameKey.Fullscreen);
+        Assert.True(first.Scene.Screen.Fullscreen);
+        first.Close();
+
+        var second = GameHost.Start(folder.Path);
+        Assert.True(second.Scene.Screen.Fullscreen);
+        new GameDriver(second).Frames(2).Key(GameKey.Fullscreen);
+        Assert.False(second.Scene.Screen.Fullscreen);
+        second.Close();
+    }
 }
