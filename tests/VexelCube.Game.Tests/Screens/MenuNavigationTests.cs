@@ -71,6 +71,19 @@ public class MenuNavigationTests
             Assert.True(g.Shown(g.Menu));
         }
 
+        // The problem report over the options: back closes the report alone, the next back the options.
+        d.PressWithKeys("optionsButton", gamepad);
+        g.Settle();
+        d.PressWithKeys("reportProblemButton", gamepad).RealSeconds(0.3f);
+        Assert.True(g.Shown(g.Scene.Report.reportCanvas));
+        Back();
+        g.Settle();
+        Assert.False(g.Shown(g.Scene.Report.reportCanvas));
+        Assert.True(g.Shown(g.Scene.OptionsScreen.optionsCanvas));
+        Back();
+        g.Settle();
+        Assert.True(g.Shown(g.Menu));
+
         d.PressWithKeys("profileButton", gamepad);
         Assert.True(g.Shown(g.Scene.ProgressionScreens.profileCanvas));
         Back();
