@@ -22,9 +22,9 @@ public static class NotificationPieces
             var card = kit.Panel(canvas, "notificationToast", ScreenKit.Top, new Vector2(0, -150), new Vector2(960, 190), ScreenColours.Panel, 40);
             card.RaycastTarget = false;
             kit.Icon(card.GameObject, "icon", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(90, 0), 100, ScreenColours.Gold);
-            var title = kit.Literal(card.GameObject, "title", "", new Vector2(0, 1), new Vector2(510, -50), new Vector2(760, 60), 44,
+            var title = kit.Literal(card.GameObject, "title", "", new Vector2(0, 1), new Vector2(555, -50), new Vector2(750, 60), 44,
                 ScreenColours.Gold, TextAlign.Left);
-            var text = kit.Literal(card.GameObject, "text", "", new Vector2(0, 0), new Vector2(510, 60), new Vector2(760, 80), 46,
+            var text = kit.Literal(card.GameObject, "text", "", new Vector2(0, 0), new Vector2(555, 60), new Vector2(750, 80), 46,
                 ScreenColours.Ink, TextAlign.Left);
             var toast = canvas.AddComponent<NotificationToast>();
             toast.platform = platform;
