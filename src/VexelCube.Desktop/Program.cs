@@ -101,6 +101,7 @@ static IHostedGame StartSession(DesktopOptions options, int seed, ILoggerFactory
         Loggers = loggers,
         Music = music,
         RecentLog = recentLog,
+        PaintPicturesLater = true,
         ScreenCapture = capture,
         WithoutSaving = options.NoSave,
     });

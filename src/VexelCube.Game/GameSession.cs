@@ -30,6 +30,12 @@ public sealed record GameSessionOptions
     /// <summary>The last log lines, for problem reports; the host adds it to its loggers. Null keeps none.</summary>
     public Ui.RecentLogLines? RecentLog { get; init; }
 
+    /// <summary>
+    /// Pictures only the tutorial shows are painted on a worker once the game is up, so the menu comes sooner.
+    /// A window wants it; a test host, which reads the scene at once, does not.
+    /// </summary>
+    public bool PaintPicturesLater { get; init; }
+
     /// <summary>Takes the picture on the screen for a problem report; null where there is no window.</summary>
     public Ui.IScreenCapture? ScreenCapture { get; init; }
 
@@ -117,6 +123,7 @@ public sealed class GameSession
         var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary())
         {
             ReportService = new Ui.UserReportService(options.DataDirectory, options.WallClock, options.RecentLog, options.ScreenCapture),
+            PaintPicturesLater = options.PaintPicturesLater,
         };
         game.Build();
         game.Hub.loginUI!.online = options.Online;

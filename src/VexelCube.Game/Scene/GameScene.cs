@@ -52,6 +52,9 @@ public sealed class GameScene
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
     public Screens.ReportScreen Report { get; private set; } = null!;
 
+    /// <summary>Set before <see cref="Build"/>: pictures only the tutorial shows are painted on a worker after the start.</summary>
+    public bool PaintPicturesLater { get; set; }
+
     /// <summary>Set before <see cref="Build"/>: where problem reports go; the default writes none.</summary>
     public UserReportService ReportService { get; set; } = new(null, new SystemWallClock(), null, null);
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
@@ -69,7 +72,7 @@ public sealed class GameScene
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
             Rig = RunRig.Build(scene, keeper.Template());
             Decks = new BiomeDecks();
-            Screens = new Screens.Screens(scene, texts, textures);
+            Screens = new Screens.Screens(scene, texts, textures) { paintTutorialClipsLater = PaintPicturesLater };
             Screens.Build();
             Screens.WireHub(Hub, stores.Plain);
             Ambience = new AmbienceRig(scene, music, textures).Build(Hub, Rig.cube, stores.Plain);

@@ -52,4 +52,29 @@ public class LoaderSceneTests
         Assert.True(operation.IsDone);
         Assert.Equal("disk gone", operation.Error!.Message);
     }
+
+    [Fact]
+    public void Tutorial_frames_painted_later_start_blank_and_arrive_whole_on_the_game_thread()
+    {
+        var stores = Game.Store.GameStores.Open(null, new ManualWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance, _ => null);
+        var texts = new Localizer(Game.Localization.GameTexts.LoadTables(), stores.Plain, Game.Store.StoreKeys.languageIndex,
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        var scene = new Engine.Scene();
+        var textures = new TextureLibrary();
+        var screens = new Game.Scene.Screens.Screens(scene, texts, textures) { paintTutorialClipsLater = true };
+        screens.Build();
+        var frame = textures.Get(screens.movementTutorial.frames[3]);
+        Assert.All(frame.Pixels, b => Assert.Equal(0, b));
+        int version = frame.Version;
+
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (frame.Version == version && DateTime.UtcNow < until)
+        {
+            scene.Step(1f / 60);
+            Thread.Sleep(5);
+        }
+        Assert.NotEqual(version, frame.Version);
+        Assert.Contains(frame.Pixels, b => b != 0);
+    }
 }

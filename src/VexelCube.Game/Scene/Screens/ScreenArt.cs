@@ -84,6 +84,16 @@ public sealed class ScreenArt
     public (TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Rotate) PaintTutorialClips() =>
         (Clip("tutorial.movement", MovementFrame), Clip("tutorial.dying", DyingFrame), Clip("tutorial.rotate", RotateFrame));
 
+    /// <summary>
+    /// When set before the clips are made, their frames start blank and are painted on a worker thread; the
+    /// returned painting fills them in on the game thread once done. A window sets it so its menu does not
+    /// wait for pictures only the tutorial shows.
+    /// </summary>
+    public bool paintClipsLater;
+
+    /// <summary>The clip frames still to be painted, when <see cref="paintClipsLater"/> was set.</summary>
+    public ClipPainting? laterClips { get; private set; }
+
     // ---- clips -----------------------------------------------------------------------------------------
 
     private TutorialClipFrames Clip(string prefix, Action<Texture2D, float> paint)
@@ -92,8 +102,13 @@ public sealed class ScreenArt
         for (int i = 0; i < FramesPerClip; i++)
         {
             var frame = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
-            paint(frame, i / (float)FramesPerClip);
-            frame.MarkChanged();
+            float phase = i / (float)FramesPerClip;
+            if (paintClipsLater) (laterClips ??= new ClipPainting()).Add(frame, t => paint(t, phase));
+            else
+            {
+                paint(frame, phase);
+                frame.MarkChanged();
+            }
             textures.Add(frame);
             names[i] = frame.Name;
         }
@@ -225,3 +240,63 @@ public sealed class ScreenArt
 
 /// <summary>The texture names of one painted clip, in playing order.</summary>
 public sealed record TutorialClipFrames(IReadOnlyList<string> Names);
+
+/// <summary>
+/// Frames painted away from the game thread: each into a copy of its own that nobody else sees, and copied
+/// into the frame the renderer knows only on the game thread, once all are done.
+/// </summary>
+public sealed class ClipPainting
+{
+    private readonly List<(Texture2D Target, Action<Texture2D> Paint)> jobs = new();
+    private Task<Texture2D[]>? painting;
+
+    internal void Add(Texture2D target, Action<Texture2D> paint) => jobs.Add((target, paint));
+
+    public int Count => jobs.Count;
+
+    public void Start()
+    {
+        if (painting != null) return;
+        var work = jobs.ToArray();
+        painting = Task.Run(() =>
+        {
+            var painted = new Texture2D[work.Length];
+            for (int i = 0; i < work.Length; i++)
+            {
+                painted[i] = new Texture2D(work[i].Target.Name, work[i].Target.Width, work[i].Target.Height);
+                work[i].Paint(painted[i]);
+            }
+            return painted;
+        });
+    }
+
+    public bool IsDone => painting is { IsCompleted: true };
+
+    /// <summary>On the game thread: copies the painted frames in, once; true when they are in.</summary>
+    public bool TryFinish()
+    {
+        if (painting is not { IsCompleted: true }) return false;
+        var painted = painting.GetAwaiter().GetResult();
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            Buffer.BlockCopy(painted[i].Pixels, 0, jobs[i].Target.Pixels, 0, painted[i].Pixels.Length);
+            jobs[i].Target.MarkChanged();
+        }
+        jobs.Clear();
+        painting = null;
+        return true;
+    }
+}
+
+/// <summary>Brings the frames painted on a worker into the game when they are ready.</summary>
+public sealed class ClipPaintingArrival : Behaviour
+{
+    public ClipPainting? painting;
+
+    protected override void Awake() => painting?.Start();
+
+    protected override void Update()
+    {
+        if (painting == null || painting.TryFinish()) Enabled = false;
+    }
+}

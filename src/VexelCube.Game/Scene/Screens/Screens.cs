@@ -61,6 +61,9 @@ public sealed class Screens
     public TutorialClip movementTutorial = null!, dyingTutorial = null!, rotateTutorial = null!;
     public readonly List<DismissPopup> popups = new();
 
+    /// <summary>Set before <see cref="Build"/>: the tutorial's clip frames are painted on a worker after the start.</summary>
+    public bool paintTutorialClipsLater;
+
     public void Build()
     {
         art.PaintIcons();
@@ -303,7 +306,10 @@ public sealed class Screens
         tutorialNextButton = kit.Button(card, "tutorialNextButton", ScreenTexts.next, Bottom, new Vector2(0, 140), new Vector2(520, 160),
             ScreenColours.Green, ScreenArt.PlayIcon);
 
+        art.paintClipsLater = paintTutorialClipsLater;
         var clips = art.PaintTutorialClips();
+        // On an object of its own that stays shown: the tutorial's canvas is hidden while the frames are painted.
+        if (art.laterClips is { } later) scene.CreateObject("tutorialClipPainting").AddComponent<ClipPaintingArrival>().painting = later;
         movementTutorial = new TutorialClip(GameManager.MovementTutorialName, clips.Movement.Names, 8);
         dyingTutorial = new TutorialClip("DyingTutorial", clips.Dying.Names, 8);
         rotateTutorial = new TutorialClip("RotateTutorial", clips.Rotate.Names, 8);
