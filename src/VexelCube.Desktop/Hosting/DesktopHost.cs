@@ -71,6 +71,19 @@ internal sealed class DesktopHost
     /// <summary>Runs the game in the window <see cref="OpenWindow"/> opened (opening it if need be) until it closes.</summary>
     /// <param name="songsReady">Whether the work the process does beside the frames after start (computing the
     /// songs) is done; a benchmark counts its frames only from then on, so it measures the steady frame.</param>
+    // A scripted press of a control that is hidden or still fading in is said and skipped, not fatal.
+    private void PressScripted(Scene scene, string control)
+    {
+        try
+        {
+            scene.FindObjectOfType<EventSystem>()?.Press(control);
+        }
+        catch (InvalidOperationException e)
+        {
+            logger.LogWarning("Scripted press of {Control} skipped: {Reason}", control, e.Message);
+        }
+    }
+
     public int Run(Func<IHostedGame> startGame, Func<bool>? songsReady = null)
     {
         using var signals = CloseRequest.OnTerminationSignals(logger);
@@ -147,6 +160,8 @@ internal sealed class DesktopHost
             {
                 foreach (var (frame, key) in options.ScriptedKeys)
                     if (frame == frames) game.Scene.Input.PressKey(key);
+                foreach (var (frame, control) in options.ScriptedPresses)
+                    if (frame == frames) PressScripted(game.Scene, control);
                 // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
                 // the picture catches the walk in the middle of a face.
                 if (options.Autoplay) game.Autoplay();

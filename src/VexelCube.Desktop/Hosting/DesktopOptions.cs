@@ -37,6 +37,9 @@ public sealed record DesktopOptions
     /// <summary>Game keys pressed at given frames, for scripted pictures (<c>--keys 60:back,90:down</c>).</summary>
     public IReadOnlyList<(int Frame, Engine.GameKey Key)> ScriptedKeys { get; init; } = Array.Empty<(int, Engine.GameKey)>();
 
+    /// <summary>Controls pressed by name at given frames, for scripted pictures (<c>--press 60:loginButton</c>).</summary>
+    public IReadOnlyList<(int Frame, string Control)> ScriptedPresses { get; init; } = Array.Empty<(int, string)>();
+
     /// <summary>The cloud server for all online services; null uses settings.json, else starts the embedded one.</summary>
     public string? CloudUrl { get; init; }
 
@@ -77,6 +80,7 @@ public static class DesktopCommandLine
         var noSave = new Option<bool>("--no-save") { Description = "Play without saving progress or settings, even while another copy of the game uses the data folder." };
         var showcase = new Option<bool>("--showcase") { Description = "Draw the renderer's test scene instead of the game." };
         var keys = new Option<string?>("--keys") { Description = "Keys pressed at frames, as FRAME:KEY,... (back, up, down, left, right, enter, pause)." };
+        var press = new Option<string?>("--press") { Description = "Controls pressed by name at frames, as FRAME:NAME,... (to script pictures)." };
         var cloudUrl = new Option<string?>("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." };
 
         cloudUrl.Validators.Add(result =>
@@ -92,6 +96,12 @@ public static class DesktopCommandLine
             if (text != null && !TryParseKeys(text, out _)) result.AddError($"--keys wants FRAME:KEY,... such as 60:back,90:down, not '{text}'.");
         });
 
+        press.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string?>();
+            if (text != null && !TryParsePresses(text, out _)) result.AddError($"--press wants FRAME:NAME,... such as 30:playButton, not '{text}'.");
+        });
+
         var exportAudio = new Option<string?>("--export-audio") { Description = "Write every song and effect as a WAV file into this folder, then quit." };
         exportAudio.Validators.Add(result =>
         {
@@ -101,7 +111,7 @@ public static class DesktopCommandLine
         });
 
         var verbose = new Option<bool>("--verbose") { Description = "Print debug lines too, such as the analytics events." };
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, exportAudio, verbose };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press, exportAudio, verbose };
         root.Validators.Add(result =>
         {
             bool autoplaying = result.GetValue(autoplay);
@@ -113,6 +123,7 @@ public static class DesktopCommandLine
         {
             var (w, h) = parsed.GetValue(size) ?? (540, 960);
             TryParseKeys(parsed.GetValue(keys), out var scripted);
+            TryParsePresses(parsed.GetValue(press), out var presses);
             exit = run(new DesktopOptions
             {
                 DataDirectory = parsed.GetValue(dataDir) ?? DefaultDataDirectory(environment),
@@ -131,6 +142,7 @@ public static class DesktopCommandLine
                 Showcase = parsed.GetValue(showcase),
                 CloudUrl = parsed.GetValue(cloudUrl),
                 ScriptedKeys = scripted,
+                ScriptedPresses = presses,
                 ExportAudioDirectory = parsed.GetValue(exportAudio),
             });
         });
@@ -241,6 +253,21 @@ public static class DesktopCommandLine
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
                 || !KeyNames.TryGetValue(parts[1], out var key)) return false;
             list.Add((frame, key));
+        }
+        return true;
+    }
+
+    public static bool TryParsePresses(string? text, out IReadOnlyList<(int Frame, string Control)> presses)
+    {
+        var list = new List<(int, string)>();
+        presses = list;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || parts[1].Length == 0 || !parts[1].All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '?')) return false;
+            list.Add((frame, parts[1]));
         }
         return true;
     }

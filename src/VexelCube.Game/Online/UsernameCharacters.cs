@@ -1,12 +1,13 @@
 namespace VexelCube.Game.Online;
 
 /// <summary>
-/// What a username may hold: letters of any alphabet, digits, spaces and "-", "_", "."; no leading spaces.
-/// Names travel to other players' screens and into the cloud's keys, so nothing else is kept.
+/// What a username may hold: letters of any alphabet, digits, spaces, "-" and "_"; no leading spaces.
+/// Names travel to other players' screens and serve as keys in the cloud, where a "." would have to travel
+/// escaped and so no longer match the name the rules compare it with; nothing else is kept.
 /// </summary>
 public static class UsernameCharacters
 {
-    public static bool IsAllowed(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.';
+    public static bool IsAllowed(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_';
 
     public static string Keep(string value)
     {

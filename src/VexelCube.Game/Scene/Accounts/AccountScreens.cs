@@ -29,7 +29,7 @@ public sealed class AccountScreens
         synchronizeButton = null!, closeSyncButton = null!, fbConnectedButton = null!, fbDisconnectedButton = null!,
         leaderboardsButton = null!, leaderboardBackButton = null!, socialTab = null!, globalTab = null!,
         leaderboardLoginButton = null!, leaderboardLoginClose = null!, userFriendsOk = null!, closeDeathsPanel = null!,
-        changeUsernameButton = null!;
+        changeUsernameButton = null!, cancelSignInButton = null!;
     public Toggle termsToggle = null!, privacyToggle = null!;
     public InputField usernameField = null!, changeUsernameField = null!;
     public Text popupText = null!, popupText2 = null!, syncHighScore = null!, syncGems = null!, syncSkins = null!,
@@ -237,6 +237,9 @@ public sealed class AccountScreens
         ring.GameObject.AddComponent<Spin>();
         kit.Label(faceBookLoading, "signingIn", AccountTexts.signingIn, Middle, new Vector2(0, -60), new Vector2(900, 100), 64);
         kit.Label(faceBookLoading, "hint", AccountTexts.signingInHint, Middle, new Vector2(0, -170), new Vector2(900, 120), 40, ScreenColours.SoftInk);
+        // The browser may be closed without an answer reaching the game: the player need not wait it out.
+        cancelSignInButton = kit.Button(faceBookLoading, "cancelSignInButton", AccountTexts.cancel, Middle, new Vector2(0, -360),
+            new Vector2(420, 120), ScreenColours.Grey, null, 48);
     }
 
     // ---- usernames ---------------------------------------------------------------------------------------

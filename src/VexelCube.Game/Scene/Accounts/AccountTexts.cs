@@ -39,4 +39,5 @@ public static class AccountTexts
     public const string toBeat = "online.toBeat";
     public const string signOut = "online.signOut";
     public const string back = "online.back";
+    public const string cancel = "online.cancel";
 }

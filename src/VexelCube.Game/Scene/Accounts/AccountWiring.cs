@@ -56,6 +56,7 @@ public static class AccountWiring
         BindTerms(s, login, devices);
         s.loginButton.OnClick += () => login.FBLogout(s.fbDisconnectedButton);
         s.notNowButton.OnClick += () => s.faceBookPopupLogin.SetActive(false);
+        s.cancelSignInButton.OnClick += login.turnOnButtons;
         s.noInternetOk.OnClick += () => s.noInternetPopup.SetActive(false);
         s.confirmUsernameButton.OnClick += () => login.confirmUsername(s.usernameField);
         s.changeUsernameButton.OnClick += login.PayToChangeUsername;
