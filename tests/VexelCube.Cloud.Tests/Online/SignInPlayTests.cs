@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using VexelCube.Cloud.Tests.Clients;
 using VexelCube.Engine;
 using VexelCube.Game.Online;
@@ -79,6 +80,13 @@ public sealed class SignInPlayTests
         device.Until(() => world.Node($"users/{id}/u")?.ToString() == "Bea" && world.Node($"scores/{id}/u")?.ToString() == "Bea"
                            && world.Node($"users/{id}/g")?.ToString() == "0", "the new name and balance in the cloud");
         Assert.Equal("0", world.Node($"users/{id}/x")!.ToJsonString());
+
+        // A skin bought with gems: the balance and the skin are pushed, the map keeps what it had.
+        device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 250);
+        device.Login.FirebaseUserBuySkins(0, "Robot");
+        device.Until(() => world.Node($"users/{id}/g")?.ToString() == "250" && world.Node($"users/{id}/s") is JsonObject { Count: 2 },
+            "the bought skin in the cloud");
+        Assert.Contains("Robot", world.Node($"users/{id}/s")!.AsObject().Select(child => child.Value!.ToString()));
     }
 
     [Theory]

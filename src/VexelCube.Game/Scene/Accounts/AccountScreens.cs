@@ -256,8 +256,9 @@ public sealed class AccountScreens
 
     private void PaidChange(GameObject profileCard)
     {
-        changeUsernameButton = kit.Button(profileCard, "changeUsernameButton", AccountTexts.changeName, Top, new Vector2(0, -520),
-            new Vector2(460, 100), ScreenColours.Orange, null, 44);
+        // Beside the picture, clear of the name and the rows below it.
+        changeUsernameButton = kit.Button(profileCard, "changeUsernameButton", AccountTexts.changeName, Top, new Vector2(300, -270),
+            new Vector2(240, 110), ScreenColours.Orange, null, 36);
         PayToChangeUsernameCanvas = kit.Canvas("PayToChangeUsernameCanvas", 75);
         var card = kit.Card(PayToChangeUsernameCanvas, "changeNameCard", new Vector2(900, 860), AccountTexts.changeNameTitle, ScreenColours.Orange);
         var price = card.CreateUiObject("price", new Vector2(800, 80)).Place(Top, new Vector2(0, -210), new Vector2(800, 80)).GameObject;
