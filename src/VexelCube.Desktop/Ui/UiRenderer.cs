@@ -43,12 +43,16 @@ internal sealed unsafe class UiRenderer
         for (int i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
+            // A long list's rows scrolled out of their viewport cost nothing: the scissor would hide them anyway.
+            if (command.Clip is { } clip && !Overlaps(command.Bounds, clip)) continue;
             SetClip(command.Clip, picture, scale);
             if (command.Kind == UiDrawKind.Rect) DrawRect(command, library, picture, scale);
             else if (command.Text is { Length: > 0 } text) DrawText(text, command.Bounds, command.FontSize, command.Align, command.Color, picture, scale, command.Outline);
         }
         SetClip(null, picture, scale);
     }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Top && b.Y < a.Top;
 
     /// <summary>Draws a text straight from reference coordinates (used before any UI exists too).</summary>
     public void DrawText(string text, RectF bounds, float fontSize, TextAlign align, Rgba color, PixelRect picture, float scale,
