@@ -143,13 +143,17 @@ public sealed class OnlineDevice : IDisposable
         Host.RealSeconds(0.4f);
     }
 
-    public void AcceptTerms() =>
+    public void AcceptTerms()
+    {
+        UntilShown(Screens.privacyPolicyTermsOfService, "the terms panel");
         Driver.Press("termsToggle").Press("privacyToggle").Press("acceptTermsButton");
+    }
 
     /// <summary>Signs in from the login offer; the browser answers the dialog as <paramref name="answer"/> says.</summary>
     public void SignInFromOffer(Func<HttpClient, Uri, Task> answer)
     {
         Browser.Answer = answer;
+        UntilShown(Screens.faceBookPopupLogin, "the login offer");
         Driver.Press("loginButton");
     }
 

@@ -152,6 +152,7 @@ public sealed class SignInPlayTests
             case Failure.LoginDeclined: device.Browser.Answer = DialogBrowser.Decline(); break;
             case Failure.BrowserMissing: device.Browser.Refuse = true; break;
         }
+        device.UntilShown(device.Screens.faceBookPopupLogin, "the login offer");
         device.Driver.Press("loginButton");
         device.UntilShown(device.Screens.noInternetPopup, "the error popup");
 
