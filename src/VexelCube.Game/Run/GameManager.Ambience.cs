@@ -189,14 +189,14 @@ public sealed partial class GameManager : Behaviour
     private readonly Dictionary<Texture2D, Texture2D> skyPictures = new();
 
     // The sky sphere reads its picture bottom row up, the planes top row down: it gets an upside-down copy,
-    // made once per backdrop.
+    // made once per backdrop, and opaque where the planes' pictures fade out at their ends.
     private Texture2D SkyPictureOf(Texture2D backdrop)
     {
         if (skyPictures.TryGetValue(backdrop, out var sky)) return sky;
         sky = new Texture2D(backdrop.Name + "Sky", backdrop.Width, backdrop.Height) { Smooth = backdrop.Smooth, Repeat = true };
         for (int y = 0; y < backdrop.Height; y++)
             for (int x = 0; x < backdrop.Width; x++)
-                sky.SetPixel(x, backdrop.Height - 1 - y, backdrop.GetPixel(x, y));
+                sky.SetPixel(x, backdrop.Height - 1 - y, backdrop.GetPixel(x, y).WithAlpha(1f));
         skyPictures[backdrop] = sky;
         return sky;
     }

@@ -22,11 +22,30 @@ public sealed record BackdropLook(
 /// Paints the backdrops behind the cube in code: a three-stop sky gradient, a soft glow where the sun has set
 /// or lava lights the clouds, stars at night, and two layers of skyline, the far one paler. Each picture is
 /// the same for the same look, since its scatter comes from a generator seeded by the name.
+/// <para>
+/// The four backdrops stand round the loop the character walks, each one's top meeting the next one's
+/// bottom, and overlapping it by a little. So a picture begins and ends in one band of the same colour, the
+/// sky's top colour, as wide as that overlap: where two planes meet, the same colour meets itself and no
+/// seam shows. Skylines are drawn with smooth edges at a size that stays sharp on a tall window.
+/// </para>
 /// </summary>
 public sealed class BackdropPainter
 {
-    public const int Width = 256;
-    public const int Height = 256;
+    public const int Width = 512;
+    public const int Height = 512;
+
+    /// <summary>
+    /// The share of the picture's height, at its top and its bottom, painted in the joining colour alone. It
+    /// covers the overlap of two planes: (13 - 10) / 2 / 13 of the plane's height at full size.
+    /// </summary>
+    public const float JoinBand = 0.12f;
+
+    // Above this height the sky has reached its top colour; below the band's edge the land has faded into it.
+    private const float SkyTop = 1f - JoinBand - 0.04f;
+    private const float LandFade = JoinBand + 0.1f;
+
+    /// <summary>The share of the width, at either side, over which the picture fades into the sky behind it.</summary>
+    public const float SideFade = 0.25f;
 
     public Texture2D Paint(BackdropLook look)
     {
@@ -38,9 +57,10 @@ public sealed class BackdropPainter
         {
             // Rows run top down; h is 1 at the top and 0 at the bottom.
             float h = 1f - (float)y / (Height - 1);
-            var sky = h > 0.5f
-                ? Rgba.Lerp(look.Middle, look.Top, Smooth((h - 0.5f) * 2f))
-                : Rgba.Lerp(look.Horizon, look.Middle, Smooth(h * 2f));
+            float up = Math.Clamp((h - LandFade) / (SkyTop - LandFade), 0f, 1f);
+            var sky = up > 0.5f
+                ? Rgba.Lerp(look.Middle, look.Top, Smooth((up - 0.5f) * 2f))
+                : Rgba.Lerp(look.Horizon, look.Middle, Smooth(up * 2f));
             if (look.Glow is { } glow)
             {
                 float g = MathF.Exp(-MathF.Pow((h - look.GlowHeight) / 0.18f, 2f));
@@ -53,8 +73,10 @@ public sealed class BackdropPainter
 
         // The far range first, then the near one over it; both tile across the width so backdrops can scroll.
         var far = Rgba.Lerp(look.FarLand, look.Horizon, 0.35f);
-        Land(pixels, look.Skyline, far, 0.34f, 0.6f, random, phase: 1.7f);
-        Land(pixels, look.Skyline, look.NearLand, 0.22f, 1f, random, phase: 0f);
+        Land(pixels, look.Skyline, far, 0.42f, 0.6f, random, phase: 1.7f);
+        Land(pixels, look.Skyline, look.NearLand, 0.31f, 1f, random, phase: 0f);
+        JoinEnds(pixels, look.Top);
+        FadeSides(pixels);
         texture.MarkChanged();
         return texture;
     }
@@ -126,10 +148,11 @@ public sealed class BackdropPainter
         for (int i = 0; i < count; i++)
         {
             int x = random.Next(Width);
-            int y = random.Next((int)(Height * 0.62f));
+            int y = (int)(Height * (JoinBand + 0.03f)) + random.Next((int)(Height * (0.62f - JoinBand)));
             float brightness = 0.35f + 0.65f * (float)random.NextDouble();
             // Fewer stars near the horizon, where the air is thick.
             brightness *= 1f - (float)y / Height;
+            brightness *= Math.Clamp(((float)y / Height - JoinBand) / 0.08f, 0f, 1f);
             Blend(pixels, x, y, Rgba.White, brightness);
             if (brightness > 0.75f)
             {
@@ -144,11 +167,13 @@ public sealed class BackdropPainter
     private static void Land(byte[] pixels, Skyline skyline, Rgba colour, float baseHeight, float scale, Random random, float phase)
     {
         // Periodic bumps (whole waves over the width) keep the skyline seamless where the picture wraps.
-        float[] profile = new float[Width];
+        // The outline is measured at several points across each pixel, so steep flanks get smooth edges too.
+        const int across = 4;
+        float[] profile = new float[Width * across];
         int features = skyline switch { Skyline.Dunes => 3, Skyline.Peaks => 5, Skyline.Volcanoes => 2, Skyline.Spires => 7, Skyline.Clouds => 4, _ => 4 };
-        for (int x = 0; x < Width; x++)
+        for (int x = 0; x < profile.Length; x++)
         {
-            float u = (float)x / Width * MathF.Tau;
+            float u = (x + 0.5f) / profile.Length * MathF.Tau;
             float wave = skyline switch
             {
                 Skyline.Dunes => 0.06f * MathF.Sin(u * features + phase) + 0.025f * MathF.Sin(u * 7 + phase * 2),
@@ -162,17 +187,29 @@ public sealed class BackdropPainter
         }
         if (skyline == Skyline.Hills) Trees(profile, random, scale);
 
+        Span<float> edges = stackalloc float[across];
         for (int x = 0; x < Width; x++)
         {
-            int top = (int)((1f - profile[x]) * (Height - 1));
-            for (int y = Math.Max(0, top); y < Height; y++)
+            float highest = float.MaxValue, mean = 0f, tallest = 0f;
+            for (int k = 0; k < across; k++)
+            {
+                edges[k] = (1f - profile[x * across + k]) * (Height - 1);
+                highest = MathF.Min(highest, edges[k]);
+                mean += edges[k] / across;
+                tallest = MathF.Max(tallest, profile[x * across + k]);
+            }
+            for (int y = Math.Max(0, (int)MathF.Floor(highest)); y < Height; y++)
             {
                 // A touch darker towards the bottom, so the land has depth.
-                float depth = (float)(y - top) / Height;
-                var shade = Rgba.Lerp(colour, Rgba.Black, 0.35f * depth);
-                if (skyline == Skyline.Volcanoes && y - top < 2 && profile[x] > baseHeight + 0.12f * scale)
+                float depth = (y - mean) / Height;
+                var shade = Rgba.Lerp(colour, Rgba.Black, 0.35f * Math.Clamp(depth, 0f, 1f));
+                if (skyline == Skyline.Volcanoes && y - mean < 4 && tallest > baseHeight + 0.12f * scale)
                     shade = Rgba.Lerp(shade, new Rgba(1f, 0.45f, 0.1f), 0.8f);
-                Put(pixels, x, y, shade);
+                // Each pixel takes the share of land it holds, so the skyline has no steps.
+                float cover = 0f;
+                for (int k = 0; k < across; k++) cover += Math.Clamp(y + 1 - edges[k], 0f, 1f) / across;
+                if (cover >= 1f) Put(pixels, x, y, shade);
+                else if (cover > 0f) Blend(pixels, x, y, shade, cover);
             }
         }
     }
@@ -184,16 +221,43 @@ public sealed class BackdropPainter
         int count = (int)(14 * scale) + 6;
         for (int i = 0; i < count; i++)
         {
-            int centre = random.Next(Width);
-            float halfWidth = (3 + random.Next(4)) * scale;
-            float height = halfWidth * (2.4f + (float)random.NextDouble()) / Height;
+            int columns = profile.Length;
+            int centre = random.Next(columns);
+            float halfWidth = (3 + random.Next(4)) * scale * columns / 256f;
+            float height = halfWidth * (2.4f + (float)random.NextDouble()) / columns;
             float foot = profile[centre];
             for (int dx = -(int)halfWidth; dx <= (int)halfWidth; dx++)
             {
-                int x = (centre + dx + Width) % Width;
+                int x = (centre + dx + columns) % columns;
                 float top = foot + height * (1f - MathF.Abs(dx) / (halfWidth + 0.5f));
                 if (top > profile[x]) profile[x] = top;
             }
+        }
+    }
+
+    // The last rows at either end turn into the joining colour, so a plane's top and the next one's bottom match.
+    private static void JoinEnds(byte[] pixels, Rgba join)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            float h = 1f - (float)y / (Height - 1);
+            float toJoin = h < LandFade ? 1f - Smooth((h - JoinBand) / (LandFade - JoinBand)) : h > SkyTop ? 1f : 0f;
+            if (toJoin <= 0f) continue;
+            for (int x = 0; x < Width; x++) Blend(pixels, x, y, join, toJoin);
+        }
+    }
+
+    // The planes' left and right ends are the open ends of the box they make, where menu views look out at
+    // the sky sphere: the picture fades out there, so the plane melts into the sky instead of ending in a line.
+    private static void FadeSides(byte[] pixels)
+    {
+        for (int x = 0; x < Width; x++)
+        {
+            float fromEdge = MathF.Min(x + 0.5f, Width - 0.5f - x) / Width;
+            float alpha = Smooth(fromEdge / SideFade);
+            if (alpha >= 1f) continue;
+            byte a = ToByte(alpha);
+            for (int y = 0; y < Height; y++) pixels[(y * Width + x) * 4 + 3] = a;
         }
     }
 
