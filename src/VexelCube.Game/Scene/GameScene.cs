@@ -307,7 +307,9 @@ public sealed class GameScene
         main.AddComponent<FixScreenResolution>().targetRatio = PortraitAspect;
 
         var hub = Hub;
-        hub.mainMenuCamera = View("mainMenuCamera", new Vector3(3.1f, 2.5f, -3.4f), Vector3.Zero);
+        // Back and wide, aimed a little under the cube, so it fills the open band between the title and the quest.
+        hub.mainMenuCamera = View("mainMenuCamera", new Vector3(4.1f, 3.3f, -4.5f), new Vector3(0, -0.8f, 0));
+        hub.mainMenuCamera.FieldOfView = 70f;
         hub.leaderBoardCamera = View("leaderBoardCamera", new Vector3(0.8f, 1.2f, -3.6f), new Vector3(0, 0.8f, 0));
         hub.leftSideCamera = View("leftSideCamera", new Vector3(-3.6f, 1.2f, -0.8f), new Vector3(0, 0.6f, 0));
         hub.skinsCamera = View("skinsCamera", new Vector3(0.4f, 1.4f, -1.6f), new Vector3(0, 0.95f, 0));

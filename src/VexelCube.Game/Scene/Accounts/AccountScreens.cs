@@ -76,22 +76,29 @@ public sealed class AccountScreens
     private void MenuControls(GameObject menu)
     {
         // Either side of the skins button: the account on the left, the boards on the right.
-        var place = new Vector2(-380, 230);
+        var place = new Vector2(-MenuLayout.BottomRowSide, MenuLayout.BottomRowY);
         fbDisconnected = menu.CreateUiObject("fbDisconnected", new Vector2(150)).Place(Bottom, place, new Vector2(150)).GameObject;
         fbDisconnectedButton = kit.IconButton(fbDisconnected, "signInButton", ScreenArt.Person, Middle, Vector2.Zero, 150, ScreenColours.Blue);
+        CaptionBack(fbDisconnected);
         kit.Label(fbDisconnected, "caption", AccountTexts.signIn, Bottom, new Vector2(0, -40), new Vector2(240, 56), 36);
 
         fbConnected = menu.CreateUiObject("fbConnected", new Vector2(150)).Place(Bottom, place, new Vector2(150)).GameObject;
         fbConnectedButton = kit.Plain(fbConnected, "accountButton", Middle, Vector2.Zero, new Vector2(150), ScreenColours.Green, 75);
         connectedPicture = kit.Icon(fbConnectedButton.GameObject, "picture", ScreenArt.Person, Middle, Vector2.Zero, 122, Rgba.White);
         connectedPicture.CornerRadius = 61;
+        CaptionBack(fbConnected);
         connectedName = kit.Label(fbConnected, "caption", AccountTexts.signOut, Bottom, new Vector2(0, -40), new Vector2(240, 56), 36);
         fbConnected.SetActive(false);
 
-        var boards = menu.CreateUiObject("leaderboardsControl", new Vector2(150)).Place(Bottom, new Vector2(380, 230), new Vector2(150)).GameObject;
+        var boards = menu.CreateUiObject("leaderboardsControl", new Vector2(150)).Place(Bottom, new Vector2(MenuLayout.BottomRowSide, MenuLayout.BottomRowY), new Vector2(150)).GameObject;
         leaderboardsButton = kit.IconButton(boards, "leaderboardsButton", ScreenArt.Podium, Middle, Vector2.Zero, 150, ScreenColours.Gold);
+        CaptionBack(boards);
         kit.Label(boards, "caption", AccountTexts.leaderboardsTitle, Bottom, new Vector2(0, -40), new Vector2(260, 56), 36);
     }
+
+    // White captions under the round buttons would vanish on a pale sky: each sits on a dark pill.
+    private void CaptionBack(GameObject control) =>
+        kit.Panel(control, "captionBack", Bottom, new Vector2(0, -40), new Vector2(270, 56), ScreenColours.Panel.WithAlpha(0.8f), 28).RaycastTarget = false;
 
     private void InRunPanel(GameObject gameUi)
     {

@@ -39,7 +39,7 @@ public sealed class AchievementsScreens
             countUp = LevelBar(kit, screens, hub, stores);
             AchievementsScreen(kit, hub, stores, texts);
             achievementsButton = kit.IconButton(screens.menuCanvas, "achievementsButton", ScreenArt.Star, TopRight,
-                new Vector2(-90, -240), 110, ScreenColours.Gold);
+                new Vector2(-MenuLayout.AchievementsX, -MenuLayout.RoundButtonsY), 110, ScreenColours.Gold);
             achievementsButton.OnClick += hub.achievements;
             achievementsBackButton.OnClick += hub.goToMenu;
         }

@@ -15,7 +15,7 @@ namespace VexelCube.Game.Scene.Levels;
 public sealed class ProgressionScreens
 {
     public const string GuestName = "Guest";
-    private static readonly Vector2 QuestPanelSize = new(940, 400);
+    private static readonly Vector2 QuestPanelSize = MenuLayout.QuestSize;
 
     public GameObject questCanvas = null!, profileCanvas = null!;
     public Text questProgression = null!, questsAvailableText = null!, gemRewardText = null!, countDownText = null!,
@@ -57,13 +57,14 @@ public sealed class ProgressionScreens
 
     private void QuestPanel(ScreenKit kit, GameObject menu, GameManager hub, GameStores stores)
     {
-        var panel = kit.Panel(menu, "questCanvas", Bottom, new Vector2(0, 740), QuestPanelSize, ScreenColours.Panel.WithAlpha(0.88f), 44).GameObject;
+        // Opaque and below the cube: the quest has its own band of the menu and the cube never shows through it.
+        var panel = kit.Panel(menu, "questCanvas", Bottom, new Vector2(0, MenuLayout.QuestY), QuestPanelSize, ScreenColours.Panel, 44).GameObject;
         questCanvas = panel;
-        kit.Panel(panel, "band", Top, new Vector2(0, -45), new Vector2(QuestPanelSize.X, 90), ScreenColours.Blue, 44);
-        kit.Label(panel, "title", QuestTexts.quest, TopLeft, new Vector2(200, -45), new Vector2(340, 80), 48, align: TextAlign.Left);
-        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-330, -45), new Vector2(300, 70), 28,
+        kit.Panel(panel, "band", Top, new Vector2(0, -40), new Vector2(QuestPanelSize.X, 80), ScreenColours.Blue, 44);
+        kit.Label(panel, "title", QuestTexts.quest, TopLeft, new Vector2(200, -40), new Vector2(340, 76), 46, align: TextAlign.Left);
+        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-330, -40), new Vector2(300, 70), 28,
             ScreenColours.Ink, TextAlign.Right);
-        countDownText = kit.Literal(panel, "countDownText", "", TopRight, new Vector2(-95, -45), new Vector2(170, 70), 40,
+        countDownText = kit.Literal(panel, "countDownText", "", TopRight, new Vector2(-95, -40), new Vector2(170, 70), 40,
             ScreenColours.Gold, TextAlign.Right);
         var shown = caption.GameObject.AddComponent<CountdownCaption>();
         shown.caption = caption;
@@ -80,13 +81,13 @@ public sealed class ProgressionScreens
             for (int k = 0; k < QuestTable.KindCount; k++)
             {
                 string key = QuestTexts.Description(QuestTable.Biomes[b], k);
-                var description = kit.Label(panel, key, key, Middle, new Vector2(0, 55), new Vector2(860, 120), 44);
+                var description = kit.Label(panel, key, key, Top, new Vector2(0, -128), new Vector2(860, 90), 42);
                 description.GameObject.SetActive(false);
                 lists[b][k] = description.GameObject;
             }
 
-        questSlider = Bar(kit, panel, "questSlider", Middle, new Vector2(-110, -50), new Vector2(620, 40), ScreenColours.Green);
-        questProgression = kit.Literal(panel, "questProgression", "", Middle, new Vector2(325, -50), new Vector2(220, 70), 44);
+        questSlider = Bar(kit, panel, "questSlider", Top, new Vector2(-110, -205), new Vector2(620, 36), ScreenColours.Green);
+        questProgression = kit.Literal(panel, "questProgression", "", Top, new Vector2(325, -205), new Vector2(220, 64), 42);
         kit.Icon(panel, "gemIcon", ScreenArt.Gem, Bottom, new Vector2(-390, 55), 64, ScreenColours.Gem);
         gemRewardText = kit.Literal(panel, "gemRewardText", "0", Bottom, new Vector2(-285, 55), new Vector2(140, 70), 48,
             ScreenColours.Gem, TextAlign.Left);

@@ -92,18 +92,18 @@ public sealed class MenuNavigation
     // Five biome marks under the title, an arrow under the farthest one the best score reached.
     private void BiomeArrows(ScreenKit kit, GameObject menu, GameManager hub, GameStores stores)
     {
-        var road = kit.Panel(menu, "biomeRoad", Top, new Vector2(0, -575), new Vector2(640, 150), ScreenColours.Panel.WithAlpha(0.7f), 40);
+        var road = kit.Panel(menu, "biomeRoad", Top, new Vector2(0, -MenuLayout.BiomeRoadY), MenuLayout.BiomeRoadSize, ScreenColours.Panel.WithAlpha(0.85f), 40);
         road.RaycastTarget = false;
         var colours = new[] { Rgba.FromHex("#2CD136"), Rgba.FromHex("#D19E2C"), Rgba.FromHex("#B8D4EA"), Rgba.FromHex("#ED3107"), Rgba.FromHex("#C707ED") };
         string[] names = { "natureArrow", "desertArrow", "snowArrow", "lavaArrow", "mythicArrow" };
         var arrows = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
-            float x = (i - 2) * 130;
-            var mark = kit.Panel(road.GameObject, names[i].Replace("Arrow", "Mark"), Top, new Vector2(x, -45), new Vector2(56, 56), colours[i], 28);
+            float x = (i - 2) * 116;
+            var mark = kit.Panel(road.GameObject, names[i].Replace("Arrow", "Mark"), Top, new Vector2(x, -30), new Vector2(44, 44), colours[i], 22);
             mark.RaycastTarget = false;
             // The arrow points up at the mark it stands under.
-            arrows[i] = kit.Icon(road.GameObject, names[i], ScreenArt.Arrow, Bottom, new Vector2(x, 38), 64, ScreenColours.Gold).GameObject;
+            arrows[i] = kit.Icon(road.GameObject, names[i], ScreenArt.Arrow, Bottom, new Vector2(x, 26), 46, ScreenColours.Gold).GameObject;
         }
         rotationArrows = menu.AddComponent<SetRotationArrows>();
         rotationArrows.gm = hub;

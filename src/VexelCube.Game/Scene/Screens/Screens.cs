@@ -131,11 +131,28 @@ public sealed class Screens
         var wallet = kit.Panel(menuCanvas, "wallet", TopRight, new Vector2(-200, -90), new Vector2(340, 110), ScreenColours.Panel, 55).GameObject;
         kit.Icon(wallet, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(62, 0), 76, ScreenColours.Gem);
         jewelText = kit.Literal(wallet, "jewelText", "0", Middle, new Vector2(40, 0), new Vector2(220, 100), 64, align: TextAlign.Right);
-        kit.Literal(menuCanvas, "gameTitle", "VEXEL CUBE", Top, new Vector2(0, -430), new Vector2(1000, 200), 128, ScreenColours.Gold);
-        playButton = kit.Button(menuCanvas, "playButton", ScreenTexts.play, Bottom, new Vector2(0, 420), new Vector2(620, 190),
-            ScreenColours.Green, ScreenArt.PlayIcon, 86);
+        Logo();
+        playButton = kit.Button(menuCanvas, "playButton", ScreenTexts.play, Bottom, new Vector2(0, MenuLayout.PlayY), MenuLayout.PlaySize,
+            ScreenColours.Green, ScreenArt.PlayIcon, 80);
         playButton.FocusFirst = true;
         playButton.GameObject.AddComponent<PopIn>();
+    }
+
+    // The title as a logo: heavy letters in two golds with a dark outline and a drop shadow, so it holds on
+    // the palest sky and the darkest night alike.
+    private void Logo()
+    {
+        var logo = menuCanvas.CreateUiObject("gameTitle", MenuLayout.TitleSize).Place(Top, new Vector2(0, -MenuLayout.TitleY), MenuLayout.TitleSize).GameObject;
+        var outline = ScreenColours.Panel;
+        kit.Literal(logo, "shadow", "VEXEL CUBE", Middle, new Vector2(0, -14), MenuLayout.TitleSize, MenuLayout.TitleFont, outline.WithAlpha(0.55f));
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4;
+            var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 7f;
+            kit.Literal(logo, "outline" + i, "VEXEL CUBE", Middle, offset, MenuLayout.TitleSize, MenuLayout.TitleFont, outline);
+        }
+        kit.Literal(logo, "depth", "VEXEL CUBE", Middle, new Vector2(0, -4), MenuLayout.TitleSize, MenuLayout.TitleFont, ScreenColours.Orange);
+        kit.Literal(logo, "face", "VEXEL CUBE", Middle, new Vector2(0, 2), MenuLayout.TitleSize, MenuLayout.TitleFont, ScreenColours.Gold);
     }
 
     private void PlayScreen()

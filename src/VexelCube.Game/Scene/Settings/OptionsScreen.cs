@@ -97,7 +97,7 @@ public sealed class OptionsScreen
                 ScreenColours.Grey, null, 46);
             backButton = kit.Button(card, "optionsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
 
-            optionsButton = kit.IconButton(screens.menuCanvas, "optionsButton", GearIcon, TopRight, new Vector2(-90, -380), 110, ScreenColours.Grey);
+            optionsButton = kit.IconButton(screens.menuCanvas, "optionsButton", GearIcon, TopRight, new Vector2(-MenuLayout.GearX, -MenuLayout.RoundButtonsY), 110, ScreenColours.Grey);
             Wire(screens, hub, stores, devices);
         }
     }

@@ -63,7 +63,7 @@ public sealed class SkinsScreen
             skinsPanel = Panel("skinsPanel", 470, firstRow, hub);
             skinsPanel2 = Panel("skinsPanel2", 250, secondRow, hub);
             Carousel();
-            skinsButton = kit.Button(screens.menuCanvas, "skinsButton", TitleKey, Bottom, new Vector2(0, 230), new Vector2(460, 130), ScreenColours.Blue, null, 56);
+            skinsButton = kit.Button(screens.menuCanvas, "skinsButton", TitleKey, Bottom, new Vector2(0, MenuLayout.BottomRowY), new Vector2(460, 130), ScreenColours.Blue, null, 56);
             Wire(screens, hub);
         }
     }
