@@ -108,9 +108,9 @@ public class ScreenFittingTests
 
     // The play button is found where the player sees it at two window shapes; a click on a band finds nothing.
     [Theory]
-    // The play button's centre is 420 of 1920 up the picture, in the middle: worked out by hand per window.
-    [InlineData(1280, 720, 640f, 157.5f)]   // pillarbox: the picture is 405 wide from x = 437.5
-    [InlineData(600, 1400, 300f, 400f)]     // letterbox: the picture is 1066.7 high from y = 166.7
+    // The play button's centre is 408 of 1920 up the picture, in the middle: worked out by hand per window.
+    [InlineData(1280, 720, 640f, 153f)]       // pillarbox: the picture is 405 wide from x = 437.5
+    [InlineData(600, 1400, 300f, 393.3f)]       // letterbox: the picture is 1066.7 high from y = 166.7
     public void A_click_lands_on_the_control_drawn_under_it(int width, int height, float playX, float playY)
     {
         var host = GameHost.Start();
@@ -129,7 +129,7 @@ public class ScreenFittingTests
         driver.ClickAt(new Vector2(2, 2));
         Assert.Equal(0, clicks);
 
-        Assert.Equal(new Vector2(540, 420), play.GetComponent<RectTransform>()!.Rect.Center);
+        Assert.Equal(new Vector2(540, 408), play.GetComponent<RectTransform>()!.Rect.Center);
         driver.ClickAt(new Vector2(playX, playY));
         Assert.Equal(1, clicks);
     }
