@@ -81,13 +81,13 @@ public sealed class ProgressionScreens
             for (int k = 0; k < QuestTable.KindCount; k++)
             {
                 string key = QuestTexts.Description(QuestTable.Biomes[b], k);
-                var description = kit.Label(panel, key, key, Top, new Vector2(0, -128), new Vector2(860, 90), 42);
+                var description = kit.Label(panel, key, key, Top, new Vector2(0, -136), new Vector2(880, 104), 40);
                 description.GameObject.SetActive(false);
                 lists[b][k] = description.GameObject;
             }
 
-        questSlider = Bar(kit, panel, "questSlider", Top, new Vector2(-110, -205), new Vector2(620, 36), ScreenColours.Green);
-        questProgression = kit.Literal(panel, "questProgression", "", Top, new Vector2(325, -205), new Vector2(220, 64), 42);
+        questSlider = Bar(kit, panel, "questSlider", Top, new Vector2(-110, -222), new Vector2(620, 34), ScreenColours.Green);
+        questProgression = kit.Literal(panel, "questProgression", "", Top, new Vector2(325, -222), new Vector2(220, 60), 40);
         kit.Icon(panel, "gemIcon", ScreenArt.Gem, Bottom, new Vector2(-390, 55), 64, ScreenColours.Gem);
         gemRewardText = kit.Literal(panel, "gemRewardText", "0", Bottom, new Vector2(-285, 55), new Vector2(140, 70), 48,
             ScreenColours.Gem, TextAlign.Left);

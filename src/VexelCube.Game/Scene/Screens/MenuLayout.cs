@@ -29,11 +29,11 @@ public static class MenuLayout
 
     /// <summary>Where the cube is seen: from just under the biome road to just over the quest.</summary>
     public const float CubeTop = 610;
-    public const float CubeBottom = 1085;
+    public const float CubeBottom = 1075;
 
     /// <summary>The quest panel's centre, up from the bottom.</summary>
-    public const float QuestY = 660;
-    public static readonly Vector2 QuestSize = new(940, 320);
+    public const float QuestY = 670;
+    public static readonly Vector2 QuestSize = new(940, 340);
 
     /// <summary>The play button's centre, up from the bottom.</summary>
     public const float PlayY = 408;
