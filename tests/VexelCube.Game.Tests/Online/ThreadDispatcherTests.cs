@@ -8,6 +8,19 @@ public class ThreadDispatcherTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
+    // Workers of their own, so a thread pool busy with other tests cannot hold them back.
+    private static Task<T> Worker<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true };
+        thread.Start();
+        return done.Task;
+    }
+
     // Polls on this (the owning) thread until the condition holds, as frames would.
     private static void PollUntil(ThreadDispatcher dispatcher, Func<bool> done)
     {
@@ -46,7 +59,7 @@ public class ThreadDispatcherTests
         var dispatcher = new ThreadDispatcher();
         int gameThread = Environment.CurrentManagedThreadId;
         int ranOn = -1;
-        var worker = Task.Run(() => dispatcher.Run(() => { ranOn = Environment.CurrentManagedThreadId; return 42; }));
+        var worker = Worker(() => dispatcher.Run(() => { ranOn = Environment.CurrentManagedThreadId; return 42; }));
 
         WaitForPending(dispatcher, 1);
         Assert.False(worker.IsCompleted);
@@ -62,10 +75,10 @@ public class ThreadDispatcherTests
     {
         var dispatcher = new ThreadDispatcher();
         var failure = new InvalidOperationException("posted");
-        var failing = Task.Run(() => dispatcher.Run<int>(() => throw failure));
+        var failing = Worker(() => dispatcher.Run<int>(() => throw failure));
         WaitForPending(dispatcher, 1);
         var ran = false;
-        var following = Task.Run(() => dispatcher.Run(() => ran = true));
+        var following = Worker(() => dispatcher.Run(() => ran = true));
         WaitForPending(dispatcher, 2);
 
         dispatcher.PollJobs();
@@ -82,11 +95,11 @@ public class ThreadDispatcherTests
         var dispatcher = new ThreadDispatcher();
         var order = new List<string>();
         Task<int>? second = null;
-        var first = Task.Run(() => dispatcher.Run(() =>
+        var first = Worker(() => dispatcher.Run(() =>
         {
             order.Add("first");
             // While the first job runs on the game thread, a second worker posts its own.
-            second = Task.Run(() => dispatcher.Run(() => { order.Add("second"); return 0; }));
+            second = Worker(() => dispatcher.Run(() => { order.Add("second"); return 0; }));
             var deadline = DateTime.UtcNow + Patience;
             while (dispatcher.PendingJobs < 1 && DateTime.UtcNow < deadline) Thread.Sleep(1);
             return 0;
@@ -109,7 +122,7 @@ public class ThreadDispatcherTests
 
         int gameThread = Environment.CurrentManagedThreadId;
         var served = new List<int>();
-        var workers = Enumerable.Range(0, 16).Select(i => Task.Run(() => dispatcher.Run(() =>
+        var workers = Enumerable.Range(0, 16).Select(i => Worker(() => dispatcher.Run(() =>
         {
             Assert.Equal(gameThread, Environment.CurrentManagedThreadId);
             served.Add(i);
