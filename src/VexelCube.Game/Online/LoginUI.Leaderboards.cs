@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
 
@@ -44,20 +43,8 @@ public sealed partial class LoginUI
     public void refreshFirebaseLeaderboards()
     {
         if (!(globalCooldown <= 0 || gBfirstTimeRefresh) || reference == null) return;
-        reference.Child("scores").OrderByChild("s").LimitToLast(GlobalBoardSize).GetValueAsync().ContinueWith(task =>
-        {
-            if (task.IsCanceled)
-            {
-                logger?.LogError("SignInWithCredentialAsync was canceled.");
-                Post(noInternetOrSomeProblemOccured);
-            }
-            else if (task.IsFaulted)
-            {
-                logger?.LogError("SignInWithCredentialAsync encountered an error: {Failure}", FailureText(task.Exception));
-                Post(noInternetOrSomeProblemOccured);
-            }
-            else Post(() => lastRefreshGlobalLB(task.Result));
-        }, TaskScheduler.Default);
+        ReadOrFail(reference.Child("scores").OrderByChild("s").LimitToLast(GlobalBoardSize).GetValueAsync(),
+            task => Post(() => lastRefreshGlobalLB(task.Result)));
     }
 
     public void lastRefreshGlobalLB(DataSnapshot args)

@@ -100,20 +100,7 @@ public sealed partial class LoginUI
         if (cloudSkins == playerNumberOfSkins || user.x != (Encrypted?.GetInt(StoreKeys.XP) ?? 0)) return;
         if (playerNumberOfSkins < cloudSkins)
         {
-            ScoreNode()?.Child("s").GetValueAsync().ContinueWith(task =>
-            {
-                if (task.IsCanceled)
-                {
-                    logger?.LogError("SignInWithCredentialAsync was canceled.");
-                    Post(noInternetOrSomeProblemOccured);
-                }
-                else if (task.IsFaulted)
-                {
-                    logger?.LogError("SignInWithCredentialAsync encountered an error: {Failure}", FailureText(task.Exception));
-                    Post(noInternetOrSomeProblemOccured);
-                }
-                else Post(() => lessSkinsThanServer(user, task));
-            }, TaskScheduler.Default);
+            ReadOrFail(ScoreNode()?.Child("s").GetValueAsync(), task => Post(() => lessSkinsThanServer(user, task)));
         }
         else SyncServer();
     }
@@ -150,28 +137,15 @@ public sealed partial class LoginUI
         encrypted.SetInt(StoreKeys.highScore, highScore);
         stores?.RequestFlush();
         RefreshShownProgress();
-        UserNode()?.Child("s").GetValueAsync().ContinueWith(task =>
+        ReadOrFail(UserNode()?.Child("s").GetValueAsync(), task =>
         {
-            if (task.IsCanceled)
+            var list = task.Result.Children.ToList();
+            Post(() =>
             {
-                logger?.LogError("SignInWithCredentialAsync was canceled.");
-                Post(noInternetOrSomeProblemOccured);
-            }
-            else if (task.IsFaulted)
-            {
-                logger?.LogError("SignInWithCredentialAsync encountered an error: {Failure}", FailureText(task.Exception));
-                Post(noInternetOrSomeProblemOccured);
-            }
-            else
-            {
-                var list = task.Result.Children.ToList();
-                Post(() =>
-                {
-                    setSkins(list, cash, xp, highScore);
-                    GetThisUserProfPic();
-                });
-            }
-        }, TaskScheduler.Default);
+                setSkins(list, cash, xp, highScore);
+                GetThisUserProfPic();
+            });
+        });
     }
 
     // A restored account starts with no quests left and the cool-down's last hour to wait.
@@ -244,6 +218,24 @@ public sealed partial class LoginUI
         logger?.LogInformation("GotHere22");
         Plain.SetInt(nameOfFace, count);
     }
+
+    // A read whose cancellation or failure ends on the error popup, with the same log lines everywhere.
+    // The completion runs on the worker that finished the read.
+    private void ReadOrFail(Task<DataSnapshot>? read, Action<Task<DataSnapshot>> completed) =>
+        read?.ContinueWith(task =>
+        {
+            if (task.IsCanceled)
+            {
+                logger?.LogError("SignInWithCredentialAsync was canceled.");
+                Post(noInternetOrSomeProblemOccured);
+            }
+            else if (task.IsFaulted)
+            {
+                logger?.LogError("SignInWithCredentialAsync encountered an error: {Failure}", FailureText(task.Exception));
+                Post(noInternetOrSomeProblemOccured);
+            }
+            else completed(task);
+        }, TaskScheduler.Default);
 
     private void RefreshShownProgress()
     {
