@@ -43,7 +43,7 @@ public sealed class RewardFrames
         var rim = Box(root, "rim", Vector2.Zero, ShownSize, Rgba.White, 44);
         var fill = Box(rim, "fill", Vector2.Zero, ShownSize - new Vector2(16), Colours[index], 38);
         Box(fill, "shine", new Vector2(0, 75), new Vector2(ShownSize.X - 16, 134), Rgba.White.WithAlpha(0.12f), 38);
-        var gem = Box(fill, "gemIcon", new Vector2(165, -55), new Vector2(104), Rgba.White, 0);
+        var gem = Box(fill, "gemIcon", new Vector2(175, -55), new Vector2(104), ScreenColours.Gem, 0);
         gem.GetComponent<Image>()!.Texture = ScreenArt.Gem;
 
         Label(root, "title", Title(index), new Vector2(0, 72), new Vector2(580, 90), 64, TextAlign.Center);

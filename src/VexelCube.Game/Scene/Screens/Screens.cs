@@ -341,9 +341,9 @@ public sealed class Screens
         var card = kit.Card(popupReview, "reviewCard", new Vector2(880, 760), ScreenTexts.reviewTitle, ScreenColours.Gold);
         kit.Icon(card, "star", ScreenArt.Star, Middle, new Vector2(0, 130), 150, ScreenColours.Gold);
         kit.Label(card, "message", ScreenTexts.reviewMessage, Middle, new Vector2(0, 10), new Vector2(800, 80), 46);
-        reviewYesButton = kit.Button(card, "reviewYesButton", ScreenTexts.yes, Bottom, new Vector2(0, 200), new Vector2(560, 130), ScreenColours.Green);
-        reviewLaterButton = kit.Button(card, "reviewLaterButton", ScreenTexts.later, Bottom, new Vector2(-150, 70), new Vector2(270, 100), ScreenColours.Grey, null, 40);
-        reviewNoButton = kit.Button(card, "reviewNoButton", ScreenTexts.no, Bottom, new Vector2(150, 70), new Vector2(270, 100), ScreenColours.Red, null, 40);
+        reviewYesButton = kit.Button(card, "reviewYesButton", ScreenTexts.yes, Bottom, new Vector2(0, 235), new Vector2(560, 130), ScreenColours.Green);
+        reviewLaterButton = kit.Button(card, "reviewLaterButton", ScreenTexts.later, Bottom, new Vector2(-150, 90), new Vector2(270, 100), ScreenColours.Grey, null, 40);
+        reviewNoButton = kit.Button(card, "reviewNoButton", ScreenTexts.no, Bottom, new Vector2(150, 90), new Vector2(270, 100), ScreenColours.Red, null, 40);
         popups.Add(Dismiss(popupReview, removeOnBack: true));
     }
 
