@@ -131,6 +131,28 @@ public sealed class SignInPlayTests
         Assert.Equal("Eve", again.Stores.Encrypted.GetString(StoreKeys.username));
     }
 
+    [Fact]
+    public async Task A_board_fetch_the_database_refuses_ends_on_the_error_popup_and_keeps_the_progress()
+    {
+        await using var world = await OnlineWorld.StartAsync();
+        var device = world.Device("refused");
+        device.NewPlayer("Ivy");
+        device.Stores.Encrypted.SetInt(StoreKeys.XP, 31);
+        // Two hours on the server's clock: the game's ID token has expired there, so the tree answers 401.
+        world.Clock.Advance(TimeSpan.FromHours(2));
+        device.Driver.Press("leaderboardsButton");
+        device.UntilShown(device.Screens.noInternetPopup, "the error popup");
+
+        // Nothing was cached, so nothing is drawn; the screen and its way back still work.
+        Assert.Empty(LoginUI.Rows(device.Screens.globalContent));
+        Assert.Equal(31, device.Stores.Encrypted.GetInt(StoreKeys.XP));
+        Assert.Contains(device.Log.Lines, line => line.Contains("SignInWithCredentialAsync encountered an error: "));
+        device.Driver.Press("noInternetPopupOk");
+        device.UntilShown(device.Screens.leaderboardCanvas, "the leaderboard screen");
+        device.Driver.Press("leaderboardBackButton");
+        device.UntilShown(device.Host.Session.Game.Screens.menuCanvas, "the menu");
+    }
+
     public enum Failure { ServerDown, LoginDeclined, BrowserMissing }
 
     [Theory]
