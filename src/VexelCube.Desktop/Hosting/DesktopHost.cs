@@ -51,7 +51,8 @@ internal sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // It also asks for four samples per pixel; the graphics level decides each frame whether they are used.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
         if (!Raylib.IsWindowReady())
         {
@@ -132,6 +133,7 @@ internal sealed class DesktopHost
         var painter = new UiPainter();
         var drawList = new UiDrawList();
         var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
+        var multisampling = new Multisampling();
         var clock = new Stopwatch();
         int frames = 0;
         int frameRate = -1;
@@ -175,6 +177,7 @@ internal sealed class DesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            multisampling.Apply(game.Scene.Quality.Level.Multisampling);
             renderer.Draw(game.Scene, screen);
             var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
             ui.Draw(drawList, game.Textures, picture);

@@ -11,6 +11,9 @@ public sealed record GraphicsLevel(string Name)
     public bool Fog { get; init; } = true;
     public bool Particles { get; init; } = true;
     public bool Weather { get; init; } = true;
+
+    /// <summary>Four samples per pixel on the window's own picture, where the window was given them.</summary>
+    public bool Multisampling { get; init; }
 }
 
 /// <summary>The scene's rendering level and frame-rate cap, as the host should apply them.</summary>
