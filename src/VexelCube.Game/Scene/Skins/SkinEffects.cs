@@ -1,5 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
+using VexelCube.Game.World.Visuals;
 
 namespace VexelCube.Game.Scene.Wardrobe;
 
@@ -12,7 +13,8 @@ public sealed class SkinEffects
 {
     private readonly Dictionary<Rgba, (ObjectTemplate effect, ObjectTemplate trail)> made = new();
     private readonly Mesh ringMesh = MeshBuilder.Cylinder(0.9f, 0.04f, 20);
-    private readonly Mesh streakMesh = MeshBuilder.Box(new Vector3(0.35f, 1.2f, 0.05f));
+    /// <summary>The trail's width in world units: about half the character's height.</summary>
+    public const float TrailWidth = 0.04f;
 
     public ObjectTemplate Effect(Rgba colour) => Made(colour).effect;
 
@@ -24,8 +26,16 @@ public sealed class SkinEffects
         var glow = new Material("skinGlow", colour.WithAlpha(0.55f), Shading.Unlit) { Transparent = true, Emission = colour };
         var effect = new ObjectTemplate("skinEffect", root =>
             Glow(root, "ring", ringMesh, glow, new Vector3(0, 0, 0.03f), Rotations.AngleAxis(90, Vector3.UnitX)));
+        // The trail is a ribbon of where the character has just walked, in its accent colour; standing still
+        // leaves none.
+        var ribbonGlow = new Material("skinTrail", Rgba.White, Shading.Unlit) { Transparent = true, Emission = new Rgba(colour.R * 0.3f, colour.G * 0.3f, colour.B * 0.3f), DoubleSided = true };
         var trail = new ObjectTemplate("skinTrail", root =>
-            Glow(root, "streak", streakMesh, glow, new Vector3(0, 0.75f, 0.12f), Quaternion.Identity));
+        {
+            var ribbon = root.AddComponent<TrailRibbon>();
+            ribbon.material = ribbonGlow;
+            ribbon.colour = colour.WithAlpha(0.7f);
+            ribbon.width = TrailWidth;
+        });
         pair = (effect, trail);
         made[colour] = pair;
         return pair;
