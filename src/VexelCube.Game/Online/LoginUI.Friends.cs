@@ -23,7 +23,6 @@ public sealed partial class LoginUI
 
     // Picture downloads run as routines on the game thread: each waits for its download, then finishes.
     private readonly List<(IPictureDownload Download, Action<IPictureDownload> Finish)> downloads = new();
-    private int pictureNumber;
 
     public void testCorr(string? photo_url)
     {
@@ -106,7 +105,7 @@ public sealed partial class LoginUI
             }
             // A picture of a fetch that a newer one replaced belongs to neither count nor board.
             if (fetch != friendsFetch) return;
-            var row = new UserProfile(id, username, score, PictureName(done));
+            var row = new UserProfile(id, username, score, PictureName(done, id));
             int known = socialLeaderboard.IndexOf(row);
             if (known >= 0) socialLeaderboard[known] = row;
             else socialLeaderboard.Add(row);
@@ -132,8 +131,9 @@ public sealed partial class LoginUI
                 logger?.LogInformation("{Error}", done.error);
                 return;
             }
-            if (profilePic != null) profilePic.Texture = PictureName(done);
-            if (profileImage != null && profileImage != profilePic) profileImage.Texture = PictureName(done);
+            var picture = PictureName(done, FacebookUserId ?? "own");
+            if (profilePic != null) profilePic.Texture = picture;
+            if (profileImage != null) profileImage.Texture = picture;
         });
     }
 
@@ -215,12 +215,14 @@ public sealed partial class LoginUI
         }
     }
 
-    // A downloaded picture joins the texture library under a name of its own, so images can show it.
-    private string? PictureName(IPictureDownload done)
+    // A downloaded picture joins the texture library under its owner's name, so images can show it. A
+    // person's picture does not change: a later fetch of the same one keeps the texture already known, so the
+    // refreshes every few minutes add nothing to the library or the GPU.
+    private string? PictureName(IPictureDownload done, string owner)
     {
         if (done.texture == null || textures == null) return null;
-        string name = "picture." + pictureNumber++;
-        textures.Add(name, done.texture);
+        string name = "picture." + owner;
+        if (!textures.Contains(name)) textures.Add(name, done.texture);
         return name;
     }
 
