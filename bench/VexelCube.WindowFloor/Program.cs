@@ -13,12 +13,16 @@ using Raylib_cs;
 // The game runs once per graphics level asked for (drop-down indices: 0 very low, 1 low, 2 medium, 3 high;
 // all four unless told), each with a fresh data folder holding only that level's stored code. Other options
 // are passed to the game (for example --autoplay --jump lava --seed 3).
+// With --startup N it times N starts instead: a bare window's first picture, then the game's first picture
+// and its interactive menu (startupToFirstFrameMs, startupToInteractiveMs), as medians.
 
 const double BudgetMs = 1000.0 / 60;
 int frames = 900;
 int width = 540, height = 960;
 var gameArgs = new List<string>();
 int[] levels = [0, 1, 2, 3];
+int? starts = null;
+bool firstPictureOnly = false, multisampled = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -28,7 +32,20 @@ for (int i = 0; i < args.Length; i++)
         (width, height) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
     else if (args[i] == "--levels" && i + 1 < args.Length) levels = args[++i].Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+    else if (args[i] == "--startup" && i + 1 < args.Length) starts = int.Parse(args[++i], CultureInfo.InvariantCulture);
+    else if (args[i] == "--first-picture") firstPictureOnly = true;
+    else if (args[i] == "--msaa") multisampled = true;
     else gameArgs.Add(args[i]);
+}
+if (firstPictureOnly)
+{
+    StartupFigures.ShowFirstPicture(width, height, multisampled);
+    return;
+}
+if (starts is { } startCount)
+{
+    StartupFigures.Measure(startCount, width, height, gameArgs);
+    return;
 }
 if (gameArgs.Count == 0) gameArgs.AddRange(["--autoplay", "--seed", "3"]);
 
