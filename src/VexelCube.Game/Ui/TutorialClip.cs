@@ -6,8 +6,12 @@ namespace VexelCube.Game.Ui;
 /// </summary>
 public sealed class TutorialClip
 {
-    public TutorialClip(string name, IReadOnlyList<string> frames, float framesPerSecond)
+    private Action? paint;
+
+    /// <param name="paint">Paints the frames when the clip is first played, for frames not painted ahead.</param>
+    public TutorialClip(string name, IReadOnlyList<string> frames, float framesPerSecond, Action? paint = null)
     {
+        this.paint = paint;
         if (frames.Count == 0) throw new ArgumentException("A clip needs at least one frame.", nameof(frames));
         if (!(framesPerSecond > 0)) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         this.name = name;
@@ -20,6 +24,14 @@ public sealed class TutorialClip
     public readonly float framesPerSecond;
 
     public float length => frames.Count / framesPerSecond;
+
+    /// <summary>Paints the frames now if they wait to be painted on first play; once.</summary>
+    public void EnsurePainted()
+    {
+        var now = paint;
+        paint = null;
+        now?.Invoke();
+    }
 
     /// <summary>The frame shown <paramref name="seconds"/> into the clip, looping.</summary>
     public string FrameAt(double seconds)

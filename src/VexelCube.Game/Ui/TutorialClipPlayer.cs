@@ -31,6 +31,7 @@ public sealed class TutorialClipPlayer : Behaviour
     public void Play()
     {
         if (clip == null) return;
+        clip.EnsurePainted();
         isPlaying = true;
         startedAt = Time.RealTime;
         ShowFrame(clip.frames[0]);

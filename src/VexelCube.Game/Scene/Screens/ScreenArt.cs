@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
 
 namespace VexelCube.Game.Scene.Screens;
@@ -80,9 +81,16 @@ public sealed class ScreenArt
         }
     }
 
-    /// <summary>The three tutorial clips: walking while held, a hazard ending the walk, a face completed.</summary>
-    public (TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Rotate) PaintTutorialClips() =>
-        (Clip("tutorial.movement", MovementFrame), Clip("tutorial.dying", DyingFrame), Clip("tutorial.rotate", RotateFrame));
+    /// <summary>
+    /// The three tutorial clips: walking while held, a hazard ending the walk, a face completed. Their frames
+    /// are registered blank; they are painted on a worker (<see cref="paintClipsLater"/>) or on first play.
+    /// </summary>
+    public (TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Rotate) PaintTutorialClips()
+    {
+        var scenes = new TutorialClipScenes(FrameSize);
+        return (Clip("tutorial.movement", scenes.PaintMovement), Clip("tutorial.dying", scenes.PaintDying),
+            Clip("tutorial.rotate", scenes.PaintRotate));
+    }
 
     /// <summary>
     /// When set before the clips are made, their frames start blank and are painted on a worker thread; the
@@ -96,75 +104,68 @@ public sealed class ScreenArt
 
     // ---- clips -----------------------------------------------------------------------------------------
 
-    private TutorialClipFrames Clip(string prefix, Action<Texture2D, float> paint)
+    private TutorialClipFrames Clip(string prefix, Func<IReadOnlyList<Texture2D>, IReadOnlyList<ClipCue>> scene)
     {
-        var names = new string[FramesPerClip];
+        var frames = new Texture2D[FramesPerClip];
         for (int i = 0; i < FramesPerClip; i++)
         {
-            var frame = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
-            float phase = i / (float)FramesPerClip;
-            if (paintClipsLater) (laterClips ??= new ClipPainting()).Add(frame, t => paint(t, phase));
-            else
-            {
-                paint(frame, phase);
-                frame.MarkChanged();
-            }
-            textures.Add(frame);
-            names[i] = frame.Name;
+            frames[i] = new Texture2D($"{prefix}.{i:00}", FrameSize, FrameSize);
+            textures.Add(frames[i]);
         }
-        return new TutorialClipFrames(names);
+        void Paint(IReadOnlyList<Texture2D> into)
+        {
+            var cues = scene(into);
+            for (int i = 0; i < into.Count; i++) Overlay(into[i], cues[i]);
+        }
+        var names = Array.ConvertAll(frames, f => f.Name);
+        if (paintClipsLater)
+        {
+            (laterClips ??= new ClipPainting()).Add(frames, Paint);
+            return new TutorialClipFrames(names);
+        }
+        // Without a worker, a clip is painted when it is first played: most scenes never show the tutorial.
+        return new TutorialClipFrames(names, () =>
+        {
+            Paint(frames);
+            foreach (var frame in frames) frame.MarkChanged();
+        });
     }
 
-    private static readonly Rgba Sky = Rgba.FromHex("#7FD3FF");
-    private static readonly Rgba Grass = Rgba.FromHex("#4CC94F");
-    private static readonly Rgba GrassSide = Rgba.FromHex("#2E8C3A");
-    private static readonly Rgba Hero = Rgba.FromHex("#FFD23F");
     private static readonly Rgba Finger = Rgba.FromHex("#FFFFFF");
-    private static readonly Rgba Spike = Rgba.FromHex("#E8453C");
+    private static readonly Rgba FingerShade = Rgba.FromHex("#1E2A3A");
+    private static readonly Rgba Score = Rgba.FromHex("#FFD23F");
 
-    // Held finger on the left half, the figure walks; lifted on the right half, it stands.
-    private static void MovementFrame(Texture2D t, float phase)
+    // The hand in the lower right corner: pressed down with a ring round the fingertip while held, raised
+    // and faded when let go. The score's "+1" floats up and fades over the scene.
+    private static void Overlay(Texture2D t, ClipCue cue)
     {
-        Ground(t);
-        bool held = phase < 0.6f;
-        float x = 0.18f + 0.6f * MathF.Min(phase, 0.6f) / 0.6f;
-        float bob = held ? 0.015f * MathF.Abs(MathF.Sin(phase * 40)) : 0;
-        Paint(t, p => Box(p, new Vector2(x, 0.56f - bob), new Vector2(0.06f, 0.08f)), Hero);
-        Paint(t, p => Circle(p, new Vector2(0.5f, 0.88f), held ? 0.07f : 0.05f), held ? Finger : Finger.WithAlpha(0.4f));
+        if (cue.FingerShown)
+        {
+            var tip = cue.FingerDown ? new Vector2(0.8f, 0.8f) : new Vector2(0.83f, 0.74f);
+            float alpha = cue.FingerDown ? 1f : 0.55f;
+            if (cue.FingerDown) Paint(t, p => Ring(p, tip, 0.075f, 0.012f), Finger.WithAlpha(0.85f));
+            Paint(t, p => Hand(p + new Vector2(-0.006f, -0.008f), tip), FingerShade.WithAlpha(0.45f * alpha));
+            Paint(t, p => Hand(p, tip), Finger.WithAlpha(alpha));
+        }
+        if (cue.ScoreRise >= 0)
+        {
+            float y = 0.22f - 0.1f * cue.ScoreRise;
+            float fade = cue.ScoreRise < 0.75f ? 1 : (1 - cue.ScoreRise) / 0.25f;
+            Func<Vector2, float> plusOne = p => MathF.Max(MathF.Max(
+                Box(p, new Vector2(0.46f, y), new Vector2(0.05f, 0.014f)), Box(p, new Vector2(0.46f, y), new Vector2(0.014f, 0.05f))),
+                MathF.Max(Box(p, new Vector2(0.58f, y), new Vector2(0.016f, 0.065f)),
+                    Box(p, new Vector2(0.56f, y - 0.05f), new Vector2(0.03f, 0.015f))));
+            Paint(t, p => plusOne(p + new Vector2(-0.008f, -0.01f)), FingerShade.WithAlpha(0.5f * fade));
+            Paint(t, plusOne, Score.WithAlpha(fade));
+        }
     }
 
-    // The figure walks into a spike, flashes red and sinks.
-    private static void DyingFrame(Texture2D t, float phase)
-    {
-        Ground(t);
-        Paint(t, p => Triangle(p, new Vector2(0.62f, 0.64f), new Vector2(0.74f, 0.64f), new Vector2(0.68f, 0.42f)), Spike);
-        float x = 0.2f + 0.36f * MathF.Min(phase, 0.5f) / 0.5f;
-        float sink = phase > 0.5f ? (phase - 0.5f) * 0.3f : 0;
-        var colour = phase > 0.5f && ((int)(phase * 16) & 1) == 0 ? Spike : Hero;
-        Paint(t, p => Box(p, new Vector2(x, 0.56f + sink), new Vector2(0.06f, 0.08f - sink * 0.5f)), colour);
-    }
-
-    // The figure reaches the face's end; the next face swings in and a +1 rises.
-    private static void RotateFrame(Texture2D t, float phase)
-    {
-        t.Fill(Sky);
-        float swing = MathF.Max(0, phase - 0.5f) * 2;
-        float edge = 0.85f - 0.7f * swing;
-        Paint(t, p => p.Y > 0.64f && p.X < edge ? 1 : 0, Grass);
-        Paint(t, p => p.Y > 0.64f && p.X >= edge ? 1 : 0, GrassSide);
-        float x = 0.15f + 0.68f * MathF.Min(phase, 0.5f) / 0.5f - 0.68f * swing;
-        Paint(t, p => Box(p, new Vector2(x, 0.56f), new Vector2(0.06f, 0.08f)), Hero);
-        if (phase > 0.5f)
-            Paint(t, p => MathF.Max(Box(p, new Vector2(0.5f, 0.3f - swing * 0.1f), new Vector2(0.07f, 0.018f)),
-                Box(p, new Vector2(0.5f, 0.3f - swing * 0.1f), new Vector2(0.018f, 0.07f))), Finger.WithAlpha(1 - swing * 0.5f));
-    }
-
-    private static void Ground(Texture2D t)
-    {
-        t.Fill(Sky);
-        Paint(t, p => p.Y > 0.64f ? 1 : 0, Grass);
-        Paint(t, p => p.Y > 0.8f ? 1 : 0, GrassSide);
-    }
+    // A pointing hand, the fingertip at <paramref name="tip"/>: the finger straight up, the palm and the
+    // folded fingers below it.
+    private static float Hand(Vector2 p, Vector2 tip) => MathF.Max(MathF.Max(
+        Capsule(p, tip + new Vector2(0, 0.012f), tip + new Vector2(0, 0.09f), 0.022f),
+        Capsule(p, tip + new Vector2(0.01f, 0.11f), tip + new Vector2(0.05f, 0.16f), 0.048f)),
+        Capsule(p, tip + new Vector2(-0.03f, 0.1f), tip + new Vector2(-0.045f, 0.13f), 0.016f));
 
     // ---- painting --------------------------------------------------------------------------------------
 
@@ -199,6 +200,13 @@ public sealed class ScreenArt
     private static float Circle(Vector2 p, Vector2 c, float r) => Edge(Vector2.Distance(p, c) - r);
 
     private static float Ring(Vector2 p, Vector2 c, float r, float w) => Edge(MathF.Abs(Vector2.Distance(p, c) - r) - w);
+
+    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var ab = b - a;
+        float k = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Edge(Vector2.Distance(p, a + ab * k) - r);
+    }
 
     private static float Box(Vector2 p, Vector2 c, Vector2 half)
     {
@@ -238,36 +246,44 @@ public sealed class ScreenArt
     }
 }
 
-/// <summary>The texture names of one painted clip, in playing order.</summary>
-public sealed record TutorialClipFrames(IReadOnlyList<string> Names);
+/// <summary>
+/// The texture names of one painted clip, in playing order, and what paints them when they are painted on
+/// first play rather than ahead on a worker.
+/// </summary>
+public sealed record TutorialClipFrames(IReadOnlyList<string> Names, Action? PaintOnFirstPlay = null);
 
 /// <summary>
-/// Frames painted away from the game thread: each into a copy of its own that nobody else sees, and copied
-/// into the frame the renderer knows only on the game thread, once all are done.
+/// Clips painted away from the game thread, each on a worker of its own into copies that nobody else sees,
+/// and copied into the frames the renderer knows only on the game thread, once all are done.
 /// </summary>
 public sealed class ClipPainting
 {
-    private readonly List<(Texture2D Target, Action<Texture2D> Paint)> jobs = new();
-    private Task<Texture2D[]>? painting;
+    private readonly List<(Texture2D[] Targets, Action<IReadOnlyList<Texture2D>> Paint)> jobs = new();
+    private Task<Texture2D[][]>? painting;
 
-    internal void Add(Texture2D target, Action<Texture2D> paint) => jobs.Add((target, paint));
+    internal void Add(Texture2D[] targets, Action<IReadOnlyList<Texture2D>> paint) => jobs.Add((targets, paint));
 
-    public int Count => jobs.Count;
+    /// <summary>How many frames are still to come.</summary>
+    public int Count => jobs.Sum(j => j.Targets.Length);
+
+    /// <summary>How long the workers took, from the start to the last frame painted.</summary>
+    public TimeSpan? PaintingTime { get; private set; }
 
     public void Start()
     {
         if (painting != null) return;
         var work = jobs.ToArray();
-        painting = Task.Run(() =>
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        painting = Task.WhenAll(work.Select(job => Task.Run(() =>
         {
-            var painted = new Texture2D[work.Length];
-            for (int i = 0; i < work.Length; i++)
-            {
-                painted[i] = new Texture2D(work[i].Target.Name, work[i].Target.Width, work[i].Target.Height);
-                work[i].Paint(painted[i]);
-            }
+            var painted = Array.ConvertAll(job.Targets, t => new Texture2D(t.Name, t.Width, t.Height));
+            job.Paint(painted);
             return painted;
-        });
+        }))).ContinueWith(done =>
+        {
+            PaintingTime = clock.Elapsed;
+            return done.GetAwaiter().GetResult();
+        }, TaskScheduler.Default);
     }
 
     public bool IsDone => painting is { IsCompleted: true };
@@ -277,11 +293,13 @@ public sealed class ClipPainting
     {
         if (painting is not { IsCompleted: true }) return false;
         var painted = painting.GetAwaiter().GetResult();
-        for (int i = 0; i < jobs.Count; i++)
-        {
-            Buffer.BlockCopy(painted[i].Pixels, 0, jobs[i].Target.Pixels, 0, painted[i].Pixels.Length);
-            jobs[i].Target.MarkChanged();
-        }
+        for (int j = 0; j < jobs.Count; j++)
+            for (int i = 0; i < jobs[j].Targets.Length; i++)
+            {
+                var target = jobs[j].Targets[i];
+                Buffer.BlockCopy(painted[j][i].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
+                target.MarkChanged();
+            }
         jobs.Clear();
         painting = null;
         return true;
@@ -297,6 +315,12 @@ public sealed class ClipPaintingArrival : Behaviour
 
     protected override void Update()
     {
-        if (painting == null || painting.TryFinish()) Enabled = false;
+        if (painting == null) Enabled = false;
+        else if (painting.TryFinish())
+        {
+            Enabled = false;
+            if (painting.PaintingTime is { } took)
+                Scene.Logger("TutorialClips").LogDebug("Tutorial clips painted on workers in {Milliseconds:0} ms", took.TotalMilliseconds);
+        }
     }
 }

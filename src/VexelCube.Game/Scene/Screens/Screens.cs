@@ -327,9 +327,10 @@ public sealed class Screens
         var clips = art.PaintTutorialClips();
         // On an object of its own that stays shown: the tutorial's canvas is hidden while the frames are painted.
         if (art.laterClips is { } later) scene.CreateObject("tutorialClipPainting").AddComponent<ClipPaintingArrival>().painting = later;
-        movementTutorial = new TutorialClip(GameManager.MovementTutorialName, clips.Movement.Names, 8);
-        dyingTutorial = new TutorialClip("DyingTutorial", clips.Dying.Names, 8);
-        rotateTutorial = new TutorialClip("RotateTutorial", clips.Rotate.Names, 8);
+        const float rate = TutorialClipScenes.FramesPerSecond;
+        movementTutorial = new TutorialClip(GameManager.MovementTutorialName, clips.Movement.Names, rate, clips.Movement.PaintOnFirstPlay);
+        dyingTutorial = new TutorialClip("DyingTutorial", clips.Dying.Names, rate, clips.Dying.PaintOnFirstPlay);
+        rotateTutorial = new TutorialClip("RotateTutorial", clips.Rotate.Names, rate, clips.Rotate.PaintOnFirstPlay);
         tutorialPlayer = screen.GameObject.AddComponent<TutorialClipPlayer>();
         tutorialPlayer.screen = screen;
         tutorialPlayer.clip = movementTutorial;
