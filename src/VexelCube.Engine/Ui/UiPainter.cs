@@ -5,7 +5,8 @@ namespace VexelCube.Engine;
 /// objects depth first, parents under children and earlier siblings under later ones. Colours carry the
 /// alpha of every canvas group above them; elements below a mask carry its clip rectangle and are left out
 /// when wholly outside it. The control under the mouse is drawn lighter (darker while pressed), and the
-/// keyboard's focus as a bright rim around its control. Reuses the list it is given and allocates nothing
+/// keyboard's focus as a bright rim around its control (a ring around one that draws nothing of its own, such
+/// as a link in a text, so what lies under it stays readable). Reuses the list it is given and allocates nothing
 /// once the list has grown.
 /// </summary>
 public sealed class UiPainter
@@ -57,11 +58,28 @@ public sealed class UiPainter
     private static void PaintFocusRim(GameObject obj, in UiFrame frame, UiDrawList into)
     {
         var b = frame.Drawn;
+        if (obj.GetComponent<Graphic>() == null)
+        {
+            PaintFocusRing(b, frame, into);
+            return;
+        }
         float radius = obj.GetComponent<Image>() is { } image ? image.CornerRadius : 0;
         var shade = new RectF(b.X - FocusRim * 1.6f, b.Y - FocusRim * 1.6f, b.Width + FocusRim * 3.2f, b.Height + FocusRim * 3.2f);
         into.Add(new UiDrawCommand(UiDrawKind.Rect, shade, Rgba.Black.WithAlpha(0.45f * frame.Alpha), CornerRadius: radius + FocusRim * 1.6f, Clip: frame.Clip));
         var rim = new RectF(b.X - FocusRim, b.Y - FocusRim, b.Width + FocusRim * 2, b.Height + FocusRim * 2);
         into.Add(new UiDrawCommand(UiDrawKind.Rect, rim, FocusColor.WithAlpha(frame.Alpha), CornerRadius: radius + FocusRim, Clip: frame.Clip));
+    }
+
+    // Four bars around the control, leaving its inside clear: a filled rim would cover what shows through it.
+    private static void PaintFocusRing(RectF b, in UiFrame frame, UiDrawList into)
+    {
+        const float gap = FocusRim / 4, bar = FocusRim / 2;
+        var colour = FocusColor.WithAlpha(frame.Alpha);
+        float left = b.X - gap - bar, width = b.Width + 2 * (gap + bar);
+        into.Add(new UiDrawCommand(UiDrawKind.Rect, new RectF(left, b.Y - gap - bar, width, bar), colour, Clip: frame.Clip));
+        into.Add(new UiDrawCommand(UiDrawKind.Rect, new RectF(left, b.Top + gap, width, bar), colour, Clip: frame.Clip));
+        into.Add(new UiDrawCommand(UiDrawKind.Rect, new RectF(left, b.Y - gap, bar, b.Height + 2 * gap), colour, Clip: frame.Clip));
+        into.Add(new UiDrawCommand(UiDrawKind.Rect, new RectF(b.Right + gap, b.Y - gap, bar, b.Height + 2 * gap), colour, Clip: frame.Clip));
     }
 
     private static void PaintGraphics(GameObject obj, in UiFrame frame, UiDrawList into)

@@ -89,7 +89,6 @@ public sealed class GameScene
             Cameras();
             BindButtons();
             Settings();
-            Screens.titleCanvas.AddComponent<FullscreenSwitch>().store = stores.Plain;
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             Accounts = new Accounts.AccountScreens(scene, texts);

@@ -4,7 +4,9 @@ namespace VexelCube.Game.Ui;
 
 /// <summary>
 /// On a text with links: the link under the pointer is drawn in the hover colour, the one it leaves gets
-/// its own colour back, and a click on a link opens its page in the player's browser.
+/// its own colour back, and a click on a link opens its page in the player's browser. Each link is also a
+/// stop of the keyboard's and the gamepad's focus, drawn in the same colour while focused, that Enter or
+/// the A button opens.
 /// </summary>
 public sealed class OpeenHyperlinks : Behaviour
 {
@@ -13,14 +15,21 @@ public sealed class OpeenHyperlinks : Behaviour
     public IWebPages? webPages;
 
     private Text? text;
+    private EventSystem? events;
+    private IReadOnlyList<TextLinkStop> stops = Array.Empty<TextLinkStop>();
     private int highlighted = -1;
 
     public bool isLinkHighlighted => highlighted >= 0;
 
+    /// <summary>The focus stops of the links, one per link in their order.</summary>
+    public IReadOnlyList<TextLinkStop> LinkStops => stops;
+
     protected override void Awake()
     {
         text = GetComponent<Text>();
-        if (text != null) text.LinkClicked += Open;
+        if (text == null) return;
+        text.LinkClicked += Open;
+        stops = TextLinkStop.AddTo(text);
     }
 
     protected override void OnDestroy()
@@ -34,6 +43,8 @@ public sealed class OpeenHyperlinks : Behaviour
     {
         if (text == null) return;
         int under = Scene.Input.PointerPosition is { } p ? text.LinkIndexAt(p) : -1;
+        // The pointer's link first; while the keys lead, the focused one.
+        if (under < 0) under = FocusedLink();
         if (highlighted >= 0 && under != highlighted)
         {
             text.ClearLinkHighlight();
@@ -44,6 +55,13 @@ public sealed class OpeenHyperlinks : Behaviour
             highlighted = under;
             if (doesColorChangeOnHover) text.HighlightLink(under, hoverColor);
         }
+    }
+
+    private int FocusedLink()
+    {
+        if (stops.Count == 0) return -1;
+        if (events == null || events.GameObject.IsDestroyed) events = Scene.FindObjectOfType<EventSystem>();
+        return events is { FocusVisible: true, Selected: TextLinkStop stop } && stop.Text == text ? stop.LinkIndex : -1;
     }
 
     protected override void OnDisable()

@@ -159,4 +159,46 @@ public class NavigationTests
         Key(f, GameKey.Left);
         Assert.Equal(0.4f, slider.Value, 4);
     }
+
+    // A line of credits between the title and the two side buttons, one link over each half.
+    [Fact]
+    public void Each_link_of_a_text_is_a_stop_that_enter_opens_and_its_focus_ring_leaves_the_words_clear()
+    {
+        var (f, title, left, _, _, _) = Menu();
+        var rect = f.Canvas.GameObject.CreateUiObject("credits", Vector2.Zero);
+        rect.Pivot = Vector2.Zero;
+        rect.Place(Vector2.Zero, new Vector2(140, 1300), new Vector2(800, 100));
+        var text = rect.GameObject.AddComponent<Text>();
+        text.Value = "one      two";
+        text.AddLink(new TextLink("one", new RectF(0, 0, 0.5f, 1))).AddLink(new TextLink("two", new RectF(0.5f, 0, 0.5f, 1)));
+        var opened = new List<string>();
+        text.LinkClicked += opened.Add;
+        var stops = TextLinkStop.AddTo(text);
+        Assert.Equal(new RectF(540, 1300, 400, 100), stops[1].GetComponent<RectTransform>()!.Rect);
+
+        Key(f, GameKey.Down); // shows the focus, on play
+        Key(f, GameKey.Up);
+        Assert.Same(left, f.Events.Selected);
+        Key(f, GameKey.Up);
+        Assert.Same(stops[0], f.Events.Selected);
+        Key(f, GameKey.Right);
+        Assert.Same(stops[1], f.Events.Selected);
+
+        var list = new UiDrawList();
+        new UiPainter().Paint(f.Scene, list);
+        var ring = list.Commands.Where(c => c.Color == UiPainter.FocusColor).ToList();
+        Assert.Equal(4, ring.Count);
+        var link = new RectF(540, 1300, 400, 100);
+        Assert.All(ring, bar => Assert.False(bar.Bounds.X < link.Right && link.X < bar.Bounds.Right && bar.Bounds.Y < link.Top && link.Y < bar.Bounds.Top,
+            $"a bar of the ring at {bar.Bounds} covers the link"));
+        // Together the bars surround the link on all four sides.
+        Assert.True(ring.Min(b => b.Bounds.X) < link.X && ring.Max(b => b.Bounds.Right) > link.Right
+            && ring.Min(b => b.Bounds.Y) < link.Y && ring.Max(b => b.Bounds.Top) > link.Top);
+
+        Key(f, GameKey.Submit);
+        Assert.Equal(new[] { "two" }, opened);
+        Assert.Empty(f.Journal);
+        Key(f, GameKey.Up);
+        Assert.Same(title, f.Events.Selected);
+    }
 }

@@ -1,7 +1,9 @@
 using VexelCube.Engine;
+using VexelCube.Engine.Tests.Storage;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
+using ReportScreen = VexelCube.Game.Scene.Screens.ReportScreen;
 
 namespace VexelCube.Game.Tests.Screens;
 
@@ -9,11 +11,13 @@ public class MenuNavigationTests
 {
     private sealed class Game
     {
-        public readonly GameHost Host = GameHost.Start();
+        public readonly RecordingDeviceServices Devices = new();
+        public readonly GameHost Host;
         public readonly GameDriver Driver;
 
-        public Game(bool termsAccepted = true)
+        public Game(bool termsAccepted = true, string? dataDirectory = null)
         {
+            Host = GameHost.Start(dataDirectory, devices: Devices.Services);
             // As once the first start's questions are answered: neither the terms nor the sign-in offer stands over the menu.
             Driver = new GameDriver(Host).Frames(5);
             if (termsAccepted)
@@ -30,6 +34,20 @@ public class MenuNavigationTests
 
         /// <summary>Lets the screens' delayed switches (a second on most of them) finish.</summary>
         public void Settle() => Driver.RealSeconds(1.3f);
+
+        public Selectable? Focused => Host.Scene.FindObjectOfType<EventSystem>()!.Selected;
+
+        /// <summary>The focus's path as one arrow is pressed again and again, until it stops moving.</summary>
+        public List<string> Walk(GameKey arrow)
+        {
+            var names = new List<string> { Focused!.Name };
+            for (var last = Focused; ; last = Focused)
+            {
+                Driver.Key(arrow);
+                if (Focused == last) return names;
+                names.Add(Focused!.Name);
+            }
+        }
     }
 
     // Every screen reachable from the main menu is opened and left again with the keyboard alone, then with a
@@ -174,5 +192,59 @@ public class MenuNavigationTests
         var a = g.Scene.Navigation.rotationArrows;
         var shown = new[] { a.natureArrow, a.desertArrow, a.snowArrow, a.lavaArrow, a.mythicArrow }.Where(o => o!.ActiveSelf).ToList();
         Assert.Equal(arrow, Assert.Single(shown)!.Name);
+    }
+
+    [Fact]
+    public void The_options_are_walked_top_to_bottom_and_back_with_the_arrows()
+    {
+        var g = new Game();
+        g.Driver.Press("optionsButton");
+        g.Settle();
+        g.Driver.Key(GameKey.Down);
+        string[] order =
+        [
+            "SliderMusic", "SliderSound", "vibrationToggle", "deathPanelToggle", "notificationToggle", "batterySaverToggle",
+            "fullscreenToggle", "graphicsDropdown", "languageDropdown", "reportProblemButton", "optionsBackButton",
+        ];
+        Assert.Equal(order, g.Walk(GameKey.Down));
+        Assert.Equal(order.Reverse(), g.Walk(GameKey.Up));
+    }
+
+    // The credits' two links stand between the typed line and the buttons, side by side as they are drawn.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_link_of_the_report_is_a_focus_stop_that_Enter_or_A_opens(bool gamepad)
+    {
+        using var folder = new TempFolder();
+        var g = new Game(dataDirectory: folder.Path);
+        var d = g.Driver;
+        d.Press("optionsButton");
+        g.Settle();
+        d.Press("reportProblemButton").RealSeconds(0.3f);
+        var credits = g.Scene.Report.credits;
+
+        d.Key(GameKey.Up);
+        Assert.Equal("sendReportButton", g.Focused!.Name);
+        d.Key(GameKey.Up);
+        Assert.Equal(ReportScreen.RaylibPage, Assert.IsType<TextLinkStop>(g.Focused).Link!.Value.Id);
+        d.Frames(1);
+        Assert.Equal(0, credits.HighlightedLink);
+        d.Key(GameKey.Right);
+        Assert.Equal(ReportScreen.FontPage, Assert.IsType<TextLinkStop>(g.Focused).Link!.Value.Id);
+        d.Frames(1);
+        Assert.Equal(1, credits.HighlightedLink);
+        Assert.Empty(g.Devices.WebPages.Opened);
+
+        if (gamepad) d.Pad(GamepadMap.FingerButton); else d.Key(GameKey.Submit);
+        Assert.Equal(new[] { ReportScreen.FontPage }, g.Devices.WebPages.Opened);
+        // The report stays open: the page opens beside the game.
+        Assert.True(g.Shown(g.Scene.Report.reportCanvas));
+        d.Key(GameKey.Up);
+        Assert.Equal("reportText", g.Focused!.Name);
+        // With the focus off the links, neither is drawn in the link colour.
+        Assert.Equal(-1, credits.HighlightedLink);
+        d.Key(GameKey.Down).Key(GameKey.Down);
+        Assert.Equal("sendReportButton", g.Focused!.Name);
     }
 }

@@ -175,4 +175,29 @@ public class OptionsTests
         Assert.Equal(GameLanguages.German, second.Session.Texts.LanguageIndex);
         Assert.Equal(GameLanguages.German, second.Session.Game.OptionsScreen.languageDropdown.Value);
     }
+
+    [Fact]
+    public void The_fullscreen_switch_and_its_key_are_one_choice_that_holds_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        var first = GameHost.Start(folder.Path);
+        var driver = new GameDriver(first);
+        var toggle = first.Session.Game.OptionsScreen.fullscreenToggle;
+        Assert.False(toggle.IsOn);
+
+        driver.Frames(2).Key(GameKey.Fullscreen);
+        Assert.True(toggle.IsOn);
+        driver.Press("optionsButton").RealSeconds(1.1f).Press("fullscreenToggle");
+        Assert.False(first.Scene.Screen.Fullscreen);
+        driver.Press("fullscreenToggle");
+        Assert.True(first.Scene.Screen.Fullscreen);
+        first.Close();
+
+        var second = GameHost.Start(folder.Path);
+        Assert.True(second.Scene.Screen.Fullscreen);
+        Assert.True(second.Session.Game.OptionsScreen.fullscreenToggle.IsOn);
+        new GameDriver(second).Frames(2).Key(GameKey.Fullscreen);
+        Assert.False(second.Session.Game.OptionsScreen.fullscreenToggle.IsOn);
+        second.Close();
+    }
 }

@@ -31,7 +31,7 @@ public sealed class ReportScreen
         using (scene.Construct())
         {
             reportCanvas = kit.Canvas("reportCanvas", 65);
-            var card = kit.Card(reportCanvas, "reportPanel", new Vector2(940, 980), NavigationTexts.reportTitle, ScreenColours.Grey);
+            var card = kit.Card(reportCanvas, "reportPanel", new Vector2(940, 1060), NavigationTexts.reportTitle, ScreenColours.Grey);
             kit.Label(card, "hint", NavigationTexts.reportHint, Top, new Vector2(0, -220), new Vector2(860, 80), 46, ScreenColours.SoftInk);
             reportText = Field(kit, card);
             reportStatus = kit.Literal(card, "reportStatus", "", Top, new Vector2(0, -520), new Vector2(860, 80), 34, ScreenColours.Gold);
@@ -42,9 +42,11 @@ public sealed class ReportScreen
                 ScreenColours.Grey, null, 48);
 
             // What the game is made with, each name a link to its page: raylib on the left, the font on the right.
+            // Well above the buttons, so the arrows move between the two names rather than down to a button.
             credits = kit.Literal(card, "credits", "raylib          DejaVu", Top, new Vector2(0, -610), new Vector2(700, 70), 40, ScreenColours.SoftInk);
             credits.RaycastTarget = true;
-            credits.AddLink(new TextLink(RaylibPage, new RectF(0, 0, 0.5f, 1))).AddLink(new TextLink(FontPage, new RectF(0.5f, 0, 0.5f, 1)));
+            // Each link covers its name as the shipped font draws the line, with a little room around it.
+            credits.AddLink(new TextLink(RaylibPage, new RectF(0.22f, 0, 0.21f, 1))).AddLink(new TextLink(FontPage, new RectF(0.54f, 0, 0.24f, 1)));
             credits.GameObject.AddComponent<OpeenHyperlinks>().webPages = webPages;
 
             var holder = scene.CreateObject("UserReporting");

@@ -18,6 +18,7 @@ public static class OptionsTexts
     public const string deathPanel = "deathPanel";
     public const string notificationsOption = "notificationsOption";
     public const string batterySaver = "batterySaver";
+    public const string fullscreen = "fullscreen";
     public const string graphics = "graphics";
     public const string graphicsVeryLow = "graphicsVeryLow";
     public const string graphicsLow = "graphicsLow";
@@ -35,14 +36,18 @@ public static class OptionsTexts
 }
 
 /// <summary>
-/// The options screen: the two volumes, the four switches, the graphics level, the language, the social
-/// state, and the way out. Opened from the menu's gear button; the options component sits beside it.
+/// The options screen: the two volumes, the four switches and the window's, the graphics level, the
+/// language, the social state, and the way out. Opened from the menu's gear button; the options component
+/// sits beside it. Every row stays on the card at once: the rows are packed so the whole screen reads
+/// without scrolling, and the focus walks them top to bottom.
 /// </summary>
 public sealed class OptionsScreen
 {
     public const string GearIcon = "icon.gear";
     public const string DownIcon = "icon.down";
     private const float RowWidth = 820;
+    private const float CardHeight = 1760;
+    private const float RowGap = 16;
 
     private readonly Engine.Scene scene;
     private readonly Localizer texts;
@@ -63,6 +68,9 @@ public sealed class OptionsScreen
     public Button reportProblemButton = null!;
     public Slider musicSlider = null!, sfxSlider = null!;
     public Toggle vibration = null!, deathpanel = null!, notification = null!, batterySaver = null!;
+    /// <summary>The window or the whole display; the same choice as the fullscreen key's.</summary>
+    public Toggle fullscreenToggle = null!;
+    public FullscreenSwitch fullscreen = null!;
     public Dropdown graphicsDropdown = null!, languageDropdown = null!;
     public Text facebookState = null!;
     public Options options = null!;
@@ -74,21 +82,22 @@ public sealed class OptionsScreen
         using (scene.Construct())
         {
             optionsCanvas = kit.Canvas("optionsCanvas", 35);
-            var card = kit.Card(optionsCanvas, "optionsPanel", new Vector2(960, 1720), OptionsTexts.optionsTitle, ScreenColours.Blue);
-            float y = -210;
+            var card = kit.Card(optionsCanvas, "optionsPanel", new Vector2(960, CardHeight), OptionsTexts.optionsTitle, ScreenColours.Blue);
+            float y = -196;
             musicSlider = VolumeRow(card, "SliderMusic", ScreenArt.Note, ScreenTexts.music, ScreenColours.Gold, ref y);
             sfxSlider = VolumeRow(card, "SliderSound", ScreenArt.Speaker, ScreenTexts.sound, ScreenColours.Gem, ref y);
             vibration = SwitchRow(card, "vibrationToggle", OptionsTexts.vibration, ref y);
             deathpanel = SwitchRow(card, "deathPanelToggle", OptionsTexts.deathPanel, ref y);
             notification = SwitchRow(card, "notificationToggle", OptionsTexts.notificationsOption, ref y);
             batterySaver = SwitchRow(card, "batterySaverToggle", OptionsTexts.batterySaver, ref y);
+            fullscreenToggle = SwitchRow(card, "fullscreenToggle", OptionsTexts.fullscreen, ref y);
             graphicsDropdown = DropdownRow(card, "graphicsDropdown", OptionsTexts.graphics, ref y);
             languageDropdown = DropdownRow(card, "languageDropdown", OptionsTexts.language, ref y);
             languageDropdown.AddOptions(OptionsTexts.LanguageNames);
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
             FillGraphicsEntries();
 
-            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 10), new Vector2(RowWidth, 80)).GameObject;
+            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 30), new Vector2(RowWidth, 80)).GameObject;
             kit.Literal(social, "socialLabel", "Facebook", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 44, ScreenColours.SoftInk, TextAlign.Left);
             facebookState = kit.Literal(social, "FACEBOOKSTATE", "DISCONNECTED", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
                 ScreenColours.Gold, TextAlign.Right);
@@ -131,6 +140,10 @@ public sealed class OptionsScreen
         notification.OnValueChanged += _ => options.setNotification();
         batterySaver.OnValueChanged += _ => options.setBatterySaver();
         graphicsDropdown.OnValueChanged += _ => options.dropdownValue(graphicsDropdown);
+        // On the title, which stays shown, so the fullscreen key works on every screen.
+        fullscreen = screens.titleCanvas.AddComponent<FullscreenSwitch>();
+        fullscreen.store = stores.Plain;
+        fullscreen.toggle = fullscreenToggle;
         var sync = graphicsDropdown.GameObject.AddComponent<SetGraphicsValue>();
         sync.store = stores.Plain;
         sync.platform = devices.Platform;
@@ -168,16 +181,16 @@ public sealed class OptionsScreen
     private GameObject Row(GameObject card, string name, float height, ref float y)
     {
         var row = card.CreateUiObject(name + "Row", new Vector2(RowWidth, height)).Place(Top, new Vector2(0, y - height / 2), new Vector2(RowWidth, height)).GameObject;
-        y -= height + 22;
+        y -= height + RowGap;
         return row;
     }
 
     private Slider VolumeRow(GameObject card, string name, string icon, string labelKey, Rgba colour, ref float y)
     {
-        var row = Row(card, name, 150, ref y);
+        var row = Row(card, name, 140, ref y);
         kit.Icon(row, "icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), 84, colour);
         kit.Label(row, "label", labelKey, new Vector2(0, 1), new Vector2(420, -30), new Vector2(620, 60), 44, ScreenColours.SoftInk, TextAlign.Left);
-        return kit.Slider(row, name, new Vector2(0, 0), new Vector2(420, 40), new Vector2(620, 36), colour);
+        return kit.Slider(row, name, new Vector2(0, 0), new Vector2(420, 36), new Vector2(620, 36), colour);
     }
 
     // A label on the left and a sliding switch on the right: green with the knob right when on.
