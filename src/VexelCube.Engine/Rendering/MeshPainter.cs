@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace VexelCube.Engine;
 
@@ -8,11 +9,16 @@ namespace VexelCube.Engine;
 /// material is double-sided, see-through materials blended after the solid ones, particles as soft discs.
 /// Pictures are painted at <see cref="Supersample"/> times the texture's size and averaged down, so edges
 /// come out smooth. It needs no window and touches nothing shared, so a worker thread can paint with it.
+/// Its pixel loops are compiled optimised from the first call: it paints once, at start-up, and a first
+/// pass through unoptimised code would cost more than the painting.
 /// </summary>
 public sealed class MeshPainter
 {
     private readonly int width, height;
-    private readonly float[] red, green, blue, depth;
+    private readonly float[] red, green, blue;
+
+    // One over the distance along the view of what each sample shows: 0 where only the sky is.
+    private readonly float[] nearness;
     private readonly List<(MeshRenderer Renderer, float Distance)> solids = new(), seeThrough = new();
     private Vector3[] worldPoints = Array.Empty<Vector3>(), viewPoints = Array.Empty<Vector3>();
     private Vector4[] colours = Array.Empty<Vector4>();
@@ -33,7 +39,7 @@ public sealed class MeshPainter
         red = new float[width * height];
         green = new float[width * height];
         blue = new float[width * height];
-        depth = new float[width * height];
+        nearness = new float[width * height];
         LookAt(new Vector3(0, 0, -1), Vector3.Zero, 60f);
     }
 
@@ -59,6 +65,7 @@ public sealed class MeshPainter
     }
 
     /// <summary>Fills the picture with a sky running from <paramref name="top"/> down to <paramref name="bottom"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clear(Rgba top, Rgba bottom)
     {
         for (int y = 0; y < height; y++)
@@ -69,7 +76,7 @@ public sealed class MeshPainter
             Array.Fill(green, c.G, row, width);
             Array.Fill(blue, c.B, row, width);
         }
-        Array.Fill(depth, float.PositiveInfinity);
+        Array.Clear(nearness);
     }
 
     /// <summary>
@@ -105,6 +112,7 @@ public sealed class MeshPainter
     }
 
     /// <summary>Paints one mesh placed by <paramref name="world"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(Mesh mesh, in Matrix4x4 world, Material material)
     {
         var positions = mesh.Positions;
@@ -161,31 +169,32 @@ public sealed class MeshPainter
     }
 
     /// <summary>Averages the supersampled picture into <paramref name="target"/>, which must be the painter's texture size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(Texture2D target)
     {
         if (target.Width != TextureWidth || target.Height != TextureHeight)
             throw new ArgumentException($"The painter paints {TextureWidth} x {TextureHeight}, not {target.Width} x {target.Height}.", nameof(target));
         int s = Supersample;
-        float share = 1f / (s * s);
+        float scale = 255f / (s * s);
         var pixels = target.Pixels;
+        int i = 0;
         for (int y = 0; y < TextureHeight; y++)
-        for (int x = 0; x < TextureWidth; x++)
+        for (int x = 0; x < TextureWidth; x++, i += 4)
         {
             float r = 0, g = 0, b = 0;
             for (int sy = 0; sy < s; sy++)
             {
-                int row = (y * s + sy) * width + x * s;
-                for (int sx = 0; sx < s; sx++)
+                int at = (y * s + sy) * width + x * s;
+                for (int sx = 0; sx < s; sx++, at++)
                 {
-                    r += red[row + sx];
-                    g += green[row + sx];
-                    b += blue[row + sx];
+                    r += red[at];
+                    g += green[at];
+                    b += blue[at];
                 }
             }
-            int i = (y * TextureWidth + x) * 4;
-            pixels[i] = ToByte(r * share);
-            pixels[i + 1] = ToByte(g * share);
-            pixels[i + 2] = ToByte(b * share);
+            pixels[i] = ToByte(r * scale);
+            pixels[i + 1] = ToByte(g * scale);
+            pixels[i + 2] = ToByte(b * scale);
             pixels[i + 3] = 255;
         }
         target.MarkChanged();
@@ -224,6 +233,7 @@ public sealed class MeshPainter
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(in ClipVertex a, in ClipVertex b, in ClipVertex c, bool blend)
     {
         var p0 = ToScreen(a.View);
@@ -235,16 +245,18 @@ public sealed class MeshPainter
         int maxY = Math.Min(height - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y))));
         if (minY > maxY) return;
 
-        // Barycentric weights are linear across a row, and so are the depth's reciprocal and the colours
-        // divided by depth: each row is a span with values that step by a constant per pixel.
+        // Barycentric weights are linear across a row, and so are the depth's reciprocal (kept as the depth
+        // buffer: nearer is larger) and the colours: each row is a span whose values step by a constant. The
+        // colours of these small low-poly triangles are interpolated straight across the screen.
         float invArea = 1f / area;
         float a0 = -(p2.Y - p1.Y) * invArea, a1 = -(p0.Y - p2.Y) * invArea, a2 = -a0 - a1;
         float w0 = 1f / a.View.Z, w1 = 1f / b.View.Z, w2 = 1f / c.View.Z;
-        var c0 = a.Colour * w0;
-        var c1 = b.Colour * w1;
-        var c2 = c.Colour * w2;
+        var c0 = a.Colour;
+        var c1 = b.Colour;
+        var c2 = c.Colour;
         float stepW = a0 * w0 + a1 * w1 + a2 * w2;
         var stepColour = c0 * a0 + c1 * a1 + c2 * a2;
+        var near = nearness;
         for (int y = minY; y <= maxY; y++)
         {
             float py = y + 0.5f;
@@ -259,14 +271,12 @@ public sealed class MeshPainter
             float px = x0 + 0.5f;
             float e0 = a0 * px + b0, e1 = a1 * px + b1, e2 = a2 * px + b2;
             float w = e0 * w0 + e1 * w1 + e2 * w2;
-            var colourOverZ = c0 * e0 + c1 * e1 + c2 * e2;
+            var colour = c0 * e0 + c1 * e1 + c2 * e2;
             int row = y * width;
-            for (int x = x0; x <= x1; x++, w += stepW, colourOverZ += stepColour)
+            for (int x = x0; x <= x1; x++, w += stepW, colour += stepColour)
             {
                 int i = row + x;
-                float z = 1f / w;
-                if (z >= depth[i]) continue;
-                var colour = colourOverZ * z;
+                if (w <= near[i]) continue;
                 if (blend)
                 {
                     float alpha = Math.Clamp(colour.W, 0, 1);
@@ -276,7 +286,7 @@ public sealed class MeshPainter
                 }
                 else
                 {
-                    depth[i] = z;
+                    near[i] = w;
                     red[i] = colour.X;
                     green[i] = colour.Y;
                     blue[i] = colour.Z;
@@ -296,6 +306,7 @@ public sealed class MeshPainter
 
     // ---- particles -------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PaintParticles(ParticleEmitter emitter)
     {
         foreach (ref readonly var p in emitter.Particles)
@@ -312,7 +323,7 @@ public sealed class MeshPainter
             for (int x = minX; x <= maxX; x++)
             {
                 int i = y * width + x;
-                if (view.Z >= depth[i]) continue;
+                if (1f / view.Z <= nearness[i]) continue;
                 float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
                 float alpha = Math.Clamp(radius - d, 0, 1) * c.A;
                 if (alpha <= 0) continue;
@@ -329,6 +340,7 @@ public sealed class MeshPainter
 
     // A texture stands in for its average colour: the game's surface textures are soft noise and gradients,
     // which at the size of a painted clip read as their mean.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rgba MeanColour(Texture2D texture)
     {
         double r = 0, g = 0, b = 0, a = 0;
@@ -344,5 +356,6 @@ public sealed class MeshPainter
         return new Rgba((float)(r / n), (float)(g / n), (float)(b / n), (float)(a / n));
     }
 
-    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+    // From 0..255, rounded.
+    private static byte ToByte(float value) => (byte)(Math.Clamp(value, 0f, 255f) + 0.5f);
 }

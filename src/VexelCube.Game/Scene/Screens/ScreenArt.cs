@@ -136,16 +136,18 @@ public sealed class ScreenArt
     private static readonly Rgba Score = Rgba.FromHex("#FFD23F");
 
     // The hand in the lower right corner: pressed down with a ring round the fingertip while held, raised
-    // and faded when let go. The score's "+1" floats up and fades over the scene.
+    // and faded when let go. The score's "+1" floats up and fades over the scene. Each is painted only over
+    // the square it can cover.
     private static void Overlay(Texture2D t, ClipCue cue)
     {
         if (cue.FingerShown)
         {
             var tip = cue.FingerDown ? new Vector2(0.8f, 0.8f) : new Vector2(0.83f, 0.74f);
             float alpha = cue.FingerDown ? 1f : 0.55f;
-            if (cue.FingerDown) Paint(t, p => Ring(p, tip, 0.075f, 0.012f), Finger.WithAlpha(0.85f));
-            Paint(t, p => Hand(p + new Vector2(-0.006f, -0.008f), tip), FingerShade.WithAlpha(0.45f * alpha));
-            Paint(t, p => Hand(p, tip), Finger.WithAlpha(alpha));
+            var (from, to) = (tip - new Vector2(0.1f, 0.1f), tip + new Vector2(0.12f, 0.23f));
+            if (cue.FingerDown) Paint(t, p => Ring(p, tip, 0.075f, 0.012f), Finger.WithAlpha(0.85f), from, to);
+            Paint(t, p => Hand(p + new Vector2(-0.006f, -0.008f), tip), FingerShade.WithAlpha(0.45f * alpha), from, to);
+            Paint(t, p => Hand(p, tip), Finger.WithAlpha(alpha), from, to);
         }
         if (cue.ScoreRise >= 0)
         {
@@ -155,8 +157,9 @@ public sealed class ScreenArt
                 Box(p, new Vector2(0.46f, y), new Vector2(0.05f, 0.014f)), Box(p, new Vector2(0.46f, y), new Vector2(0.014f, 0.05f))),
                 MathF.Max(Box(p, new Vector2(0.58f, y), new Vector2(0.016f, 0.065f)),
                     Box(p, new Vector2(0.56f, y - 0.05f), new Vector2(0.03f, 0.015f))));
-            Paint(t, p => plusOne(p + new Vector2(-0.008f, -0.01f)), FingerShade.WithAlpha(0.5f * fade));
-            Paint(t, plusOne, Score.WithAlpha(fade));
+            var (from, to) = (new Vector2(0.38f, y - 0.1f), new Vector2(0.64f, y + 0.1f));
+            Paint(t, p => plusOne(p + new Vector2(-0.008f, -0.01f)), FingerShade.WithAlpha(0.5f * fade), from, to);
+            Paint(t, plusOne, Score.WithAlpha(fade), from, to);
         }
     }
 
@@ -177,11 +180,18 @@ public sealed class ScreenArt
         textures.Add(texture);
     }
 
-    /// <summary>Blends <paramref name="colour"/> over the texture by a coverage 0..1 in texture space (y down).</summary>
-    private static void Paint(Texture2D t, Func<Vector2, float> coverage, Rgba colour)
+    /// <summary>
+    /// Blends <paramref name="colour"/> over the texture by a coverage 0..1 in texture space (y down), within
+    /// the part of the texture between <paramref name="from"/> and <paramref name="to"/> (all of it by default).
+    /// </summary>
+    private static void Paint(Texture2D t, Func<Vector2, float> coverage, Rgba colour, Vector2? from = null, Vector2? to = null)
     {
-        for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
+        var low = from ?? Vector2.Zero;
+        var high = to ?? Vector2.One;
+        int x0 = Math.Max(0, (int)(low.X * t.Width)), x1 = Math.Min(t.Width, (int)MathF.Ceiling(high.X * t.Width));
+        int y0 = Math.Max(0, (int)(low.Y * t.Height)), y1 = Math.Min(t.Height, (int)MathF.Ceiling(high.Y * t.Height));
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
         {
             float c = Math.Clamp(coverage(new Vector2((x + 0.5f) / t.Width, (y + 0.5f) / t.Height)), 0, 1) * colour.A;
             if (c <= 0) continue;

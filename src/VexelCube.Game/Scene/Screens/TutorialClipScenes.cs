@@ -106,7 +106,7 @@ public sealed class TutorialClipScenes
     {
         var stage = new Stage(frameSize, decks => decks.natureBonus, next: decks => Named(decks.Nature, "natureMeadow"));
         stage.PlaceWalker(0.38f);
-        stage.View(new Vector3(0.8f, 0.75f, 0.05f), new Vector3(0f, -0.05f, 0.9f), 46f);
+        stage.View(new Vector3(1.05f, 1.05f, -0.05f), new Vector3(0f, -0.12f, 0.95f), 46f);
         var cues = new ClipCue[frames.Count];
         int rollFrames = Math.Max(2, frames.Count * 3 / 8);
         int? rollStart = null;
