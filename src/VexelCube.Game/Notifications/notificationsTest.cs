@@ -24,6 +24,8 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
     public GameStores? stores;
     public INotifications? platform;
     public Localizer? localizer;
+    /// <summary>Thanks the player who came back after a reminder; may be absent.</summary>
+    public ReminderGift? gift;
 
     private ILogger? logger;
 
@@ -56,6 +58,7 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
         if (currentDate - firstFire >= TimeSpan.Zero)
         {
             qS?.GrantQuestsAvailable();
+            gift?.Offer();
             // The refill has been given for this fire time; a time left behind would refill again at every
             // later start, skipping cool-downs that began since.
             stores.Plain.DeleteKey(StoreKeys.sysString);
@@ -125,11 +128,13 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
         SendNotification(first);
     }
 
+    public const int RewardedGems = 20;
+
     /// <summary>A scene control's gift: 20 gems into the wallet.</summary>
     public void rewardGems()
     {
         if (stores == null) return;
-        int balance = stores.Encrypted.GetInt(StoreKeys.jewelScore) + 20;
+        int balance = stores.Encrypted.GetInt(StoreKeys.jewelScore) + RewardedGems;
         stores.Encrypted.SetInt(StoreKeys.jewelScore, balance);
         stores.RequestFlush();
         gems?.SetNumber(balance);

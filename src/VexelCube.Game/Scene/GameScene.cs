@@ -49,6 +49,7 @@ public sealed class GameScene
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
     public Game.Notifications.NotificationToast ReminderToast { get; private set; } = null!;
+    public Game.Notifications.ReminderGift ReminderGift { get; private set; } = null!;
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
     public Screens.ReportScreen Report { get; private set; } = null!;
 
@@ -89,6 +90,7 @@ public sealed class GameScene
             Cameras();
             BindButtons();
             Settings();
+            ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, OptionsScreen.reminders);
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             Accounts = new Accounts.AccountScreens(scene, texts);

@@ -90,6 +90,44 @@ public class QuestReminderTests
         Assert.False(f.HasIds);
     }
 
+    // The gift waits for the first start's questions to be answered, then stands over the menu; its button
+    // and the back key both give the gems, once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Coming_back_after_a_reminder_offers_20_gems_on_the_menu_once_and_coming_back_earlier_offers_none(bool byBack)
+    {
+        var f = new Fixture();
+        var game = f.Host.Session.Game;
+        var gift = game.ReminderGift.popup!;
+        var wallet = f.Host.Session.Stores.Encrypted;
+        int before = wallet.GetInt(StoreKeys.jewelScore);
+        f.CompleteQuest();
+        f.Driver.LoseFocus().SetWallClock(f.Host.WallClock.UtcNow.AddMinutes(f.Quests.questCooldown - 10)).GainFocus().Frames(2);
+        Assert.False(gift.ActiveSelf);
+
+        f.Driver.LoseFocus().SetWallClock(f.Host.WallClock.UtcNow.AddMinutes(11)).GainFocus().Frames(2);
+        Assert.Equal(5, f.Quests.questsAvailable);
+        Assert.False(gift.ActiveSelf);
+        game.Accounts.privacyPolicyTermsOfService.SetActive(false);
+        game.Accounts.faceBookPopupLogin.SetActive(false);
+        f.Driver.Frames(2);
+        Assert.True(gift.ActiveSelf);
+        Assert.Equal(before, wallet.GetInt(StoreKeys.jewelScore));
+
+        if (byBack) f.Driver.RealSeconds(0.5f).Back().RealSeconds(0.3f);
+        else f.Driver.RealSeconds(0.5f).Press("reminderGiftCollect").Frames(2);
+        Assert.False(gift.ActiveSelf);
+        Assert.Equal(before + 20, wallet.GetInt(StoreKeys.jewelScore));
+        Assert.Equal(before + 20, game.Screens.jewelText.ReadInt());
+        // The back key that closed the gift does not also ask to quit.
+        Assert.False(game.Navigation.areYouSurePopup.ActiveSelf);
+
+        f.Driver.LoseFocus().GainFocus().RealSeconds(2);
+        Assert.False(gift.ActiveSelf);
+        Assert.Equal(before + 20, wallet.GetInt(StoreKeys.jewelScore));
+    }
+
     [Fact]
     public void Coming_back_earlier_resumes_the_countdown_from_the_stored_end_and_cancels_all_three()
     {

@@ -7,9 +7,18 @@ using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Scene.Notifications;
 
+/// <summary>Keys of the gift card's texts in the string tables.</summary>
+public static class NotificationTexts
+{
+    public const string reminderGiftTitle = "reminderGiftTitle";
+    public const string reminderGiftMessage = "reminderGiftMessage";
+    public const string reminderGiftCollect = "reminderGiftCollect";
+}
+
 /// <summary>
 /// The notifications' pieces on the screens: the red count on the corner of the menu's achievements button,
-/// and the reminder toast at the top of the picture for reminders the platform cannot show itself.
+/// the reminder toast at the top of the picture for reminders the platform cannot show itself, and the gift
+/// card for a player who came back after a reminder.
 /// </summary>
 public static class NotificationPieces
 {
@@ -34,6 +43,35 @@ public static class NotificationPieces
             return toast;
         }
     }
+
+    public static ReminderGift Gift(Engine.Scene scene, Localizer texts, GameObject menuCanvas, GameManager hub, notificationsTest reminders)
+    {
+        var kit = new ScreenKit(scene, texts);
+        using (scene.Construct())
+        {
+            var popup = kit.Canvas("reminderGiftPopup", 75);
+            var card = kit.Card(popup, "reminderGiftCard", new Vector2(880, 820), NotificationTexts.reminderGiftTitle, ScreenColours.Gold);
+            kit.Label(card, "message", NotificationTexts.reminderGiftMessage, ScreenKit.Top, new Vector2(0, -280), new Vector2(800, 200), 44);
+            kit.Icon(card, "gem", ScreenArt.Gem, ScreenKit.Top, new Vector2(-70, -460), 110, ScreenColours.Gem);
+            kit.Literal(card, "amount", "+" + RewardedGems.ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenKit.Top,
+                new Vector2(60, -460), new Vector2(160, 100), 64, ScreenColours.Gold, TextAlign.Left);
+            var collect = kit.Button(card, "reminderGiftCollect", NotificationTexts.reminderGiftCollect, ScreenKit.Bottom, new Vector2(0, 110),
+                new Vector2(520, 150), ScreenColours.Green);
+            collect.FocusFirst = true;
+            collect.OnClick += () => popup.SetActive(false);
+            var dismiss = popup.AddComponent<Ui.DismissPopup>();
+            dismiss.removeOnBack = true;
+            dismiss.gm = hub;
+
+            var gift = scene.CreateObject("ReminderGift").AddComponent<ReminderGift>();
+            (gift.popup, gift.menuCanvas, gift.gm, gift.reminders) = (popup, menuCanvas, hub, reminders);
+            reminders.gift = gift;
+            return gift;
+        }
+    }
+
+    /// <summary>What <see cref="notificationsTest.rewardGems"/> gives, as the card shows it.</summary>
+    public const int RewardedGems = notificationsTest.RewardedGems;
 
     public static notificationsScript Badge(Engine.Scene scene, Localizer texts, Button achievementsButton,
         Progression.Achievements achievements, GameManager hub, GameStores stores)
