@@ -10,6 +10,7 @@ using VexelCube.Game.Scene.Decks;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
+using MenuLayout = VexelCube.Game.Scene.Screens.MenuLayout;
 
 namespace VexelCube.Game.Scene;
 
@@ -308,9 +309,9 @@ public sealed class GameScene
         main.AddComponent<FixScreenResolution>().targetRatio = PortraitAspect;
 
         var hub = Hub;
-        // Back and wide, aimed a little under the cube, so it fills the open band between the title and the quest.
-        hub.mainMenuCamera = View("mainMenuCamera", new Vector3(4.1f, 3.3f, -4.5f), new Vector3(0, -0.8f, 0));
-        hub.mainMenuCamera.FieldOfView = 70f;
+        // The menu's layout frames the cube in the band it leaves open between the title and the quest.
+        hub.mainMenuCamera = View("mainMenuCamera", MenuLayout.CubeViewPosition, MenuLayout.CubeViewTarget);
+        hub.mainMenuCamera.FieldOfView = MenuLayout.CubeViewFieldOfView;
         hub.leaderBoardCamera = View("leaderBoardCamera", new Vector3(0.8f, 1.2f, -3.6f), new Vector3(0, 0.8f, 0));
         hub.leftSideCamera = View("leftSideCamera", new Vector3(-3.6f, 1.2f, -0.8f), new Vector3(0, 0.6f, 0));
         hub.skinsCamera = View("skinsCamera", new Vector3(0.4f, 1.4f, -1.6f), new Vector3(0, 0.95f, 0));

@@ -27,9 +27,21 @@ public static class MenuLayout
     public const float BiomeRoadY = 550;
     public static readonly Vector2 BiomeRoadSize = new(600, 96);
 
-    /// <summary>Where the cube is seen: from just under the biome road to just over the quest.</summary>
-    public const float CubeTop = 610;
-    public const float CubeBottom = 1075;
+    /// <summary>
+    /// The cube's band, down from the top: clear of the biome road above and of the quest below by at least
+    /// <see cref="CubeClearance"/>, so the cube stands whole in its own space.
+    /// </summary>
+    public const float CubeTop = 622;
+    public const float CubeBottom = 1056;
+    public const float CubeClearance = 24;
+
+    /// <summary>
+    /// The menu's view of the cube: back and high on a corner, aimed a little under the cube's centre and wide
+    /// enough that the cube from corner to corner fills its band and no more.
+    /// </summary>
+    public static readonly Vector3 CubeViewPosition = new(5.25f, 4.25f, -5.75f);
+    public static readonly Vector3 CubeViewTarget = new(0, -1.03f, 0);
+    public const float CubeViewFieldOfView = 70f;
 
     /// <summary>The quest panel's centre, up from the bottom.</summary>
     public const float QuestY = 670;
