@@ -68,11 +68,13 @@ Console.WriteLine(JsonSerializer.Serialize(new
     gameCpuOverFloorCpu = Math.Round(game.Cpu / floor.Cpu, 2),
     gameMedianOfBudget = Math.Round(game.Median / BudgetMs, 3),
     gameP99OfBudget = Math.Round(game.P99 / BudgetMs, 3),
+    game.DrawCalls,
+    game.Triangles,
     gameArgs = string.Join(' ', gameArgs),
 }));
 }
 
-internal readonly record struct FrameFigures(double Median, double P99, double Cpu);
+internal readonly record struct FrameFigures(double Median, double P99, double Cpu, double DrawCalls = 0, double Triangles = 0);
 
 internal static class FloorWindow
 {
@@ -168,6 +170,7 @@ internal static class GameRun
         using var json = JsonDocument.Parse(report);
         var root = json.RootElement;
         return new FrameFigures(root.GetProperty("medianFrameMs").GetDouble(), root.GetProperty("p99FrameMs").GetDouble(),
-            root.GetProperty("medianCpuMs").GetDouble());
+            root.GetProperty("medianCpuMs").GetDouble(), root.GetProperty("medianDrawCalls").GetDouble(),
+            root.GetProperty("medianTriangles").GetDouble());
     }
 }

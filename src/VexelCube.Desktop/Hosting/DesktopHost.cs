@@ -50,9 +50,10 @@ internal sealed class DesktopHost
     public bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has its final size: a window asked larger than the screen is reduced first.
-        // It also asks for four samples per pixel; the graphics level decides each frame whether they are used.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
+        // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
+        // where nothing uses them; the graphics level smooths edges its own way.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
         if (!Raylib.IsWindowReady())
         {
@@ -133,7 +134,6 @@ internal sealed class DesktopHost
         var painter = new UiPainter();
         var drawList = new UiDrawList();
         var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
-        var multisampling = new Multisampling();
         var clock = new Stopwatch();
         int frames = 0;
         int frameRate = -1;
@@ -177,7 +177,6 @@ internal sealed class DesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            multisampling.Apply(game.Scene.Quality.Level.Multisampling);
             renderer.Draw(game.Scene, screen);
             var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
             ui.Draw(drawList, game.Textures, picture);
@@ -200,7 +199,7 @@ internal sealed class DesktopHost
             if (wasReady && (!options.Bench || songsReady()))
             {
                 stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
-                    (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds);
+                    (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds, renderer.LastFrame);
                 if (options.Bench && options.Frames is { } benchFrames && stats.Count >= benchFrames) last = true;
             }
             if (last || game.Scene.QuitRequested) break;

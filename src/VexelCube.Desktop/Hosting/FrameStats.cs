@@ -1,4 +1,5 @@
 using System.Text.Json;
+using VexelCube.Desktop.Rendering;
 
 namespace VexelCube.Desktop.Hosting;
 
@@ -13,6 +14,7 @@ public sealed class FrameStats
     private readonly double[] frameMs;
     private readonly long[] allocated;
     private readonly double[] cpuMs;
+    private readonly RenderCounts[] drawn;
     private int count;
 
     public FrameStats(int capacity)
@@ -20,6 +22,7 @@ public sealed class FrameStats
         frameMs = new double[Math.Max(1, capacity)];
         allocated = new long[Math.Max(1, capacity)];
         cpuMs = new double[Math.Max(1, capacity)];
+        drawn = new RenderCounts[Math.Max(1, capacity)];
     }
 
     public int Count => count;
@@ -30,12 +33,13 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the process start to the first frame of the game itself, when the menu takes input.</summary>
     public double InteractiveMs { get; set; }
 
-    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0)
+    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0, RenderCounts counts = default)
     {
         if (count == frameMs.Length) return;
         frameMs[count] = milliseconds;
         allocated[count] = allocatedBytes;
         cpuMs[count] = processorMilliseconds;
+        drawn[count] = counts;
         count++;
     }
 
@@ -55,10 +59,21 @@ public sealed class FrameStats
         Array.Sort(cpu);
         long bytes = 0;
         for (int i = skip; i < count; i++) bytes += allocated[i];
+        double Median(Func<RenderCounts, int> of)
+        {
+            var values = new double[n];
+            for (int i = 0; i < n; i++) values[i] = of(drawn[skip + i]);
+            Array.Sort(values);
+            return Percentile(values, 0.5);
+        }
         return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n)
         {
             StartupToInteractiveMs = InteractiveMs,
             MedianCpuMs = Percentile(cpu, 0.5),
+            MedianDrawCalls = Median(c => c.DrawCalls),
+            MedianShaderChanges = Median(c => c.ShaderChanges),
+            MedianTriangles = Median(c => c.Triangles),
+            MedianVertices = Median(c => c.Vertices),
         };
     }
 
@@ -78,6 +93,12 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
     /// <summary>Median processor time of the whole process per frame, all threads together.</summary>
     public double MedianCpuMs { get; init; }
 
+    /// <summary>Median per frame of what the scene asked of the driver.</summary>
+    public double MedianDrawCalls { get; init; }
+    public double MedianShaderChanges { get; init; }
+    public double MedianTriangles { get; init; }
+    public double MedianVertices { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(new
     {
         frames = Frames,
@@ -87,6 +108,10 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         startupToInteractiveMs = Math.Round(StartupToInteractiveMs, 1),
         allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
         medianCpuMs = Math.Round(MedianCpuMs, 3),
+        medianDrawCalls = MedianDrawCalls,
+        medianShaderChanges = MedianShaderChanges,
+        medianTriangles = MedianTriangles,
+        medianVertices = MedianVertices,
         // Against the 60 fps budget, the figure that matters.
         budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
     });

@@ -15,8 +15,9 @@ namespace VexelCube.Desktop.Rendering;
 /// meshes near to far, the sky behind them, then see-through meshes and sprites far to near, then particles.
 /// Only renderers that are enabled on visible objects, and on layers the camera draws, are drawn. Lists and
 /// sort buffers are kept between frames, so a steady frame allocates nothing here.
-/// The scene's graphics level decides the fog, the particles and the render scale: at a scale other than 1
-/// the 3D picture is drawn into a texture of that many pixels and filtered into the picture.
+/// The scene's graphics level decides the fog, the particles, the render scale and the edge smoothing: at a
+/// scale other than 1, or with smoothing, the 3D picture is drawn into a texture of that many pixels and
+/// then filtered (or smoothed) into the picture.
 /// Software rasterisers shade a pixel only after its depth test when the shader cannot discard, so surfaces
 /// are drawn with the plain shader unless their texture cuts holes, and the sky comes after the opaque
 /// surfaces so only the pixels left uncovered shade it.
@@ -38,6 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly ShaderVariants meshShaders;
     private readonly ShaderVariants particleShaders;
+    private readonly EdgeSmoothingPass smoothing;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly EngineMesh quad = MeshBuilder.Quad();
@@ -58,11 +60,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private GraphicsLevel level = new("default");
     private RenderTexture2D scaled;
     private bool fogOn;
+    private RenderCounts counts;
+    private Shader lastShader;
+
+    /// <summary>What the last <see cref="Draw"/> asked of the driver.</summary>
+    public RenderCounts LastFrame { get; private set; }
 
     public SceneRenderer(string shaderFolder)
     {
         meshShaders = new ShaderVariants(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
         particleShaders = new ShaderVariants(Path.Combine(shaderFolder, "batch.vs"), Path.Combine(shaderFolder, "scene.fs"));
+        smoothing = new EdgeSmoothingPass(Path.Combine(shaderFolder, "smooth.fs"));
         material = Raylib.LoadMaterialDefault();
         material.Shader = meshShaders.Get(lit: true, fog: false, textured: true, cutout: false).Shader;
 
@@ -88,21 +96,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, PixelRect picture)
     {
         frame++;
+        counts = default;
+        lastShader = default;
         level = scene.Quality.Level;
         meshes.BeginFrame();
         Collect(scene);
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
         float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
-        if (scale == 1f)
+        if (scale == 1f && !level.EdgeSmoothing)
         {
             for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
         }
-        else DrawScaled(picture, scale);
+        else DrawOffscreen(picture, scale, level.EdgeSmoothing);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
+        LastFrame = counts;
     }
 
-    private void DrawScaled(PixelRect picture, float scale)
+    private void DrawOffscreen(PixelRect picture, float scale, bool smooth)
     {
         int width = Math.Max(1, (int)MathF.Round(picture.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(picture.Height * scale));
@@ -112,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             scaled = Raylib.LoadRenderTexture(width, height);
             // Bilinear both ways: softer pixels when scaled up, a 2x2 average (smooth edges) when scaled down.
             Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+            // The smoothing reads past the picture's border; it must find the border's own pixels there.
+            Raylib.SetTextureWrap(scaled.Texture, TextureWrap.Clamp);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(scaled);
@@ -119,10 +132,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var inner = new PixelRect(0, 0, width, height);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], inner, height);
         Raylib.EndTextureMode();
+        if (smooth) smoothing.Begin(width, height);
         // A render texture's rows run bottom-up: the negative height turns it the right way round.
         Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (smooth) EdgeSmoothingPass.End();
     }
 
     private void Collect(Scene scene)
@@ -252,7 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Shader;
         shader.SetSurface(Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
         SetMaterial(sky.Color, sky.Texture);
-        Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
+        DrawMesh(gpu, mesh, GlFrame.Model(placement));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -335,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetSurface(Rgb(m.Emission), m.TextureOffset, m.TextureScale);
         SetMaterial(m.Color, m.Texture);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, material, GlFrame.Model(renderer.Transform.LocalToWorld));
+        DrawMesh(gpu, renderer.Mesh!, GlFrame.Model(renderer.Transform.LocalToWorld));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -353,8 +368,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetMaterial(sprite.Color, sprite.Sprite);
         // A backdrop may be seen from behind as the cube turns; sprites are drawn from both sides.
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, material, GlFrame.Model(placement));
+        DrawMesh(gpu, quad, GlFrame.Model(placement));
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(in Raylib_cs.Mesh gpu, EngineMesh mesh, in Matrix4x4 model)
+    {
+        if (material.Shader.Id != lastShader.Id)
+        {
+            counts.ShaderChanges++;
+            lastShader = material.Shader;
+        }
+        counts.Draw(mesh.TriangleCount, mesh.VertexCount);
+        Raylib.DrawMesh(gpu, material, model);
     }
 
     private void DrawParticles(EngineCamera camera, Quaternion cameraRotation)
@@ -379,6 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 int end = Math.Min(particles.Length, start + chunk);
                 Rlgl.CheckRenderBatchLimit((end - start) * 4);
+                counts.Draw((end - start) * 2, (end - start) * 4);
                 Rlgl.SetTexture(texture.Id);
                 Rlgl.Begin(RlQuads);
                 for (int i = start; i < end; i++)
@@ -425,6 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshShaders.Dispose();
         if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         particleShaders.Dispose();
+        smoothing.Dispose();
         // The default material's maps are raylib's own; only the array is ours to free.
         Raylib.MemFree(material.Maps);
     }

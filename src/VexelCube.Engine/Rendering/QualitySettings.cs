@@ -12,8 +12,11 @@ public sealed record GraphicsLevel(string Name)
     public bool Particles { get; init; } = true;
     public bool Weather { get; init; } = true;
 
-    /// <summary>Four samples per pixel on the window's own picture, where the window was given them.</summary>
-    public bool Multisampling { get; init; }
+    /// <summary>
+    /// Smooths the 3D picture's edges in one pass over the finished picture. A software rasteriser pays for
+    /// samples per pixel on every surface and at every clear; one pass over the pixels costs far less.
+    /// </summary>
+    public bool EdgeSmoothing { get; init; }
 }
 
 /// <summary>The scene's rendering level and frame-rate cap, as the host should apply them.</summary>

@@ -23,8 +23,8 @@ public static class GraphicsLevels
     // Low keeps the biomes' fog and the run's effects but draws fewer pixels and no weather.
     public static readonly GraphicsLevel Low = new("low") { RenderScale = 0.75f, Weather = false };
 
-    // Medium draws straight into the window, whose four samples per pixel smooth the edges cheaply.
-    public static readonly GraphicsLevel Medium = new("medium") { Multisampling = true };
+    // Medium draws every pixel once and smooths the edges in one pass over the finished picture.
+    public static readonly GraphicsLevel Medium = new("medium") { EdgeSmoothing = true };
 
     // High draws four samples per pixel and filters them down: clean edges on the cube and the props.
     public static readonly GraphicsLevel High = new("high") { RenderScale = 2f };

@@ -84,10 +84,10 @@ public class OptionsTests
         Assert.Equal((1f, true, true, true), Of(GraphicsLevels.Medium));
         Assert.True(GraphicsLevels.Low.RenderScale is > 0.5f and < 1f && !GraphicsLevels.Low.Weather);
         Assert.True(GraphicsLevels.High.RenderScale > 1f);
-        // Multisampling only where the picture is drawn straight into the window: the other levels draw
-        // through a render texture, which the window's samples never reach.
+        // Smoothing where the picture is drawn at the window's own size: high smooths by drawing more pixels,
+        // the lower levels save the pass.
         Assert.Equal(new[] { false, false, true, false },
-            new[] { GraphicsLevels.VeryLow, GraphicsLevels.Low, GraphicsLevels.Medium, GraphicsLevels.High }.Select(l => l.Multisampling));
+            new[] { GraphicsLevels.VeryLow, GraphicsLevels.Low, GraphicsLevels.Medium, GraphicsLevels.High }.Select(l => l.EdgeSmoothing));
 
         static (float, bool, bool, bool) Of(GraphicsLevel l) => (l.RenderScale, l.Fog, l.Particles, l.Weather);
     }
