@@ -36,7 +36,7 @@ public static class OptionsTexts
 }
 
 /// <summary>
-/// The options screen: the two volumes, the four switches and the window's, the graphics level, the
+/// The options screen: the two volumes, the four switches and the fullscreen one, the graphics level, the
 /// language, the social state, and the way out. Opened from the menu's gear button; the options component
 /// sits beside it. Every row stays on the card at once: the rows are packed so the whole screen reads
 /// without scrolling, and the focus walks them top to bottom.
