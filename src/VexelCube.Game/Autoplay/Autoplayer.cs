@@ -1,5 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
+using VexelCube.Game.World.Obstacles;
 
 namespace VexelCube.Game.Autoplay;
 
@@ -14,7 +15,7 @@ public sealed record ScreenAnswer(string ScreenName, params string[] ButtonNames
 
 /// <summary>
 /// A simple player for looking at the game and for soak runs: it holds the finger, lets go while an active
-/// hazard lies just ahead on the path, and answers the screens that stop a run (menus, the turn choice, the
+/// hazard, or one that shows its warning, lies just ahead on the path, and answers the screens that stop a run (menus, the turn choice, the
 /// revive offer, game over) by pressing their buttons. It reads the live scene only, so it plays any face.
 /// </summary>
 public sealed class Autoplayer
@@ -38,6 +39,15 @@ public sealed class Autoplayer
 
     /// <summary>How far from the walking line a hazard still counts as on the path.</summary>
     public float PathHalfWidth { get; set; } = 0.12f;
+
+    /// <summary>
+    /// How long before a timed hazard strikes it sees it coming: the warning a hazard shows on the ground
+    /// before it fires, which a player watching the way ahead stops for.
+    /// </summary>
+    public float WarningSeconds { get; set; } = 0.7f;
+
+    // The walker's own half size, in world units: a hazard nearer than this plus its reach is underfoot.
+    private const float OwnReach = 0.03f;
 
     /// <summary>Objects whose collider must never count as a hazard (the keeper chasing from behind).</summary>
     public Func<Collider, bool> Ignore { get; set; } = _ => false;
@@ -109,23 +119,58 @@ public sealed class Autoplayer
         return null;
     }
 
+    // Waits for a hazard a little way ahead, never for one crossing the path where it stands: standing still in
+    // a roller's line is the one sure way to be hit, and walking on clears it.
     private bool HazardAhead(Engine.Scene scene, Transform walker)
     {
         var position = walker.Position;
         var forward = walker.Forward;
         var colliders = scene.Physics.Colliders;
+        bool wait = false;
         for (int i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (!collider.Enabled || !collider.IsTrigger || !IsHazard(collider.GameObject)) continue;
+            if (!collider.IsTrigger || !IsHazard(collider.GameObject)) continue;
+            bool warned = !collider.Enabled && AboutToStrike(collider, scene.Clock.Time);
+            if (!collider.Enabled && !warned) continue;
             if (!collider.GameObject.ActiveInHierarchy || Ignore(collider)) continue;
-            var offset = collider.Transform.TransformPoint(collider.Center) - position;
+            var offset = NearestPoint(collider, position, out float reach) - position;
             float ahead = Vector3.Dot(offset, forward);
-            if (ahead < -0.02f || ahead > LookAhead + Reach(collider)) continue;
+            if (ahead < -(reach + OwnReach) || ahead > LookAhead + reach) continue;
             float aside = (offset - forward * ahead).Length();
-            if (aside < PathHalfWidth + Reach(collider)) return true;
+            if (aside >= PathHalfWidth + reach) continue;
+            if (ahead >= reach + OwnReach) wait = true;
+            // A warning underfoot is left behind before it strikes. A ball rolling or flying across sweeps its
+            // whole girth along the line it crosses: standing in that line, walk out of it.
+            else if (!warned && collider is SphereCollider) return false;
+            else if (!warned) wait = true;
         }
-        return false;
+        return wait;
+    }
+
+    // A timed hazard stands still, so the point of its box nearest the walker tells how far it is (a long beam
+    // seen as a ball round its middle would reach far too wide). Anything else may be turning or rolling: its
+    // centre, with the reach of its largest side all round, stands for the room it sweeps.
+    private static Vector3 NearestPoint(Collider collider, Vector3 from, out float reach)
+    {
+        if (collider is BoxCollider box && box.GameObject.GetComponent<collisionTest>() != null)
+        {
+            reach = 0;
+            var local = box.Transform.InverseTransformPoint(from) - box.Center;
+            var half = box.Size * 0.5f;
+            return box.Transform.TransformPoint(Vector3.Clamp(local, -half, half) + box.Center);
+        }
+        reach = Reach(collider);
+        return collider.Transform.TransformPoint(collider.Center);
+    }
+
+    // A timed hazard at rest that shows its warning now: a watching player treats it as already there.
+    private bool AboutToStrike(Collider collider, double now)
+    {
+        var timing = collider.GameObject.GetComponent<collisionTest>();
+        if (timing == null || !timing.IsActiveAndEnabled) return false;
+        double left = timing.NextActiveAt - now;
+        return left >= 0 && left <= WarningSeconds;
     }
 
     private static bool IsHazard(GameObject obj)

@@ -118,6 +118,8 @@ public sealed class FaceBuilder
         timing.timeUP = up;
         timing.timeDOWN = down;
         Warning(vent, timing, 0.07f);
+        // A jet on a crossing's arm lets the run's opening face go by: a first crossing is learnt, not lost.
+        if (x != 0) jet.AddComponent<QuietOnOpeningFace>().timing = timing;
         return jet;
     }
 
