@@ -35,6 +35,9 @@ public sealed class FaceRecipe
     /// <summary>Gems laid along the path (bonus faces), as distances along the walk from the centre.</summary>
     public float[] GemRow { get; init; } = Array.Empty<float>();
 
+    /// <summary>The face's still parts joined by material, kept from its first instance for the next ones.</summary>
+    public StaticBatchCache Batches { get; } = new();
+
     /// <summary>The tile, its path and its patches, merged once and shared by every instance.</summary>
     public Mesh Ground => ground ??= FaceKit.GroundMesh(this);
 
@@ -64,6 +67,13 @@ public sealed class FaceKit
     public FaceKit(ObjectTemplate gem) => this.gem = gem;
 
     public void Build(GameObject root, FaceRecipe recipe)
+    {
+        Assemble(root, recipe);
+        // Ground, scenery and fixed props never move: a face is drawn in a few calls, not one per prop.
+        StaticBatching.Combine(root, recipe.Batches);
+    }
+
+    internal void Assemble(GameObject root, FaceRecipe recipe)
     {
         var style = recipe.Style;
         var ground = root.CreateChild("ground");
