@@ -6,8 +6,9 @@ namespace VexelCube.Game.Notifications;
 /// <summary>
 /// The thanks for answering a reminder: when the player comes back after the first reminder's time, a card
 /// over the main menu gives 20 gems (<see cref="notificationsTest.rewardGems"/>). It waits until the menu is
-/// up with nothing over it, and the gems are given however the card closes (its button or the back key), so
-/// a gift once shown is never lost. Sits on an object that stays shown.
+/// up with nothing over it. The gems are given, and saved, the moment the card shows them: the reminder's
+/// refill has already been spent, so a gift waiting for the card to close would be lost if the game closed
+/// first. Sits on an object that stays shown.
 /// </summary>
 public sealed class ReminderGift : Behaviour
 {
@@ -15,8 +16,6 @@ public sealed class ReminderGift : Behaviour
     public GameObject? menuCanvas;
     public GameManager? gm;
     public notificationsTest? reminders;
-
-    private bool shown;
 
     /// <summary>A gift waits to be offered.</summary>
     public bool pending { get; private set; }
@@ -28,18 +27,12 @@ public sealed class ReminderGift : Behaviour
 
     protected override void Update()
     {
-        if (popup == null || popup.ActiveSelf) return;
-        if (shown)
+        if (!pending || popup == null || popup.ActiveSelf) return;
+        if (menuCanvas is { ActiveInHierarchy: true } && gm is { currentPopup: null, playing: false })
         {
-            shown = false;
             pending = false;
-            reminders?.rewardGems();
-            return;
-        }
-        if (pending && menuCanvas is { ActiveInHierarchy: true } && gm is { currentPopup: null, playing: false })
-        {
             popup.SetActive(true);
-            shown = true;
+            reminders?.rewardGems();
         }
     }
 }

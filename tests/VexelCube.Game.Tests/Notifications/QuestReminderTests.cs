@@ -90,8 +90,9 @@ public class QuestReminderTests
         Assert.False(f.HasIds);
     }
 
-    // The gift waits for the first start's questions to be answered, then stands over the menu; its button
-    // and the back key both give the gems, once.
+    // The gift waits for the first start's questions to be answered, then stands over the menu with the gems
+    // already in the wallet (a close of the game with the card open keeps them); its button and the back key
+    // both close it, and it comes once.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -113,7 +114,7 @@ public class QuestReminderTests
         game.Accounts.faceBookPopupLogin.SetActive(false);
         f.Driver.Frames(2);
         Assert.True(gift.ActiveSelf);
-        Assert.Equal(before, wallet.GetInt(StoreKeys.jewelScore));
+        Assert.Equal(before + 20, wallet.GetInt(StoreKeys.jewelScore));
 
         if (byBack) f.Driver.RealSeconds(0.5f).Back().RealSeconds(0.3f);
         else f.Driver.RealSeconds(0.5f).Press("reminderGiftCollect").Frames(2);
