@@ -6,6 +6,7 @@ using VexelCube.Game.Audio.Music;
 using VexelCube.Game.Autoplay;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Scene;
+using VexelCube.Game.Scene.Ambience;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
 
@@ -96,6 +97,9 @@ public sealed class GameSession
     /// </summary>
     public static GameSession Start(GameSessionOptions options)
     {
+        // The backdrops are the longest thing to make and need nothing else: they are painted on workers
+        // from the first moment, while the stores open and the screens are built.
+        var backdrops = BackdropPictures.StartPaintingAll();
         var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
         // The tables are parsed on a worker while the preference file is opened and read.
         var loader = LocalizationLoader.Place(scene);
@@ -124,6 +128,7 @@ public sealed class GameSession
         {
             ReportService = new Ui.UserReportService(options.DataDirectory, options.WallClock, options.RecentLog, options.ScreenCapture),
             PaintPicturesLater = options.PaintPicturesLater,
+            Backdrops = backdrops,
         };
         game.Build();
         game.Hub.loginUI!.online = options.Online;

@@ -57,6 +57,9 @@ public sealed class GameScene
     /// <summary>Set before <see cref="Build"/>: pictures only the tutorial shows are painted on a worker after the start.</summary>
     public bool PaintPicturesLater { get; set; }
 
+    /// <summary>Set before <see cref="Build"/>: the backdrops' pictures, already being painted; without them the build starts them.</summary>
+    public Ambience.BackdropPictures? Backdrops { get; set; }
+
     /// <summary>Set before <see cref="Build"/>: where problem reports go; the default writes none.</summary>
     public UserReportService ReportService { get; set; } = new(null, new SystemWallClock(), null, null);
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
@@ -77,7 +80,7 @@ public sealed class GameScene
             Screens = new Screens.Screens(scene, texts, textures) { paintTutorialClipsLater = PaintPicturesLater };
             Screens.Build();
             Screens.WireHub(Hub, stores.Plain);
-            Ambience = new AmbienceRig(scene, music, textures).Build(Hub, Rig.cube, stores.Plain);
+            Ambience = new AmbienceRig(scene, music, textures, Backdrops).Build(Hub, Rig.cube, stores.Plain);
             CubeBody();
             WireHub();
             ProgressionScreens = new Levels.ProgressionScreens();

@@ -43,12 +43,15 @@ public sealed class AmbienceRig
     private readonly MusicLibrary music;
     private readonly TextureLibrary? textures;
     private readonly BackdropPainter painter = new();
+    private readonly BackdropPictures backdrops;
 
-    public AmbienceRig(Engine.Scene scene, MusicLibrary music, TextureLibrary? textures = null)
+    /// <param name="backdrops">The backdrops' pictures, already being painted; without them the rig starts painting them itself.</param>
+    public AmbienceRig(Engine.Scene scene, MusicLibrary music, TextureLibrary? textures = null, BackdropPictures? backdrops = null)
     {
         this.scene = scene;
         this.music = music;
         this.textures = textures;
+        this.backdrops = backdrops ?? BackdropPictures.StartPaintingAll();
     }
 
     public AmbienceParts Build(GameManager gm, GameObject? cube = null, PreferenceStore? plainStore = null)
@@ -226,7 +229,7 @@ public sealed class AmbienceRig
         gm.mainMenuSong = music.MainMenuSong;
     }
 
-    private Texture2D Paint(BackdropLook look) => Keep(painter.Paint(look));
+    private Texture2D Paint(BackdropLook look) => Keep(backdrops.Get(look));
 
     private Texture2D Keep(Texture2D texture)
     {

@@ -103,4 +103,10 @@ public static class BackdropLooks
 
     public static readonly BackdropLook MainMenu = new("mainMenuSky", Bytes(120, 170, 235), Bytes(175, 210, 245), Bytes(250, 225, 215),
         Skyline.Clouds, Bytes(235, 240, 250), Bytes(255, 255, 255));
+
+    /// <summary>Every look, in the order they are first wanted: the menu's, then the run's biomes. Declared last, after the looks.</summary>
+    public static readonly IReadOnlyList<BackdropLook> All = new[]
+    {
+        MainMenu, Nature1, Nature2, Nature3, Desert1, Desert2, Desert3, Snow1, Snow2, Snow3, Volcano1, Volcano2, Mythic1, Mythic2, Mythic3,
+    };
 }
