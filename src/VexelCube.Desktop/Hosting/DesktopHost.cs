@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
 using VexelCube.Desktop.Audio;
 using VexelCube.Desktop.Rendering;
@@ -18,14 +19,15 @@ internal sealed class DesktopHost
     private const float FixedFrameSeconds = 1f / 60f;
 
     private readonly DesktopOptions options;
-    private readonly ILoggerFactory loggers;
-    private readonly ILogger logger;
+    private readonly StartupTimeline timeline;
+    // The window opens before the log exists (it is made on a worker meanwhile); the log comes with Run.
+    private ILogger logger = NullLogger.Instance;
+    private (int Width, int Height)? reducedTo;
 
-    public DesktopHost(DesktopOptions options, ILoggerFactory loggers)
+    public DesktopHost(DesktopOptions options, StartupTimeline timeline)
     {
         this.options = options;
-        this.loggers = loggers;
-        logger = loggers.CreateLogger("Desktop");
+        this.timeline = timeline;
     }
 
     /// <summary>
@@ -44,8 +46,8 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// Opens the window and shows its first picture, a plain field in the loading picture's colour. Called
-    /// before the songs, the server and the game start, since nothing else can be seen sooner. False
-    /// without a display.
+    /// first, since nothing else can be seen sooner; what it has to say is logged when <see cref="Run"/> has
+    /// the log. False without a display.
     /// </summary>
     public bool OpenWindow()
     {
@@ -55,18 +57,14 @@ internal sealed class DesktopHost
         // where nothing uses them; the graphics level smooths edges its own way.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
-        if (!Raylib.IsWindowReady())
-        {
-            logger.LogError("The window could not be opened (is there a display?)");
-            return false;
-        }
+        if (!Raylib.IsWindowReady()) return false;
+        timeline.Mark("Window open");
         FitToScreen();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(FirstPictureColour);
         Raylib.EndDrawing();
-        firstPicture = SinceStart();
-        logger.LogInformation("First picture {Milliseconds:0} ms after start", firstPicture);
+        firstPicture = timeline.Mark("First picture");
         return true;
     }
 
@@ -86,10 +84,19 @@ internal sealed class DesktopHost
         }
     }
 
-    public int Run(Func<IHostedGame> startGame, Func<bool>? songsReady = null)
+    public int Run(Func<IHostedGame> startGame, ILoggerFactory loggers, Func<bool>? songsReady = null)
     {
+        logger = loggers.CreateLogger("Desktop");
         using var signals = CloseRequest.OnTerminationSignals(logger);
-        if (!Raylib.IsWindowReady() && !OpenWindow()) return 2;
+        if (!Raylib.IsWindowReady() && !OpenWindow())
+        {
+            logger.LogError("The window could not be opened (is there a display?)");
+            return 2;
+        }
+        if (reducedTo is { } fit)
+            logger.LogInformation("Window {Width}x{Height} is larger than the screen; reduced to {FitWidth}x{FitHeight}",
+                options.Width, options.Height, fit.Width, fit.Height);
+        logger.LogInformation("First picture {Milliseconds:0} ms after start", firstPicture);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -102,7 +109,7 @@ internal sealed class DesktopHost
         using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
-            logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", SinceStart());
+            logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
             exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
@@ -118,11 +125,11 @@ internal sealed class DesktopHost
         var fit = WindowFit.Within(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (fit == (options.Width, options.Height)) return;
         Raylib.SetWindowSize(fit.Width, fit.Height);
-        logger.LogInformation("Window {Width}x{Height} is larger than the screen; reduced to {FitWidth}x{FitHeight}",
-            options.Width, options.Height, fit.Width, fit.Height);
+        reducedTo = fit;
     }
 
     private const int ScriptedStillFrames = 30;
+    private const int FramesTimedAfterStart = 4;
     private const int ScriptedHoldFrames = 80;
 
     private static readonly Color FirstPictureColour = new(26, 31, 69, 255);
@@ -191,9 +198,16 @@ internal sealed class DesktopHost
 
             if (ready && stats.InteractiveMs == 0)
             {
-                stats.InteractiveMs = SinceStart();
+                stats.InteractiveMs = timeline.Mark("The game's first frame shown");
                 logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
                 FirstFrameShown?.Invoke();
+            }
+            // The frames right after the switch carry its first uploads; a long one would be a start that only
+            // looks done, so their ends go on the timeline too.
+            else if (ready && frames <= FramesTimedAfterStart)
+            {
+                timeline.Mark($"The game's frame {frames} shown");
+                if (frames == FramesTimedAfterStart) WriteTimeline();
             }
             // A benchmark's frames count once the songs are computed: those workers share the processor.
             if (wasReady && (!options.Bench || songsReady()))
@@ -205,11 +219,19 @@ internal sealed class DesktopHost
             if (last || game.Scene.QuitRequested) break;
         }
 
+        WriteTimeline();
         if (options.Bench) Console.WriteLine(stats.Report().ToJson());
         return 0;
     }
 
-    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    private bool timelineWritten;
+
+    private void WriteTimeline()
+    {
+        if (timelineWritten) return;
+        timelineWritten = true;
+        timeline.WriteTo(logger);
+    }
 
     private static void DrawOverlay(UiRenderer ui, IReadOnlyList<string> lines, PixelRect picture)
     {

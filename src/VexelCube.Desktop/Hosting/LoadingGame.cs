@@ -15,21 +15,23 @@ internal sealed class LoadingGame : IHostedGame, ISceneLoading
 {
     private readonly Func<IHostedGame> build;
     private readonly ILogger logger;
+    private readonly StartupTimeline? timeline;
     private readonly Scene loader;
     private readonly TextureLibrary loaderTextures = new();
     private Task<IHostedGame>? loading;
     private IHostedGame? game;
 
-    public LoadingGame(Func<IHostedGame> build, ILogger logger)
+    public LoadingGame(Func<IHostedGame> build, ILogger logger, StartupTimeline? timeline = null)
     {
         this.build = build;
         this.logger = logger;
+        this.timeline = timeline;
         loader = LoaderScene.Build(this);
     }
 
     /// <summary>
-    /// Begins building the game at once, while the window opens and its shaders compile on the game thread;
-    /// the loader's request then finds the work under way. Nothing is drawn later for it.
+    /// Begins building the game at once, before the window has opened and while its shaders compile on the
+    /// game thread; the loader's request then finds the work under way. Nothing is drawn later for it.
     /// </summary>
     public void Prefetch() => Begin();
 
@@ -45,8 +47,10 @@ internal sealed class LoadingGame : IHostedGame, ISceneLoading
     private Task<IHostedGame> Begin() =>
         loading ??= Task.Run(() =>
         {
+            timeline?.Mark("Scene build begun");
             var clock = Stopwatch.StartNew();
             var built = build();
+            timeline?.Mark("Scene built");
             logger.LogInformation("The game scene was built in {Milliseconds:0} ms on a worker thread", clock.Elapsed.TotalMilliseconds);
             return built;
         });

@@ -1,0 +1,105 @@
+using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.Devices;
+using VexelCube.Desktop.Online;
+using VexelCube.Engine;
+using VexelCube.Game;
+using VexelCube.Game.Audio.Music;
+using VexelCube.Game.Ui;
+
+namespace VexelCube.Desktop.Hosting;
+
+/// <summary>
+/// What the start makes beside the window, on a worker thread while the window opens: the log, the songs'
+/// book, the cloud (its embedded server starting on workers of its own) and the loading game, whose scene
+/// begins to build at once. The window's first picture waits for none of it; the game's scene waits for
+/// nothing the window does.
+/// </summary>
+internal sealed class StartupWork
+{
+    private StartupWork(ILoggerFactory loggers, RecentLogLines recentLog)
+    {
+        Loggers = loggers;
+        RecentLog = recentLog;
+    }
+
+    public ILoggerFactory Loggers { get; }
+
+    /// <summary>The last lines of the log, for a problem report.</summary>
+    public RecentLogLines RecentLog { get; }
+
+    public MusicLibrary Music { get; private set; } = null!;
+    public DesktopCloud? Cloud { get; private set; }
+    public LoadingGame? Loading { get; private set; }
+
+    /// <summary>What stopped the preparation after the log was made; the caller reports it as a failed start.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>
+    /// Another copy of the game held the data folder and the window shows the notice instead. Set by the
+    /// build, so it is known once the loading game has handed over.
+    /// </summary>
+    public bool ProfileInUse { get; private set; }
+
+    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, StartupTimeline timeline)
+    {
+        var recentLog = new RecentLogLines();
+        var loggers = LoggerFactory.Create(builder => builder
+            .AddProvider(recentLog)
+            .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
+            .SetMinimumLevel(options.Verbose ? LogLevel.Debug : LogLevel.Information)
+            .AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
+            // The embedded server's start and stop lines say nothing a player or a developer of the game needs.
+            .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning));
+        var work = new StartupWork(loggers, recentLog);
+        timeline.Mark("Log ready");
+        try
+        {
+            work.Music = new MusicLibrary();
+            if (options.Showcase) return work;
+            // Started before the game is built: the game does not wait for the server.
+            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
+            timeline.Mark("Cloud server starting");
+            work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture), loggers.CreateLogger("Loader"), timeline);
+            work.Loading.Prefetch();
+        }
+        catch (Exception e)
+        {
+            work.Failure = e;
+        }
+        return work;
+    }
+
+    private IHostedGame StartSession(DesktopOptions options, int seed, IScreenCapture capture)
+    {
+        try
+        {
+            var cloud = Cloud!;
+            var wallClock = new SystemWallClock();
+            var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory);
+            var session = GameSession.Start(new GameSessionOptions
+            {
+                WallClock = wallClock,
+                Devices = devices,
+                Online = cloud.Clients(devices.WebPages, options.DataDirectory, Loggers).Online,
+                // The terms and privacy pages are served beside the login dialog.
+                OnlinePageAddress = page => cloud.Endpoints.IsReady ? new Uri(cloud.Endpoints.Ready.Result.Dialog, page).AbsoluteUri : null,
+                DataDirectory = options.DataDirectory,
+                LanguageCode = options.LanguageCode,
+                Seed = seed,
+                Loggers = Loggers,
+                Music = Music,
+                RecentLog = RecentLog,
+                PaintPicturesLater = true,
+                ScreenCapture = capture,
+                WithoutSaving = options.NoSave,
+            });
+            return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };
+        }
+        catch (ProfileInUseException e)
+        {
+            ProfileInUse = true;
+            Loggers.CreateLogger("VexelCube").LogError("{Message} {Hint}", e.Message, e.Hint);
+            return new NoticeGame(e.Message, e.Hint);
+        }
+    }
+}
