@@ -14,10 +14,9 @@ public sealed class QuietOnOpeningFace : Behaviour
 
     private GameManager? hub;
 
-    protected override void Awake() => hub = Scene.FindObjectOfType<GameManager>(includeInactive: true);
-
     protected override void OnEnable()
     {
+        hub ??= Scene.FindObjectOfType<GameManager>(includeInactive: true);
         // The run's opening builds its first face before any face is counted; later faces are built at a
         // face end, after the count has gone up.
         if (timing != null) timing.Enabled = hub == null || hub.scoreT > 0;
