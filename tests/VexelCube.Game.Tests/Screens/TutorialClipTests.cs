@@ -117,4 +117,21 @@ public class TutorialClipTests
         f.Hub.nextTutorial(f.Hub.tutorialPlayer!);
         Assert.Contains(dying.Pixels, b => b != 0);
     }
+
+    [Fact]
+    public void A_clip_that_fails_on_its_worker_stays_blank_and_the_other_clips_still_arrive()
+    {
+        var painted = new[] { new Texture2D("good", 4, 4) };
+        var failed = new[] { new Texture2D("bad", 4, 4) };
+        var painting = new ClipPainting();
+        painting.Add(failed, _ => throw new InvalidOperationException("no models"));
+        painting.Add(painted, frames => frames[0].Fill(Rgba.White));
+        painting.Start();
+        Assert.True(SpinWait.SpinUntil(() => painting.IsDone, TimeSpan.FromSeconds(30)));
+
+        Assert.True(painting.TryFinish());
+        Assert.All(painted[0].Pixels, b => Assert.Equal(255, b));
+        Assert.All(failed[0].Pixels, b => Assert.Equal(0, b));
+        Assert.Equal("no models", Assert.Single(painting.Failures).Message);
+    }
 }

@@ -269,7 +269,8 @@ public sealed record TutorialClipFrames(IReadOnlyList<string> Names, Action? Pai
 public sealed class ClipPainting
 {
     private readonly List<(Texture2D[] Targets, Action<IReadOnlyList<Texture2D>> Paint)> jobs = new();
-    private Task<Texture2D[][]>? painting;
+    private Task<Texture2D[]?[]>? painting;
+    private readonly List<Exception> failures = new();
 
     internal void Add(Texture2D[] targets, Action<IReadOnlyList<Texture2D>> paint) => jobs.Add((targets, paint));
 
@@ -279,6 +280,9 @@ public sealed class ClipPainting
     /// <summary>How long the workers took, from the start to the last frame painted.</summary>
     public TimeSpan? PaintingTime { get; private set; }
 
+    /// <summary>What went wrong in clips that could not be painted; their frames stay blank, the others arrive.</summary>
+    public IReadOnlyList<Exception> Failures => failures;
+
     public void Start()
     {
         if (painting != null) return;
@@ -286,9 +290,17 @@ public sealed class ClipPainting
         var clock = System.Diagnostics.Stopwatch.StartNew();
         painting = Task.WhenAll(work.Select(job => Task.Run(() =>
         {
-            var painted = Array.ConvertAll(job.Targets, t => new Texture2D(t.Name, t.Width, t.Height));
-            job.Paint(painted);
-            return painted;
+            try
+            {
+                var painted = Array.ConvertAll(job.Targets, t => new Texture2D(t.Name, t.Width, t.Height));
+                job.Paint(painted);
+                return painted;
+            }
+            catch (Exception e)
+            {
+                lock (failures) failures.Add(e);
+                return null;
+            }
         }))).ContinueWith(done =>
         {
             PaintingTime = clock.Elapsed;
@@ -304,12 +316,15 @@ public sealed class ClipPainting
         if (painting is not { IsCompleted: true }) return false;
         var painted = painting.GetAwaiter().GetResult();
         for (int j = 0; j < jobs.Count; j++)
+        {
+            if (painted[j] is not { } frames) continue;
             for (int i = 0; i < jobs[j].Targets.Length; i++)
             {
                 var target = jobs[j].Targets[i];
-                Buffer.BlockCopy(painted[j][i].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
+                Buffer.BlockCopy(frames[i].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
                 target.MarkChanged();
             }
+        }
         jobs.Clear();
         painting = null;
         return true;
@@ -329,8 +344,9 @@ public sealed class ClipPaintingArrival : Behaviour
         else if (painting.TryFinish())
         {
             Enabled = false;
-            if (painting.PaintingTime is { } took)
-                Scene.Logger("TutorialClips").LogDebug("Tutorial clips painted on workers in {Milliseconds:0} ms", took.TotalMilliseconds);
+            var log = Scene.Logger("TutorialClips");
+            foreach (var failure in painting.Failures) log.LogError(failure, "A tutorial clip could not be painted; its frames stay blank");
+            if (painting.PaintingTime is { } took) log.LogDebug("Tutorial clips painted on workers in {Milliseconds:0} ms", took.TotalMilliseconds);
         }
     }
 }
