@@ -134,4 +134,25 @@ public class TutorialClipTests
         Assert.All(failed[0].Pixels, b => Assert.Equal(0, b));
         Assert.Equal("no models", Assert.Single(painting.Failures).Message);
     }
+
+    [Fact]
+    public void Painted_frames_arrive_a_few_per_frame_so_no_frame_of_the_game_copies_them_all()
+    {
+        var first = Enumerable.Range(0, ClipPainting.FramesPerArrival + 2).Select(i => new Texture2D("a" + i, 2, 2)).ToArray();
+        var second = Enumerable.Range(0, ClipPainting.FramesPerArrival + 2).Select(i => new Texture2D("b" + i, 2, 2)).ToArray();
+        var painting = new ClipPainting();
+        foreach (var clip in new[] { first, second })
+            painting.Add(clip, frames => { foreach (var f in frames) f.Fill(Rgba.White); });
+        painting.Start();
+        Assert.True(SpinWait.SpinUntil(() => painting.IsDone, TimeSpan.FromSeconds(30)));
+
+        var all = first.Concat(second).ToArray();
+        int In() => all.Count(t => t.Pixels[0] == 255);
+        Assert.False(painting.TryFinish());
+        Assert.Equal(ClipPainting.FramesPerArrival, In());
+        Assert.False(painting.TryFinish());
+        Assert.Equal(2 * ClipPainting.FramesPerArrival, In());
+        Assert.True(painting.TryFinish());
+        Assert.Equal(all.Length, In());
+    }
 }

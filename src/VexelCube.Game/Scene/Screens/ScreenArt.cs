@@ -310,23 +310,44 @@ public sealed class ClipPainting
 
     public bool IsDone => painting is { IsCompleted: true };
 
-    /// <summary>On the game thread: copies the painted frames in, once; true when they are in.</summary>
+    /// <summary>Frames copied in per call: a whole set at once would cost the game thread a frame's time.</summary>
+    public const int FramesPerArrival = 8;
+
+    private Texture2D[]?[]? arrived;
+    private int nextJob, nextFrame;
+
+    /// <summary>
+    /// On the game thread: copies in the next few painted frames; true once every frame is in. Called once a
+    /// frame, it spreads the copying over a few frames.
+    /// </summary>
     public bool TryFinish()
     {
-        if (painting is not { IsCompleted: true }) return false;
-        var painted = painting.GetAwaiter().GetResult();
-        for (int j = 0; j < jobs.Count; j++)
+        if (arrived == null)
         {
-            if (painted[j] is not { } frames) continue;
-            for (int i = 0; i < jobs[j].Targets.Length; i++)
-            {
-                var target = jobs[j].Targets[i];
-                Buffer.BlockCopy(frames[i].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
-                target.MarkChanged();
-            }
+            if (painting is not { IsCompleted: true }) return false;
+            arrived = painting.GetAwaiter().GetResult();
         }
+        int copied = 0;
+        while (nextJob < jobs.Count && copied < FramesPerArrival)
+        {
+            var targets = jobs[nextJob].Targets;
+            if (arrived[nextJob] is not { } frames || nextFrame >= targets.Length)
+            {
+                nextJob++;
+                nextFrame = 0;
+                continue;
+            }
+            var target = targets[nextFrame];
+            Buffer.BlockCopy(frames[nextFrame].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
+            target.MarkChanged();
+            nextFrame++;
+            copied++;
+        }
+        if (nextJob < jobs.Count) return false;
         jobs.Clear();
         painting = null;
+        arrived = null;
+        nextJob = nextFrame = 0;
         return true;
     }
 }
