@@ -74,6 +74,7 @@ public sealed class FrameStats
             MedianShaderChanges = Median(c => c.ShaderChanges),
             MedianTriangles = Median(c => c.Triangles),
             MedianVertices = Median(c => c.Vertices),
+            MedianCulled = Median(c => c.Culled),
         };
     }
 
@@ -98,6 +99,7 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
     public double MedianShaderChanges { get; init; }
     public double MedianTriangles { get; init; }
     public double MedianVertices { get; init; }
+    public double MedianCulled { get; init; }
 
     public string ToJson() => JsonSerializer.Serialize(new
     {
@@ -112,6 +114,7 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         medianShaderChanges = MedianShaderChanges,
         medianTriangles = MedianTriangles,
         medianVertices = MedianVertices,
+        medianCulled = MedianCulled,
         // Against the 60 fps budget, the figure that matters.
         budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
     });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMesh = VexelCube.Engine.Mesh;
 
@@ -16,6 +17,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public long LastUsedFrame;
         public int IndexCount;
+        public Vector3 Centre;
+        public float Radius;
+
+        public void Measure(EngineMesh mesh)
+        {
+            var (min, max) = mesh.Bounds();
+            Centre = (min + max) / 2;
+            Radius = (max - min).Length() / 2;
+        }
     }
 
     private const int FramesKeptUnused = 600;
@@ -40,9 +50,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, out Mesh gpu)
+    public bool TryGet(EngineMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _, out _);
+
+    /// <summary>The uploaded mesh and a sphere round it in its own space, or false for one with nothing to draw.</summary>
+    public bool TryGet(EngineMesh mesh, out Mesh gpu, out Vector3 centre, out float radius)
     {
         gpu = default;
+        centre = default;
+        radius = 0;
         if (mesh.TriangleCount == 0 || mesh.VertexCount == 0) return false;
         if (entries.TryGetValue(mesh, out var entry))
         {
@@ -51,10 +66,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         else
         {
             entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, IndexCount = mesh.Indices.Length };
+            entry.Measure(mesh);
             entries[mesh] = entry;
         }
         entry.LastUsedFrame = frame;
         gpu = entry.Gpu;
+        centre = entry.Centre;
+        radius = entry.Radius;
         return true;
     }
 
@@ -83,6 +101,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             entry.IndexCount = mesh.Indices.Length;
         }
         entry.Version = mesh.Version;
+        entry.Measure(mesh);
     }
 
     private static Mesh Upload(EngineMesh mesh)

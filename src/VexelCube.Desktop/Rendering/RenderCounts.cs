@@ -11,6 +11,9 @@ public struct RenderCounts
     public int Triangles;
     public int Vertices;
 
+    /// <summary>Meshes left out because they lie wholly outside the camera's view.</summary>
+    public int Culled;
+
     public void Draw(int triangles, int vertices)
     {
         DrawCalls++;

@@ -61,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderTexture2D scaled;
     private bool fogOn;
     private RenderCounts counts;
+    private ViewVolume view;
     private Shader lastShader;
 
     /// <summary>What the last <see cref="Draw"/> asked of the driver.</summary>
@@ -207,6 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         fogOn = settings != null && settings.FogEnabled && level.Fog;
+        view = camera.ViewVolume(aspect);
         SetFrameUniforms(meshShaders);
         SetFrameUniforms(particleShaders);
 
@@ -344,15 +346,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshRenderer(MeshRenderer renderer, bool depthWrites)
     {
         var m = renderer.Material!;
-        if (!meshes.TryGet(renderer.Mesh!, out var gpu)) return;
+        if (!meshes.TryGet(renderer.Mesh!, out var gpu, out var centre, out var radius)) return;
+        // The driver transforms every vertex and sets up every draw on this thread, seen or not.
+        var placement = renderer.Transform.LocalToWorld;
+        if (!view.Touches(Vector3.Transform(centre, placement), radius * LargestScale(placement)))
+        {
+            counts.Culled++;
+            return;
+        }
         var shader = ShaderFor(m, depthWrites);
         material.Shader = shader.Shader;
         shader.SetSurface(Rgb(m.Emission), m.TextureOffset, m.TextureScale);
         SetMaterial(m.Color, m.Texture);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        DrawMesh(gpu, renderer.Mesh!, GlFrame.Model(renderer.Transform.LocalToWorld));
+        DrawMesh(gpu, renderer.Mesh!, GlFrame.Model(placement));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
+
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation)
     {

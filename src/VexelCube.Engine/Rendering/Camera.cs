@@ -50,6 +50,10 @@ public sealed class Camera : Component
     public float AspectFor(float viewportWidth, float viewportHeight) =>
         Aspect ?? (viewportHeight > 0 ? viewportWidth / viewportHeight : 1f);
 
+    /// <summary>What this camera sees, for a picture of the given shape.</summary>
+    public ViewVolume ViewVolume(float aspect) =>
+        new(Transform.Position, Transform.Rotation, FieldOfView, aspect, NearClip, FarClip);
+
     /// <summary>
     /// Where a world point lands in the viewport, x and y in 0..1 from the bottom left, and its distance along
     /// the view; null behind the camera. The UI uses it to pin labels to world objects.
