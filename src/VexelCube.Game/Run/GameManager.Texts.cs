@@ -58,6 +58,7 @@ public sealed partial class GameManager
         nature3Dtext.GameObject.SetActive(true);
         setLevelEntryLanguageText(biome);
         if (BiomeTitles.TryColour(biome, out var colour)) nature3Dtext.Color = colour;
+        nature3Dtext.Outline = BiomeTitles.RimOf(biome);
     }
 
     /// <summary>

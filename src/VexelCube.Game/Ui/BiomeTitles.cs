@@ -27,6 +27,13 @@ public static class BiomeTitles
         ["mythic"] = Bytes(199, 7, 237, 237),
     };
 
+    // Most skies are lighter than their title, so a dark rim sets it apart; the lava sky is darker than its
+    // red title, and there only a pale, warm rim does.
+    private static readonly Dictionary<string, Rgba> rims = new(StringComparer.Ordinal)
+    {
+        ["lava"] = Bytes(255, 226, 160, 240),
+    };
+
     public static IEnumerable<string> Biomes => titles.Keys;
 
     /// <summary>The title of <paramref name="biome"/> in language <paramref name="language"/>, or null if either is unknown.</summary>
@@ -41,6 +48,13 @@ public static class BiomeTitles
         colour = default;
         return biome != null && colours.TryGetValue(biome, out colour);
     }
+
+    /// <summary>The rim of titles and texts laid over a light sky.</summary>
+    public static readonly Rgba DarkRim = new(0.05f, 0.06f, 0.14f, 0.92f);
+
+    /// <summary>The rim drawn round the title of <paramref name="biome"/>: its own where it has one, else the dark rim.</summary>
+    public static Rgba RimOf(string? biome) =>
+        biome != null && rims.TryGetValue(biome, out var rim) ? rim : DarkRim;
 
     private static Rgba Bytes(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 }

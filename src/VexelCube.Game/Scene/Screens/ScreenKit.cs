@@ -19,7 +19,7 @@ public static class ScreenColours
     public static readonly Rgba Gem = Rgba.FromHex("#4DE8FF");
     public static readonly Rgba Ink = Rgba.FromHex("#FFFFFF");
     public static readonly Rgba SoftInk = Rgba.FromHex("#C9CCF2");
-    public static readonly Rgba TitleRim = new(0.05f, 0.06f, 0.14f, 0.92f);
+    public static readonly Rgba TitleRim = BiomeTitles.DarkRim;
     public static readonly Rgba HudRim = new(1f, 1f, 1f, 0.55f);
 }
 
