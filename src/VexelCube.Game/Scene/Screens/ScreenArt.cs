@@ -37,8 +37,15 @@ public sealed class ScreenArt
 
     public ScreenArt(TextureLibrary textures) => this.textures = textures;
 
+    /// <summary>
+    /// Paints every icon, side by side on workers (each is its own small picture, and painted one after
+    /// another they held up the menu), and registers them in the order they are listed.
+    /// </summary>
     public void PaintIcons()
     {
+        var icons = new List<(string Name, Func<Vector2, float> Coverage)>();
+        void Icon(string name, Func<Vector2, float> coverage) => icons.Add((name, coverage));
+
         Icon(Gem, (p) => Diamond(p, new Vector2(0.5f, 0.5f), 0.36f, 0.42f));
         Icon(Pause, (p) => MathF.Max(Box(p, new Vector2(0.36f, 0.5f), new Vector2(0.09f, 0.3f)), Box(p, new Vector2(0.64f, 0.5f), new Vector2(0.09f, 0.3f))));
         Icon(PlayIcon, (p) => Triangle(p, new Vector2(0.32f, 0.2f), new Vector2(0.32f, 0.8f), new Vector2(0.82f, 0.5f)));
@@ -79,6 +86,10 @@ public sealed class ScreenArt
                 return best;
             });
         }
+
+        var painted = new Texture2D[icons.Count];
+        Parallel.For(0, icons.Count, i => painted[i] = PaintIcon(icons[i].Name, icons[i].Coverage));
+        foreach (var texture in painted) textures.Add(texture);
     }
 
     /// <summary>
@@ -172,12 +183,12 @@ public sealed class ScreenArt
 
     // ---- painting --------------------------------------------------------------------------------------
 
-    private void Icon(string name, Func<Vector2, float> coverage)
+    private static Texture2D PaintIcon(string name, Func<Vector2, float> coverage)
     {
         var texture = new Texture2D(name, IconSize, IconSize);
         Paint(texture, coverage, Rgba.White);
         texture.MarkChanged();
-        textures.Add(texture);
+        return texture;
     }
 
     /// <summary>
