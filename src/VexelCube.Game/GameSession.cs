@@ -105,6 +105,9 @@ public sealed class GameSession
         var loader = LocalizationLoader.Place(scene);
         var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting,
             options.WithoutSaving);
+        // The encrypted store is initialised where the scene's build first reads it; the slow part of that,
+        // deriving its keys, runs on a worker from now until then.
+        stores.BeginInitialise();
         Localizer texts;
         try
         {
@@ -122,7 +125,6 @@ public sealed class GameSession
             throw new ProfileInUseException(texts.Get("store.inUse"), texts.Get("store.inUseHint"));
         }
         var textures = new TextureLibrary();
-        stores.Initialise();
         var devices = options.Devices ?? new RecordingDeviceServices().Services;
         var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary())
         {

@@ -79,29 +79,46 @@ public sealed class EncryptedPreferenceStore : IDisposable
     /// Derives the name and value keys from the password and salt. Must run before any other use; running it
     /// again switches to the new keys (entries written under the old ones then read as missing).
     /// </summary>
-    public void Initialise(string password, string salt)
+    public void Initialise(string password, string salt) => Initialise(DeriveKeys(password, salt));
+
+    /// <summary>
+    /// The slow half of <see cref="Initialise(string, string)"/>, which touches no store and so may run on any
+    /// thread: a start derives the keys on a worker while it builds other things.
+    /// </summary>
+    public static DerivedStoreKeys DeriveKeys(string password, string salt)
     {
         ArgumentException.ThrowIfNullOrEmpty(password);
         ArgumentException.ThrowIfNullOrEmpty(salt);
 
         Span<byte> master = stackalloc byte[KeySize];
-        Span<byte> valueKey = stackalloc byte[KeySize];
-        byte[] newNameKey = new byte[KeySize];
+        byte[] nameKey = new byte[KeySize], valueKey = new byte[KeySize];
         try
         {
             Rfc2898DeriveBytes.Pbkdf2(password, Encoding.UTF8.GetBytes(salt), master, KdfIterations, HashAlgorithmName.SHA256);
             // One slow derivation, then two cheap independent keys from it: a key used for names is never
             // also used to encipher.
-            HKDF.Expand(HashAlgorithmName.SHA256, master, newNameKey, NameKeyInfo);
+            HKDF.Expand(HashAlgorithmName.SHA256, master, nameKey, NameKeyInfo);
             HKDF.Expand(HashAlgorithmName.SHA256, master, valueKey, ValueKeyInfo);
-
-            Forget();
-            nameKey = newNameKey;
-            cipher = new AesGcm(valueKey, TagSize);
         }
         finally
         {
             CryptographicOperations.ZeroMemory(master);
+        }
+        return new DerivedStoreKeys(nameKey, valueKey);
+    }
+
+    /// <summary>Switches to keys derived beforehand; they are used up (their value key is wiped) here.</summary>
+    public void Initialise(DerivedStoreKeys keys)
+    {
+        byte[] valueKey = keys.TakeValueKey();
+        try
+        {
+            Forget();
+            nameKey = keys.NameKey;
+            cipher = new AesGcm(valueKey, TagSize);
+        }
+        finally
+        {
             CryptographicOperations.ZeroMemory(valueKey);
         }
         CheckKeys();
@@ -349,4 +366,21 @@ public enum KeyCheckResult
     Recorded,
     /// <summary>The file was written with other keys: a wrong password or salt.</summary>
     Mismatched,
+}
+
+/// <summary>The encrypted store's two keys, derived from its password and salt; good for one <see cref="EncryptedPreferenceStore.Initialise(DerivedStoreKeys)"/>.</summary>
+public sealed class DerivedStoreKeys
+{
+    private byte[]? valueKey;
+
+    internal DerivedStoreKeys(byte[] nameKey, byte[] valueKey)
+    {
+        NameKey = nameKey;
+        this.valueKey = valueKey;
+    }
+
+    internal byte[] NameKey { get; }
+
+    internal byte[] TakeValueKey() =>
+        Interlocked.Exchange(ref valueKey, null) ?? throw new InvalidOperationException("These keys were already used.");
 }

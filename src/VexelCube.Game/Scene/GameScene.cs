@@ -83,6 +83,9 @@ public sealed class GameScene
             Ambience = new AmbienceRig(scene, music, textures, Backdrops).Build(Hub, Rig.cube, stores.Plain);
             CubeBody();
             WireHub();
+            // The progress screens are the first to read the encrypted store; its keys were being derived
+            // on a worker while everything above was built.
+            stores.Initialise();
             ProgressionScreens = new Levels.ProgressionScreens();
             ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
             WirePlayer();

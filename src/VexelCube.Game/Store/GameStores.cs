@@ -77,8 +77,22 @@ public sealed class GameStores : IDisposable
     public void Initialise()
     {
         if (Encrypted.IsInitialised) return;
-        Encrypted.Initialise(secrets.Password, secrets.Salt);
+        Encrypted.Initialise(derivation?.GetAwaiter().GetResult() ?? EncryptedPreferenceStore.DeriveKeys(secrets.Password, secrets.Salt));
+        derivation = null;
         ReportKeyCheck();
+    }
+
+    private Task<DerivedStoreKeys>? derivation;
+
+    /// <summary>
+    /// Starts deriving the keys on a worker, so <see cref="Initialise"/>, when the hub comes to it, finds the
+    /// slow part done: a start builds its scene meanwhile. Touches no store.
+    /// </summary>
+    public void BeginInitialise()
+    {
+        if (Encrypted.IsInitialised || derivation != null) return;
+        var (password, salt) = (secrets.Password, secrets.Salt);
+        derivation = Task.Run(() => EncryptedPreferenceStore.DeriveKeys(password, salt));
     }
 
     private void ReportKeyCheck()

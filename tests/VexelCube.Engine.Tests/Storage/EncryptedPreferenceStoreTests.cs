@@ -51,6 +51,21 @@ public class EncryptedPreferenceStoreTests
         Assert.Equal("", reopened.GetString("questProgression"));
     }
 
+    /// <summary>A start derives the keys on a worker and hands them over later: the same file must read the same.</summary>
+    [Fact]
+    public async Task Keys_derived_beforehand_on_another_thread_read_what_the_password_wrote_and_serve_once()
+    {
+        var plain = PreferenceStore.InMemory();
+        Open(plain).SetInt("jewelScore", 1250);
+
+        var keys = await Task.Run(() => EncryptedPreferenceStore.DeriveKeys(Password, Salt));
+        var store = new EncryptedPreferenceStore(plain);
+        store.Initialise(keys);
+        Assert.Equal(1250, store.GetInt("jewelScore"));
+        Assert.Equal(KeyCheckResult.Matched, store.KeyCheck);
+        Assert.Throws<InvalidOperationException>(() => new EncryptedPreferenceStore(plain).Initialise(keys));
+    }
+
     [Fact]
     public void Missing_entries_and_unparsable_ints_read_as_defaults()
     {
