@@ -198,13 +198,21 @@ public sealed class BackdropPainter
                 mean += edges[k] / across;
                 tallest = MathF.Max(tallest, profile[x * across + k]);
             }
+            float glowing = skyline == Skyline.Volcanoes
+                ? Smooth(Math.Clamp((tallest - (baseHeight + 0.1f * scale)) / (0.04f * scale), 0f, 1f))
+                : 0f;
             for (int y = Math.Max(0, (int)MathF.Floor(highest)); y < Height; y++)
             {
                 // A touch darker towards the bottom, so the land has depth.
                 float depth = (y - mean) / Height;
                 var shade = Rgba.Lerp(colour, Rgba.Black, 0.35f * Math.Clamp(depth, 0f, 1f));
-                if (skyline == Skyline.Volcanoes && y - mean < 4 && tallest > baseHeight + 0.12f * scale)
-                    shade = Rgba.Lerp(shade, new Rgba(1f, 0.45f, 0.1f), 0.8f);
+                if (glowing > 0f)
+                {
+                    // The crater's glow fades out a few rows below the rim rather than stopping at a row, and
+                    // grows in along the flank: a hard edge here shows as steps once the picture is enlarged.
+                    float below = Math.Clamp((y + 0.5f - mean - 2.5f) / 3f, 0f, 1f);
+                    shade = Rgba.Lerp(shade, new Rgba(1f, 0.45f, 0.1f), 0.8f * glowing * (1f - Smooth(below)));
+                }
                 // Each pixel takes the share of land it holds, so the skyline has no steps.
                 float cover = 0f;
                 for (int k = 0; k < across; k++) cover += Math.Clamp(y + 1 - edges[k], 0f, 1f) / across;
