@@ -4,8 +4,9 @@
 
 // Edge smoothing over the finished 3D picture, for the level that draws one sample per pixel: where the
 // brightness changes sharply across a pixel, the pixel is blended along the edge rather than across it
-// (the usual fast approximate method). Green stands in for brightness, so two gathers read the pixel and
-// its neighbours; a software rasteriser pays for every fetch, and this keeps them to six.
+// (the usual fast approximate method, in its shortest form). Green stands in for brightness, so two
+// gathers read the pixel and its neighbours. A software rasteriser pays for every fetch: this takes four,
+// and the longer reach along the edge that two more would give changed almost nothing on these pictures.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -20,27 +21,21 @@ const float SpanMax = 8.0;
 
 void main()
 {
-    // Each gather reads the 2x2 block round a corner of this pixel: up-left (w, y = this pixel, z, x) and
-    // down-right.
+    // Each gather reads the 2x2 block round one corner of this pixel: up-left (w, z, x and this pixel in
+    // y) and down-right (this pixel in w).
     vec4 before = textureGather(texture0, fragTexCoord - 0.5 * texel, 1);
     vec4 after = textureGather(texture0, fragTexCoord + 0.5 * texel, 1);
-    float lumaM = before.y;
     float lumaW = before.x, lumaN = before.z, lumaNW = before.w;
     float lumaE = after.z, lumaS = after.x, lumaSE = after.y;
-    float lumaMin = min(min(lumaM, min(lumaNW, lumaSE)), min(min(lumaN, lumaS), min(lumaW, lumaE)));
-    float lumaMax = max(max(lumaM, max(lumaNW, lumaSE)), max(max(lumaN, lumaS), max(lumaW, lumaE)));
 
-    // Along the edge: at right angles to the change in brightness.
+    // Along the edge: at right angles to the change in brightness. Flat areas give no direction, and the
+    // two taps land on the pixel itself.
     vec2 dir = vec2(lumaS - lumaN + 0.5 * (lumaSE - lumaNW), lumaW - lumaE - 0.5 * (lumaSE - lumaNW));
     float reduce = max((lumaN + lumaS + lumaW + lumaE) * (0.25 * ReduceMul), ReduceMin);
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
     dir = clamp(dir * scale, vec2(-SpanMax), vec2(SpanMax)) * texel;
 
-    vec3 near = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb +
-                       texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
-    vec3 far = near * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
-                                    texture(texture0, fragTexCoord + dir * 0.5).rgb);
-    float lumaFar = far.g;
-    vec3 rgb = (lumaFar < lumaMin || lumaFar > lumaMax) ? near : far;
+    vec3 rgb = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb +
+                      texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
     finalColor = vec4(rgb, 1.0);
 }
