@@ -97,14 +97,20 @@ public static class DesktopProgram
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(VirtualDisplay display, params string[] args)
+    /// <summary>Runs the program on <paramref name="display"/>, or with no display at all when it is null.</summary>
+    public static Result Run(VirtualDisplay? display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "VexelCube.Desktop.dll");
         Assert.True(File.Exists(dll), $"The window program is not next to the tests: {dll}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Display;
+        if (display != null) start.Environment["DISPLAY"] = display.Display;
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

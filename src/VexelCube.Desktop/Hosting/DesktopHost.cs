@@ -51,6 +51,8 @@ internal sealed class DesktopHost
     /// </summary>
     public bool OpenWindow()
     {
+        // Without a display raylib goes on into setting up the graphics it could not get, and crashes there.
+        if (!HasDisplay(Environment.GetEnvironmentVariable)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
         // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
@@ -118,6 +120,10 @@ internal sealed class DesktopHost
         Raylib.CloseWindow();
         return exit;
     }
+
+    /// <summary>Whether the environment names a display server for the window (X11's or Wayland's).</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
     private void FitToScreen()
     {

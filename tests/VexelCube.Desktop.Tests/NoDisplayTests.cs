@@ -1,0 +1,24 @@
+namespace VexelCube.Desktop.Tests;
+
+public sealed class NoDisplayTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "vexel-nodisplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The scene's build and the cloud begin on workers before the window opens; with no display to open it
+    /// on, the start must end in one clear line and exit code 2, with that work closed behind it, not a crash.
+    /// </summary>
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_code_2()
+    {
+        var result = DesktopProgram.Run(null, "--frames", "10", "--data-dir", folder);
+
+        Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("The window could not be opened (is there a display?)", result.Output);
+    }
+}
