@@ -153,6 +153,7 @@ internal sealed class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
+            game.BeginFrame();
             // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
             if (!options.Bench && game.Scene.Quality.TargetFrameRate != frameRate)
             {

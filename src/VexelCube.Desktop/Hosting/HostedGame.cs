@@ -20,6 +20,12 @@ internal interface IHostedGame
     /// <summary>True once the game has nothing more to show and the window may close.</summary>
     bool Finished => false;
 
+    /// <summary>
+    /// Called first in each frame, before the frame's input is read: a loading game hands the window to the
+    /// game here, so the game's first frame on screen is also one that took input.
+    /// </summary>
+    void BeginFrame() { }
+
     void Step(float realSeconds);
     void Close();
 }

@@ -64,7 +64,7 @@ internal sealed class LoadingGame : IHostedGame, ISceneLoading
 
     public bool Finished => game?.Finished ?? false;
 
-    public void Step(float realSeconds)
+    public void BeginFrame()
     {
         // The switch waits for the loader's own request, so the loading picture always has its frames.
         if (game == null && loaderAsked && loading is { IsCompleted: true })
@@ -73,6 +73,11 @@ internal sealed class LoadingGame : IHostedGame, ISceneLoading
             game = loading.GetAwaiter().GetResult();
             game.Scene.Screen.SetSize(loader.Screen.Width, loader.Screen.Height);
         }
+        game?.BeginFrame();
+    }
+
+    public void Step(float realSeconds)
+    {
         if (game != null) game.Step(realSeconds);
         else loader.Step(realSeconds);
     }
