@@ -49,6 +49,10 @@ public sealed class Autoplayer
     // The walker's own half size, in world units: a hazard nearer than this plus its reach is underfoot.
     private const float OwnReach = 0.03f;
 
+    // Slower than the walk itself, and past the hazard by more than its width: a crossing it is sure of.
+    private const float CautiousSpeed = 0.45f;
+    private const float ClearingRoom = 0.12f;
+
     /// <summary>Objects whose collider must never count as a hazard (the keeper chasing from behind).</summary>
     public Func<Collider, bool> Ignore { get; set; } = _ => false;
 
@@ -131,7 +135,8 @@ public sealed class Autoplayer
         {
             var collider = colliders[i];
             if (!collider.IsTrigger || !IsHazard(collider.GameObject)) continue;
-            bool warned = !collider.Enabled && AboutToStrike(collider, scene.Clock.Time);
+            double strikesIn = collider.Enabled ? 0 : StrikesIn(collider, scene.Clock.Time);
+            bool warned = strikesIn > 0 && strikesIn <= WarningSeconds;
             if (!collider.Enabled && !warned) continue;
             if (!collider.GameObject.ActiveInHierarchy || Ignore(collider)) continue;
             var offset = NearestPoint(collider, position, out float reach) - position;
@@ -139,6 +144,9 @@ public sealed class Autoplayer
             if (ahead < -(reach + OwnReach) || ahead > LookAhead + reach) continue;
             float aside = (offset - forward * ahead).Length();
             if (aside >= PathHalfWidth + reach) continue;
+            // A warning it can walk clear of, with room to spare, before the strike is no reason to stop short
+            // of it, where a drifting beam could still reach.
+            if (warned && ahead + ClearingRoom < CautiousSpeed * strikesIn) continue;
             if (ahead >= reach + OwnReach) wait = true;
             // A warning underfoot is left behind before it strikes. A ball rolling or flying across sweeps its
             // whole girth along the line it crosses: standing in that line, walk out of it.
@@ -164,13 +172,13 @@ public sealed class Autoplayer
         return collider.Transform.TransformPoint(collider.Center);
     }
 
-    // A timed hazard at rest that shows its warning now: a watching player treats it as already there.
-    private bool AboutToStrike(Collider collider, double now)
+    // Seconds until a timed hazard at rest strikes, or 0 when it has no timing to tell.
+    private static double StrikesIn(Collider collider, double now)
     {
         var timing = collider.GameObject.GetComponent<collisionTest>();
-        if (timing == null || !timing.IsActiveAndEnabled) return false;
+        if (timing == null || !timing.IsActiveAndEnabled) return 0;
         double left = timing.NextActiveAt - now;
-        return left >= 0 && left <= WarningSeconds;
+        return left > 0 ? left : 0;
     }
 
     private static bool IsHazard(GameObject obj)

@@ -22,6 +22,13 @@ public sealed class FaceBuilder
         new MeshPart(MeshBuilder.Box(new Vector3(0.16f, 0.003f, 0.04f))),
         new MeshPart(MeshBuilder.Box(new Vector3(0.04f, 0.003f, 0.08f)), BiomeStyle.At(0, 0, -0.04f)));
 
+    // What flies or fires across the path does so through the walker's body, low down where its collider is:
+    // any higher and it would pass through the picture of the character without touching it.
+    private const float BeamHeight = 0.035f;
+    private const float OrbHeight = 0.045f;
+
+    private const float DriftRest = 0.42f;
+
     private readonly List<Vector3> reserved = new();
 
     public FaceBuilder(GameObject root, BiomeStyle style)
@@ -178,9 +185,9 @@ public sealed class FaceBuilder
     public GameObject Obelisk(string name, float z, float delay, float up, float down)
     {
         CheckOnPath(z - 0.25f < FaceKit.SafeEntry ? FaceKit.SafeEntry : z);
-        var drone = Part(Root, name + "Target", new Vector3(0.62f, 0.09f, z), MeshBuilder.Sphere(0.025f, 8, 6).Paint(Style.HazardGlowColour), glow: true);
+        var drone = Part(Root, name + "Target", new Vector3(0.62f, BeamHeight, z), MeshBuilder.Sphere(0.025f, 8, 6).Paint(Style.HazardGlowColour), glow: true);
         var drift = drone.AddComponent<PathAnimation>();
-        drift.Corners = new[] { new Vector3(0.62f, 0.09f, z - 0.2f), new Vector3(0.62f, 0.09f, z + 0.2f) };
+        drift.Corners = new[] { new Vector3(0.62f, BeamHeight, z - 0.2f), new Vector3(0.62f, BeamHeight, z + 0.2f) };
         drift.LoopSeconds = 3.2f;
 
         var obelisk = Part(Root, name, new Vector3(-0.55f, 0, z), MeshBuilder.Merge("obelisk",
@@ -188,7 +195,7 @@ public sealed class FaceBuilder
             new MeshPart(MeshBuilder.Cone(0.05f, 0.05f, 4), BiomeStyle.At(0, 0.225f, 0), new(0.85f, 0.7f, 0.3f))));
         var aim = obelisk.AddComponent<ObeliskLaserFaceDirection>();
         aim.objectToFace = drone;
-        var beam = Part(obelisk, name + "Beam", new Vector3(0, 0.09f, 0), null);
+        var beam = Part(obelisk, name + "Beam", new Vector3(0, BeamHeight, 0), null);
         beam.Tag = Obstacle;
         var box = beam.AddComponent(new BoxCollider { Size = new Vector3(0.025f, 0.05f, 1.3f), Center = new Vector3(0, 0, 0.65f), IsTrigger = true, Enabled = false });
         beam.AddComponent(new ParticleEmitter
@@ -230,13 +237,14 @@ public sealed class FaceBuilder
         shimmer.Clips.Add(new TweenClip { Kind = TweenClipKind.Scale, To = new Vector3(1.06f, 1f, 1.06f), Duration = 0.6f, Loops = 2, LoopType = LoopType.Yoyo });
         ice.AddComponent<iceCollision>();
 
-        var drift = Part(Root, name + "Drift", new Vector3(0.55f, 0.02f, z), MeshBuilder.Sphere(0.1f, 8, 5).Paint(new(0.97f, 0.98f, 1f)));
+        // The drift rests close beside the path, so the ice lies covered for over half of each slide.
+        var drift = Part(Root, name + "Drift", new Vector3(DriftRest, 0.02f, z), MeshBuilder.Sphere(0.1f, 8, 5).Paint(new(0.97f, 0.98f, 1f)));
         drift.Transform.LocalScale = new Vector3(1.3f, 0.35f, 1.2f);
         drift.Tag = iceCollision.SafeTag;
         drift.AddComponent<Rigidbody>();
         drift.AddComponent(new SphereCollider { Radius = 0.1f, IsTrigger = true });
         var slide = drift.AddComponent<PathAnimation>();
-        slide.Corners = new[] { new Vector3(0.55f, 0.02f, z), new Vector3(0f, 0.02f, z) };
+        slide.Corners = new[] { new Vector3(DriftRest, 0.02f, z), new Vector3(0f, 0.02f, z) };
         slide.LoopSeconds = period;
         slide.StartOffset = offset;
         return ice;
@@ -289,15 +297,15 @@ public sealed class FaceBuilder
     public GameObject Portals(string name, float z, float crossingSeconds, int orbs)
     {
         CheckOnPath(z);
-        var right = PortalAt(name + "A", new Vector3(0.62f, 0.07f, z), -Vector3.UnitX);
-        var left = PortalAt(name + "B", new Vector3(-0.62f, 0.07f, z), Vector3.UnitX);
+        var right = PortalAt(name + "A", new Vector3(0.62f, OrbHeight, z), -Vector3.UnitX);
+        var left = PortalAt(name + "B", new Vector3(-0.62f, OrbHeight, z), Vector3.UnitX);
         right.GetComponent<portals>()!.connectedPortal = left.GetComponent<portals>();
         left.GetComponent<portals>()!.connectedPortal = right.GetComponent<portals>();
         float speed = 1.24f / crossingSeconds;
         for (int i = 0; i < orbs; i++)
         {
             float along = 1.24f * i / orbs;
-            var orb = Part(Root, name + "Orb", new Vector3(0.62f - along, 0.07f, z), MeshBuilder.Sphere(0.03f, 8, 6).Paint(Style.HazardGlowColour), glow: true);
+            var orb = Part(Root, name + "Orb", new Vector3(0.62f - along, OrbHeight, z), MeshBuilder.Sphere(0.03f, 8, 6).Paint(Style.HazardGlowColour), glow: true);
             Rim(orb, 0.01f);
             orb.Tag = Obstacle;
             orb.Transform.LocalRotation = Rotations.FromTo(Vector3.UnitZ, -Vector3.UnitX);
