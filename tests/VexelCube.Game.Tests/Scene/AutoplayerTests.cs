@@ -22,6 +22,8 @@ public sealed class AutoplayerTests
     [InlineData(Kind.Jet, 0.2f, 2.0f, true)]    // firing
     [InlineData(Kind.Jet, 0.6f, 2.0f, false)]   // firing, but well beyond the next step or two
     [InlineData(Kind.Jet, 0.01f, 1.0f, false)]  // warning underfoot: walking on clears it before it fires
+    [InlineData(Kind.Jet, 0.1f, 0.9f, false)]   // warned, but a step or two past it long before it fires
+    [InlineData(Kind.Jet, 0.1f, 1.3f, true)]    // the same step, too close to the strike to risk
     [InlineData(Kind.Roller, 0.2f, 0.1f, true)] // a ball about to cross a little way ahead
     [InlineData(Kind.Roller, 0.02f, 0.1f, false)] // standing in its line: walk out of it
     [InlineData(Kind.Beam, 0.6f, 2.0f, false)]  // a long beam far ahead is not a wall around its middle
