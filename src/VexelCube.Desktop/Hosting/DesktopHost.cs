@@ -112,6 +112,8 @@ internal sealed class DesktopHost
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
+            if (!renderer.CanSmoothEdges)
+                logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
             exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,

@@ -12,13 +12,24 @@ internal sealed unsafe class EdgeSmoothingPass : IDisposable
     private readonly Shader shader;
     private readonly int texel;
 
-    public EdgeSmoothingPass(string fragmentPath)
+    private EdgeSmoothingPass(Shader shader)
+    {
+        this.shader = shader;
+        texel = Raylib.GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>
+    /// The pass, or null where the driver cannot compile it (it gathers four texels at once, which older
+    /// drivers lack): the picture is then drawn unsmoothed rather than not at all.
+    /// </summary>
+    public static EdgeSmoothingPass? TryLoad(string fragmentPath)
     {
         if (!File.Exists(fragmentPath)) throw new FileNotFoundException($"Shader file missing: {fragmentPath}");
         // raylib's own vertex stage for textured quads is all this needs.
-        shader = Raylib.LoadShaderFromMemory(null, File.ReadAllText(fragmentPath));
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The shader {fragmentPath} did not compile.");
-        texel = Raylib.GetShaderLocation(shader, "texel");
+        var shader = Raylib.LoadShaderFromMemory(null, File.ReadAllText(fragmentPath));
+        if (Raylib.IsShaderValid(shader)) return new EdgeSmoothingPass(shader);
+        Raylib.UnloadShader(shader);
+        return null;
     }
 
     /// <summary>Draws with the pass until <see cref="End"/>, for a source picture of the given size.</summary>

@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly ShaderVariants meshShaders;
     private readonly ShaderVariants particleShaders;
-    private readonly EdgeSmoothingPass smoothing;
+    private readonly EdgeSmoothingPass? smoothing;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly EngineMesh quad = MeshBuilder.Quad();
@@ -71,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshShaders = new ShaderVariants(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
         particleShaders = new ShaderVariants(Path.Combine(shaderFolder, "batch.vs"), Path.Combine(shaderFolder, "scene.fs"));
-        smoothing = new EdgeSmoothingPass(Path.Combine(shaderFolder, "smooth.fs"));
+        smoothing = EdgeSmoothingPass.TryLoad(Path.Combine(shaderFolder, "smooth.fs"));
         material = Raylib.LoadMaterialDefault();
         material.Shader = meshShaders.Get(lit: true, fog: false, textured: true, cutout: false).Shader;
 
@@ -94,6 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal GpuTextureCache Textures => textures;
 
+    /// <summary>False where the driver could not compile the edge smoothing; levels asking for it draw without.</summary>
+    public bool CanSmoothEdges => smoothing != null;
+
     public void Draw(Scene scene, PixelRect picture)
     {
         frame++;
@@ -105,11 +108,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
         float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
-        if (scale == 1f && !level.EdgeSmoothing)
+        bool smooth = level.EdgeSmoothing && smoothing != null;
+        if (scale == 1f && !smooth)
         {
             for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
         }
-        else DrawOffscreen(picture, scale, level.EdgeSmoothing);
+        else DrawOffscreen(picture, scale, smooth);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
         LastFrame = counts;
     }
@@ -133,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var inner = new PixelRect(0, 0, width, height);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], inner, height);
         Raylib.EndTextureMode();
-        if (smooth) smoothing.Begin(width, height);
+        if (smooth) smoothing!.Begin(width, height);
         // A render texture's rows run bottom-up: the negative height turns it the right way round.
         Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0, Color.White);
@@ -465,7 +469,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshShaders.Dispose();
         if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         particleShaders.Dispose();
-        smoothing.Dispose();
+        smoothing?.Dispose();
         // The default material's maps are raylib's own; only the array is ours to free.
         Raylib.MemFree(material.Maps);
     }
