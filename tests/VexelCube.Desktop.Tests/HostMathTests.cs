@@ -18,6 +18,25 @@ public class HostMathTests
         Assert.Equal(new PixelRect(273, 0, 254, 450), PictureFit.Viewport(window, new RectF((1 - w) / 2, 0, w, 1)));
     }
 
+    // A 9:16 picture in a 1280x720 window rounds to 404 pixels across; the interface must still reach its
+    // top and bottom rows, or a dimmed screen leaves the live picture showing along its bottom edge.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(540, 960)]
+    public void The_interface_covers_the_fitted_picture_from_top_to_bottom(int width, int height)
+    {
+        float a = (float)width / height, w = 9f / 16f;
+        var viewport = a > w ? new RectF((1 - w / a) / 2, 0, w / a, 1) : new RectF(0, (1 - a / w) / 2, 1, a / w);
+        var picture = PictureFit.Viewport(new PixelRect(0, 0, width, height), viewport);
+        var whole = VexelCube.Desktop.Ui.UiRenderer.ToScreen(new RectF(0, 0, PictureFit.ReferenceWidth, PictureFit.ReferenceHeight),
+            picture, PictureFit.Scale(picture));
+        Assert.Equal(picture.Y, whole.Y, 3);
+        Assert.Equal(picture.Height, whole.Height, 3);
+        Assert.Equal(picture.X, whole.X, 3);
+        Assert.InRange(whole.Width, picture.Width - 0.01f, picture.Width + 0.01f);
+    }
+
     // The engine camera looks down +Z with +Y up; after the mirror into OpenGL's frame, +X must still land
     // right of centre, +Y above it, and a triangle the engine winds as a front face must wind
     // counter-clockwise once its corners are swapped for upload.

@@ -172,9 +172,17 @@ internal sealed unsafe class UiRenderer
         activeClip = clip;
     }
 
-    /// <summary>A reference-frame rectangle in window pixels (origin top left).</summary>
-    public static Rectangle ToScreen(RectF r, PixelRect picture, float scale) =>
-        new(picture.X + r.X * scale, picture.Y + (PictureFit.ReferenceHeight - r.Top) * scale, r.Width * scale, r.Height * scale);
+    /// <summary>
+    /// A reference-frame rectangle in window pixels (origin top left). Across, it follows the picture's
+    /// scale; down, the picture's own height: a picture a whole number of pixels wide is rarely exactly
+    /// 9:16, and one scale for both would end the interface a pixel or two short of the picture's bottom,
+    /// leaving a bright line under a dimmed screen. The pointer maps each axis the same way.
+    /// </summary>
+    public static Rectangle ToScreen(RectF r, PixelRect picture, float scale)
+    {
+        float down = picture.Height / PictureFit.ReferenceHeight;
+        return new(picture.X + r.X * scale, picture.Y + (PictureFit.ReferenceHeight - r.Top) * down, r.Width * scale, r.Height * down);
+    }
 
     private static Color ToColor(Rgba c) =>
         new(GpuMeshCache.ToByte(c.R), GpuMeshCache.ToByte(c.G), GpuMeshCache.ToByte(c.B), GpuMeshCache.ToByte(c.A));
