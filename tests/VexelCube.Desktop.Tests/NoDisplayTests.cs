@@ -1,3 +1,5 @@
+using VexelCube.Desktop.Hosting;
+
 namespace VexelCube.Desktop.Tests;
 
 public sealed class NoDisplayTests : IDisposable
@@ -13,10 +15,15 @@ public sealed class NoDisplayTests : IDisposable
     /// The scene's build and the cloud begin on workers before the window opens; with no display to open it
     /// on, the start must end in one clear line and exit code 2, with that work closed behind it, not a crash.
     /// </summary>
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_code_2()
+    // A display named but with no server behind it (a closed session, a stale DISPLAY) is the same case;
+    // the window library only warns there, and the set-up after it crashed the process.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]
+    public void Without_a_display_the_game_says_so_and_exits_with_code_2(string? display)
     {
-        var result = DesktopProgram.Run(null, "--frames", "10", "--data-dir", folder);
+        Assert.False(display != null && new DisplayProbe().Answers(display), "a server answers on the display meant to be silent");
+        var result = DesktopProgram.RunOn(display, "--frames", "10", "--data-dir", folder);
 
         Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("The window could not be opened (is there a display?)", result.Output);

@@ -98,19 +98,19 @@ public static class DesktopProgram
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the program on <paramref name="display"/>, or with no display at all when it is null.</summary>
-    public static Result Run(VirtualDisplay? display, params string[] args)
+    public static Result Run(VirtualDisplay? display, params string[] args) => RunOn(display?.Display, args);
+
+    /// <summary>Runs the program with DISPLAY set to <paramref name="display"/>, or with no display at all when it is null.</summary>
+    public static Result RunOn(string? display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "VexelCube.Desktop.dll");
         Assert.True(File.Exists(dll), $"The window program is not next to the tests: {dll}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        if (display != null) start.Environment["DISPLAY"] = display.Display;
-        else
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display != null) start.Environment["DISPLAY"] = display;
+        else start.Environment.Remove("DISPLAY");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

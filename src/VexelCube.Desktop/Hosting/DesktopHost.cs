@@ -53,6 +53,7 @@ internal sealed class DesktopHost
     {
         // Without a display raylib goes on into setting up the graphics it could not get, and crashes there.
         if (!HasDisplay(Environment.GetEnvironmentVariable)) return false;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !new DisplayProbe().Answers(display)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
         // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
