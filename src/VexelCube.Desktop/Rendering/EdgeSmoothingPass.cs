@@ -37,17 +37,12 @@ internal sealed unsafe class EdgeSmoothingPass : IDisposable
     {
         var size = new Vector2(1f / sourceWidth, 1f / sourceHeight);
         Raylib.SetShaderValue(shader, texel, &size, ShaderUniformDataType.Vec2);
-        // The pass writes every pixel opaque, so blending would only read the window back for nothing: a
-        // software rasteriser pays for that read on every pixel of the picture.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
     }
 
     public static void End()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 

@@ -137,12 +137,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var inner = new PixelRect(0, 0, width, height);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], inner, height);
         Raylib.EndTextureMode();
+        // The picture replaces what is under it. Blending would darken it by the alpha that see-through
+        // surfaces leave in the texture, and make a software rasteriser read the window back on every pixel.
+        Rlgl.DisableColorBlend();
         if (smooth) smoothing!.Begin(width, height);
         // A render texture's rows run bottom-up: the negative height turns it the right way round.
         Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, width, -height),
             new Rectangle(picture.X, picture.Y, picture.Width, picture.Height), Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
         if (smooth) EdgeSmoothingPass.End();
+        Rlgl.EnableColorBlend();
     }
 
     private void Collect(Scene scene)
