@@ -60,9 +60,7 @@ public static class StaticBatching
         {
             var child = children[i].GameObject;
             if (!child.ActiveSelf || child.IsPendingDestroy || !OnlyRenderers(child)) continue;
-            var t = child.Transform;
-            var placement = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
-                            Matrix4x4.CreateTranslation(t.LocalPosition) * toRoot;
+            var placement = child.Transform.LocalToParent * toRoot;
             foreach (var component in child.Components)
                 if (component is MeshRenderer r && Joinable(r, root))
                 {
