@@ -8,7 +8,8 @@ public enum NavigationDirection { Up, Down, Left, Right }
 /// <summary>
 /// Finds where the keyboard focus may go. Only the controls of the topmost shown canvas that has any are
 /// candidates, so a popup keeps the focus until it closes. A move goes to the nearest control ahead in the
-/// asked direction, preferring one in line with the current control over one off to the side. Reuses its
+/// asked direction that is in line with the current one (sharing some of its row for left and right, some of
+/// its column for up and down); only when none is does it go to the nearest one off to the side. Reuses its
 /// lists, so looking every frame allocates nothing.
 /// </summary>
 internal sealed class UiNavigator
@@ -92,6 +93,7 @@ internal sealed class UiNavigator
         };
         bool vertical = axis.X == 0;
         Selectable? best = null;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -99,16 +101,22 @@ internal sealed class UiNavigator
             if (control == from) continue;
             float ahead = Vector2.Dot(bounds.Center - start.Center, axis);
             if (ahead <= 1) continue;
-            // How far off the line of travel it lies: zero while the two overlap across the move.
-            float gap = vertical
-                ? MathF.Max(0, MathF.Max(bounds.X - start.Right, start.X - bounds.Right))
-                : MathF.Max(0, MathF.Max(bounds.Y - start.Top, start.Y - bounds.Top));
+            // How much the two share across the move: positive while they overlap, minus the gap between them otherwise.
+            float shared = vertical
+                ? MathF.Min(bounds.Right, start.Right) - MathF.Max(bounds.X, start.X)
+                : MathF.Min(bounds.Top, start.Top) - MathF.Max(bounds.Y, start.Y);
+            bool inLine = shared > 0;
+            float gap = MathF.Max(0, -shared);
             // Far more to the side than ahead is not "that way": up from a corner must not jump across the screen.
             if (gap > 0 && ahead < gap * SideLimit) continue;
+            // A control in line with the focus wins over any off to the side, however near: sideways moves stay
+            // in the row while it has something to go to, and up and down keep to the column.
+            if (bestInLine && !inLine) continue;
             float score = ahead + gap * 3;
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || score < bestScore)
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = control;
             }
         }

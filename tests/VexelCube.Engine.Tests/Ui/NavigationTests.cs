@@ -63,6 +63,45 @@ public class NavigationTests
         Assert.Equal(to, f.Events.Selected!.Name);
     }
 
+    // Each row: where the focus stands, the controls around it ("name: x y width height", bottom-left corners),
+    // the arrow, and where the focus lands.
+    [Theory]
+    // Two links in a row over a wide button whose middle is nearer than the second link's.
+    [InlineData("340 845 150 70", "beside: 570 845 170 70 | wide: 230 690 620 140", GameKey.Right, "beside")]
+    [InlineData("570 845 170 70", "beside: 340 845 150 70 | wide: 230 690 620 140", GameKey.Left, "beside")]
+    [InlineData("340 845 150 70", "beside: 570 845 170 70 | wide: 230 690 620 140", GameKey.Down, "wide")]
+    // Two small buttons under a wide one that reaches over both.
+    [InlineData("255 620 270 100", "beside: 555 620 270 100 | wide: 260 750 560 130", GameKey.Right, "beside")]
+    // Down keeps to the column, past a nearer control just off to its side.
+    [InlineData("100 1000 200 100", "below: 100 400 200 100 | near: 320 850 200 100", GameKey.Down, "below")]
+    [InlineData("100 400 200 100", "above: 100 1000 200 100 | near: 320 550 200 100", GameKey.Up, "above")]
+    // A control that only touches the row with an edge sits in the next row: the one further along the row wins.
+    [InlineData("100 1000 200 100", "touching: 400 1100 200 100 | along: 900 960 100 100", GameKey.Right, "along")]
+    // Nothing in line ahead: the one diagonally ahead, not the one in line behind.
+    [InlineData("300 1000 200 100", "diagonal: 700 700 200 100 | behind: 20 1000 200 100", GameKey.Right, "diagonal")]
+    // Nothing ahead at all: the focus stays.
+    [InlineData("700 1000 200 100", "left: 100 1000 200 100 | below: 700 400 200 100", GameKey.Right, "focus")]
+    public void A_control_in_line_wins_over_one_off_to_the_side_however_near(string focusAt, string others, GameKey key, string to)
+    {
+        var f = new UiFixture();
+        var focus = f.AddButton("focus", Rect(focusAt));
+        foreach (var other in others.Split('|'))
+        {
+            var (name, at) = (other.Split(':')[0].Trim(), other.Split(':')[1]);
+            f.AddButton(name, Rect(at));
+        }
+        Key(f, GameKey.Down); // shows the focus
+        f.Events.Select(focus);
+        Key(f, key);
+        Assert.Equal(to, f.Events.Selected!.Name);
+    }
+
+    private static RectF Rect(string at)
+    {
+        var v = at.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return new RectF(v[0], v[1], v[2], v[3]);
+    }
+
     [Fact]
     public void A_control_far_to_the_side_and_barely_higher_is_not_up()
     {

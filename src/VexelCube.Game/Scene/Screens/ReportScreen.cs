@@ -42,7 +42,6 @@ public sealed class ReportScreen
                 ScreenColours.Grey, null, 48);
 
             // What the game is made with, each name a link to its page: raylib on the left, the font on the right.
-            // Well above the buttons, so the arrows move between the two names rather than down to a button.
             credits = kit.Literal(card, "credits", "raylib          DejaVu", Top, new Vector2(0, -610), new Vector2(700, 70), 40, ScreenColours.SoftInk);
             credits.RaycastTarget = true;
             // Each link covers its name as the shipped font draws the line, with a little room around it.
