@@ -14,6 +14,14 @@ return DesktopCommandLine.Invoke(args, options =>
         Console.WriteLine($"Written to {Path.GetFullPath(exportTo)}");
         return 0;
     }
+    if (options.Reminder is { } reminder) return ReminderProgram.Run(reminder, options);
+    // Without a display the start ends here, before anything is made or written in the data folder.
+    if (!DesktopHost.DisplayAnswers(Environment.GetEnvironmentVariable))
+    {
+        using var quiet = GameLog.Create(options.Verbose);
+        quiet.CreateLogger("Desktop").LogError(DesktopHost.NoWindow);
+        return 2;
+    }
     // A folder that cannot be made is not fatal: the store says so on the screen and the game plays on.
     try { Directory.CreateDirectory(options.DataDirectory); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -33,7 +41,7 @@ return DesktopCommandLine.Invoke(args, options =>
             if (work.Failure != null) throw work.Failure;
             if (!windowShown)
             {
-                loggers.CreateLogger("Desktop").LogError("The window could not be opened (is there a display?)");
+                loggers.CreateLogger("Desktop").LogError(DesktopHost.NoWindow);
                 work.Loading?.Close();
                 return 2;
             }

@@ -13,7 +13,8 @@ public sealed class NoDisplayTests : IDisposable
 
     /// <summary>
     /// The scene's build and the cloud begin on workers before the window opens; with no display to open it
-    /// on, the start must end in one clear line and exit code 2, with that work closed behind it, not a crash.
+    /// on, the start must end in one clear line and exit code 2, not a crash, and leave the data folder as it
+    /// was: nothing made, no preferences with their defaults, no cloud, no icon.
     /// </summary>
     // A display named but with no server behind it (a closed session, a stale DISPLAY) is the same case;
     // the window library only warns there, and the set-up after it crashed the process.
@@ -27,5 +28,6 @@ public sealed class NoDisplayTests : IDisposable
 
         Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.Contains("The window could not be opened (is there a display?)", result.Output);
+        if (Directory.Exists(folder)) Assert.Fail("the data folder was made: " + string.Join(", ", Directory.EnumerateFileSystemEntries(folder)));
     }
 }

@@ -17,7 +17,7 @@ public static class DesktopDevices
     public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string probeHost = "1.1.1.1", int probePort = 443,
         string? dataDirectory = null)
     {
-        var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? "applications-games";
+        var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? GameIcon.FallbackName;
         var probe = new TcpReachabilityProbe(probeHost, probePort);
         var reachability = new CachedReachability(probe.CanConnect, TimeProvider.System, ReachabilityFreshFor,
             probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300));
@@ -26,7 +26,7 @@ public static class DesktopDevices
             reachability,
             new ExternalWebPages(new SystemProcessStarter(), loggers.CreateLogger("WebPages")),
             new DesktopNotifications(new SystemCommandRunner(), new SessionBusNotifications(), wallClock, icon,
-                loggers.CreateLogger("Notifications")),
+                loggers.CreateLogger("Notifications"), new ReminderCommand(GameProgram.OfThisProcess(), dataDirectory)),
             new LoggingAnalytics(loggers.CreateLogger("Analytics"), wallClock),
             new DesktopPlatformInfo());
     }

@@ -5,8 +5,9 @@ namespace VexelCube.Desktop.Devices;
 
 /// <summary>
 /// The desktop's notifications. A reminder is handed to a timer of the user's service manager, which shows
-/// it through the desktop's notification service when it fires, even with the game closed; a cancelled
-/// reminder's timer is stopped by its name. Without a service manager the game keeps the reminders itself:
+/// it through the desktop's notification service when it fires, even with the game closed (a click on it
+/// then opens the game, see <see cref="ClickableReminder"/>); a cancelled reminder's timer is stopped by its
+/// name. Without a service manager the game keeps the reminders itself:
 /// one due while the game runs goes to the desktop's notification service when there is a session bus, or
 /// else back to the game, which shows it in its own picture. Why nothing can be scheduled is said once in
 /// the log. Nothing here fails the game. The platform is asked on a worker when the game starts, so the
@@ -20,14 +21,14 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private readonly ILogger logger;
     private readonly IWallClock clock;
     private readonly string icon;
-    private readonly string busctl;
+    private readonly ReminderCommand reminderCommand;
     private readonly Task<(string? Timers, string? Bus)> probe;
     private readonly Dictionary<string, NotificationChannel> channels = new();
     private int lastId;
     private bool saidWhy;
 
     public DesktopNotifications(ICommandRunner commands, IDesktopNotifier bus, IWallClock clock, string icon, ILogger logger,
-        string busctl = "busctl")
+        ReminderCommand reminderCommand)
     {
         kept = new InMemoryNotifications(logger);
         timers = new UserTimers(commands);
@@ -35,7 +36,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
         this.clock = clock;
         this.icon = icon;
         this.logger = logger;
-        this.busctl = busctl;
+        this.reminderCommand = reminderCommand;
         probe = Task.Run(() => (timers.Unavailable(), bus.Unavailable()));
     }
 
@@ -58,7 +59,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
         if (noTimers == null)
         {
             int id = NextId();
-            var command = SessionBusNotifications.NotifyCommand(busctl, notification.Title, notification.Text, icon);
+            var command = reminderCommand.For(notification, icon);
             var failed = timers.Start(id, notification.FireTime.ToUniversalTime(), command);
             if (failed == null)
             {

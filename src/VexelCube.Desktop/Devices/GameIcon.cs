@@ -9,6 +9,9 @@ namespace VexelCube.Desktop.Devices;
 public static class GameIcon
 {
     public const string FileName = "icon.png";
+
+    /// <summary>The desktop theme's icon shown where the game's own picture cannot be written.</summary>
+    public const string FallbackName = "applications-games";
     private const int Size = 128;
 
     /// <summary>The icon's path, painting it first when it is missing; null when it cannot be written.</summary>

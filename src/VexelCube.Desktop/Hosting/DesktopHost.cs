@@ -51,9 +51,7 @@ internal sealed class DesktopHost
     /// </summary>
     public bool OpenWindow()
     {
-        // Without a display raylib goes on into setting up the graphics it could not get, and crashes there.
-        if (!HasDisplay(Environment.GetEnvironmentVariable)) return false;
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !new DisplayProbe().Answers(display)) return false;
+        if (!DisplayAnswers(Environment.GetEnvironmentVariable)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
         // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
@@ -93,7 +91,7 @@ internal sealed class DesktopHost
         using var signals = CloseRequest.OnTerminationSignals(logger);
         if (!Raylib.IsWindowReady() && !OpenWindow())
         {
-            logger.LogError("The window could not be opened (is there a display?)");
+            logger.LogError(NoWindow);
             return 2;
         }
         if (reducedTo is { } fit)
@@ -123,6 +121,16 @@ internal sealed class DesktopHost
         Raylib.CloseWindow();
         return exit;
     }
+
+    /// <summary>What the log says when the window cannot be opened.</summary>
+    public const string NoWindow = "The window could not be opened (is there a display?)";
+
+    /// <summary>
+    /// Whether a display server is there for the window: named by the environment and, for X11, answering.
+    /// Without one raylib goes on into setting up the graphics it could not get, and crashes there.
+    /// </summary>
+    public static bool DisplayAnswers(Func<string, string?> environment) =>
+        HasDisplay(environment) && (environment("DISPLAY") is not { Length: > 0 } display || new DisplayProbe().Answers(display));
 
     /// <summary>Whether the environment names a display server for the window (X11's or Wayland's).</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>

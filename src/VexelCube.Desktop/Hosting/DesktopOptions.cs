@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using VexelCube.Desktop.Devices;
 using VexelCube.Game.Localization;
 
 namespace VexelCube.Desktop.Hosting;
@@ -45,6 +46,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write every song and effect as a WAV file into this folder and quit, without a window.</summary>
     public string? ExportAudioDirectory { get; init; }
+
+    /// <summary>Show this reminder on the desktop, open the game if it is clicked, and quit; no window of its own.</summary>
+    public ReminderRequest? Reminder { get; init; }
 }
 
 /// <summary>
@@ -110,13 +114,24 @@ public static class DesktopCommandLine
             else if (File.Exists(folder)) result.AddError($"--export-audio wants a folder, and '{folder}' is a file.");
         });
 
+        var remind = new Option<string?>(ReminderCommand.RemindOption) { Description = "Show this reminder text on the desktop, open the game when it is clicked, then quit (what a reminder's timer runs)." };
+        var remindTitle = new Option<string?>(ReminderCommand.TitleOption) { Description = $"With {ReminderCommand.RemindOption}: the reminder's title (default \"{SessionBusNotifications.AppName}\")." };
+        var remindIcon = new Option<string?>(ReminderCommand.IconOption) { Description = $"With {ReminderCommand.RemindOption}: the reminder's icon, a picture file or an icon name." };
+        remind.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string?>())) result.AddError($"{ReminderCommand.RemindOption} wants the reminder's text.");
+        });
+
         var verbose = new Option<bool>("--verbose") { Description = "Print debug lines too, such as the analytics events." };
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press, exportAudio, verbose };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press, exportAudio, remind, remindTitle, remindIcon, verbose };
         root.Validators.Add(result =>
         {
             bool autoplaying = result.GetValue(autoplay);
             if (!autoplaying && result.GetResult(jump) is { Implicit: false }) result.AddError("--jump works only with --autoplay.");
             if (!autoplaying && result.GetResult(mistakes) is { Implicit: false }) result.AddError("--mistakes works only with --autoplay.");
+            bool reminding = result.GetResult(remind) != null;
+            foreach (var option in new[] { remindTitle, remindIcon })
+                if (!reminding && result.GetResult(option) != null) result.AddError($"{option.Name} works only with {ReminderCommand.RemindOption}.");
         });
         int exit = 0;
         root.SetAction(parsed =>
@@ -144,6 +159,9 @@ public static class DesktopCommandLine
                 ScriptedKeys = scripted,
                 ScriptedPresses = presses,
                 ExportAudioDirectory = parsed.GetValue(exportAudio),
+                Reminder = parsed.GetValue(remind) is { } text
+                    ? new ReminderRequest(parsed.GetValue(remindTitle) ?? SessionBusNotifications.AppName, text, parsed.GetValue(remindIcon) ?? GameIcon.FallbackName)
+                    : null,
             });
         });
 

@@ -43,13 +43,7 @@ internal sealed class StartupWork
     public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, StartupTimeline timeline)
     {
         var recentLog = new RecentLogLines();
-        var loggers = LoggerFactory.Create(builder => builder
-            .AddProvider(recentLog)
-            .AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; })
-            .SetMinimumLevel(options.Verbose ? LogLevel.Debug : LogLevel.Information)
-            .AddFilter("Microsoft.AspNetCore", LogLevel.Warning)
-            // The embedded server's start and stop lines say nothing a player or a developer of the game needs.
-            .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning));
+        var loggers = GameLog.Create(options.Verbose, recentLog);
         var work = new StartupWork(loggers, recentLog);
         timeline.Mark("Log ready");
         try
