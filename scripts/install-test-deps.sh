@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Installs what the window tests need on a Debian machine that lacks it: an X server without a screen
-# (Xvfb), Mesa's software OpenGL and the ALSA library raylib links against. Safe to run again.
+# (Xvfb), Mesa's software OpenGL, the ALSA library raylib links against, and a message bus daemon for the
+# reminders' notification tests. Safe to run again.
 set -eu
 missing=()
 command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb xauth)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1 libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || missing+=(libasound2)
 ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || missing+=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+command -v dbus-daemon >/dev/null 2>&1 || missing+=(dbus-daemon)
 [ ${#missing[@]} -eq 0 ] && exit 0
 if [ "$(id -u)" -ne 0 ]; then
   if command -v sudo >/dev/null 2>&1; then SUDO=sudo; else

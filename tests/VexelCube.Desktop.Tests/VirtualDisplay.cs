@@ -18,7 +18,7 @@ public sealed class VirtualDisplay : IDisposable
             Display = existing;
             return;
         }
-        var binary = FindXvfb() ?? InstallTestDependencies() ?? throw new InvalidOperationException(
+        var binary = FindOnPath("Xvfb") ?? (InstallTestDependencies() ? FindOnPath("Xvfb") : null) ?? throw new InvalidOperationException(
             "The window tests need an X display: DISPLAY is not set and Xvfb is not installed (run scripts/install-test-deps.sh).");
         int number = FreeDisplayNumber();
         xvfb = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
@@ -43,25 +43,24 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    // A fresh machine lacks Xvfb and Mesa: the project's own installer fetches them (it needs root or sudo).
-    private static string? InstallTestDependencies()
+    // A fresh machine lacks Xvfb, Mesa and a bus daemon: the project's own installer fetches them (it needs root or sudo).
+    internal static bool InstallTestDependencies()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var script = Path.Combine(dir.FullName, "scripts", "install-test-deps.sh");
             if (!File.Exists(script)) continue;
             using var install = Process.Start(new ProcessStartInfo("bash", new[] { script }) { UseShellExecute = false });
-            if (install == null || !install.WaitForExit(TimeSpan.FromMinutes(5)) || install.ExitCode != 0) return null;
-            return FindXvfb();
+            return install != null && install.WaitForExit(TimeSpan.FromMinutes(5)) && install.ExitCode == 0;
         }
-        return null;
+        return false;
     }
 
-    private static string? FindXvfb()
+    internal static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
         {
-            var path = Path.Combine(dir, "Xvfb");
+            var path = Path.Combine(dir, program);
             if (File.Exists(path)) return path;
         }
         return null;

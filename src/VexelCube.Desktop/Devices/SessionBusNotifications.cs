@@ -60,12 +60,16 @@ public sealed class SessionBusNotifications : IDesktopNotifier, IClickableNotifi
     /// <summary>The action a click on the notification's body invokes.</summary>
     public const string DefaultAction = "default";
 
+    private readonly string? address;
     private DBusConnection? connection;
+
+    /// <param name="address">The bus to speak on; null: the session's.</param>
+    public SessionBusNotifications(string? address = null) => this.address = address;
 
     /// <summary>Null when the session bus answers; otherwise why not.</summary>
     public string? Unavailable()
     {
-        if (DBusAddress.Session is not { Length: > 0 } address) return "there is no session bus";
+        if ((this.address ?? DBusAddress.Session) is not { Length: > 0 } address) return "there is no session bus";
         try
         {
             connection = new DBusConnection(address);
