@@ -150,29 +150,31 @@ public class DetachedGameStartTests
 
     private static readonly string[] Game = ["/usr/bin/dotnet", "/opt/vexel/VexelCube.Desktop.dll", "--data-dir=/data/vexel"];
 
-    // Inside a service manager's unit (a reminder's timer), the unit's end would take a plain child with it.
+    // Inside a service manager's unit (a reminder's timer), the unit's end would take a plain child with it,
+    // so there the game is only ever started as a unit of its own.
     [Theory]
-    [InlineData(null, 0, false)]
-    [InlineData("4f1e0c", 0, true)]
-    [InlineData("4f1e0c", 1, false)]
-    public void The_game_gets_a_unit_of_its_own_inside_a_unit_and_is_started_directly_elsewhere(string? invocation, int managerExit, bool ownUnit)
+    [InlineData(null, 0)]
+    [InlineData("4f1e0c", 0)]
+    [InlineData("4f1e0c", 1)]
+    public void The_game_gets_a_unit_of_its_own_inside_a_unit_and_is_started_directly_elsewhere(string? invocation, int managerExit)
     {
         var commands = new Commands(managerExit);
         var starts = new Starts();
-        var start = new DetachedGameStart(starts, commands, name => name == "INVOCATION_ID" ? invocation : null, new LogLines());
+        var log = new LogLines();
+        var start = new DetachedGameStart(starts, commands, name => name == "INVOCATION_ID" ? invocation : null, log);
 
         start.Start(Game);
 
-        if (invocation != null)
-            Assert.Equal(["--user", "--collect", "--quiet", "--description=Vexel Cube", "--", .. Game], Assert.Single(commands.Ran, r => r.Program == "systemd-run").Arguments);
-        else Assert.Empty(commands.Ran);
-        if (ownUnit)
+        if (invocation == null)
         {
-            Assert.Empty(starts.Started);
+            Assert.Empty(commands.Ran);
+            var direct = Assert.Single(starts.Started);
+            Assert.Equal(Game[0], direct.FileName);
+            Assert.Equal(Game[1..], direct.ArgumentList);
             return;
         }
-        var direct = Assert.Single(starts.Started);
-        Assert.Equal(Game[0], direct.FileName);
-        Assert.Equal(Game[1..], direct.ArgumentList);
+        Assert.Equal(["--user", "--collect", "--quiet", "--description=Vexel Cube", "--", .. Game], Assert.Single(commands.Ran, r => r.Program == "systemd-run").Arguments);
+        Assert.Empty(starts.Started);
+        Assert.Equal(managerExit == 0 ? [] : ["Warning: The service manager did not start the game: Failed to connect to bus"], log.Written);
     }
 }

@@ -7,7 +7,9 @@ namespace VexelCube.Desktop.Devices;
 /// <summary>
 /// Starts the game so that it outlives the process that starts it. Run by a timer of the user's service
 /// manager, that process is a unit's main process, and the manager ends whatever is left in the unit when it
-/// exits: there the game gets a unit of its own. Anywhere else it is simply started and left to run.
+/// exits: there the game gets a unit of its own, and where the manager refuses that, the game is not started
+/// at all, since it would be ended with the unit a moment later. Anywhere else it is simply started and left
+/// to run.
 /// </summary>
 public sealed class DetachedGameStart
 {
@@ -30,8 +32,8 @@ public sealed class DetachedGameStart
         if (!string.IsNullOrEmpty(environment("INVOCATION_ID")))
         {
             var answer = commands.Run("systemd-run", ["--user", "--collect", "--quiet", "--description=" + SessionBusNotifications.AppName, "--", .. command]);
-            if (answer.Succeeded) return;
-            logger.LogWarning("The service manager did not start the game ({Reason}); starting it directly", answer.Errors.Trim());
+            if (!answer.Succeeded) logger.LogWarning("The service manager did not start the game: {Reason}", answer.Errors.Trim());
+            return;
         }
         var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
         foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
