@@ -12,7 +12,8 @@ using Raylib_cs;
 //   dotnet run -c Release --project bench/VexelCube.WindowFloor -- [--frames N] [--size WxH] [--levels 0,1,2,3] [game options...]
 // The game runs once per graphics level asked for (drop-down indices: 0 very low, 1 low, 2 medium, 3 high;
 // all four unless told), each with a fresh data folder holding only that level's stored code. Other options
-// are passed to the game (for example --autoplay --jump lava --seed 3).
+// are passed to the game (for example --autoplay --jump lava --seed 3, or --bench-without sky,smoothing to see
+// what those parts cost: the game then leaves them out of every other block of frames and reports both).
 // With --startup N it times N starts instead: a bare window's first picture, then the game's first picture
 // and its interactive menu (startupToFirstFrameMs, startupToInteractiveMs), as medians.
 
@@ -70,11 +71,16 @@ Console.WriteLine(JsonSerializer.Serialize(new
     gameP99OfBudget = Math.Round(game.P99 / BudgetMs, 3),
     game.DrawCalls,
     game.Triangles,
+    // With --bench-without PARTS: the game's frames drawn without those parts, from the same run.
+    gameWithoutParts = game.WithoutParts,
+    gameWithoutMedianMs = game.WithoutMedian is { } without ? Math.Round(without, 3) : (double?)null,
+    gameWithoutOverFloor = game.WithoutMedian is { } w ? Math.Round(w / floor.Median, 2) : (double?)null,
     gameArgs = string.Join(' ', gameArgs),
-}));
+}, new JsonSerializerOptions { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull }));
 }
 
-internal readonly record struct FrameFigures(double Median, double P99, double Cpu, double DrawCalls = 0, double Triangles = 0);
+internal readonly record struct FrameFigures(double Median, double P99, double Cpu, double DrawCalls = 0, double Triangles = 0,
+    string? WithoutParts = null, double? WithoutMedian = null);
 
 internal static class FloorWindow
 {
@@ -171,6 +177,8 @@ internal static class GameRun
         var root = json.RootElement;
         return new FrameFigures(root.GetProperty("medianFrameMs").GetDouble(), root.GetProperty("p99FrameMs").GetDouble(),
             root.GetProperty("medianCpuMs").GetDouble(), root.GetProperty("medianDrawCalls").GetDouble(),
-            root.GetProperty("medianTriangles").GetDouble());
+            root.GetProperty("medianTriangles").GetDouble(),
+            root.TryGetProperty("withoutParts", out var parts) ? parts.GetString() : null,
+            root.TryGetProperty("withoutMedianFrameMs", out var without) ? without.GetDouble() : null);
     }
 }

@@ -1,4 +1,5 @@
 using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Rendering;
 
 namespace VexelCube.Desktop.Tests;
 
@@ -30,6 +31,8 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a file name ending in .png, not 'shot.jpg'."),
         (new[] { "--remind", "  " }, "--remind wants the reminder's text."),
         (new[] { "--remind-icon", "/data/icon.png" }, "--remind-icon works only with --remind."),
+        (new[] { "--bench", "--bench-without", "sky,fog" }, "--bench-without wants parts of the picture, such as sky,smoothing, from: opaque, sky, see-through, sprites, particles, smoothing; not 'sky,fog'."),
+        (new[] { "--bench-without", "sky" }, "--bench-without works only with --bench."),
     };
 
     [Fact]
@@ -47,6 +50,17 @@ public sealed class CommandLineTests : IDisposable
             Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith(line, said, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("sky", RenderParts.Sky)]
+    [InlineData("Smoothing, sky", RenderParts.EdgeSmoothing | RenderParts.Sky)]
+    [InlineData("opaque,see-through,sprites,particles", RenderParts.Opaque | RenderParts.SeeThrough | RenderParts.Sprites | RenderParts.Particles)]
+    public void Parts_to_leave_out_reach_the_benchmark(string list, RenderParts parts)
+    {
+        DesktopOptions? seen = null;
+        Assert.Equal(0, DesktopCommandLine.Invoke(new[] { "--bench", "--bench-without", list }, o => { seen = o; return 0; }, errors: new StringWriter()));
+        Assert.Equal(parts, seen!.BenchWithout);
     }
 
     [Fact]

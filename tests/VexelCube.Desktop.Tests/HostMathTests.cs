@@ -90,6 +90,27 @@ public class HostMathTests
         Assert.Contains("\"medianFrameMs\":54", report.ToJson());
     }
 
+    [Fact]
+    public void A_comparing_bench_alternates_blocks_and_reports_the_frames_without_the_parts_apart()
+    {
+        var whole = new FrameStats(400);
+        var comparison = new PartComparison(RenderParts.Sky | RenderParts.EdgeSmoothing, 400);
+        for (int frame = 0; frame < 200; frame++)
+        {
+            var parts = comparison.PartsFor(frame);
+            // Frames 0-24, 50-74, ... are whole; 25-49, 75-99, ... leave both parts out.
+            Assert.Equal(frame % 50 >= 25, parts == (RenderParts.Sky | RenderParts.EdgeSmoothing));
+            comparison.Add(frame, whole, parts == RenderParts.None ? 5 : 3, 0, 0, default);
+        }
+        Assert.Equal((100, 100, 200), (whole.Count, comparison.Without.Count, comparison.Count(whole)));
+        var report = whole.Report() with { Without = comparison.Report() };
+        Assert.Equal((5, 3), (report.MedianFrameMs, report.Without!.MedianFrameMs));
+        var json = report.ToJson();
+        Assert.Contains("\"withoutParts\":\"sky,smoothing\"", json);
+        Assert.Contains("\"withoutMedianFrameMs\":3", json);
+        Assert.DoesNotContain("without", whole.Report().ToJson());
+    }
+
     [Theory]
     [InlineData("540x960", true, 540, 960)]
     [InlineData("1080X1920", true, 1080, 1920)]

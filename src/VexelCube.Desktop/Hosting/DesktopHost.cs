@@ -158,6 +158,8 @@ internal sealed class DesktopHost
         var painter = new UiPainter();
         var drawList = new UiDrawList();
         var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
+        var comparison = options.Bench && options.BenchWithout != RenderParts.None
+            ? new PartComparison(options.BenchWithout, options.Frames ?? 100_000) : null;
         var clock = new Stopwatch();
         int frames = 0;
         int frameRate = -1;
@@ -202,6 +204,8 @@ internal sealed class DesktopHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            int drawnFrame = frames;
+            if (comparison != null) renderer.LeftOut = comparison.PartsFor(drawnFrame);
             renderer.Draw(game.Scene, screen);
             var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
             ui.Draw(drawList, game.Textures, picture);
@@ -230,15 +234,19 @@ internal sealed class DesktopHost
             // A benchmark's frames count once the songs are computed: those workers share the processor.
             if (wasReady && (!options.Bench || songsReady()))
             {
-                stats.Add(clock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore,
-                    (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds, renderer.LastFrame);
-                if (options.Bench && options.Frames is { } benchFrames && stats.Count >= benchFrames) last = true;
+                double milliseconds = clock.Elapsed.TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                double processor = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds;
+                if (comparison != null) comparison.Add(drawnFrame, stats, milliseconds, allocated, processor, renderer.LastFrame);
+                else stats.Add(milliseconds, allocated, processor, renderer.LastFrame);
+                int counted = comparison?.Count(stats) ?? stats.Count;
+                if (options.Bench && options.Frames is { } benchFrames && counted >= benchFrames) last = true;
             }
             if (last || game.Scene.QuitRequested) break;
         }
 
         WriteTimeline();
-        if (options.Bench) Console.WriteLine(stats.Report().ToJson());
+        if (options.Bench) Console.WriteLine((stats.Report() with { Without = comparison?.Report() }).ToJson());
         return 0;
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using VexelCube.Desktop.Devices;
+using VexelCube.Desktop.Rendering;
 using VexelCube.Game.Localization;
 
 namespace VexelCube.Desktop.Hosting;
@@ -18,6 +19,9 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Bench { get; init; }
+
+    /// <summary>Parts a benchmark leaves out of every other block of frames, to report their cost.</summary>
+    public RenderParts BenchWithout { get; init; }
     public bool Autoplay { get; init; }
 
     /// <summary>With <c>--autoplay</c>: the biome the first run jumps to (the debug panel's jump).</summary>
@@ -78,6 +82,11 @@ public static class DesktopCommandLine
         var frames = new Option<int?>("--frames") { Description = $"Quit after this many frames (1 to {MaxFrames}).", CustomParser = r => WholeNumber(r, "--frames", 1, MaxFrames) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame here.", CustomParser = ParseScreenshot };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time figures as one JSON line at exit." };
+        var benchWithout = new Option<RenderParts>("--bench-without")
+        {
+            Description = $"With --bench: leave these parts of the picture out of every other {PartComparison.BlockFrames} frames and report those frames apart ({string.Join(", ", RenderPartNames.All)}).",
+            CustomParser = ParseParts,
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's autoplayer play." };
         var jump = new Option<string?>("--jump") { Description = "With --autoplay: jump the first run to a biome (nature, desert, snow, lava, mythic).", CustomParser = r => OneOf(r, "--jump", Biomes) };
         var mistakes = new Option<float?>("--mistakes") { Description = "With --autoplay: chance from 0 to 1 that it walks into a hazard, so runs end in deaths.", CustomParser = ParseChance };
@@ -123,12 +132,13 @@ public static class DesktopCommandLine
         });
 
         var verbose = new Option<bool>("--verbose") { Description = "Print debug lines too, such as the analytics events." };
-        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press, exportAudio, remind, remindTitle, remindIcon, verbose };
+        var root = new RootCommand("Vexel Cube") { dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press, exportAudio, remind, remindTitle, remindIcon, verbose, benchWithout };
         root.Validators.Add(result =>
         {
             bool autoplaying = result.GetValue(autoplay);
             if (!autoplaying && result.GetResult(jump) is { Implicit: false }) result.AddError("--jump works only with --autoplay.");
             if (!autoplaying && result.GetResult(mistakes) is { Implicit: false }) result.AddError("--mistakes works only with --autoplay.");
+            if (!result.GetValue(bench) && result.GetResult(benchWithout) != null) result.AddError("--bench-without works only with --bench.");
             bool reminding = result.GetResult(remind) != null;
             foreach (var option in new[] { remindTitle, remindIcon })
                 if (!reminding && result.GetResult(option) != null) result.AddError($"{option.Name} works only with {ReminderCommand.RemindOption}.");
@@ -149,6 +159,7 @@ public static class DesktopCommandLine
                 Frames = parsed.GetValue(frames),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 Bench = parsed.GetValue(bench),
+                BenchWithout = parsed.GetValue(benchWithout),
                 Autoplay = parsed.GetValue(autoplay),
                 JumpTo = parsed.GetValue(jump),
                 Mistakes = parsed.GetValue(mistakes) ?? 0,
@@ -213,6 +224,14 @@ public static class DesktopCommandLine
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && p is >= 0 and <= 1) return p;
         result.AddError($"--mistakes wants a chance from 0 to 1, such as 0.2, not '{text}'.");
         return null;
+    }
+
+    private static RenderParts ParseParts(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (RenderPartNames.TryParse(text, out var parts, out _)) return parts;
+        result.AddError($"--bench-without wants parts of the picture, such as sky,smoothing, from: {string.Join(", ", RenderPartNames.All)}; not '{text}'.");
+        return RenderParts.None;
     }
 
     private static (int, int)? ParseSize(ArgumentResult result)

@@ -101,6 +101,11 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
     public double MedianVertices { get; init; }
     public double MedianCulled { get; init; }
 
+    /// <summary>The frames drawn without some parts, when the run compared them; null otherwise.</summary>
+    public ComparedFrames? Without { get; init; }
+
+    private static readonly JsonSerializerOptions LeaveOutNulls = new() { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull };
+
     public string ToJson() => JsonSerializer.Serialize(new
     {
         frames = Frames,
@@ -117,5 +122,15 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         medianCulled = MedianCulled,
         // Against the 60 fps budget, the figure that matters.
         budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
-    });
+        withoutParts = Without?.Parts,
+        withoutFrames = Without?.Frames,
+        withoutMedianFrameMs = Rounded(Without?.MedianFrameMs),
+        withoutP99FrameMs = Rounded(Without?.P99FrameMs),
+        withoutMedianCpuMs = Rounded(Without?.MedianCpuMs),
+    }, LeaveOutNulls);
+
+    private static double? Rounded(double? milliseconds) => milliseconds is { } ms ? Math.Round(ms, 3) : null;
 }
+
+/// <summary>The steady figures of the frames a comparing benchmark drew without <see cref="Parts"/>.</summary>
+public sealed record ComparedFrames(string Parts, int Frames, double MedianFrameMs, double P99FrameMs, double MedianCpuMs);

@@ -67,6 +67,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last <see cref="Draw"/> asked of the driver.</summary>
     public RenderCounts LastFrame { get; private set; }
 
+    /// <summary>Parts left out of the next frames (a benchmark measuring what they cost); none in play.</summary>
+    public RenderParts LeftOut { get; set; }
+
+    private bool Drawn(RenderParts part) => (LeftOut & part) == 0;
+
     public SceneRenderer(string shaderFolder)
     {
         meshShaders = new ShaderVariants(Path.Combine(shaderFolder, "scene.vs"), Path.Combine(shaderFolder, "scene.fs"));
@@ -108,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
         float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
-        bool smooth = level.EdgeSmoothing && smoothing != null;
+        bool smooth = level.EdgeSmoothing && smoothing != null && Drawn(RenderParts.EdgeSmoothing);
         if (scale == 1f && !smooth)
         {
             for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
@@ -223,14 +228,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.CullingMask != 0)
         {
             Gather(camera, position);
-            for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation, depthWrites: true);
+            if (Drawn(RenderParts.Opaque))
+                for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation, depthWrites: true);
         }
-        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky) DrawSky(sky, position, camera.FarClip);
+        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky && Drawn(RenderParts.Sky)) DrawSky(sky, position, camera.FarClip);
         if (camera.CullingMask != 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawItemNow(transparent[i], rotation, depthWrites: false);
-            if (level.Particles) DrawParticles(camera, rotation);
+            for (int i = 0; i < transparent.Count; i++)
+                if (Drawn(transparent[i].Kind == ItemKind.Sprite ? RenderParts.Sprites : RenderParts.SeeThrough))
+                    DrawItemNow(transparent[i], rotation, depthWrites: false);
+            if (level.Particles && Drawn(RenderParts.Particles)) DrawParticles(camera, rotation);
             Rlgl.EnableDepthMask();
         }
 
