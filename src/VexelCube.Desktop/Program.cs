@@ -28,9 +28,12 @@ return DesktopCommandLine.Invoke(args, options =>
     int seed = options.Seed ?? Environment.TickCount;
     var host = new DesktopHost(options, timeline);
     // Nothing can be seen sooner than the window, so it opens first, on this thread, while a worker makes
-    // the log, the songs' book and the cloud, and begins building the game's scene.
-    var preparing = Task.Run(() => StartupWork.Begin(options, seed, host.Capture, timeline));
-    bool windowShown = host.OpenWindow();
+    // the log and the songs' book and begins building the game's scene; the cloud's own server starts once the window is open.
+    var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    var preparing = Task.Run(() => StartupWork.Begin(options, seed, host.Capture, timeline, windowOpened.Task));
+    bool windowShown;
+    try { windowShown = host.OpenWindow(); }
+    finally { windowOpened.TrySetResult(); }
     var work = preparing.GetAwaiter().GetResult();
     using var loggers = work.Loggers;
     var log = loggers.CreateLogger("VexelCube");

@@ -34,6 +34,29 @@ public sealed class DesktopCloudTests
     }
 
     [Fact]
+    public async Task The_embedded_server_waits_for_the_window_and_then_starts()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+        try
+        {
+            var windowOpened = new TaskCompletionSource();
+            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance, windowOpened.Task);
+            // The game's side is there at once; the server has not begun (it makes its data folder first).
+            Assert.Equal("127.0.0.1", cloud.ProbeHost);
+            await Task.Delay(300);
+            Assert.False(cloud.Endpoints.Ready.IsCompleted);
+            Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
+
+            windowOpened.SetResult();
+            var addresses = await cloud.Endpoints.Ready.WaitAsync(TimeSpan.FromSeconds(30));
+            using var http = new HttpClient();
+            var health = JsonNode.Parse(await http.GetStringAsync(new Uri(addresses.Database, "health")));
+            Assert.Equal("ok", health?["status"]?.GetValue<string>());
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
     public async Task A_cloud_address_on_the_command_line_is_used_as_it_is_and_no_server_is_started()
     {
         var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");

@@ -10,9 +10,9 @@ namespace VexelCube.Desktop.Hosting;
 
 /// <summary>
 /// What the start makes beside the window, on a worker thread while the window opens: the log, the songs'
-/// book, the cloud (its embedded server starting on workers of its own) and the loading game, whose scene
-/// begins to build at once. The window's first picture waits for none of it; the game's scene waits for
-/// nothing the window does.
+/// book, the cloud (its embedded server starting on workers of its own once the window is open) and the
+/// loading game, whose scene begins to build at once. The window's first picture waits for none of it; the
+/// game's scene waits for nothing the window does.
 /// </summary>
 internal sealed class StartupWork
 {
@@ -40,7 +40,8 @@ internal sealed class StartupWork
     /// </summary>
     public bool ProfileInUse { get; private set; }
 
-    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, StartupTimeline timeline)
+    /// <param name="windowOpened">Done when the window has opened (or failed to): the embedded server waits for it.</param>
+    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, StartupTimeline timeline, Task windowOpened)
     {
         var recentLog = new RecentLogLines();
         var loggers = GameLog.Create(options.Verbose, recentLog);
@@ -51,7 +52,7 @@ internal sealed class StartupWork
             work.Music = new MusicLibrary();
             if (options.Showcase) return work;
             // Started before the game is built: the game does not wait for the server.
-            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers);
+            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);
             timeline.Mark("Cloud server starting");
             work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture), loggers.CreateLogger("Loader"), timeline);
             work.Loading.Prefetch();

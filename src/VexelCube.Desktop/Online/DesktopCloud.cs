@@ -38,7 +38,12 @@ public sealed class DesktopCloud : IAsyncDisposable
 
     public bool IsEmbedded => embedded is not null;
 
-    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers)
+    /// <param name="serverAfter">
+    /// The embedded server starts once this is done. Its start loads and compiles much of the web stack, which
+    /// beside the window's opening held the first picture back by some 20-35 ms; the game's clients wait for
+    /// the server's address either way.
+    /// </param>
+    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers, Task? serverAfter = null)
     {
         var logger = loggers.CreateLogger("Cloud");
         var settings = new CloudSettingsReader(logger).Read(dataDirectory, cloudUrl);
@@ -59,6 +64,7 @@ public sealed class DesktopCloud : IAsyncDisposable
         };
         var server = Task.Run(async () =>
         {
+            if (serverAfter != null) await serverAfter.ConfigureAwait(false);
             var started = await CloudServer.StartAsync(options, loggers).ConfigureAwait(false);
             logger.LogInformation("Embedded cloud server on {Address}, data in {Data}", started.BaseAddress, options.DataDirectory);
             return started;
