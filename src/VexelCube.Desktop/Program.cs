@@ -22,6 +22,18 @@ return DesktopCommandLine.Invoke(args, options =>
         quiet.CreateLogger("Desktop").LogError(DesktopHost.NoWindow);
         return 2;
     }
+    // Started again while open (a reminder clicked, a second launch): the open game comes forward and this start
+    // ends without a window. When nobody answers, the start goes on and shows the notice if the profile is in use.
+    if (!options.NoSave && !options.Showcase)
+    {
+        var caller = new FrontCaller(options.DataDirectory, FrontCaller.DefaultPatience);
+        if (caller.AskToComeForward())
+        {
+            using var quiet = GameLog.Create(options.Verbose);
+            quiet.CreateLogger("Desktop").LogInformation("The game is already open on {Folder}; it was brought to the front", options.DataDirectory);
+            return ProfileInUseExit;
+        }
+    }
     // A folder that cannot be made is not fatal: the store says so on the screen and the game plays on.
     try { Directory.CreateDirectory(options.DataDirectory); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -30,7 +42,7 @@ return DesktopCommandLine.Invoke(args, options =>
     // Nothing can be seen sooner than the window, so it opens first, on this thread, while a worker makes
     // the log and the songs' book and begins building the game's scene; the cloud's own server starts once the window is open.
     var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-    var preparing = Task.Run(() => StartupWork.Begin(options, seed, host.Capture, timeline, windowOpened.Task));
+    var preparing = Task.Run(() => StartupWork.Begin(options, seed, host.Capture, host.FrontRequests, timeline, windowOpened.Task));
     bool windowShown;
     try { windowShown = host.OpenWindow(); }
     finally { windowOpened.TrySetResult(); }
@@ -78,6 +90,9 @@ return DesktopCommandLine.Invoke(args, options =>
 /// <summary>Exit codes beyond 0 (played), 1 (an error) and 2 (a command line the game cannot use).</summary>
 internal partial class Program
 {
-    /// <summary>Another copy of the game holds the data folder; the window said so and closed.</summary>
+    /// <summary>
+    /// Another copy of the game holds the data folder: it was brought to the front, or, when it did not answer,
+    /// the window said so and closed.
+    /// </summary>
     public const int ProfileInUseExit = 3;
 }

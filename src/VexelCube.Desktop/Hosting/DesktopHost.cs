@@ -44,6 +44,9 @@ internal sealed class DesktopHost
     /// <summary>Pictures the game asks for (a problem report's), written at the end of their frame.</summary>
     public FrameCapture Capture { get; } = new();
 
+    /// <summary>A second start's requests to bring the window forward, taken at the start of a frame.</summary>
+    public FrontRequests FrontRequests { get; } = new();
+
     /// <summary>
     /// Opens the window and shows its first picture, a plain field in the loading picture's colour. Called
     /// first, since nothing else can be seen sooner; what it has to say is logged when <see cref="Run"/> has
@@ -166,6 +169,7 @@ internal sealed class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
+            if (FrontRequests.TakePending()) BringToFront();
             game.BeginFrame();
             // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
             if (!options.Bench && game.Scene.Quality.TargetFrameRate != frameRate)
@@ -248,6 +252,15 @@ internal sealed class DesktopHost
         WriteTimeline();
         if (options.Bench) Console.WriteLine((stats.Report() with { Without = comparison?.Report() }).ToJson());
         return 0;
+    }
+
+    // The player started the game again while it was open: show this window (restored if minimised) and give
+    // it the keyboard, as a desktop program does, instead of a second window.
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        logger.LogInformation("A second start of the game brought this window to the front");
     }
 
     private bool timelineWritten;

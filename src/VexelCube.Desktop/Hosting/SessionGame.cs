@@ -8,11 +8,15 @@ namespace VexelCube.Desktop.Hosting;
 internal sealed class SessionGame : IHostedGame
 {
     private readonly GameSession session;
+    private readonly IDisposable? frontListener;
     private Autoplayer? autoplayer;
 
-    public SessionGame(GameSession session, TextureLibrary textures)
+    /// <param name="frontListener">What lets a second start bring this window forward; it closes before the
+    /// session lets go of the profile, so it never outlives the copy that holds it.</param>
+    public SessionGame(GameSession session, TextureLibrary textures, IDisposable? frontListener = null)
     {
         this.session = session;
+        this.frontListener = frontListener;
         Textures = textures;
     }
 
@@ -42,5 +46,9 @@ internal sealed class SessionGame : IHostedGame
     }
 
     public void Step(float realSeconds) => session.Step(realSeconds);
-    public void Close() => session.Close();
+    public void Close()
+    {
+        frontListener?.Dispose();
+        session.Close();
+    }
 }

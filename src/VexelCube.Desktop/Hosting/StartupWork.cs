@@ -40,8 +40,9 @@ internal sealed class StartupWork
     /// </summary>
     public bool ProfileInUse { get; private set; }
 
+    /// <param name="front">Where the game's listener posts a second start's request to bring the window forward.</param>
     /// <param name="windowOpened">Done when the window has opened (or failed to): the embedded server waits for it.</param>
-    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, StartupTimeline timeline, Task windowOpened)
+    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front, StartupTimeline timeline, Task windowOpened)
     {
         var recentLog = new RecentLogLines();
         var loggers = GameLog.Create(options.Verbose, recentLog);
@@ -54,7 +55,7 @@ internal sealed class StartupWork
             // Started before the game is built: the game does not wait for the server.
             work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);
             timeline.Mark("Cloud server starting");
-            work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture), loggers.CreateLogger("Loader"), timeline);
+            work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture, front), loggers.CreateLogger("Loader"), timeline);
             work.Loading.Prefetch();
         }
         catch (Exception e)
@@ -64,7 +65,7 @@ internal sealed class StartupWork
         return work;
     }
 
-    private IHostedGame StartSession(DesktopOptions options, int seed, IScreenCapture capture)
+    private IHostedGame StartSession(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front)
     {
         try
         {
@@ -88,7 +89,10 @@ internal sealed class StartupWork
                 ScreenCapture = capture,
                 WithoutSaving = options.NoSave,
             });
-            return new SessionGame(session, session.Textures) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };
+            // The session holds the profile now, so this copy is the one a second start should find. A copy that
+            // only reads the profile leaves the endpoint to the one that holds it.
+            var listener = options.NoSave ? null : FrontListener.Open(options.DataDirectory, front, Loggers.CreateLogger("Front"));
+            return new SessionGame(session, session.Textures, listener) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };
         }
         catch (ProfileInUseException e)
         {
