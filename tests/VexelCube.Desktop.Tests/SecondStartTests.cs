@@ -30,7 +30,7 @@ public sealed class FrontEndpointTests : IDisposable
     private bool Ask() => new FrontCaller(folder, Patience).AskToComeForward();
 
     /// <summary>A socket file with nobody behind it, as a killed game leaves it.</summary>
-    private static void LeaveStaleSocket(string path)
+    internal static void LeaveStaleSocket(string path)
     {
         string bound = path + ".bound";
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -168,22 +168,42 @@ public sealed class SecondStartTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_second_start_brings_the_open_game_forward_or_shows_the_notice_when_it_does_not_answer(bool openGameListens)
+    [Fact]
+    public void A_second_start_brings_the_open_game_forward_and_ends_without_a_window()
     {
-        // The open game: it holds the profile and, when it listens, takes requests to come forward.
+        string socket = FrontEndpoint.PathIn(folder);
+        using var first = DesktopProgram.Start(display, "--data-dir", folder, "--frames", "240", "--lang", "en");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(socket))
+        {
+            if (first.Process.HasExited) Assert.Fail("the first game ended before it listened\n" + first.Finish().Output);
+            Assert.True(DateTime.UtcNow < deadline, "the first game never listened");
+            Thread.Sleep(50);
+        }
+
+        var second = DesktopProgram.Run(display, "--data-dir", folder, "--frames", "5", "--lang", "en");
+        var firstResult = first.Finish();
+
+        Assert.True(second.ExitCode == 3, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
+        // The window's first picture is logged once it is up: a start that only asked never opens one.
+        Assert.DoesNotContain("First picture", second.Output);
+        Assert.Contains("it was brought to the front", second.Output);
+        Assert.True(firstResult.ExitCode == 0, $"exit {firstResult.ExitCode}\n{firstResult.Output}");
+        Assert.Single(firstResult.Output.Split('\n'), line => line.Contains("A second start of the game brought this window to the front"));
+        Assert.False(File.Exists(socket), "the endpoint outlived the game");
+    }
+
+    [Fact]
+    public void An_open_game_that_does_not_answer_leaves_the_second_start_to_its_notice()
+    {
+        // An older copy holds the profile; a killed game's socket file is still there.
         using var held = ProfileLock.TryTake(folder, out _) ?? throw new InvalidOperationException("the profile lock was not taken");
-        var requests = new FrontRequests();
-        using var listener = openGameListens ? FrontListener.Open(folder, requests, NullLogger.Instance) : null;
+        FrontEndpointTests.LeaveStaleSocket(FrontEndpoint.PathIn(folder));
 
         var second = DesktopProgram.Run(display, "--data-dir", folder, "--frames", "5", "--lang", "en");
 
         Assert.True(second.ExitCode == 3, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
-        Assert.Equal(openGameListens, requests.TakePending());
-        // The window's first picture is logged once it is up: a start that only asked never opens one.
-        Assert.Equal(!openGameListens, second.Output.Contains("First picture"));
-        Assert.Equal(openGameListens, second.Output.Contains("it was brought to the front"));
+        Assert.Contains("First picture", second.Output);
+        Assert.Contains("Another copy of the game is using the profile", second.Output);
     }
 }

@@ -99,8 +99,49 @@ public static class DesktopProgram
     /// <summary>Runs the program on <paramref name="display"/>, or with no display at all when it is null.</summary>
     public static Result Run(VirtualDisplay? display, params string[] args) => RunOn(display?.Display, args);
 
+    /// <summary>A program started and still running; <see cref="Finish"/> waits for it and gives what it said.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Task<string> output;
+        private readonly Task<string> errors;
+
+        internal Running(Process process)
+        {
+            Process = process;
+            output = process.StandardOutput.ReadToEndAsync();
+            errors = process.StandardError.ReadToEndAsync();
+        }
+
+        public Process Process { get; }
+
+        public Result Finish()
+        {
+            if (!Process.WaitForExit(120_000))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The window program did not finish within two minutes.");
+            }
+            return new Result(Process.ExitCode, output.Result, errors.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    /// <summary>Starts the program on <paramref name="display"/> and returns while it runs.</summary>
+    public static Running Start(VirtualDisplay display, params string[] args) => new(Process.Start(StartInfo(display.Display, args))!);
+
     /// <summary>Runs the program with DISPLAY set to <paramref name="display"/>, or with no display at all when it is null.</summary>
     public static Result RunOn(string? display, params string[] args)
+    {
+        using var running = new Running(Process.Start(StartInfo(display, args))!);
+        return running.Finish();
+    }
+
+    private static ProcessStartInfo StartInfo(string? display, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "VexelCube.Desktop.dll");
         Assert.True(File.Exists(dll), $"The window program is not next to the tests: {dll}");
@@ -110,14 +151,6 @@ public static class DesktopProgram
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The window program did not finish within two minutes.");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }
