@@ -58,8 +58,10 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
         // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
-        // where nothing uses them; the graphics level smooths edges its own way.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // where nothing uses them; the graphics level smooths edges its own way. Kept running while minimised
+        // (raylib would otherwise wait there for the window's next event), so a second start's request to come
+        // forward and a termination signal are still heard; the loop itself keeps those frames cheap.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
         if (!Raylib.IsWindowReady()) return false;
         timeline.Mark("Window open");
@@ -149,6 +151,7 @@ internal sealed class DesktopHost
     }
 
     private const int ScriptedStillFrames = 30;
+    private const int MinimisedFrameRate = 10;
     private const int FramesTimedAfterStart = 4;
     private const int ScriptedHoldFrames = 80;
 
@@ -170,11 +173,15 @@ internal sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
             if (FrontRequests.TakePending()) BringToFront();
+            // A minimised window shows nothing: its frames step the game and play the sound, draw nothing, and
+            // come a few times a second.
+            bool minimised = Raylib.IsWindowMinimized();
             game.BeginFrame();
             // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
-            if (!options.Bench && game.Scene.Quality.TargetFrameRate != frameRate)
+            int wantedRate = minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate;
+            if (!options.Bench && wantedRate != frameRate)
             {
-                frameRate = game.Scene.Quality.TargetFrameRate;
+                frameRate = wantedRate;
                 Raylib.SetTargetFPS(frameRate);
             }
             clock.Restart();
@@ -204,16 +211,19 @@ internal sealed class DesktopHost
             bool wasReady = game.IsReady;
             game.Step(options.Frames != null && wasReady ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);
-            painter.Paint(game.Scene, drawList);
+            if (!minimised) painter.Paint(game.Scene, drawList);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             int drawnFrame = frames;
             if (comparison != null) renderer.LeftOut = comparison.PartsFor(drawnFrame);
-            renderer.Draw(game.Scene, screen);
-            var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
-            ui.Draw(drawList, game.Textures, picture);
-            DrawOverlay(ui, game.OverlayLines, picture);
+            if (!minimised)
+            {
+                renderer.Draw(game.Scene, screen);
+                var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
+                ui.Draw(drawList, game.Textures, picture);
+                DrawOverlay(ui, game.OverlayLines, picture);
+            }
             bool ready = game.IsReady;
             if (ready) frames++;
             bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
