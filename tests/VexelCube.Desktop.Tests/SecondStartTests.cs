@@ -47,7 +47,7 @@ public sealed class FrontEndpointTests : IDisposable
         socket.Send(payload);
         if (endSending) socket.Shutdown(SocketShutdown.Send);
         using var waiting = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        return FrontCaller.ReadToEndAsync(socket, 64, waiting.Token).GetAwaiter().GetResult();
+        return FrontEndpoint.ReadToEndAsync(socket, 64, waiting.Token).GetAwaiter().GetResult();
     }
 
     [Fact]

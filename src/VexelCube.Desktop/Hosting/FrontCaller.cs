@@ -36,7 +36,7 @@ internal sealed class FrontCaller
             await socket.ConnectAsync(new UnixDomainSocketEndPoint(path), waiting.Token).ConfigureAwait(false);
             await socket.SendAsync(FrontEndpoint.Request.ToArray(), SocketFlags.None, waiting.Token).ConfigureAwait(false);
             socket.Shutdown(SocketShutdown.Send);
-            var heard = await ReadToEndAsync(socket, FrontEndpoint.Answer.Length + 1, waiting.Token).ConfigureAwait(false);
+            var heard = await FrontEndpoint.ReadToEndAsync(socket, FrontEndpoint.Answer.Length + 1, waiting.Token).ConfigureAwait(false);
             if (heard.AsSpan().SequenceEqual(FrontEndpoint.Answer))
             {
                 Unanswered = null;
@@ -54,19 +54,5 @@ internal sealed class FrontCaller
             Unanswered = e.Message;
         }
         return false;
-    }
-
-    /// <summary>Reads until the other side ends, at most <paramref name="limit"/> bytes.</summary>
-    internal static async Task<byte[]> ReadToEndAsync(Socket socket, int limit, CancellationToken cancel)
-    {
-        var buffer = new byte[limit];
-        int length = 0;
-        while (length < limit)
-        {
-            int read = await socket.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, cancel).ConfigureAwait(false);
-            if (read == 0) break;
-            length += read;
-        }
-        return buffer.AsSpan(0, length).ToArray();
     }
 }

@@ -93,7 +93,7 @@ internal sealed class FrontListener : IDisposable
         try
         {
             // One byte more than the request: a longer message is not the request either.
-            var heard = await FrontCaller.ReadToEndAsync(caller, FrontEndpoint.Request.Length + 1, waiting.Token).ConfigureAwait(false);
+            var heard = await FrontEndpoint.ReadToEndAsync(caller, FrontEndpoint.Request.Length + 1, waiting.Token).ConfigureAwait(false);
             if (!heard.AsSpan().SequenceEqual(FrontEndpoint.Request)) return;
             requests.Post();
             await caller.SendAsync(FrontEndpoint.Answer.ToArray(), SocketFlags.None, waiting.Token).ConfigureAwait(false);
