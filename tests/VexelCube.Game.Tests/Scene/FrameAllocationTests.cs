@@ -15,6 +15,17 @@ public class FrameAllocationTests
     [Fact]
     public void Steady_frames_of_a_run_allocate_nothing()
     {
+        // A first use of a code path is paid by whichever test reaches it first, and tests run side by side,
+        // so the same run is played once before: it pays every first use this one meets, whatever ran before.
+        PlaySteadyFrames();
+        var (steadyFrames, steadyBytes) = PlaySteadyFrames();
+
+        Assert.True(steadyFrames > 200, $"only {steadyFrames} steady frames");
+        Assert.True(steadyBytes < 4L * steadyFrames, $"{steadyBytes} B over {steadyFrames} steady frames");
+    }
+
+    private static (int Frames, long Bytes) PlaySteadyFrames()
+    {
         var host = GameHost.Start(seed: 4);
         host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         new GameDriver(host).Frames(10).Press("playButton");
@@ -24,8 +35,7 @@ public class FrameAllocationTests
 
         int steadyFrames = 0;
         long steadyBytes = 0;
-        // The first three faces only warm up: a first use of a code path (type loading, a lazy table) is
-        // paid there, whichever test in the run happened to reach it first.
+        // The first three faces only warm up the run's own pools and lists, which grow to their working size there.
         for (int face = 0; face < 6; face++)
         {
             WalkToFaceStart(host, autoplayer);
@@ -43,8 +53,7 @@ public class FrameAllocationTests
             }
         }
 
-        Assert.True(steadyFrames > 200, $"only {steadyFrames} steady frames");
-        Assert.True(steadyBytes < 4L * steadyFrames, $"{steadyBytes} B over {steadyFrames} steady frames");
+        return (steadyFrames, steadyBytes);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
