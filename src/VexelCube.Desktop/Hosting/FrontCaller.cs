@@ -24,7 +24,17 @@ internal sealed class FrontCaller
     /// <summary>Why the last ask got no answer, for the log; null after an answer.</summary>
     public string? Unanswered { get; private set; }
 
-    public bool AskToComeForward() => AskAsync().GetAwaiter().GetResult();
+    public bool AskToComeForward()
+    {
+        // Most starts find no endpoint at all. Asking the file system first spares them loading the socket and
+        // task machinery, 30-50 ms on the thread that is about to open the window.
+        if (!File.Exists(FrontEndpoint.PathIn(dataDirectory)))
+        {
+            Unanswered = "no game listens on this data folder";
+            return false;
+        }
+        return AskAsync().GetAwaiter().GetResult();
+    }
 
     private async Task<bool> AskAsync()
     {
