@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Benchmarks;
 

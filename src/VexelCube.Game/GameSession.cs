@@ -5,8 +5,8 @@ using VexelCube.Engine;
 using VexelCube.Game.Audio.Music;
 using VexelCube.Game.Autoplay;
 using VexelCube.Game.Localization;
-using VexelCube.Game.Scene;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes;
+using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
-using VexelCube.Game.Scene;
+using VexelCube.Game.Scenes;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Desktop.Hosting;

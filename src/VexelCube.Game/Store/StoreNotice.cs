@@ -1,7 +1,7 @@
 using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Game.Store;
 

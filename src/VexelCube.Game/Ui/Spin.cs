@@ -1,5 +1,5 @@
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Game.Ui;
 

@@ -25,7 +25,7 @@ public sealed class DemoWorldTests
         Assert.Contains(0, highScores);
         Assert.True(highScores.Distinct().Count() > 20, "scores are spread, not a few repeated values");
 
-        var catalogue = new VexelCube.Game.Scene.Wardrobe.SkinCatalogue(null).Build();
+        var catalogue = new VexelCube.Game.Scenes.Wardrobe.SkinCatalogue(null).Build();
         foreach (var (fbId, user) in users)
         {
             Assert.Equal(scores[fbId]!["u"]!.GetValue<string>(), user!["u"]!.GetValue<string>());

@@ -10,7 +10,7 @@ using VexelCube.Cloud.Tests.Clients;
 using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Online;
-using VexelCube.Game.Scene.Accounts;
+using VexelCube.Game.Scenes.Accounts;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Cloud.Tests.Online;

@@ -1,7 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Game.Audio.Music;
 using VexelCube.Game.Run;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes.Ambience;
 
 namespace VexelCube.Game.Tests.Ambience;
 

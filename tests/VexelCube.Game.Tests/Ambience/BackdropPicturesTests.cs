@@ -1,6 +1,6 @@
 using VexelCube.Engine;
 using VexelCube.Game.Run;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes.Ambience;
 
 namespace VexelCube.Game.Tests.Ambience;
 

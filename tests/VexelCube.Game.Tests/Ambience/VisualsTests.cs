@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Tests.Store;
 using VexelCube.Game.World.Visuals;
 

@@ -22,7 +22,7 @@ public class MomentSoundTests
 
         public GameHost Host { get; }
         public GameDriver Driver { get; }
-        public Game.Scene.GameScene Game => Host.Session.Game;
+        public Game.Scenes.GameScene Game => Host.Session.Game;
         public int Heard(string clip) => Host.Audio.CountOf(clip);
 
         public Play Start()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Decks;
+using VexelCube.Game.Scenes.Decks;
 using VexelCube.Game.World.Obstacles;
 
 namespace VexelCube.Game.Tests.Decks;

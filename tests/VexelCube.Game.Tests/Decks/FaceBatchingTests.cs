@@ -1,7 +1,7 @@
 using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Engine.Tests.Rendering;
-using VexelCube.Game.Scene.Decks;
+using VexelCube.Game.Scenes.Decks;
 
 namespace VexelCube.Game.Tests.Decks;
 

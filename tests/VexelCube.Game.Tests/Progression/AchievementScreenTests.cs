@@ -1,7 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Progression;
-using VexelCube.Game.Scene.Achievements;
+using VexelCube.Game.Scenes.Levels;
 using VexelCube.Game.Store;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Engine;
 using VexelCube.Game.Progression;
-using VexelCube.Game.Scene.Levels;
+using VexelCube.Game.Scenes.Levels;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Progression;

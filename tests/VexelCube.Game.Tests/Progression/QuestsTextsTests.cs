@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Progression;
-using VexelCube.Game.Scene.Levels;
+using VexelCube.Game.Scenes.Levels;
 
 namespace VexelCube.Game.Tests.Progression;
 

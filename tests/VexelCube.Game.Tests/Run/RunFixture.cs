@@ -4,7 +4,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Online;
 using VexelCube.Game.Progression;
 using VexelCube.Game.Run;
-using VexelCube.Game.Scene;
+using VexelCube.Game.Scenes;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.World.Obstacles;

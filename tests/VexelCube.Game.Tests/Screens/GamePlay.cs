@@ -3,7 +3,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Run;
 using VexelCube.Game.Store;
-using GameScreens = VexelCube.Game.Scene.Screens.Screens;
+using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.Screens;
 

@@ -1,5 +1,5 @@
 using VexelCube.Engine;
-using VexelCube.Game.Scene;
+using VexelCube.Game.Scenes;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Screens;
@@ -62,7 +62,7 @@ public class LoaderSceneTests
             Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
         var scene = new Engine.Scene();
         var textures = new TextureLibrary();
-        var screens = new Game.Scene.Screens.Screens(scene, texts, textures) { paintTutorialClipsLater = true };
+        var screens = new Game.Scenes.Screens.GameScreens(scene, texts, textures) { paintTutorialClipsLater = true };
         screens.Build();
         var frame = textures.Get(screens.movementTutorial.frames[3]);
         Assert.All(frame.Pixels, b => Assert.Equal(0, b));

@@ -3,7 +3,7 @@ using VexelCube.Engine.Tests.Storage;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
-using ReportScreen = VexelCube.Game.Scene.Screens.ReportScreen;
+using ReportScreen = VexelCube.Game.Scenes.Screens.ReportScreen;
 
 namespace VexelCube.Game.Tests.Screens;
 
@@ -28,7 +28,7 @@ public class MenuNavigationTests
             }
         }
 
-        public VexelCube.Game.Scene.GameScene Scene => Host.Session.Game;
+        public VexelCube.Game.Scenes.GameScene Scene => Host.Session.Game;
         public GameObject Menu => Scene.Screens.menuCanvas;
         public bool Shown(GameObject screen) => screen.ActiveInHierarchy;
 

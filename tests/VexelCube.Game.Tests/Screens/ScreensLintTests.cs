@@ -1,6 +1,6 @@
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Screens;

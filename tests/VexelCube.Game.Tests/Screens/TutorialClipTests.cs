@@ -1,6 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.Screens;
 

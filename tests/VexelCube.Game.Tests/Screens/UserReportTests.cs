@@ -1,7 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Engine.Tests.Storage;
 using VexelCube.Game.Hosting;
-using VexelCube.Game.Scene.Screens;
+using VexelCube.Game.Scenes.Screens;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Screens;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 

@@ -1,7 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Run;
-using VexelCube.Game.Scene.Wardrobe;
+using VexelCube.Game.Scenes.Wardrobe;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Skins;

@@ -1,6 +1,6 @@
 using VexelCube.Engine;
 using VexelCube.Game.Run;
-using VexelCube.Game.Scene.Ambience;
+using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.Tests.Store;
@@ -192,7 +192,7 @@ public class SkinsScreenTests
         game.Host.RealSeconds(2.1f);
         var shown = Assert.Single(game.Host.Scene.FindGameObjectsWithTag(CharacterModel.PlayerModelTag));
         Assert.Equal(CharacterModel.TemplateName, shown.Name);
-        Assert.Equal(VexelCube.Game.Scene.Wardrobe.SkinsScreen.CarouselScale * GameManager.CarouselGrowth, shown.Transform.LossyScale.Y, 3);
+        Assert.Equal(VexelCube.Game.Scenes.Wardrobe.SkinsScreen.CarouselScale * GameManager.CarouselGrowth, shown.Transform.LossyScale.Y, 3);
         // Stood upright again in its turned frame: its up is the world's up.
         Assert.True(shown.Transform.Up.Y > 0.99f);
     }

@@ -1,6 +1,6 @@
 using VexelCube.Cloud.Server.Database;
-using VexelCube.Game.Scene.Ambience;
-using VexelCube.Game.Scene.Wardrobe;
+using VexelCube.Game.Scenes.Ambience;
+using VexelCube.Game.Scenes.Wardrobe;
 
 namespace VexelCube.Cloud.Server.Demo;
 

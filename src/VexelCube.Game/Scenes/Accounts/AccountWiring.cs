@@ -1,0 +1,119 @@
+using VexelCube.Engine;
+using VexelCube.Game.Online;
+using VexelCube.Game.Run;
+using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
+
+namespace VexelCube.Game.Scenes.Accounts;
+
+/// <summary>Hands the online screens to <see cref="LoginUI"/> and the hub, and binds their controls.</summary>
+public static class AccountWiring
+{
+    public static void Wire(AccountScreens s, LoginUI login, GameManager hub, Screens.GameScreens screens,
+        Levels.ProgressionScreens progression, GameStores stores, DeviceServices devices, Localizer texts, TextureLibrary textures,
+        GameObject? skinsButton, GameObject? achievementsButton, GameObject? optionsButton)
+    {
+        login.stores = stores;
+        login.gameManager = hub;
+        login.qS = hub.qS;
+        login.pI = hub.profile;
+        login.devices = devices;
+        login.localizer = texts;
+        login.textures = textures;
+        (login.privacyPolicyTermsOfService, login.faceBookPopupLogin, login.faceBookLoading, login.noInternetPopup) =
+            (s.privacyPolicyTermsOfService, s.faceBookPopupLogin, s.faceBookLoading, s.noInternetPopup);
+        (login.userNameCanvas, login.PayToChangeUsernameCanvas, login.popup) = (s.userNameCanvas, s.PayToChangeUsernameCanvas, s.popup);
+        (login.fbConnected, login.fbDisconnected, login.fbConnectedButton, login.fbDisconnectedButton) =
+            (s.fbConnected, s.fbDisconnected, s.fbConnectedButton, s.fbDisconnectedButton);
+        (login.popupText, login.popupText2, login.syncHighScore, login.syncGems, login.syncSkins, login.synchronizeButton) =
+            (s.popupText, s.popupText2, s.syncHighScore, s.syncGems, s.syncSkins, s.synchronizeButton);
+        login.playerName = progression.mainMenuUsername;
+        login.profileImage = progression.mainMenuProfileImage;
+        login.profilePic = s.connectedPicture;
+        (login.deathsPanel, login.scoreToReachFriend, login.friendImage) = (s.deathsPanel, s.scoreToReachFriend, s.friendImage);
+        (login.content, login.globalContent, login.playerCanvas, login.globalPlayerCanvas) = (s.content, s.globalContent, s.friendsRow, s.globalRow);
+        (login.socialButton, login.globalButton) = (s.socialTabImage, s.globalTabImage);
+        login.play = screens.playButton.GameObject;
+        login.leaderb = s.leaderboardsButton.GameObject;
+        login.skins = skinsButton;
+        login.achievs = achievementsButton;
+        login.options = optionsButton;
+        login.userpr = progression.profileButton.GameObject;
+
+        hub.leaderboardCanvas = s.leaderboardCanvas;
+        hub.leaderboardFBPopup = s.leaderboardFBPopup;
+        hub.userFriendsPopup = s.userFriendsPopup;
+        hub.skinBought += skin => login.FirebaseUserBuySkins(0, skin);
+
+        foreach (var popup in new[] { s.noInternetPopup, s.leaderboardFBPopup, s.userFriendsPopup, s.PayToChangeUsernameCanvas, s.popup,
+                     s.faceBookPopupLogin })
+        {
+            var dismiss = popup.AddComponent<DismissPopup>();
+            dismiss.removeOnBack = true;
+            dismiss.gm = hub;
+        }
+
+        BindTerms(s, login, devices);
+        s.loginButton.OnClick += () => login.FBLogout(s.fbDisconnectedButton);
+        s.notNowButton.OnClick += () => s.faceBookPopupLogin.SetActive(false);
+        s.cancelSignInButton.OnClick += login.turnOnButtons;
+        s.noInternetOk.OnClick += () => s.noInternetPopup.SetActive(false);
+        s.confirmUsernameButton.OnClick += () => login.confirmUsername(s.usernameField);
+        s.changeUsernameButton.OnClick += login.PayToChangeUsername;
+        s.payConfirmUsernameButton.OnClick += () => login.PayConfirmUsername(s.changeUsernameField);
+        s.closeChangeUsername.OnClick += () => s.PayToChangeUsernameCanvas.SetActive(false);
+        s.synchronizeButton.OnClick += login.onSynchronizePressed;
+        s.closeSyncButton.OnClick += login.closeSyncPrompt;
+        s.fbConnectedButton.OnClick += () => login.FBLogout(s.fbConnectedButton);
+        s.fbDisconnectedButton.OnClick += () => login.FBLogout(s.fbDisconnectedButton);
+        s.leaderboardsButton.OnClick += hub.leaderboards;
+        s.leaderboardBackButton.OnClick += hub.goToMenu;
+        s.socialTab.OnClick += () => ShowBoard(s, login, friends: true);
+        s.globalTab.OnClick += () => ShowBoard(s, login, friends: false);
+        s.leaderboardLoginButton.OnClick += () =>
+        {
+            s.leaderboardFBPopup.SetActive(false);
+            login.FBLogout(s.fbDisconnectedButton);
+        };
+        s.leaderboardLoginClose.OnClick += () => s.leaderboardFBPopup.SetActive(false);
+        s.userFriendsOk.OnClick += () => s.userFriendsPopup.SetActive(false);
+        s.closeDeathsPanel.OnClick += login.disableDeathCanvas;
+        ShowBoard(s, login, friends: true);
+    }
+
+    private static void BindTerms(AccountScreens s, LoginUI login, DeviceServices devices)
+    {
+        var face = s.acceptTermsButton.GameObject.GetComponent<Image>();
+        var ready = face?.Color ?? Rgba.White;
+        void Consent(bool _)
+        {
+            bool both = s.termsToggle.IsOn && s.privacyToggle.IsOn;
+            s.acceptTermsButton.Interactable = both;
+            // Until both are given the button looks as asleep as it is.
+            if (face != null) face.Color = both ? ready : Screens.ScreenColours.Grey;
+        }
+        Consent(false);
+        s.termsToggle.OnValueChanged += Consent;
+        s.privacyToggle.OnValueChanged += Consent;
+        s.acceptTermsButton.OnClick += () =>
+        {
+            login.setTermsNConditions();
+            s.privacyPolicyTermsOfService.SetActive(false);
+        };
+        s.termsLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("terms"));
+        s.privacyLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("privacy"));
+    }
+
+    private static void OpenPage(DeviceServices devices, string? address)
+    {
+        if (address != null) devices.WebPages.Open(address);
+    }
+
+    private static void ShowBoard(AccountScreens s, LoginUI login, bool friends)
+    {
+        s.friendsBoard.SetActive(friends);
+        s.globalBoard.SetActive(!friends);
+        if (friends) login.setSocialColor();
+        else login.setGlobalColor();
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using VexelCube.Engine;
+using VexelCube.Game.Notifications;
+using VexelCube.Game.Run;
+using VexelCube.Game.Scenes.Screens;
+using VexelCube.Game.Settings;
+using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
+using static VexelCube.Game.Scenes.Screens.ScreenKit;
+
+namespace VexelCube.Game.Scenes.Settings;
+
+/// <summary>Keys of the options screen's texts in the string tables.</summary>
+public static class OptionsTexts
+{
+    public const string optionsTitle = "optionsTitle";
+    public const string vibration = "vibration";
+    public const string deathPanel = "deathPanel";
+    public const string notificationsOption = "notificationsOption";
+    public const string batterySaver = "batterySaver";
+    public const string fullscreen = "fullscreen";
+    public const string graphics = "graphics";
+    public const string graphicsVeryLow = "graphicsVeryLow";
+    public const string graphicsLow = "graphicsLow";
+    public const string graphicsMedium = "graphicsMedium";
+    public const string graphicsHigh = "graphicsHigh";
+    public const string language = "language";
+    public const string reportProblem = "reportProblem";
+    public const string back = "back";
+
+    /// <summary>The graphics drop-down's entries, in its index order.</summary>
+    public static IReadOnlyList<string> GraphicsEntries { get; } = [graphicsVeryLow, graphicsLow, graphicsMedium, graphicsHigh];
+
+    /// <summary>Each language under its own name, so a player can find theirs whatever is shown now.</summary>
+    public static IReadOnlyList<string> LanguageNames { get; } = ["English", "Português", "Español", "Italiano", "Français", "Русский", "Deutsch"];
+}
+
+/// <summary>
+/// The options screen: the two volumes, the four switches and the fullscreen one, the graphics level, the
+/// language, the social state, and the way out. Opened from the menu's gear button; the options component
+/// sits beside it. Every row stays on the card at once: the rows are packed so the whole screen reads
+/// without scrolling, and the focus walks them top to bottom.
+/// </summary>
+public sealed class OptionsScreen
+{
+    public const string GearIcon = "icon.gear";
+    public const string DownIcon = "icon.down";
+    private const float RowWidth = 820;
+    private const float CardHeight = 1760;
+    private const float RowGap = 16;
+
+    private readonly Engine.Scene scene;
+    private readonly Localizer texts;
+    private readonly TextureLibrary textures;
+    private readonly ScreenKit kit;
+
+    public OptionsScreen(Engine.Scene scene, Localizer texts, TextureLibrary textures)
+    {
+        this.scene = scene;
+        this.texts = texts;
+        this.textures = textures;
+        kit = new ScreenKit(scene, texts);
+    }
+
+    public GameObject optionsCanvas = null!;
+    public Button optionsButton = null!, backButton = null!;
+    /// <summary>Opens the problem report; the report screen binds it.</summary>
+    public Button reportProblemButton = null!;
+    public Slider musicSlider = null!, sfxSlider = null!;
+    public Toggle vibration = null!, deathpanel = null!, notification = null!, batterySaver = null!;
+    /// <summary>The window or the whole display; the same choice as the fullscreen key's.</summary>
+    public Toggle fullscreenToggle = null!;
+    public FullscreenSwitch fullscreen = null!;
+    public Dropdown graphicsDropdown = null!, languageDropdown = null!;
+    public Text facebookState = null!;
+    public Options options = null!;
+    public notificationsTest reminders = null!;
+
+    public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
+    {
+        PaintIcons();
+        using (scene.Construct())
+        {
+            optionsCanvas = kit.Canvas("optionsCanvas", 35);
+            var card = kit.Card(optionsCanvas, "optionsPanel", new Vector2(960, CardHeight), OptionsTexts.optionsTitle, ScreenColours.Blue);
+            float y = -196;
+            musicSlider = VolumeRow(card, "SliderMusic", ScreenArt.Note, ScreenTexts.music, ScreenColours.Gold, ref y);
+            sfxSlider = VolumeRow(card, "SliderSound", ScreenArt.Speaker, ScreenTexts.sound, ScreenColours.Gem, ref y);
+            vibration = SwitchRow(card, "vibrationToggle", OptionsTexts.vibration, ref y);
+            deathpanel = SwitchRow(card, "deathPanelToggle", OptionsTexts.deathPanel, ref y);
+            notification = SwitchRow(card, "notificationToggle", OptionsTexts.notificationsOption, ref y);
+            batterySaver = SwitchRow(card, "batterySaverToggle", OptionsTexts.batterySaver, ref y);
+            fullscreenToggle = SwitchRow(card, "fullscreenToggle", OptionsTexts.fullscreen, ref y);
+            graphicsDropdown = DropdownRow(card, "graphicsDropdown", OptionsTexts.graphics, ref y);
+            languageDropdown = DropdownRow(card, "languageDropdown", OptionsTexts.language, ref y);
+            languageDropdown.AddOptions(OptionsTexts.LanguageNames);
+            languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
+            FillGraphicsEntries();
+
+            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 30), new Vector2(RowWidth, 80)).GameObject;
+            kit.Literal(social, "socialLabel", "Facebook", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 44, ScreenColours.SoftInk, TextAlign.Left);
+            facebookState = kit.Literal(social, "FACEBOOKSTATE", "DISCONNECTED", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
+                ScreenColours.Gold, TextAlign.Right);
+
+            reportProblemButton = kit.Button(card, "reportProblemButton", OptionsTexts.reportProblem, Bottom, new Vector2(0, 270), new Vector2(640, 120),
+                ScreenColours.Grey, null, 46);
+            backButton = kit.Button(card, "optionsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+
+            optionsButton = kit.IconButton(screens.menuCanvas, "optionsButton", GearIcon, TopRight, new Vector2(-MenuLayout.GearX, -MenuLayout.RoundButtonsY), 110, ScreenColours.Grey);
+            Wire(screens, hub, stores, devices);
+        }
+    }
+
+    private void Wire(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
+    {
+        hub.optionsCanvas = optionsCanvas;
+        hub.FACEBOOKSTATE = facebookState;
+        optionsButton.OnClick += hub.Options;
+        backButton.OnClick += hub.goToMenu;
+
+        var holder = scene.CreateObject("Options");
+        options = holder.AddComponent<Options>();
+        options.store = stores.Plain;
+        options.platform = devices.Platform;
+        options.OptionsCanvas = optionsCanvas;
+        options.musicSlider = musicSlider;
+        options.sfxSlider = sfxSlider;
+        options.pauseMenuMusicSlider = screens.musicSlider;
+        options.pauseMenuSfxSlider = screens.sfxSlider;
+        options.vibration = vibration;
+        options.deathpanel = deathpanel;
+        options.notification = notification;
+        options.batterySaver = batterySaver;
+        options.dropdownReference = graphicsDropdown;
+        options.music = hub.source;
+        foreach (var slider in new[] { musicSlider, sfxSlider, screens.musicSlider, screens.sfxSlider })
+            slider.OnValueChanged += _ => options.changeVolume(slider);
+        vibration.OnValueChanged += _ => options.setVibration();
+        deathpanel.OnValueChanged += _ => options.setDeathPanel();
+        notification.OnValueChanged += _ => options.setNotification();
+        batterySaver.OnValueChanged += _ => options.setBatterySaver();
+        graphicsDropdown.OnValueChanged += _ => options.dropdownValue(graphicsDropdown);
+        // On the title, which stays shown, so the fullscreen key works on every screen.
+        fullscreen = screens.titleCanvas.AddComponent<FullscreenSwitch>();
+        fullscreen.store = stores.Plain;
+        fullscreen.toggle = fullscreenToggle;
+        var sync = graphicsDropdown.GameObject.AddComponent<SetGraphicsValue>();
+        sync.store = stores.Plain;
+        sync.platform = devices.Platform;
+
+        // The language applies at once: this screen's texts and the drop-down's entries follow it now, the
+        // other screens as they are next shown.
+        languageDropdown.OnValueChanged += index => texts.SetLanguage(index);
+        texts.LanguageChanged += _ =>
+        {
+            foreach (var label in optionsCanvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
+            FillGraphicsEntries();
+            languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
+        };
+
+        reminders = holder.AddComponent<notificationsTest>();
+        reminders.qS = hub.qS;
+        reminders.stores = stores;
+        reminders.platform = devices.Notifications;
+        reminders.localizer = texts;
+        reminders.gems = screens.jewelText;
+        if (hub.qS != null) hub.qS.nT = reminders;
+    }
+
+    private void FillGraphicsEntries()
+    {
+        int chosen = graphicsDropdown.Value;
+        graphicsDropdown.Options.Clear();
+        foreach (var key in OptionsTexts.GraphicsEntries) graphicsDropdown.Options.Add(texts.Get(key));
+        graphicsDropdown.SetValueWithoutNotify(chosen);
+        graphicsDropdown.RefreshShownValue();
+    }
+
+    // ---- rows ------------------------------------------------------------------------------------------
+
+    private GameObject Row(GameObject card, string name, float height, ref float y)
+    {
+        var row = card.CreateUiObject(name + "Row", new Vector2(RowWidth, height)).Place(Top, new Vector2(0, y - height / 2), new Vector2(RowWidth, height)).GameObject;
+        y -= height + RowGap;
+        return row;
+    }
+
+    private Slider VolumeRow(GameObject card, string name, string icon, string labelKey, Rgba colour, ref float y)
+    {
+        var row = Row(card, name, 140, ref y);
+        kit.Icon(row, "icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), 84, colour);
+        kit.Label(row, "label", labelKey, new Vector2(0, 1), new Vector2(420, -30), new Vector2(620, 60), 44, ScreenColours.SoftInk, TextAlign.Left);
+        return kit.Slider(row, name, new Vector2(0, 0), new Vector2(420, 36), new Vector2(620, 36), colour);
+    }
+
+    // A label on the left and a sliding switch on the right: green with the knob right when on.
+    private Toggle SwitchRow(GameObject card, string name, string labelKey, ref float y)
+    {
+        var row = Row(card, name, 100, ref y);
+        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(580, 90), 46, ScreenColours.Ink, TextAlign.Left);
+        var size = new Vector2(170, 84);
+        var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);
+        var track = rect.GameObject.AddComponent<Image>();
+        track.Color = ScreenColours.Grey;
+        track.CornerRadius = size.Y / 2;
+        var fill = rect.GameObject.CreateStretchedUiObject("on").GameObject.AddComponent<Image>();
+        fill.Color = ScreenColours.Green;
+        fill.CornerRadius = size.Y / 2;
+        fill.RaycastTarget = false;
+        var knob = rect.GameObject.CreateUiObject("knob", new Vector2(68)).Place(Middle, new Vector2(-43, 0), new Vector2(68));
+        var face = knob.GameObject.AddComponent<Image>();
+        face.Color = ScreenColours.Ink;
+        face.CornerRadius = 34;
+        face.RaycastTarget = false;
+        var toggle = rect.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = fill;
+        var slide = rect.GameObject.AddComponent<SwitchKnob>();
+        slide.toggle = toggle;
+        slide.knob = knob;
+        return toggle;
+    }
+
+    private Dropdown DropdownRow(GameObject card, string name, string labelKey, ref float y)
+    {
+        var row = Row(card, name, 110, ref y);
+        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(380, 90), 46, ScreenColours.Ink, TextAlign.Left);
+        var size = new Vector2(430, 100);
+        var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);
+        var box = rect.GameObject.AddComponent<Image>();
+        box.Color = ScreenColours.PanelEdge;
+        box.CornerRadius = 30;
+        var caption = kit.Literal(rect.GameObject, "caption", "", new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(330, 90), 44, ScreenColours.Ink, TextAlign.Left);
+        kit.Icon(rect.GameObject, "arrow", DownIcon, new Vector2(1, 0.5f), new Vector2(-45, 0), 44, ScreenColours.SoftInk);
+        var dropdown = rect.GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = caption;
+        dropdown.ItemHeight = 96;
+        dropdown.ItemFontSize = 44;
+        dropdown.ItemColor = ScreenColours.Panel;
+        dropdown.ChosenItemColor = ScreenColours.PanelEdge;
+        dropdown.ItemTextColor = ScreenColours.Ink;
+        return dropdown;
+    }
+
+    // The gear of the menu button (a toothed wheel with a hole) and the drop-downs' downward arrow, painted
+    // once at the size of the other icons, with a soft rim of about a pixel.
+    private void PaintIcons()
+    {
+        Paint(GearIcon, d =>
+        {
+            float r = d.Length();
+            float tooth = MathF.Cos(MathF.Atan2(d.Y, d.X) * 8) > 0.2f ? 0.42f : 0.33f;
+            return Math.Clamp((tooth - r) * IconSize, 0, 1) * Math.Clamp((r - 0.14f) * IconSize, 0, 1);
+        });
+        // y grows downwards in texture space: the point is at the bottom.
+        Paint(DownIcon, d => Math.Clamp((0.3f - MathF.Abs(d.X) * 1.2f - (d.Y + 0.2f) * 0.6f) * IconSize * 0.5f, 0, 1)
+            * Math.Clamp((d.Y + 0.2f) * IconSize, 0, 1));
+    }
+
+    private const int IconSize = 128;
+
+    private void Paint(string name, Func<Vector2, float> coverage)
+    {
+        var texture = new Texture2D(name, IconSize, IconSize);
+        for (int py = 0; py < IconSize; py++)
+            for (int px = 0; px < IconSize; px++)
+                texture.SetPixel(px, py, new Rgba(1, 1, 1, coverage(new Vector2((px + 0.5f) / IconSize - 0.5f, (py + 0.5f) / IconSize - 0.5f))));
+        texture.MarkChanged();
+        textures.Add(texture);
+    }
+}

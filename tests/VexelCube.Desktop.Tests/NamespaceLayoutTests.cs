@@ -1,0 +1,88 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Desktop.Hosting;
+using VexelCube.Engine;
+using VexelCube.Game.Scenes;
+
+namespace VexelCube.Desktop.Tests;
+
+/// <summary>
+/// A file's folder is its namespace in the game, the cloud and the desktop, so a newcomer finds a type where its
+/// name says. The engine is left out: it keeps one namespace for all its folders on purpose.
+/// </summary>
+public partial class NamespaceLayoutTests
+{
+    private static readonly string[] FolderProjects = ["VexelCube.Game", "VexelCube.Cloud", "VexelCube.Desktop"];
+
+    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [Fact]
+    public void Every_source_file_declares_the_namespace_its_folder_names()
+    {
+        string src = Path.Combine(RepositoryRoot(), "src");
+        var wrong = new List<string>();
+        int read = 0;
+        foreach (string project in FolderProjects)
+        {
+            string root = Path.Combine(src, project);
+            foreach (string file in SourceFiles(root))
+            {
+                read++;
+                string folder = Path.GetRelativePath(root, Path.GetDirectoryName(file)!);
+                string expected = folder == "." ? project : project + "." + folder.Replace(Path.DirectorySeparatorChar, '.');
+                var declared = NamespaceLine().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).ToList();
+                // The program's own top-level statements are the only code outside a namespace.
+                bool entryPoint = folder == "." && Path.GetFileName(file) == "Program.cs" && declared.Count == 0;
+                if (!entryPoint && (declared.Count != 1 || declared[0] != expected))
+                    wrong.Add($"{Path.GetRelativePath(src, file)}: {(declared.Count == 0 ? "no namespace" : string.Join(", ", declared))}, expected {expected}");
+            }
+        }
+        Assert.True(read > 100, $"only {read} source files found under {src}");
+        Assert.True(wrong.Count == 0, "folder and namespace differ:\n" + string.Join("\n", wrong));
+    }
+
+    // A namespace named like a type hides that type from every file inside the namespace: code then has to spell
+    // the type's full name (the engine's Scene seen from the scenes' code, a class named as its own namespace).
+    [Fact]
+    public void No_namespace_is_named_like_a_type()
+    {
+        Assembly[] assemblies =
+        [
+            typeof(Scene).Assembly, typeof(GameScene).Assembly, typeof(CloudServer).Assembly, typeof(DesktopHost).Assembly,
+        ];
+        var typeNames = assemblies.SelectMany(a => a.GetTypes())
+            .Where(t => !t.IsNested && !t.Name.StartsWith('<'))
+            .Select(t => t.Name.Split('`')[0])
+            .ToHashSet(StringComparer.Ordinal);
+        var clashes = assemblies.SelectMany(a => a.GetTypes())
+            .Select(t => t.Namespace)
+            .OfType<string>()
+            .Where(ns => ns.StartsWith("VexelCube.", StringComparison.Ordinal))
+            .Distinct()
+            .SelectMany(ns => ns.Split('.').Skip(1).Select(segment => (ns, segment)))
+            .Where(x => typeNames.Contains(x.segment))
+            .Select(x => $"{x.ns}: {x.segment} is also a type")
+            .Distinct()
+            .Order()
+            .ToList();
+        Assert.True(clashes.Count == 0, string.Join("\n", clashes));
+    }
+
+    private static IEnumerable<string> SourceFiles(string projectRoot) =>
+        Directory.EnumerateFiles(projectRoot, "*.cs", SearchOption.AllDirectories)
+            .Where(f =>
+            {
+                string relative = Path.GetRelativePath(projectRoot, f);
+                string first = relative.Split(Path.DirectorySeparatorChar)[0];
+                return first != "bin" && first != "obj";
+            });
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "VexelCube.sln"))) return dir.FullName;
+        throw new InvalidOperationException($"no VexelCube.sln above {AppContext.BaseDirectory}");
+    }
+}
