@@ -71,7 +71,7 @@ public sealed record GameSessionOptions
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices)
+    private GameSession(Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices)
     {
         Devices = devices;
         Scene = scene;
@@ -80,7 +80,7 @@ public sealed class GameSession
         Textures = textures;
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
     public GameStores Stores { get; }
     public Localizer Texts { get; }
     public DeviceServices Devices { get; }
@@ -100,7 +100,7 @@ public sealed class GameSession
         // The backdrops are the longest thing to make and need nothing else: they are painted on workers
         // from the first moment, while the stores open and the screens are built.
         var backdrops = BackdropPictures.StartPaintingAll();
-        var scene = new Engine.Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
+        var scene = new Scene(new SeededRandom(options.Seed), options.WallClock, options.Loggers);
         // The tables are parsed on a worker while the preference file is opened and read.
         var loader = LocalizationLoader.Place(scene);
         var stores = GameStores.Open(options.DataDirectory, options.WallClock, options.Loggers, options.ReadSetting,

@@ -68,7 +68,7 @@ public sealed class Autoplayer
     private bool ignoringThisHazard;
 
     /// <summary>Decides this frame's input; call it after the host's own input and before the scene steps.</summary>
-    public void Play(Engine.Scene scene)
+    public void Play(Scene scene)
     {
         if (AnswerScreens(scene)) return;
         player ??= scene.FindWithTag("Player");
@@ -85,7 +85,7 @@ public sealed class Autoplayer
         scene.Input.SetPointer(!WaitingForHazard);
     }
 
-    private bool AnswerScreens(Engine.Scene scene)
+    private bool AnswerScreens(Scene scene)
     {
         if (pressCooldownFrames > 0)
         {
@@ -116,7 +116,7 @@ public sealed class Autoplayer
         return false;
     }
 
-    private static string? NextSwitch(Engine.Scene scene, ScreenAnswer answer)
+    private static string? NextSwitch(Scene scene, ScreenAnswer answer)
     {
         foreach (var name in answer.SwitchOn)
             if (scene.Find(name)?.GetComponent<Toggle>() is { IsOn: false }) return name;
@@ -125,7 +125,7 @@ public sealed class Autoplayer
 
     // Waits for a hazard a little way ahead, never for one crossing the path where it stands: standing still in
     // a roller's line is the one sure way to be hit, and walking on clears it.
-    private bool HazardAhead(Engine.Scene scene, Transform walker)
+    private bool HazardAhead(Scene scene, Transform walker)
     {
         var position = walker.Position;
         var forward = walker.Forward;

@@ -10,7 +10,7 @@ public sealed class GameDriver
     public GameDriver(GameHost host) => this.host = host;
 
     public GameHost Host => host;
-    private Engine.Scene Scene => host.Scene;
+    private Scene Scene => host.Scene;
 
     /// <summary>Puts the finger down (over the 3D picture, not on a control) and keeps it there.</summary>
     public GameDriver Hold()

@@ -19,7 +19,7 @@ public sealed class GameHost
     }
 
     public GameSession Session { get; }
-    public Engine.Scene Scene => Session.Scene;
+    public Scene Scene => Session.Scene;
     public ManualWallClock WallClock { get; }
     public float FrameSeconds { get; }
 

@@ -21,7 +21,7 @@ namespace VexelCube.Game.Scenes;
 /// </summary>
 public sealed class GameScene
 {
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly GameStores stores;
     private readonly Localizer texts;
     private readonly TextureLibrary textures;
@@ -29,7 +29,7 @@ public sealed class GameScene
     private readonly MusicLibrary music;
     private readonly KeeperModel keeper = new();
 
-    public GameScene(Engine.Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices,
+    public GameScene(Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices,
         MusicLibrary music)
     {
         this.scene = scene;

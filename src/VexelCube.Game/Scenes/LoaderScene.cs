@@ -15,9 +15,9 @@ public static class LoaderScene
 {
     public const int SpinnerSquares = 8;
 
-    public static Engine.Scene Build(ISceneLoading loading, int seed = 1)
+    public static Scene Build(ISceneLoading loading, int seed = 1)
     {
-        var scene = new Engine.Scene(new SeededRandom(seed));
+        var scene = new Scene(new SeededRandom(seed));
         using (scene.Construct())
         {
             var main = scene.CreateObject("Main Camera");

@@ -55,7 +55,7 @@ public sealed class RunRig
     };
 
     /// <param name="keeperModel">The keeper's model, placed under <see cref="laser"/>; a bare holder when null.</param>
-    public static RunRig Build(Engine.Scene scene, ObjectTemplate? keeperModel = null)
+    public static RunRig Build(Scene scene, ObjectTemplate? keeperModel = null)
     {
         var rig = new RunRig();
         rig.center = scene.CreateObject("center");

@@ -16,7 +16,7 @@ internal sealed class SoundWiring
 
     public SoundWiring(MusicLibrary music) => this.music = music;
 
-    public SoundEffects Wire(Engine.Scene scene, GameScene game)
+    public SoundEffects Wire(Scene scene, GameScene game)
     {
         var holder = scene.CreateObject("sounds");
         var sounds = holder.AddComponent<SoundEffects>();
@@ -61,7 +61,7 @@ internal sealed class SoundWiring
         return sounds;
     }
 
-    private static IEnumerable<RealTimeCountdown> Countdowns(Engine.Scene scene)
+    private static IEnumerable<RealTimeCountdown> Countdowns(Scene scene)
     {
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)

@@ -49,7 +49,7 @@ public sealed class StoreNoticeBanner : Behaviour
     public void dismiss() => dismissed = true;
 
     /// <summary>Builds the banner when the stores have a problem worth telling; null otherwise.</summary>
-    public static StoreNoticeBanner? Build(Engine.Scene scene, Localizer texts, StoreProblems problems, Func<bool> onMenu)
+    public static StoreNoticeBanner? Build(Scene scene, Localizer texts, StoreProblems problems, Func<bool> onMenu)
     {
         if (StoreNoticeTexts.ReasonFor(problems) is not { } reason) return null;
         var kit = new ScreenKit(scene, texts);

@@ -53,13 +53,13 @@ public sealed class CameraResolutionShared
 {
     public const string BackgroundCamName = "BackgroundCam";
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
 
     public float wantedAspectRatio = 1f;
     public Camera? cam;
     public Camera? backgroundCam;
 
-    public CameraResolutionShared(Engine.Scene scene)
+    public CameraResolutionShared(Scene scene)
     {
         this.scene = scene;
         scene.Screen.Resized += () =>

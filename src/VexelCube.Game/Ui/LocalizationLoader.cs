@@ -35,7 +35,7 @@ public sealed class LocalizationLoader : Behaviour
     public void CloseApp() => Scene.Quit();
 
     /// <summary>Places the loader in <paramref name="scene"/>; its loading starts once the construction ends.</summary>
-    public static LocalizationLoader Place(Engine.Scene scene)
+    public static LocalizationLoader Place(Scene scene)
     {
         using (scene.Construct()) return scene.CreateObject(ObjectName).AddComponent<LocalizationLoader>();
     }

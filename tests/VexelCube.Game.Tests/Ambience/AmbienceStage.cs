@@ -10,7 +10,7 @@ internal sealed class AmbienceStage
 {
     public const float Frame = 1f / 60f;
 
-    private AmbienceStage(Engine.Scene scene, GameManager hub, AmbienceParts parts, PreferenceStore store)
+    private AmbienceStage(Scene scene, GameManager hub, AmbienceParts parts, PreferenceStore store)
     {
         Scene = scene;
         Hub = hub;
@@ -18,14 +18,14 @@ internal sealed class AmbienceStage
         Store = store;
     }
 
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
     public GameManager Hub { get; }
     public AmbienceParts Parts { get; }
     public PreferenceStore Store { get; }
 
     public static AmbienceStage Build(int seed = 1, float? storedMusicVolume = null)
     {
-        var scene = new Engine.Scene(new SeededRandom(seed));
+        var scene = new Scene(new SeededRandom(seed));
         var store = PreferenceStore.InMemory();
         if (storedMusicVolume is { } volume) store.SetFloat(VexelCube.Game.Store.StoreKeys.optionsMusic, volume);
         GameManager hub;

@@ -77,9 +77,9 @@ public class SkyAndWeatherTests
         Assert.Equal(0, sky.angle, 3);
     }
 
-    private static (Engine.Scene Scene, GameObject Face) Face(int seed, bool rain = true, bool leaves = true, bool fireflies = true)
+    private static (Scene Scene, GameObject Face) Face(int seed, bool rain = true, bool leaves = true, bool fireflies = true)
     {
-        var scene = new Engine.Scene(new SeededRandom(seed));
+        var scene = new Scene(new SeededRandom(seed));
         GameObject face;
         using (scene.Construct())
         {

@@ -11,15 +11,15 @@ public class VisualsTests
 {
     private const float Frame = 1 / 60f;
 
-    private static Engine.Scene Stage(Action<Engine.Scene> build, ILoggerFactory? loggers = null)
+    private static Scene Stage(Action<Scene> build, ILoggerFactory? loggers = null)
     {
-        var scene = new Engine.Scene(new SeededRandom(3), loggers: loggers);
+        var scene = new Scene(new SeededRandom(3), loggers: loggers);
         using (scene.Construct()) build(scene);
         scene.Step(Frame);
         return scene;
     }
 
-    private static void Seconds(Engine.Scene scene, float seconds)
+    private static void Seconds(Scene scene, float seconds)
     {
         for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) scene.Step(Frame);
     }

@@ -26,9 +26,9 @@ public sealed class DeckLintTests
     private static IEnumerable<GameObject> Tree(GameObject root) =>
         new[] { root }.Concat(root.Transform.Children.SelectMany(c => Tree(c.GameObject)));
 
-    private static GameObject Build(string name, out Engine.Scene scene)
+    private static GameObject Build(string name, out Scene scene)
     {
-        scene = new Engine.Scene();
+        scene = new Scene();
         return scene.Instantiate(All().Single(t => t.Name == name), Vector3.Zero, Quaternion.Identity);
     }
 
@@ -89,7 +89,7 @@ public sealed class DeckLintTests
     {
         int Hazards(List<ObjectTemplate> deck) => deck.Sum(t =>
         {
-            var scene = new Engine.Scene();
+            var scene = new Scene();
             var root = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
             return Tree(root).Count(p => HazardTags.Contains(p.Tag) && p.Transform.Position.Z > FaceKit.SafeEntry - 0.5f && MathF.Abs(p.Transform.Position.X) < 0.7f);
         });

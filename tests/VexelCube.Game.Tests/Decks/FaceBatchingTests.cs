@@ -26,7 +26,7 @@ public sealed class FaceBatchingTests
     {
         var recipe = Decks.Recipes.Single(r => r.Name == name);
         var kit = new FaceKit(Pickups.Gem());
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var joined = scene.CreateObject(name);
         var plain = scene.CreateObject(name);
         foreach (var root in new[] { joined, plain })

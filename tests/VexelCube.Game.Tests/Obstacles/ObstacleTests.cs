@@ -8,15 +8,15 @@ public sealed class ObstacleTests
 {
     private const float Frame = 0.02f;
 
-    private static void Run(Engine.Scene scene, float seconds)
+    private static void Run(Scene scene, float seconds)
     {
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++) scene.Step(Frame);
     }
 
-    private static (Engine.Scene Scene, GameObject Jet, BoxCollider Box) Jet(float delay, float up, float down)
+    private static (Scene Scene, GameObject Jet, BoxCollider Box) Jet(float delay, float up, float down)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject jet;
         BoxCollider box;
         using (scene.Construct())
@@ -68,7 +68,7 @@ public sealed class ObstacleTests
 
     private sealed class Fixture
     {
-        public Engine.Scene Scene { get; } = new();
+        public Scene Scene { get; } = new();
         public List<GameObject> Spawned { get; } = new();
 
         public ObjectTemplate Effect => new("puff", root => Spawned.Add(root));
@@ -125,7 +125,7 @@ public sealed class ObstacleTests
         Assert.True(puff.IsDestroyed);
     }
 
-    private static GameObject Portal(Engine.Scene scene, string name, Vector3 at, Vector3 facing)
+    private static GameObject Portal(Scene scene, string name, Vector3 at, Vector3 facing)
     {
         var portal = scene.CreateObject(name);
         portal.Transform.Position = at;
@@ -141,7 +141,7 @@ public sealed class ObstacleTests
     [Fact]
     public void Mover_entering_a_portal_leaves_the_other_facing_its_way_and_is_not_sent_back()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject a, b, orb;
         using (scene.Construct())
         {
@@ -167,7 +167,7 @@ public sealed class ObstacleTests
     [Fact]
     public void Object_without_mover_flashes_the_exit_portal_but_stays_where_it_is()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject a, b, visitor;
         using (scene.Construct())
         {
@@ -190,7 +190,7 @@ public sealed class ObstacleTests
     [InlineData("Player", true)]
     public void Retrigger_switches_its_objects_back_on_for_anyone_but_the_keeper(string visitorName, bool switched)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject target;
         using (scene.Construct())
         {
@@ -213,7 +213,7 @@ public sealed class ObstacleTests
     [Fact]
     public void Ice_is_harmless_only_while_something_snow_safe_rests_on_it()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject ice, drift, player;
         using (scene.Construct())
         {
@@ -241,7 +241,7 @@ public sealed class ObstacleTests
         Assert.Equal("Obstacle", ice.Tag);
     }
 
-    private static GameObject Body(Engine.Scene scene, string name, string tag)
+    private static GameObject Body(Scene scene, string name, string tag)
     {
         var body = scene.CreateObject(name);
         body.Tag = tag;
@@ -251,7 +251,7 @@ public sealed class ObstacleTests
         return body;
     }
 
-    private static void Step(Engine.Scene scene, GameObject body, bool onIce)
+    private static void Step(Scene scene, GameObject body, bool onIce)
     {
         body.Transform.Position = onIce ? Vector3.Zero : new Vector3(3, 0, 0);
         Run(scene, 0.04f);
@@ -260,7 +260,7 @@ public sealed class ObstacleTests
     [Fact]
     public void Spinners_turn_by_time_except_the_per_frame_one()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject axe, weed, crystal;
         using (scene.Construct())
         {

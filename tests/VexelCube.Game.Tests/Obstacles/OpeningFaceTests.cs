@@ -13,7 +13,7 @@ public sealed class OpeningFaceTests
     [InlineData(12, true)]
     public void An_arm_jet_fires_only_once_a_face_has_been_counted(int facesCounted, bool fires)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         BoxCollider box;
         GameObject jet;
         using (scene.Construct())

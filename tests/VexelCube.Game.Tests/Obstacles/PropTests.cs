@@ -10,14 +10,14 @@ public sealed class PropTests
 {
     private const float Frame = 0.02f;
 
-    private static void Run(Engine.Scene scene, float seconds)
+    private static void Run(Scene scene, float seconds)
     {
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++) scene.Step(Frame);
     }
 
     /// <summary>A small body, out of reach until <see cref="Touch"/> moves it onto the origin.</summary>
-    private static GameObject Visitor(Engine.Scene scene, string tag, int layer = 0)
+    private static GameObject Visitor(Scene scene, string tag, int layer = 0)
     {
         var visitor = scene.CreateObject("visitor");
         visitor.Tag = tag;
@@ -28,14 +28,14 @@ public sealed class PropTests
         return visitor;
     }
 
-    private static void Touch(Engine.Scene scene, GameObject visitor)
+    private static void Touch(Scene scene, GameObject visitor)
     {
         Run(scene, 0.04f);
         visitor.Transform.Position = Vector3.Zero;
         Run(scene, 0.04f);
     }
 
-    private static void Leave(Engine.Scene scene, GameObject visitor)
+    private static void Leave(Scene scene, GameObject visitor)
     {
         visitor.Transform.Position = new Vector3(3, 0, 0);
         Run(scene, 0.04f);
@@ -52,7 +52,7 @@ public sealed class PropTests
     [InlineData("Obstacle", false)]
     public void The_keeper_attacks_only_the_player_and_lets_the_attack_go_a_second_later(string tag, bool attacks)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         Animator anim;
         GameObject visitor;
         using (scene.Construct())
@@ -78,7 +78,7 @@ public sealed class PropTests
     [Fact]
     public void The_keeper_stands_idle_when_the_player_dies_and_runs_again_when_shown()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         Animator anim;
         keeperOfTheCube keeper;
         using (scene.Construct())
@@ -109,7 +109,7 @@ public sealed class PropTests
     [InlineData(0, "Player", 0, 0)]
     public void The_illuminator_lights_dark_obstacles_and_their_children_while_they_are_inside(int layer, string tag, int inside, int after)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject visitor, child, grandchild;
         using (scene.Construct())
         {
@@ -136,7 +136,7 @@ public sealed class PropTests
     [InlineData("Obstacle", 0)]
     public void The_golems_fist_raises_dust_only_where_it_strikes_the_ground(string tag, int puffs)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var effects = new Effects();
         GameObject fist, ground;
         using (scene.Construct())
@@ -162,7 +162,7 @@ public sealed class PropTests
     [Fact]
     public void A_touched_obstacle_puffs_where_it_stands_for_two_seconds()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var effects = new Effects();
         GameObject rock, visitor;
         using (scene.Construct())
@@ -191,7 +191,7 @@ public sealed class PropTests
     [InlineData(3.54f, 3)]
     public void A_timed_obstacle_puffs_after_its_delay_then_once_per_delay_and_motion(float at, int puffs)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var effects = new Effects();
         using (scene.Construct())
         {
@@ -211,7 +211,7 @@ public sealed class PropTests
     [Fact]
     public void A_prop_keeps_the_up_it_was_made_with_while_the_cube_turns_under_it()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject cube, flag;
         using (scene.Construct())
         {
@@ -230,7 +230,7 @@ public sealed class PropTests
     [Fact]
     public void The_obelisk_follows_its_target_about_its_own_up()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         GameObject obelisk, target;
         using (scene.Construct())
         {
@@ -259,7 +259,7 @@ public sealed class PropTests
     [Fact]
     public void A_mover_remembers_its_speed_from_creation_and_gets_it_back_a_moment_after_being_held()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         moveForward mover;
         using (scene.Construct())
         {

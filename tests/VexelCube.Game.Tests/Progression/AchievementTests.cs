@@ -11,7 +11,7 @@ public sealed class AchievementTests
     /// <summary>An achievements screen with one font group of six frames, each a background image, a title and a mark.</summary>
     private sealed class Screen
     {
-        public readonly Engine.Scene Scene = new(new SeededRandom(1));
+        public readonly Scene Scene = new(new SeededRandom(1));
         public readonly GameStores Stores;
         public readonly Achievements Component;
         public readonly Text Level;

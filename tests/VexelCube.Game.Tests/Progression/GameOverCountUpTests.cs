@@ -13,7 +13,7 @@ public sealed class GameOverCountUpTests
     /// <summary>The panel's labels and bar over a level display with the table 10, 25, 45, 70, 100.</summary>
     private sealed class Panel
     {
-        public readonly Engine.Scene Scene = new(new SeededRandom(1));
+        public readonly Scene Scene = new(new SeededRandom(1));
         public readonly GameStores Stores;
         public readonly gameOverUIAnimations CountUp;
         public readonly Text Score, Gems;

@@ -19,7 +19,7 @@ public class LevelsTests
         {
             Stores.Initialise();
             if (xp is int stored) Stores.Encrypted.SetInt(StoreKeys.XP, stored);
-            var scene = new Engine.Scene();
+            var scene = new Scene();
             using (scene.Construct())
             {
                 var menu = scene.CreateObject("menu");
@@ -122,7 +122,7 @@ public class LevelsTests
         var display = new Display(new float[] { 10, 25, 45 }, xp: 27);
         var stores = display.Stores;
         stores.Encrypted.SetInt(StoreKeys.highScore, 14);
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         ProfileCanvas profile;
         Text menuName;
         using (scene.Construct())

@@ -16,7 +16,7 @@ internal sealed class QuestRig
 
     public readonly ManualWallClock Clock;
     public readonly GameStores Stores;
-    public readonly Engine.Scene Scene;
+    public readonly Scene Scene;
     public readonly QuestSystem Quests;
     public readonly GameObject Panel;
     public readonly Text Progress, Left, Reward, Countdown;
@@ -33,7 +33,7 @@ internal sealed class QuestRig
             Stores.Initialise();
         }
         stored?.Invoke(Stores);
-        Scene = new Engine.Scene(new SeededRandom(seed), Clock);
+        Scene = new Scene(new SeededRandom(seed), Clock);
         using (Scene.Construct())
         {
             var services = Scene.CreateObject("services");

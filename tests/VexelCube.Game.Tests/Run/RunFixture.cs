@@ -21,7 +21,7 @@ public sealed class RunFixture
     // Game time from a face's start to its centre at rate 1 (a face is 3 s of the 12 s loop).
     public const float HalfFace = 1.5f;
 
-    public readonly Engine.Scene Scene;
+    public readonly Scene Scene;
     public readonly GameStores Stores;
     public readonly RecordingDeviceServices Devices = new();
     public readonly RunRig Rig;
@@ -43,7 +43,7 @@ public sealed class RunFixture
         Stores.Initialise();
         if (tutorialDone) Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         stored?.Invoke(Stores);
-        Scene = new Engine.Scene(new SeededRandom(seed));
+        Scene = new Scene(new SeededRandom(seed));
         using (Scene.Construct())
         {
             Rig = RunRig.Build(Scene);

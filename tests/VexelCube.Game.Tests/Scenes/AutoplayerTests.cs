@@ -30,7 +30,7 @@ public sealed class AutoplayerTests
     [InlineData(Kind.Beam, 0.2f, 2.0f, true)]
     public void Stops_for_what_is_about_to_hit_it_and_walks_out_of_what_is_underfoot(Kind kind, float ahead, float at, bool waits)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         using (scene.Construct())
         {
             scene.CreateObject("walker").Tag = "Player";

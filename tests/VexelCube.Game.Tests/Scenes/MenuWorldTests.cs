@@ -62,7 +62,7 @@ public class MenuWorldTests
     [InlineData(false, SkySwings.MenuRestAngle)]
     public void The_boards_swing_the_sky_only_when_they_open(bool opens, float angle)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         RotateSky sky;
         GameManager hub;
         GameObject menu;

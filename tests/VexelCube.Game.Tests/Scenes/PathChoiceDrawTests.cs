@@ -18,7 +18,7 @@ public class PathChoiceDrawTests
     [InlineData(1, "left")]
     public void The_countdown_runs_out_on_the_side_its_draw_names(int draw, string expected)
     {
-        var scene = new Engine.Scene(new FixedDraw(draw));
+        var scene = new Scene(new FixedDraw(draw));
         var tapped = new List<string>();
         GameObject screen;
         using (scene.Construct())

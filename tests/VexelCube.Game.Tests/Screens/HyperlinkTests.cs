@@ -7,9 +7,9 @@ namespace VexelCube.Game.Tests.Screens;
 public class HyperlinkTests
 {
     // One line, two links side by side: "left" over the left half, "right" over the right half.
-    private static (Engine.Scene Scene, Text Text, OpeenHyperlinks Links, RecordingWebPages Pages) Line(bool colourOnHover = true)
+    private static (Scene Scene, Text Text, OpeenHyperlinks Links, RecordingWebPages Pages) Line(bool colourOnHover = true)
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var pages = new RecordingWebPages();
         Text text;
         OpeenHyperlinks links;
@@ -31,13 +31,13 @@ public class HyperlinkTests
         return (scene, text, links, pages);
     }
 
-    private static void PointAt(Engine.Scene scene, float x, bool held = false)
+    private static void PointAt(Scene scene, float x, bool held = false)
     {
         scene.Input.SetPointer(held, new Vector2(x, 150));
         scene.Step(1f / 60);
     }
 
-    private static List<UiDrawCommand> Highlights(Engine.Scene scene, OpeenHyperlinks links)
+    private static List<UiDrawCommand> Highlights(Scene scene, OpeenHyperlinks links)
     {
         var list = new UiDrawList();
         new UiPainter().Paint(scene, list);

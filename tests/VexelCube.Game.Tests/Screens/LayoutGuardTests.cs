@@ -59,7 +59,7 @@ public class LayoutGuardTests
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
-    private static void Inspect(Engine.Scene scene, string moment, List<string> faults)
+    private static void Inspect(Scene scene, string moment, List<string> faults)
     {
         var picture = new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
         foreach (var obj in scene.Objects)

@@ -60,7 +60,7 @@ public class LoaderSceneTests
             Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance, _ => null);
         var texts = new Localizer(Game.Localization.GameTexts.LoadTables(), stores.Plain, Game.Store.StoreKeys.languageIndex,
             Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var textures = new TextureLibrary();
         var screens = new Game.Scenes.Screens.GameScreens(scene, texts, textures) { paintTutorialClipsLater = true };
         screens.Build();

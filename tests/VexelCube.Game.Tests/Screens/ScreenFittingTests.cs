@@ -11,14 +11,14 @@ public class ScreenFittingTests
 {
     private sealed class Fitted
     {
-        public readonly Engine.Scene Scene;
+        public readonly Scene Scene;
         public readonly Camera Camera;
         public readonly CameraResolution Fit;
         public readonly RecordingLoggerFactory Logs = new();
 
         public Fitted(int width, int height, float wanted, bool withCamera = true)
         {
-            Scene = new Engine.Scene(loggers: Logs);
+            Scene = new Scene(loggers: Logs);
             Scene.Screen.SetSize(width, height);
             using (Scene.Construct())
             {

@@ -19,7 +19,7 @@ public sealed class ScreenFixture
         Stores.Initialise();
         Texts = new Localizer(GameTexts.LoadTables(), Stores.Plain, StoreKeys.languageIndex, NullLogger.Instance);
         Texts.SetLanguage(language);
-        Scene = new Engine.Scene(new SeededRandom(3));
+        Scene = new Scene(new SeededRandom(3));
         Textures = new TextureLibrary();
         Screens = new GameScreens(Scene, Texts, Textures);
         Screens.Build();
@@ -35,7 +35,7 @@ public sealed class ScreenFixture
 
     public GameStores Stores { get; }
     public Localizer Texts { get; }
-    public Engine.Scene Scene { get; }
+    public Scene Scene { get; }
     public TextureLibrary Textures { get; }
     public GameScreens Screens { get; }
     public GameManager Hub { get; }

@@ -82,7 +82,7 @@ public class ScreensLintTests
                 if (image.Texture != null) Assert.True(f.Textures.Contains(image.Texture), $"{image.Name} names \"{image.Texture}\"");
     }
 
-    private static GameObject? Find(Engine.Scene scene, string name)
+    private static GameObject? Find(Scene scene, string name)
     {
         foreach (var obj in scene.Objects)
             if (obj.Name == name) return obj;

@@ -11,7 +11,7 @@ public sealed class TrailRibbonTests
     [Fact]
     public void The_ribbon_follows_the_walk_behind_the_walker_lies_across_it_and_fades_away_once_standing()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         var walker = scene.CreateObject("walker");
         var trail = walker.AddComponent<TrailRibbon>();
         trail.material = new Material("trail", Rgba.White, Shading.Unlit) { Transparent = true };

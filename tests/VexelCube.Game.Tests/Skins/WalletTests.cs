@@ -43,7 +43,7 @@ public class WalletTests
     [Fact]
     public void The_reward_effect_plays_for_three_seconds()
     {
-        var scene = new Engine.Scene();
+        var scene = new Scene();
         DoubleGemsReward doubler;
         GameObject effect;
         using (scene.Construct())

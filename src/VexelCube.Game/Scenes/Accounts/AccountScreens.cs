@@ -37,11 +37,11 @@ public sealed class AccountScreens
     public Image connectedPicture = null!, friendImage = null!, socialTabImage = null!, globalTabImage = null!;
     public ObjectTemplate friendsRow = null!, globalRow = null!;
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly ScreenKit kit;
     private readonly Localizer texts;
 
-    public AccountScreens(Engine.Scene scene, Localizer texts)
+    public AccountScreens(Scene scene, Localizer texts)
     {
         this.scene = scene;
         this.texts = texts;

@@ -39,14 +39,14 @@ public sealed class AmbienceRig
 
     private static readonly Vector3 TowardsSun = new(-0.5f, 0.75f, 0.6f);
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly MusicLibrary music;
     private readonly TextureLibrary? textures;
     private readonly BackdropPainter painter = new();
     private readonly BackdropPictures backdrops;
 
     /// <param name="backdrops">The backdrops' pictures, already being painted; without them the rig starts painting them itself.</param>
-    public AmbienceRig(Engine.Scene scene, MusicLibrary music, TextureLibrary? textures = null, BackdropPictures? backdrops = null)
+    public AmbienceRig(Scene scene, MusicLibrary music, TextureLibrary? textures = null, BackdropPictures? backdrops = null)
     {
         this.scene = scene;
         this.music = music;

@@ -31,7 +31,7 @@ public sealed class AchievementsScreens
     public Progression.Achievements achievements = null!;
     public gameOverUIAnimations countUp = null!;
 
-    public void Build(Engine.Scene scene, Screens.GameScreens screens, GameManager hub, GameStores stores, Localizer texts)
+    public void Build(Scene scene, Screens.GameScreens screens, GameManager hub, GameStores stores, Localizer texts)
     {
         var kit = new ScreenKit(scene, texts);
         using (scene.Construct())

@@ -31,7 +31,7 @@ public sealed class ProgressionScreens
     /// have created already. <paramref name="achievementsReached"/> counts the reached achievements for the
     /// profile screen.
     /// </summary>
-    public void Build(Engine.Scene scene, Screens.GameScreens screens, GameManager hub, GameStores stores, Localizer texts,
+    public void Build(Scene scene, Screens.GameScreens screens, GameManager hub, GameStores stores, Localizer texts,
         Func<bool, int>? achievementsReached = null)
     {
         var kit = new ScreenKit(scene, texts);

@@ -22,7 +22,7 @@ public static class NotificationTexts
 /// </summary>
 public static class NotificationPieces
 {
-    public static NotificationToast Toast(Engine.Scene scene, Localizer texts, INotifications platform)
+    public static NotificationToast Toast(Scene scene, Localizer texts, INotifications platform)
     {
         var kit = new ScreenKit(scene, texts);
         using (scene.Construct())
@@ -44,7 +44,7 @@ public static class NotificationPieces
         }
     }
 
-    public static ReminderGift Gift(Engine.Scene scene, Localizer texts, GameObject menuCanvas, GameManager hub, notificationsTest reminders)
+    public static ReminderGift Gift(Scene scene, Localizer texts, GameObject menuCanvas, GameManager hub, notificationsTest reminders)
     {
         var kit = new ScreenKit(scene, texts);
         using (scene.Construct())
@@ -73,7 +73,7 @@ public static class NotificationPieces
     /// <summary>What <see cref="notificationsTest.rewardGems"/> gives, as the card shows it.</summary>
     public const int RewardedGems = notificationsTest.RewardedGems;
 
-    public static notificationsScript Badge(Engine.Scene scene, Localizer texts, Button achievementsButton,
+    public static notificationsScript Badge(Scene scene, Localizer texts, Button achievementsButton,
         Progression.Achievements achievements, GameManager hub, GameStores stores)
     {
         var kit = new ScreenKit(scene, texts);

@@ -16,12 +16,12 @@ public sealed class GameScreens
     public const int RevivePrice = 100;
     public const string KilledByPrefix = "Killed by ";
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly ScreenKit kit;
     private readonly ScreenArt art;
     private readonly Localizer texts;
 
-    public GameScreens(Engine.Scene scene, Localizer texts, TextureLibrary textures)
+    public GameScreens(Scene scene, Localizer texts, TextureLibrary textures)
     {
         this.scene = scene;
         this.texts = texts;

@@ -41,7 +41,7 @@ public sealed class MenuNavigation
     public SetRotationArrows rotationArrows = null!;
     public readonly List<GoBackToMainMenu> backToMenu = new();
 
-    public void Build(Engine.Scene scene, Localizer texts, GameScene game, GameStores stores, GameObject? report)
+    public void Build(Scene scene, Localizer texts, GameScene game, GameStores stores, GameObject? report)
     {
         var kit = new ScreenKit(scene, texts);
         var hub = game.Hub;

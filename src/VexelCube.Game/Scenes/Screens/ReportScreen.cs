@@ -25,7 +25,7 @@ public sealed class ReportScreen
 
     public Text credits = null!;
 
-    public void Build(Engine.Scene scene, Localizer texts, GameManager hub, Button openButton, UserReportService service, IWebPages webPages)
+    public void Build(Scene scene, Localizer texts, GameManager hub, Button openButton, UserReportService service, IWebPages webPages)
     {
         var kit = new ScreenKit(scene, texts);
         using (scene.Construct())

@@ -32,10 +32,10 @@ public sealed class ScreenKit
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly Localizer texts;
 
-    public ScreenKit(Engine.Scene scene, Localizer texts)
+    public ScreenKit(Scene scene, Localizer texts)
     {
         this.scene = scene;
         this.texts = texts;

@@ -140,7 +140,7 @@ public sealed class TutorialClipScenes
     /// </summary>
     internal sealed class Stage
     {
-        private readonly Engine.Scene scene = new();
+        private readonly Scene scene = new();
         private readonly MeshPainter painter;
         private readonly GameObject world, pivot, walker;
         private readonly Animator animator;

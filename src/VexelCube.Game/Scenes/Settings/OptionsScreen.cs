@@ -49,12 +49,12 @@ public sealed class OptionsScreen
     private const float CardHeight = 1760;
     private const float RowGap = 16;
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly Localizer texts;
     private readonly TextureLibrary textures;
     private readonly ScreenKit kit;
 
-    public OptionsScreen(Engine.Scene scene, Localizer texts, TextureLibrary textures)
+    public OptionsScreen(Scene scene, Localizer texts, TextureLibrary textures)
     {
         this.scene = scene;
         this.texts = texts;

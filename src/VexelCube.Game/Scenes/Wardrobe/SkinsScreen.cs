@@ -27,12 +27,12 @@ public sealed class SkinsScreen
     public const float CarouselScale = 0.02f;
     private static readonly Quaternion FacingTheView = Rotations.AngleAxis(180, Vector3.UnitY);
 
-    private readonly Engine.Scene scene;
+    private readonly Scene scene;
     private readonly ScreenKit kit;
     private readonly SkinCatalogue catalogue;
     private readonly Localizer texts;
 
-    public SkinsScreen(Engine.Scene scene, Localizer texts, GameStores stores)
+    public SkinsScreen(Scene scene, Localizer texts, GameStores stores)
     {
         this.scene = scene;
         this.texts = texts;
@@ -47,7 +47,7 @@ public sealed class SkinsScreen
     public readonly List<Button> familyButtons = new();
     public readonly List<Button> variantButtons = new();
 
-    public void Build(Engine.Scene scene, Screens.GameScreens screens, GameManager hub)
+    public void Build(Scene scene, Screens.GameScreens screens, GameManager hub)
     {
         if (scene != this.scene) throw new ArgumentException("The skins screen belongs to the scene it was made for.", nameof(scene));
         using (scene.Construct())
