@@ -75,4 +75,24 @@ public sealed class DesktopCloudTests
         }
         finally { data.Delete(recursive: true); }
     }
+
+    [Theory]
+    [InlineData("{\"hosted\":{\"databaseUrl\":\"https://vexel.firebaseio.com\",\"apiKey\":\"k\"}}")]
+    [InlineData("{\"databaseUrl\":\"https://vexel.firebaseio.com\"}")]
+    public async Task Settings_refused_as_a_part_of_a_form_keep_online_play_off_and_start_no_server(string file)
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+        try
+        {
+            File.WriteAllText(Path.Combine(data.FullName, "settings.json"), file);
+            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance);
+
+            Assert.False(cloud.IsEmbedded);
+            var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance);
+            Assert.NotEqual(DependencyStatus.Available, await clients.Online.SignIn.CheckAndFixDependenciesAsync());
+            await Task.Delay(200);
+            Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
+        }
+        finally { data.Delete(recursive: true); }
+    }
 }

@@ -1,12 +1,11 @@
-using System.Text.Json;
-using Microsoft.Extensions.Logging;
-
 namespace VexelCube.Cloud.Clients;
 
 /// <summary>
-/// Where the online clients go and who they say they are. Every address left out comes from
-/// <see cref="CloudUrl"/>, and with no cloud address at all the game starts its own server on 127.0.0.1;
-/// so nothing beyond this machine is contacted unless the player sets an address.
+/// Where the online clients go and who they say they are. Three forms: nothing set (the game starts its own
+/// server on 127.0.0.1), one server for every service (<see cref="CloudUrl"/>, the stand-in's layout, or each
+/// service's own address), or the hosted services (<see cref="Hosted"/>), which never starts a server of the
+/// game's own. Settings that do not make a whole form are refused (<see cref="Refusal"/>): online play is then
+/// off rather than half on a server of the game's own.
 /// </summary>
 public sealed record CloudSettings
 {
@@ -27,19 +26,33 @@ public sealed record CloudSettings
     public string AppId { get; init; } = DefaultAppId;
     public string ApiKey { get; init; } = DefaultApiKey;
 
+    /// <summary>
+    /// The port the login's redirect comes back to on this computer. The hosted network matches the redirect
+    /// address exactly against the ones registered for the app, so it must be fixed there; null takes a free one.
+    /// </summary>
+    public int? LoginPort { get; init; }
+
+    /// <summary>The hosted services: every address given or defaulted to the services' own hosts, never a server of the game's.</summary>
+    public bool Hosted { get; init; }
+
+    /// <summary>Why the settings were refused (one line for the log); null when they make a whole form.</summary>
+    public string? Refusal { get; init; }
+
     /// <summary>How long the login dialog may stay open before the login counts as failed.</summary>
     public TimeSpan LoginTimeout { get; init; } = TimeSpan.FromMinutes(2);
 
     /// <summary>How long one request may take before it counts as cancelled.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(20);
 
-    /// <summary>True when no address points anywhere, so the game should run its own server.</summary>
+    /// <summary>True when nothing points anywhere, so the game should run its own server.</summary>
     public bool WantsEmbeddedServer =>
-        CloudUrl is null && (DatabaseUrl is null || SignInUrl is null || TokenUrl is null || GraphUrl is null || DialogUrl is null);
+        !Hosted && Refusal is null && CloudUrl is null
+        && DatabaseUrl is null && SignInUrl is null && TokenUrl is null && GraphUrl is null && DialogUrl is null;
 
     /// <summary>The addresses of the three services, those not set taken from <paramref name="server"/>.</summary>
     public CloudAddresses Resolve(Uri? server)
     {
+        if (Refusal is not null) throw new InvalidOperationException(Refusal);
         var root = CloudUrl ?? server;
         CloudAddresses? derived = root is null ? null : CloudAddresses.ForServer(root);
         Uri Pick(Uri? own, Func<CloudAddresses, Uri> fromRoot, string name) =>
@@ -54,7 +67,7 @@ public sealed record CloudSettings
             WithSlash(Pick(DialogUrl, a => a.Dialog, "dialog")));
     }
 
-    private static Uri WithSlash(Uri u) => u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");
+    internal static Uri WithSlash(Uri u) => u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");
 }
 
 /// <summary>The base address of each service, each ending in "/".</summary>
@@ -63,69 +76,21 @@ public sealed record CloudAddresses(Uri Database, Uri SignIn, Uri Token, Uri Gra
     /// <summary>The stand-in's layout: the database and the graph at the root, sign-in under the services' own paths.</summary>
     public static CloudAddresses ForServer(Uri root)
     {
-        var r = root.AbsoluteUri.EndsWith('/') ? root : new Uri(root.AbsoluteUri + "/");
+        var r = CloudSettings.WithSlash(root);
         return new CloudAddresses(r, new Uri(r, "identitytoolkit.googleapis.com/"), new Uri(r, "securetoken.googleapis.com/"), r, r);
     }
+
+    public IEnumerable<Uri> All => [Database, SignIn, Token, Graph, Dialog];
 }
 
-/// <summary>
-/// Reads the cloud settings: the command line's cloud address first, then "settings.json" in the data folder
-/// (the same file as the store's secrets), then the defaults. A setting that is not a usable address is
-/// ignored with a warning, so a typo cannot send the game somewhere unexpected.
-/// </summary>
-public sealed class CloudSettingsReader
+/// <summary>The hosted services' own addresses: what the hosted form uses for every service it does not name.</summary>
+public static class HostedServices
 {
-    public const string SettingsFileName = "settings.json";
+    /// <summary>The graph version the game's requests are written against; the dialog goes with it.</summary>
+    public const string GraphVersion = "v21.0";
 
-    private readonly ILogger logger;
-
-    public CloudSettingsReader(ILogger logger) => this.logger = logger;
-
-    public CloudSettings Read(string? dataDirectory, string? cloudUrlFromCommandLine)
-    {
-        var file = ReadFile(dataDirectory);
-        string? Text(string name) =>
-            file is { } root && root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-        var settings = new CloudSettings
-        {
-            CloudUrl = Address("--cloud-url", cloudUrlFromCommandLine) ?? Address("cloudUrl", Text("cloudUrl")),
-            DatabaseUrl = Address("databaseUrl", Text("databaseUrl")),
-            SignInUrl = Address("signInUrl", Text("signInUrl")),
-            TokenUrl = Address("tokenUrl", Text("tokenUrl")),
-            GraphUrl = Address("graphUrl", Text("graphUrl")),
-            DialogUrl = Address("dialogUrl", Text("dialogUrl")),
-        };
-        if (!string.IsNullOrWhiteSpace(Text("appId"))) settings = settings with { AppId = Text("appId")! };
-        if (!string.IsNullOrWhiteSpace(Text("apiKey"))) settings = settings with { ApiKey = Text("apiKey")! };
-        return settings;
-    }
-
-    private Uri? Address(string name, string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && !string.IsNullOrEmpty(uri.Host) && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.UserInfo))
-            return uri;
-        logger.LogWarning("Setting {Name} is not an http or https address without a query; ignored", name);
-        return null;
-    }
-
-    private JsonElement? ReadFile(string? dataDirectory)
-    {
-        if (dataDirectory is null) return null;
-        string path = Path.Combine(dataDirectory, SettingsFileName);
-        try
-        {
-            if (!File.Exists(path)) return null;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-            return document.RootElement.ValueKind == JsonValueKind.Object ? document.RootElement.Clone() : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // The type only: the file also holds the store's secrets, which a parser message could quote.
-            logger.LogWarning("Settings file {Path} could not be read ({Reason}); the cloud settings keep their defaults",
-                path, e.GetType().Name);
-            return null;
-        }
-    }
+    public static readonly Uri SignIn = new("https://identitytoolkit.googleapis.com/");
+    public static readonly Uri Token = new("https://securetoken.googleapis.com/");
+    public static readonly Uri Graph = new($"https://graph.facebook.com/{GraphVersion}/");
+    public static readonly Uri Dialog = new($"https://www.facebook.com/{GraphVersion}/");
 }

@@ -158,7 +158,18 @@ public sealed class HttpSocialClient : ISocialClient
     private async Task<SocialLoginResult> LoginAsync(IReadOnlyList<string> permissions)
     {
         var addresses = await endpoints.Ready.ConfigureAwait(false);
-        using var listener = new LoopbackRedirectListener();
+        LoopbackRedirectListener listener;
+        try { listener = new LoopbackRedirectListener(settings.LoginPort ?? 0); }
+        catch (System.Net.Sockets.SocketException taken)
+        {
+            logger.LogError("{Code}: the login cannot listen on port {Port} of this computer ({Reason})", SocialLoginCodes.LoginPortInUse,
+                settings.LoginPort, taken.SocketErrorCode);
+            return new SocialLoginResult(null, false, $"The login cannot listen on port {settings.LoginPort} of this computer: another program uses it.")
+            {
+                Code = SocialLoginCodes.LoginPortInUse,
+            };
+        }
+        using var _ = listener;
         string state = Base64Url(RandomNumberGenerator.GetBytes(24));
         string dialog = new Uri(addresses.Dialog, "dialog/oauth").AbsoluteUri
             + "?client_id=" + Uri.EscapeDataString(settings.AppId)
@@ -175,14 +186,23 @@ public sealed class HttpSocialClient : ISocialClient
             try { answer = await listener.WaitAsync(state, wait.Token).ConfigureAwait(false); }
             catch (OperationCanceledException)
             {
+                // The network shows a redirect it refuses (one not registered for the app) as an error page and
+                // never comes back: from here that looks like a closed page, so the log names both.
+                logger.LogWarning("{Code}: no answer at {Redirect} within {Minutes} minutes: the page was closed, or the social network "
+                    + "refused that address (it must be registered as a valid OAuth redirect for app {App})", SocialLoginCodes.NoAnswer,
+                    listener.RedirectUri, settings.LoginTimeout.TotalMinutes, settings.AppId);
                 return new SocialLoginResult(null, true,
-                    $"The login page gave no answer within {settings.LoginTimeout.TotalMinutes:0.#} minutes (closed or abandoned).");
+                    $"The login page gave no answer within {settings.LoginTimeout.TotalMinutes:0.#} minutes (closed, abandoned, or its address refused).")
+                {
+                    Code = SocialLoginCodes.NoAnswer,
+                };
             }
         }
         if (answer.TryGetValue("error", out var error))
         {
             string text = answer.TryGetValue("error_description", out var d) && d.Length > 0 ? d : error;
-            return new SocialLoginResult(null, error == "access_denied", text);
+            logger.LogWarning("The login page answered {Error}: {Description}", error, text);
+            return new SocialLoginResult(null, error == "access_denied", text) { Code = error };
         }
         if (!answer.TryGetValue("access_token", out var token) || token.Length == 0)
             return new SocialLoginResult(null, false, "The login page's answer carried no access token.");

@@ -1,32 +1,75 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace VexelCube.Cloud.Clients;
 
 /// <summary>
-/// The desktop end of a browser login: listens on 127.0.0.1 on a free port for the one redirect that carries
-/// the login's answer, and shows the player a page saying they can return to the game. Only a redirect whose
-/// "state" is the login's own is taken; anything else is answered 400 and the wait goes on.
+/// The desktop end of a browser login: listens on this computer's loopback addresses for the one redirect that
+/// carries the login's answer. The network's dialog puts a token in the redirect's fragment, which a browser
+/// never sends to a server; so a bare <c>GET /callback</c> is answered with a small page whose script posts the
+/// fragment back here (<see cref="FragmentField"/>), and that post is the answer. Answers in the query (a
+/// refusal, or a dialog that answers there) are taken as they come. A token is taken only with the login's own
+/// "state"; anything else is answered 400 and the wait goes on.
 /// </summary>
 public sealed class LoopbackRedirectListener : IDisposable
 {
-    private const int MaxRequestBytes = 16 * 1024;
-    private const string CallbackPath = "/callback";
+    public const string CallbackPath = "/callback";
 
-    private readonly TcpListener listener;
+    /// <summary>The form field in which the callback page posts the fragment it was given.</summary>
+    public const string FragmentField = "fragment";
 
-    public LoopbackRedirectListener()
+    private const int MaxHeadBytes = 16 * 1024;
+    private const int MaxBodyBytes = 16 * 1024;
+
+    private readonly List<TcpListener> listeners = new();
+
+    /// <param name="port">The port to listen on: the one registered with the network, or 0 for any free one.</param>
+    /// <exception cref="SocketException">The port is taken by another program.</exception>
+    public LoopbackRedirectListener(int port = 0)
     {
-        listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        RedirectUri = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{CallbackPath}");
+        var v4 = new TcpListener(IPAddress.Loopback, port);
+        v4.Start();
+        listeners.Add(v4);
+        Port = ((IPEndPoint)v4.LocalEndpoint).Port;
+        // "localhost" may resolve to ::1 first; a browser that tries it must find the game there too.
+        try
+        {
+            var v6 = new TcpListener(IPAddress.IPv6Loopback, Port);
+            v6.Server.DualMode = false;
+            v6.Start();
+            listeners.Add(v6);
+        }
+        catch (SocketException) { }
+        catch (NotSupportedException) { }
+        // The network accepts plain http only for "localhost" redirects, and matches a registered one exactly.
+        RedirectUri = new Uri($"http://localhost:{Port}{CallbackPath}");
     }
+
+    public int Port { get; }
 
     public Uri RedirectUri { get; }
 
-    /// <summary>The redirect's query parameters, once a redirect with <paramref name="state"/> arrives.</summary>
+    /// <summary>The answer's parameters, once an answer with <paramref name="state"/> (or a refusal without any) arrives.</summary>
     public async Task<IReadOnlyDictionary<string, string>> WaitAsync(string state, CancellationToken cancel)
+    {
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var accepts = listeners.Select(l => AcceptLoopAsync(l, state, stop.Token)).ToList();
+        try
+        {
+            var first = await Task.WhenAny(accepts).ConfigureAwait(false);
+            return await first.ConfigureAwait(false);
+        }
+        finally
+        {
+            stop.Cancel();
+            try { await Task.WhenAll(accepts).ConfigureAwait(false); }
+            catch (Exception) when (cancel.IsCancellationRequested || stop.IsCancellationRequested) { }
+        }
+    }
+
+    private async Task<IReadOnlyDictionary<string, string>> AcceptLoopAsync(TcpListener listener, string state, CancellationToken cancel)
     {
         while (true)
         {
@@ -36,56 +79,77 @@ public sealed class LoopbackRedirectListener : IDisposable
         }
     }
 
-    private static async Task<IReadOnlyDictionary<string, string>?> ServeAsync(TcpClient client, string state, CancellationToken cancel)
+    private async Task<IReadOnlyDictionary<string, string>?> ServeAsync(TcpClient client, string state, CancellationToken cancel)
     {
         using var stream = client.GetStream();
         using var readLimit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         readLimit.CancelAfter(TimeSpan.FromSeconds(10));
-        string? target;
-        try { target = await ReadRequestTargetAsync(stream, readLimit.Token).ConfigureAwait(false); }
+        LoopbackRequest? request;
+        try { request = await LoopbackRequest.ReadAsync(stream, MaxHeadBytes, MaxBodyBytes, readLimit.Token).ConfigureAwait(false); }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested) { return null; }
         catch (IOException) { return null; }
 
-        if (target is null || !target.StartsWith(CallbackPath, StringComparison.Ordinal)
-            || (target.Length > CallbackPath.Length && target[CallbackPath.Length] != '?'))
+        if (request is null)
         {
-            await RespondAsync(stream, 404, "Not found", "Nothing here.", cancel).ConfigureAwait(false);
+            await RespondAsync(stream, 400, "Bad request", Message("This is not a request the game understands."), cancel).ConfigureAwait(false);
             return null;
         }
-        var query = ParseQuery(target.Length > CallbackPath.Length ? target[(CallbackPath.Length + 1)..] : "");
-        if (!query.TryGetValue("state", out var got) || !FixedTimeEquals(got, state))
+        if (request.Path != CallbackPath)
         {
-            await RespondAsync(stream, 400, "Bad request", "This answer does not belong to the game's login.", cancel).ConfigureAwait(false);
+            await RespondAsync(stream, 404, "Not found", Message("Nothing here."), cancel).ConfigureAwait(false);
             return null;
         }
-        bool ok = query.ContainsKey("access_token");
-        await RespondAsync(stream, 200, "OK",
-            ok ? "You are logged in. You can close this window and return to Vexel Cube."
-               : "The login was not completed. You can close this window and return to Vexel Cube.", cancel).ConfigureAwait(false);
-        return query;
+
+        Dictionary<string, string> answer;
+        if (request.Method == "GET")
+        {
+            answer = ParseQuery(request.Query);
+            if (answer.Count == 0)
+            {
+                await RespondAsync(stream, 200, "OK", CallbackPage.Html, cancel, CallbackPage.Policy).ConfigureAwait(false);
+                return null;
+            }
+        }
+        else if (request.Method == "POST")
+        {
+            // A page of another site could post here too; only this listener's own page may.
+            if (request.Origin is { } origin && !IsOwnOrigin(origin))
+            {
+                await RespondAsync(stream, 403, "Forbidden", Message("This answer does not belong to the game's login."), cancel).ConfigureAwait(false);
+                return null;
+            }
+            var form = ParseQuery(request.Body);
+            answer = ParseQuery(form.TryGetValue(FragmentField, out var fragment) ? fragment : "");
+        }
+        else
+        {
+            await RespondAsync(stream, 405, "Method not allowed", Message("Nothing here."), cancel).ConfigureAwait(false);
+            return null;
+        }
+
+        bool stateMatches = answer.TryGetValue("state", out var got) && FixedTimeEquals(got, state);
+        // A refusal may come back without the state (the network's cancel redirect carries none); it can only
+        // end this login, never start one, so it is taken. A wrong state is never taken.
+        bool refusalWithoutState = !answer.ContainsKey("state") && answer.ContainsKey("error") && !answer.ContainsKey("access_token");
+        if (!stateMatches && !refusalWithoutState)
+        {
+            await RespondAsync(stream, 400, "Bad request", Message("This answer does not belong to the game's login."), cancel).ConfigureAwait(false);
+            return null;
+        }
+        bool ok = answer.ContainsKey("access_token");
+        await RespondAsync(stream, 200, "OK", Message(ok
+            ? "You are logged in. You can close this window and return to Vexel Cube."
+            : "The login was not completed. You can close this window and return to Vexel Cube."), cancel).ConfigureAwait(false);
+        return answer;
     }
 
-    private static async Task<string?> ReadRequestTargetAsync(NetworkStream stream, CancellationToken cancel)
-    {
-        var buffer = new byte[MaxRequestBytes];
-        int filled = 0;
-        while (filled < buffer.Length)
-        {
-            int n = await stream.ReadAsync(buffer.AsMemory(filled), cancel).ConfigureAwait(false);
-            if (n == 0) break;
-            filled += n;
-            if (buffer.AsSpan(0, filled).IndexOf("\r\n\r\n"u8) >= 0) break;
-        }
-        string head = Encoding.ASCII.GetString(buffer, 0, filled);
-        int lineEnd = head.IndexOf("\r\n", StringComparison.Ordinal);
-        var parts = (lineEnd >= 0 ? head[..lineEnd] : head).Split(' ');
-        return parts.Length == 3 && parts[0] == "GET" && parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal) ? parts[1] : null;
-    }
+    private bool IsOwnOrigin(string origin) =>
+        origin == $"http://localhost:{Port}" || origin == $"http://127.0.0.1:{Port}" || origin == $"http://[::1]:{Port}";
 
     internal static Dictionary<string, string> ParseQuery(string query)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var pair in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var pair in query.TrimStart('?', '#').Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
             int eq = pair.IndexOf('=');
             string name = Uri.UnescapeDataString((eq < 0 ? pair : pair[..eq]).Replace('+', ' '));
@@ -96,16 +160,21 @@ public sealed class LoopbackRedirectListener : IDisposable
     }
 
     private static bool FixedTimeEquals(string a, string b) =>
-        System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
-    private static async Task RespondAsync(NetworkStream stream, int status, string reason, string message, CancellationToken cancel)
+    private static string Message(string text) =>
+        "<!doctype html><html><head><meta charset=\"utf-8\"><title>Vexel Cube</title></head>"
+        + "<body style=\"font-family:sans-serif;text-align:center;margin-top:4em\"><h2>Vexel Cube</h2><p>"
+        + WebUtility.HtmlEncode(text) + "</p></body></html>";
+
+    private static async Task RespondAsync(NetworkStream stream, int status, string reason, string html, CancellationToken cancel,
+        string? policy = null)
     {
-        string html = "<!doctype html><html><head><meta charset=\"utf-8\"><title>Vexel Cube</title></head>"
-            + "<body style=\"font-family:sans-serif;text-align:center;margin-top:4em\"><h2>Vexel Cube</h2><p>"
-            + WebUtility.HtmlEncode(message) + "</p></body></html>";
         byte[] body = Encoding.UTF8.GetBytes(html);
         string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: {body.Length}\r\n"
-            + "Cache-Control: no-store\r\nConnection: close\r\n\r\n";
+            + "Cache-Control: no-store\r\nReferrer-Policy: no-referrer\r\nX-Frame-Options: DENY\r\n"
+            + $"Content-Security-Policy: {policy ?? "default-src 'none'; style-src 'unsafe-inline'; frame-ancestors 'none'"}\r\n"
+            + "Connection: close\r\n\r\n";
         try
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel).ConfigureAwait(false);
@@ -114,5 +183,80 @@ public sealed class LoopbackRedirectListener : IDisposable
         catch (IOException) { }
     }
 
-    public void Dispose() => listener.Stop();
+    public void Dispose()
+    {
+        foreach (var listener in listeners) listener.Stop();
+    }
+}
+
+/// <summary>
+/// The page served at the bare callback: its script reads the fragment, takes it out of the address bar and
+/// the history, and posts it to the listener in <see cref="LoopbackRedirectListener.FragmentField"/>. Its
+/// policy lets only this one script run and the form go only back here.
+/// </summary>
+public static class CallbackPage
+{
+    public const string Script =
+        "(function(){var f=document.getElementById('answer');"
+        + "f.elements['" + LoopbackRedirectListener.FragmentField + "'].value=location.hash.replace(/^#/,'');"
+        + "if(history.replaceState)history.replaceState(null,'',location.pathname);"
+        + "f.submit();})();";
+
+    public static readonly string Html =
+        "<!doctype html><html><head><meta charset=\"utf-8\"><title>Vexel Cube</title></head>"
+        + "<body style=\"font-family:sans-serif;text-align:center;margin-top:4em\"><h2>Vexel Cube</h2>"
+        + "<p>Handing the login to the game&hellip;</p>"
+        + "<form id=\"answer\" method=\"post\" action=\"" + LoopbackRedirectListener.CallbackPath + "\">"
+        + "<input type=\"hidden\" name=\"" + LoopbackRedirectListener.FragmentField + "\" value=\"\"></form>"
+        + "<noscript><p>This page needs JavaScript to hand the login to the game.</p></noscript>"
+        + "<script>" + Script + "</script></body></html>";
+
+    public static readonly string Policy =
+        "default-src 'none'; style-src 'unsafe-inline'; script-src 'sha256-"
+        + Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(Script)))
+        + "'; form-action 'self'; frame-ancestors 'none'";
+}
+
+/// <summary>One request as the listener reads it: method, path, query, the Origin header and a form body.</summary>
+internal sealed record LoopbackRequest(string Method, string Path, string Query, string? Origin, string Body)
+{
+    public static async Task<LoopbackRequest?> ReadAsync(NetworkStream stream, int maxHead, int maxBody, CancellationToken cancel)
+    {
+        var buffer = new byte[maxHead + 4 + maxBody];
+        int filled = 0, headEnd = -1;
+        while (headEnd < 0 && filled < maxHead)
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(filled, maxHead - filled), cancel).ConfigureAwait(false);
+            if (n == 0) break;
+            filled += n;
+            headEnd = buffer.AsSpan(0, filled).IndexOf("\r\n\r\n"u8);
+        }
+        if (headEnd < 0) return null;
+        var lines = Encoding.ASCII.GetString(buffer, 0, headEnd).Split("\r\n");
+        var parts = lines[0].Split(' ');
+        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal) || !parts[1].StartsWith('/')) return null;
+        string? origin = null;
+        int length = 0;
+        foreach (var line in lines.Skip(1))
+        {
+            int colon = line.IndexOf(':');
+            if (colon <= 0) continue;
+            string name = line[..colon].Trim();
+            string value = line[(colon + 1)..].Trim();
+            if (name.Equals("Origin", StringComparison.OrdinalIgnoreCase)) origin = value;
+            else if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase) && (!int.TryParse(value, out length) || length < 0 || length > maxBody))
+                return null;
+        }
+        int bodyStart = headEnd + 4;
+        while (filled - bodyStart < length)
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(filled, bodyStart + length - filled), cancel).ConfigureAwait(false);
+            if (n == 0) return null;
+            filled += n;
+        }
+        string target = parts[1];
+        int q = target.IndexOf('?');
+        return new LoopbackRequest(parts[0], q < 0 ? target : target[..q], q < 0 ? "" : target[(q + 1)..], origin,
+            Encoding.ASCII.GetString(buffer, bodyStart, length));
+    }
 }

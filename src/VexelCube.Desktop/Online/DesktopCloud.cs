@@ -47,6 +47,13 @@ public sealed class DesktopCloud : IAsyncDisposable
     {
         var logger = loggers.CreateLogger("Cloud");
         var settings = new CloudSettingsReader(logger).Read(dataDirectory, cloudUrl);
+        if (settings.Refusal is { } refusal)
+        {
+            // The reader has said why; every online step finds the services unavailable and says so in its own way.
+            var off = Task.FromException<CloudAddresses>(new InvalidOperationException(refusal));
+            off.Exception?.Handle(_ => true);
+            return new DesktopCloud(settings, null, off, "127.0.0.1", 0, logger);
+        }
         if (!settings.WantsEmbeddedServer)
         {
             var addresses = settings.Resolve(null);

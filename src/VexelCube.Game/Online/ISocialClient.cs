@@ -62,7 +62,24 @@ public sealed record SocialAccessToken(string UserId, string TokenString, IReadO
 }
 
 /// <summary>The outcome of a login: a token, or the reason there is none (declined, closed, timed out, failed).</summary>
-public sealed record SocialLoginResult(SocialAccessToken? AccessToken, bool Cancelled, string? Error);
+public sealed record SocialLoginResult(SocialAccessToken? AccessToken, bool Cancelled, string? Error)
+{
+    /// <summary>What went wrong, by name (one of <see cref="SocialLoginCodes"/> or the dialog's own error), when known.</summary>
+    public string? Code { get; init; }
+}
+
+/// <summary>The names of the login's failures that a player or an operator can act on.</summary>
+public static class SocialLoginCodes
+{
+    /// <summary>The dialog refused the login (the dialog's own name for it).</summary>
+    public const string Declined = "access_denied";
+
+    /// <summary>No answer came back in time: the page was closed, or the network refused the redirect address.</summary>
+    public const string NoAnswer = "LOGIN_NO_ANSWER";
+
+    /// <summary>The login's fixed port on this computer is taken by another program.</summary>
+    public const string LoginPortInUse = "LOGIN_PORT_IN_USE";
+}
 
 /// <summary>A graph answer: the raw JSON text, or an error text (then <see cref="RawResult"/> is null).</summary>
 public sealed record SocialGraphResult(string? RawResult, string? Error);

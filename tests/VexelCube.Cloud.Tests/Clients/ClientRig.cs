@@ -36,12 +36,12 @@ public sealed class ClientRig : IAsyncDisposable
     public HttpSignInClient SignIn => Clients.SignIn;
     public IDatabaseReference Root => Clients.Database.RootReference;
 
-    public static async Task<ClientRig> StartAsync(bool demoWorld = false, ISocialLoginStore? loginStore = null)
+    public static async Task<ClientRig> StartAsync(bool demoWorld = false, ISocialLoginStore? loginStore = null, int? loginPort = null)
     {
         var data = Directory.CreateTempSubdirectory("vexel-clients-");
         var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, SeedDemoWorld = demoWorld },
             NullLoggerFactory.Instance);
-        var settings = new CloudSettings { CloudUrl = server.BaseAddress, RequestTimeout = TimeSpan.FromSeconds(30) };
+        var settings = new CloudSettings { CloudUrl = server.BaseAddress, RequestTimeout = TimeSpan.FromSeconds(30), LoginPort = loginPort };
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var browser = new DialogBrowser(server.BaseAddress);
         var clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), browser, loginStore ?? new NoSocialLoginStore(),
@@ -150,8 +150,28 @@ public sealed class DialogBrowser : IWebPages
         foreach (var (k, v) in choices) form[k] = v;
         var posted = await http.PostAsync("dialog/oauth", new FormUrlEncodedContent(form));
         Assert.Equal(System.Net.HttpStatusCode.Redirect, posted.StatusCode);
-        // The browser follows the redirect to the game's loopback listener.
+        (await FollowRedirectAsync(posted.Headers.Location!)).EnsureSuccessStatusCode();
+    }
+
+    /// <summary>
+    /// What a browser does with the dialog's redirect to the game: it asks for the address without its fragment,
+    /// and when the page there is the game's callback page, runs its script, which posts the fragment back in
+    /// its form (from the page's own origin).
+    /// </summary>
+    public static async Task<HttpResponseMessage> FollowRedirectAsync(Uri location)
+    {
         using var browser = new HttpClient();
-        (await browser.GetAsync(posted.Headers.Location)).EnsureSuccessStatusCode();
+        var page = await browser.GetAsync(location.GetLeftPart(UriPartial.Query));
+        string html = await page.Content.ReadAsStringAsync();
+        if (!html.Contains(CallbackPage.Script, StringComparison.Ordinal)) return page;
+        Assert.Contains("location.hash", CallbackPage.Script);
+        var action = System.Text.RegularExpressions.Regex.Match(html, "<form id=\"answer\" method=\"post\" action=\"([^\"]+)\">");
+        Assert.True(action.Success, "the callback page posts its form back to the listener");
+        using var post = new HttpRequestMessage(HttpMethod.Post, new Uri(location, action.Groups[1].Value))
+        {
+            Content = new FormUrlEncodedContent([new(LoopbackRedirectListener.FragmentField, location.Fragment.TrimStart('#'))]),
+        };
+        post.Headers.Add("Origin", location.GetLeftPart(UriPartial.Authority));
+        return await browser.SendAsync(post);
     }
 }

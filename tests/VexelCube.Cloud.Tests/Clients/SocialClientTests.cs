@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using VexelCube.Cloud.Clients;
@@ -26,7 +27,8 @@ public sealed class SocialClientTests
         var dialog = Assert.Single(rig.Browser.Opened);
         var query = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'));
         Assert.Equal("/dialog/oauth", dialog.AbsolutePath);
-        Assert.Equal("127.0.0.1", new Uri(query["redirect_uri"]).Host);
+        Assert.Equal("localhost", new Uri(query["redirect_uri"]).Host);
+        Assert.Equal("token", query["response_type"]);
         Assert.Equal("public_profile,user_friends", query["scope"]);
         Assert.True(query["state"].Length >= 24);
 
@@ -36,15 +38,25 @@ public sealed class SocialClientTests
     }
 
     [Fact]
-    public async Task A_redirect_with_another_state_is_refused_and_the_real_one_still_completes_the_login()
+    public async Task Answers_with_another_state_or_from_another_site_are_refused_and_the_real_one_still_completes_the_login()
     {
         await using var rig = await ClientRig.StartAsync();
         rig.Browser.Answer = async (http, dialog) =>
         {
-            var redirect = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'))["redirect_uri"];
+            var redirect = new Uri(LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'))["redirect_uri"]);
             using var forger = new HttpClient();
-            var forged = await forger.GetAsync(redirect + "?access_token=stolen&state=guess");
-            Assert.Equal(System.Net.HttpStatusCode.BadRequest, forged.StatusCode);
+            var inQuery = await forger.GetAsync(redirect + "?access_token=stolen&state=guess");
+            Assert.Equal(HttpStatusCode.BadRequest, inQuery.StatusCode);
+            var inFragment = await DialogBrowser.FollowRedirectAsync(new Uri(redirect + "#access_token=stolen&state=guess"));
+            Assert.Equal(HttpStatusCode.BadRequest, inFragment.StatusCode);
+            // A page of another site posting a fragment of its own, even one with no state at all.
+            using var crossSite = new HttpRequestMessage(HttpMethod.Post, redirect)
+            {
+                Content = new FormUrlEncodedContent([new("fragment", "error=access_denied")]),
+            };
+            crossSite.Headers.Add("Origin", "https://elsewhere.example");
+            Assert.Equal(HttpStatusCode.Forbidden, (await forger.SendAsync(crossSite)).StatusCode);
+            Assert.Equal(HttpStatusCode.NotFound, (await forger.GetAsync(new Uri(redirect, "/other"))).StatusCode);
             await DialogBrowser.Allow("Bea")(http, dialog);
         };
         var result = await rig.LogInAsync();
@@ -52,16 +64,94 @@ public sealed class SocialClientTests
         Assert.NotNull(result.AccessToken);
     }
 
-    public static TheoryData<string, bool> Endings => new()
+    [Fact]
+    public async Task The_bare_callback_serves_the_page_that_hands_the_fragment_over_and_lets_only_its_own_script_run()
     {
-        { "declined", true },
-        { "closed", true },
-        { "no browser", false },
+        using var listener = new LoopbackRedirectListener();
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var waiting = listener.WaitAsync("s-1", cancel.Token);
+        using var browser = new HttpClient();
+
+        var page = await browser.GetAsync(listener.RedirectUri);
+
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        string html = await page.Content.ReadAsStringAsync();
+        Assert.Contains("<script>" + CallbackPage.Script + "</script>", html);
+        string policy = page.Headers.GetValues("Content-Security-Policy").Single();
+        string hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(CallbackPage.Script)));
+        Assert.Contains($"script-src 'sha256-{hash}'", policy);
+        Assert.Contains("form-action 'self'", policy);
+        Assert.Equal("no-referrer", page.Headers.GetValues("Referrer-Policy").Single());
+        Assert.False(waiting.IsCompleted);
+
+        var done = await DialogBrowser.FollowRedirectAsync(new Uri(listener.RedirectUri + "#access_token=t%26k&expires_in=60&state=s-1"));
+        Assert.Equal(HttpStatusCode.OK, done.StatusCode);
+        var answer = await waiting;
+        Assert.Equal(("t&k", "60"), (answer["access_token"], answer["expires_in"]));
+    }
+
+    [Fact]
+    public async Task A_refusal_as_the_network_sends_it_without_a_state_ends_the_login_at_once_as_declined()
+    {
+        await using var rig = await ClientRig.StartAsync();
+        rig.Browser.Answer = async (_, dialog) =>
+        {
+            var redirect = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'))["redirect_uri"];
+            using var browser = new HttpClient();
+            await browser.GetAsync(redirect + "?error_reason=user_denied&error=access_denied&error_description=Permissions+error");
+        };
+
+        var result = await rig.LogInAsync();
+
+        Assert.Null(result.AccessToken);
+        Assert.True(result.Cancelled);
+        Assert.Equal(SocialLoginCodes.Declined, result.Code);
+    }
+
+    [Fact]
+    public async Task The_login_comes_back_to_the_port_fixed_in_the_settings_and_says_so_by_name_when_that_port_is_taken()
+    {
+        int port = FreePort();
+        await using (var rig = await ClientRig.StartAsync(loginPort: port))
+        {
+            rig.Browser.Answer = DialogBrowser.Allow("Fixed");
+            var result = await rig.LogInAsync();
+            Assert.NotNull(result.AccessToken);
+            var dialog = Assert.Single(rig.Browser.Opened);
+            Assert.Equal($"http://localhost:{port}/callback", LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'))["redirect_uri"]);
+        }
+
+        using var other = new System.Net.Sockets.TcpListener(IPAddress.Loopback, port);
+        other.Start();
+        await using (var rig = await ClientRig.StartAsync(loginPort: port))
+        {
+            var result = await rig.LogInAsync();
+            Assert.Null(result.AccessToken);
+            Assert.Equal(SocialLoginCodes.LoginPortInUse, result.Code);
+            Assert.Contains(port.ToString(), result.Error);
+            Assert.Empty(rig.Browser.Opened);
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public static TheoryData<string, bool, string?> Endings => new()
+    {
+        { "declined", true, SocialLoginCodes.Declined },
+        { "closed", true, SocialLoginCodes.NoAnswer },
+        { "no browser", false, null },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public async Task A_login_that_is_declined_closed_or_cannot_open_a_browser_ends_in_failure_without_a_login(string ending, bool cancelled)
+    public async Task A_login_that_is_declined_closed_or_cannot_open_a_browser_ends_in_failure_without_a_login(string ending, bool cancelled, string? code)
     {
         await using var rig = await ClientRig.StartAsync();
         Func<Task>? whileWaiting = null;
@@ -88,6 +178,7 @@ public sealed class SocialClientTests
 
         Assert.Null(result.AccessToken);
         Assert.Equal(cancelled, result.Cancelled);
+        Assert.Equal(code, result.Code);
         Assert.False(string.IsNullOrEmpty(result.Error));
         Assert.False(rig.Social.IsLoggedIn);
     }

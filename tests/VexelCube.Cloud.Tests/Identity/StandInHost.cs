@@ -69,7 +69,8 @@ public sealed class StandInHost : IAsyncDisposable
             ["person"] = personChoice, ["new_name"] = newName, ["password"] = Password, ["user_friends"] = grantFriends ? "granted" : "", ["action"] = "allow",
         });
         Assert.Equal(HttpStatusCode.Redirect, redirect.StatusCode);
-        return QueryHelpers.ParseQuery(redirect.Headers.Location!.Query)["access_token"].ToString();
+        // The token comes back in the fragment, as the network's dialog sends it.
+        return QueryHelpers.ParseQuery(redirect.Headers.Location!.Fragment.TrimStart('#'))["access_token"].ToString();
     }
 
     public Task<HttpResponseMessage> PostDialogAsync(Dictionary<string, string> form) =>

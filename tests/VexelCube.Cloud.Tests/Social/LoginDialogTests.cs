@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.WebUtilities;
 using VexelCube.Cloud.Tests.Identity;
@@ -9,38 +8,33 @@ namespace VexelCube.Cloud.Tests.Social;
 public sealed class LoginDialogTests
 {
     [Fact]
-    public async Task The_dialog_hands_its_token_to_the_games_loopback_listener_with_the_state_it_was_given()
+    public async Task The_dialog_hands_its_token_back_in_the_redirects_fragment_with_the_state_it_was_given()
     {
         await using var host = await StandInHost.StartAsync();
-        int port = FreePort();
-        string callback = $"http://127.0.0.1:{port}/login/";
-        using var listener = new HttpListener();
-        listener.Prefixes.Add(callback);
-        listener.Start();
+        string callback = "http://localhost:53682/callback";
 
         string page = await host.Http.GetStringAsync(
-            $"dialog/oauth?client_id=vexel&redirect_uri={Uri.EscapeDataString(callback)}&scope=public_profile,user_friends&state=r4nd%26om");
+            $"dialog/oauth?client_id=vexel&redirect_uri={Uri.EscapeDataString(callback)}&scope=public_profile,user_friends&state=r4nd%26om&response_type=token");
         Assert.Contains("<form method=\"post\" action=\"/dialog/oauth\">", page);
         Assert.Contains("name=\"user_friends\"", page);
         Assert.Contains("value=\"r4nd&amp;om\"", page);
         // Enter in a field submits with the form's first button: that must be Continue, not Cancel.
         Assert.True(page.IndexOf("value=\"allow\"") < page.IndexOf("value=\"cancel\""));
 
-        var arrival = listener.GetContextAsync();
-        var post = host.Http.PostAsync("dialog/oauth", new FormUrlEncodedContent(new Dictionary<string, string>
+        using var post = await host.PostDialogAsync(new()
         {
             ["client_id"] = "vexel", ["redirect_uri"] = callback, ["scope"] = "public_profile,user_friends", ["state"] = "r4nd&om",
             ["person"] = "new", ["new_name"] = "Chiara Bianchi", ["password"] = StandInHost.Password, ["user_friends"] = "granted", ["action"] = "allow",
-        }));
-        var context = await arrival.WaitAsync(TimeSpan.FromSeconds(10));
-        var query = context.Request.QueryString;
-        context.Response.StatusCode = 200;
-        context.Response.Close();
-        await post;
+        });
 
-        Assert.Equal("r4nd&om", query["state"]);
-        string token = query["access_token"]!;
-        Assert.Equal("5184000", query["expires_in"]);
+        Assert.Equal(HttpStatusCode.Redirect, post.StatusCode);
+        var location = post.Headers.Location!;
+        // A browser never sends the fragment to the server at the address: the token must not be in the query.
+        Assert.Equal(callback, location.GetLeftPart(UriPartial.Query));
+        var answer = QueryHelpers.ParseQuery(location.Fragment.TrimStart('#'));
+        Assert.Equal("r4nd&om", answer["state"].ToString());
+        string token = answer["access_token"].ToString();
+        Assert.Equal("5184000", answer["expires_in"].ToString());
         var (_, me) = await host.GetJsonAsync($"me?access_token={token}");
         Assert.Equal("Chiara Bianchi", me["name"]!.GetValue<string>());
         Assert.Equal(host.Social.People().Single(p => p.Name == "Chiara Bianchi").Id, me["id"]!.GetValue<string>());
@@ -136,29 +130,21 @@ public sealed class LoginDialogTests
     [InlineData("http://127.0.0.1:53117/callback")]
     [InlineData("http://localhost:53117/")]
     [InlineData("http://[::1]:53117/cb?x=1")]
-    public async Task A_loopback_redirect_keeps_its_own_query(string redirect)
+    public async Task A_loopback_redirect_keeps_its_own_query_and_gets_the_answer_in_its_fragment(string redirect)
     {
         await using var host = await StandInHost.StartAsync();
         var person = host.Social.CreatePerson("Ana");
         using var post = await host.PostDialogAsync(new() { ["redirect_uri"] = redirect, ["person"] = person.Id, ["action"] = "allow", ["state"] = "z" });
         var location = post.Headers.Location!;
-        Assert.StartsWith(redirect.Split('?')[0], location.ToString());
-        var query = QueryHelpers.ParseQuery(location.Query);
-        Assert.Equal("z", query["state"].ToString());
-        Assert.NotEmpty(query["access_token"].ToString());
-        if (redirect.Contains("x=1")) Assert.Equal("1", query["x"].ToString());
+        Assert.Equal(redirect, location.GetLeftPart(UriPartial.Query));
+        var answer = QueryHelpers.ParseQuery(location.Fragment.TrimStart('#'));
+        Assert.Equal("z", answer["state"].ToString());
+        Assert.NotEmpty(answer["access_token"].ToString());
     }
 
     private static async Task<string[]> Permissions(StandInHost host, string token)
     {
         var (_, body) = await host.GetJsonAsync($"me/permissions?access_token={token}");
         return body["data"]!.AsArray().Select(p => $"{p!["permission"]}:{p["status"]}").Order().ToArray();
-    }
-
-    private static int FreePort()
-    {
-        using var socket = new TcpListener(IPAddress.Loopback, 0);
-        socket.Start();
-        return ((IPEndPoint)socket.LocalEndpoint).Port;
     }
 }

@@ -59,8 +59,9 @@ public static class SocialEndpoints
             var declined = new List<string>();
             if (request.AsksFriends) (form["user_friends"] == "granted" ? granted : declined).Add(SocialPermissions.UserFriends);
             var token = social.Grant(person.Id, granted, declined);
-            // The query, not the fragment: a loopback listener never sees a fragment.
-            return Results.Redirect(WithQuery(redirect, ("access_token", token.AccessToken), ("expires_in", token.ExpiresInSeconds.ToString()),
+            // A token travels in the fragment, as the network's dialog sends it: the browser keeps it and only
+            // the page at the redirect address can read it.
+            return Results.Redirect(WithFragment(redirect, ("access_token", token.AccessToken), ("expires_in", token.ExpiresInSeconds.ToString()),
                 ("granted_scopes", string.Join(',', granted)), ("denied_scopes", string.Join(',', declined)), ("state", request.State)));
         });
 
@@ -193,6 +194,9 @@ public static class SocialEndpoints
     private static IResult RefusedRedirect() => Results.Content(
         LoginDialogPage.Refused("The redirect_uri must be an http address on this computer (127.0.0.1 or localhost), so your access token cannot be sent anywhere else."),
         "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
+
+    private static string WithFragment(Uri target, params (string Key, string Value)[] values) =>
+        target.GetLeftPart(UriPartial.Query) + "#" + string.Join('&', values.Select(v => Uri.EscapeDataString(v.Key) + "=" + Uri.EscapeDataString(v.Value)));
 
     private static string WithQuery(Uri target, params (string Key, string Value)[] values) =>
         QueryHelpers.AddQueryString(target.ToString(), values.Select(v => new KeyValuePair<string, string?>(v.Key, v.Value)));
