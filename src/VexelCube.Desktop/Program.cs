@@ -1,6 +1,11 @@
 using Microsoft.Extensions.Logging;
-using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Audio;
+using VexelCube.Desktop.CommandLine;
+using VexelCube.Desktop.Reminders;
+using VexelCube.Desktop.SecondStart;
 using VexelCube.Desktop.Showcase;
+using VexelCube.Desktop.Startup;
+using VexelCube.Desktop.Window;
 using VexelCube.Game.Audio.Music;
 
 var timeline = StartupTimeline.SinceProcessStart();

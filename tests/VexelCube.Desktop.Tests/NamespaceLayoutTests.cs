@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 using VexelCube.Cloud.Server.Hosting;
-using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Window;
 using VexelCube.Engine;
 using VexelCube.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.Reminders;
 using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Devices;

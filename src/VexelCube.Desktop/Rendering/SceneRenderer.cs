@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Window;
 using VexelCube.Engine;
 using EngineCamera = VexelCube.Engine.Camera;
 using EngineMesh = VexelCube.Engine.Mesh;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VexelCube.Desktop.Hosting;
+using VexelCube.Desktop.Window;
 using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Showcase;

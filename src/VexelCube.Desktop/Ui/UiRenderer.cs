@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using VexelCube.Desktop.Hosting;
 using VexelCube.Desktop.Rendering;
+using VexelCube.Desktop.Window;
 using VexelCube.Engine;
 using Color = Raylib_cs.Color;
 

@@ -1,0 +1,136 @@
+using System.Text.Json;
+using VexelCube.Desktop.Rendering;
+
+namespace VexelCube.Desktop.Benchmark;
+
+/// <summary>
+/// Frame times and allocations of a run, for the one-line benchmark report. The first frames (start-up,
+/// shader compiles, first uploads) are left out of the steady figures. Besides the wall time it keeps the
+/// processor time the whole process spent on each frame (the software rasteriser's threads included):
+/// on a shared, busy machine that is the steadier measure of what a frame costs.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly double[] frameMs;
+    private readonly long[] allocated;
+    private readonly double[] cpuMs;
+    private readonly RenderCounts[] drawn;
+    private int count;
+
+    public FrameStats(int capacity)
+    {
+        frameMs = new double[Math.Max(1, capacity)];
+        allocated = new long[Math.Max(1, capacity)];
+        cpuMs = new double[Math.Max(1, capacity)];
+        drawn = new RenderCounts[Math.Max(1, capacity)];
+    }
+
+    public int Count => count;
+
+    /// <summary>Milliseconds from the process start to the first frame on screen (the loading picture).</summary>
+    public double StartupMs { get; set; }
+
+    /// <summary>Milliseconds from the process start to the first frame of the game itself, when the menu takes input.</summary>
+    public double InteractiveMs { get; set; }
+
+    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0, RenderCounts counts = default)
+    {
+        if (count == frameMs.Length) return;
+        frameMs[count] = milliseconds;
+        allocated[count] = allocatedBytes;
+        cpuMs[count] = processorMilliseconds;
+        drawn[count] = counts;
+        count++;
+    }
+
+    /// <summary>Frames counted as steady: all but the first tenth (at least one, if there are more).</summary>
+    public int WarmupFrames => count <= 1 ? 0 : Math.Max(1, count / 10);
+
+    public BenchReport Report()
+    {
+        int skip = WarmupFrames;
+        int n = count - skip;
+        if (n <= 0) return new BenchReport(count, 0, 0, StartupMs, 0) { StartupToInteractiveMs = InteractiveMs };
+        var sorted = new double[n];
+        Array.Copy(frameMs, skip, sorted, 0, n);
+        Array.Sort(sorted);
+        var cpu = new double[n];
+        Array.Copy(cpuMs, skip, cpu, 0, n);
+        Array.Sort(cpu);
+        long bytes = 0;
+        for (int i = skip; i < count; i++) bytes += allocated[i];
+        double Median(Func<RenderCounts, int> of)
+        {
+            var values = new double[n];
+            for (int i = 0; i < n; i++) values[i] = of(drawn[skip + i]);
+            Array.Sort(values);
+            return Percentile(values, 0.5);
+        }
+        return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n)
+        {
+            StartupToInteractiveMs = InteractiveMs,
+            MedianCpuMs = Percentile(cpu, 0.5),
+            MedianDrawCalls = Median(c => c.DrawCalls),
+            MedianShaderChanges = Median(c => c.ShaderChanges),
+            MedianTriangles = Median(c => c.Triangles),
+            MedianVertices = Median(c => c.Vertices),
+            MedianCulled = Median(c => c.Culled),
+        };
+    }
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    public static double Percentile(double[] sorted, double fraction)
+    {
+        if (sorted.Length == 0) return 0;
+        int rank = (int)Math.Ceiling(fraction * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}
+
+public sealed record BenchReport(int Frames, double MedianFrameMs, double P99FrameMs, double StartupToFirstFrameMs, double AllocatedBytesPerFrame)
+{
+    public double StartupToInteractiveMs { get; init; }
+
+    /// <summary>Median processor time of the whole process per frame, all threads together.</summary>
+    public double MedianCpuMs { get; init; }
+
+    /// <summary>Median per frame of what the scene asked of the driver.</summary>
+    public double MedianDrawCalls { get; init; }
+    public double MedianShaderChanges { get; init; }
+    public double MedianTriangles { get; init; }
+    public double MedianVertices { get; init; }
+    public double MedianCulled { get; init; }
+
+    /// <summary>The frames drawn without some parts, when the run compared them; null otherwise.</summary>
+    public ComparedFrames? Without { get; init; }
+
+    private static readonly JsonSerializerOptions LeaveOutNulls = new() { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull };
+
+    public string ToJson() => JsonSerializer.Serialize(new
+    {
+        frames = Frames,
+        medianFrameMs = Math.Round(MedianFrameMs, 3),
+        p99FrameMs = Math.Round(P99FrameMs, 3),
+        startupToFirstFrameMs = Math.Round(StartupToFirstFrameMs, 1),
+        startupToInteractiveMs = Math.Round(StartupToInteractiveMs, 1),
+        allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
+        medianCpuMs = Math.Round(MedianCpuMs, 3),
+        medianDrawCalls = MedianDrawCalls,
+        medianShaderChanges = MedianShaderChanges,
+        medianTriangles = MedianTriangles,
+        medianVertices = MedianVertices,
+        medianCulled = MedianCulled,
+        // Against the 60 fps budget, the figure that matters.
+        budgetFraction = Math.Round(MedianFrameMs / (1000.0 / 60), 3),
+        withoutParts = Without?.Parts,
+        withoutFrames = Without?.Frames,
+        withoutMedianFrameMs = Rounded(Without?.MedianFrameMs),
+        withoutP99FrameMs = Rounded(Without?.P99FrameMs),
+        withoutMedianCpuMs = Rounded(Without?.MedianCpuMs),
+    }, LeaveOutNulls);
+
+    private static double? Rounded(double? milliseconds) => milliseconds is { } ms ? Math.Round(ms, 3) : null;
+}
+
+/// <summary>The steady figures of the frames a comparing benchmark drew without <see cref="Parts"/>.</summary>
+public sealed record ComparedFrames(string Parts, int Frames, double MedianFrameMs, double P99FrameMs, double MedianCpuMs);

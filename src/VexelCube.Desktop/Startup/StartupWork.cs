@@ -1,0 +1,107 @@
+using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.CommandLine;
+using VexelCube.Desktop.Devices;
+using VexelCube.Desktop.Online;
+using VexelCube.Desktop.SecondStart;
+using VexelCube.Desktop.Window;
+using VexelCube.Engine;
+using VexelCube.Game;
+using VexelCube.Game.Audio.Music;
+using VexelCube.Game.Ui;
+
+namespace VexelCube.Desktop.Startup;
+
+/// <summary>
+/// What the start makes beside the window, on a worker thread while the window opens: the log, the songs'
+/// book, the cloud (its embedded server starting on workers of its own once the window is open) and the
+/// loading game, whose scene begins to build at once. The window's first picture waits for none of it; the
+/// game's scene waits for nothing the window does.
+/// </summary>
+internal sealed class StartupWork
+{
+    private StartupWork(ILoggerFactory loggers, RecentLogLines recentLog)
+    {
+        Loggers = loggers;
+        RecentLog = recentLog;
+    }
+
+    public ILoggerFactory Loggers { get; }
+
+    /// <summary>The last lines of the log, for a problem report.</summary>
+    public RecentLogLines RecentLog { get; }
+
+    public MusicLibrary Music { get; private set; } = null!;
+    public DesktopCloud? Cloud { get; private set; }
+    public LoadingGame? Loading { get; private set; }
+
+    /// <summary>What stopped the preparation after the log was made; the caller reports it as a failed start.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>
+    /// Another copy of the game held the data folder and the window shows the notice instead. Set by the
+    /// build, so it is known once the loading game has handed over.
+    /// </summary>
+    public bool ProfileInUse { get; private set; }
+
+    /// <param name="front">Where the game's listener posts a second start's request to bring the window forward.</param>
+    /// <param name="windowOpened">Done when the window has opened (or failed to): the embedded server waits for it.</param>
+    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front, StartupTimeline timeline, Task windowOpened)
+    {
+        var recentLog = new RecentLogLines();
+        var loggers = GameLog.Create(options.Verbose, recentLog);
+        var work = new StartupWork(loggers, recentLog);
+        timeline.Mark("Log ready");
+        try
+        {
+            work.Music = new MusicLibrary();
+            if (options.Showcase) return work;
+            // Started before the game is built: the game does not wait for the server.
+            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);
+            timeline.Mark("Cloud server starting");
+            work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture, front), loggers.CreateLogger("Loader"), timeline);
+            work.Loading.Prefetch();
+        }
+        catch (Exception e)
+        {
+            work.Failure = e;
+        }
+        return work;
+    }
+
+    private IHostedGame StartSession(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front)
+    {
+        try
+        {
+            var cloud = Cloud!;
+            var wallClock = new SystemWallClock();
+            var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory);
+            var session = GameSession.Start(new GameSessionOptions
+            {
+                WallClock = wallClock,
+                Devices = devices,
+                Online = cloud.Clients(devices.WebPages, options.DataDirectory, Loggers).Online,
+                // The terms and privacy pages are served beside the login dialog.
+                OnlinePageAddress = page => cloud.Endpoints.IsReady ? new Uri(cloud.Endpoints.Ready.Result.Dialog, page).AbsoluteUri : null,
+                DataDirectory = options.DataDirectory,
+                LanguageCode = options.LanguageCode,
+                Seed = seed,
+                Loggers = Loggers,
+                Music = Music,
+                RecentLog = RecentLog,
+                PaintPicturesLater = true,
+                ScreenCapture = capture,
+                WithoutSaving = options.NoSave,
+            });
+            // The session holds the profile now, so this copy is the one a second start should find. A copy that
+            // only reads the profile leaves the endpoint to the one that holds it.
+            var listener = options.NoSave ? null : FrontListener.Open(options.DataDirectory, front, Loggers.CreateLogger("Front"));
+            return new SessionGame(session, session.Textures, listener) { JumpTo = options.JumpTo, Mistakes = options.Mistakes };
+        }
+        catch (ProfileInUseException e)
+        {
+            ProfileInUse = true;
+            Loggers.CreateLogger("VexelCube").LogError("{Message} {Hint}", e.Message, e.Hint);
+            return new NoticeGame(e.Message, e.Hint);
+        }
+    }
+}

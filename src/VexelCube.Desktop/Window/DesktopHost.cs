@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Raylib_cs;
+using VexelCube.Desktop.Audio;
+using VexelCube.Desktop.Benchmark;
+using VexelCube.Desktop.CommandLine;
+using VexelCube.Desktop.Crash;
+using VexelCube.Desktop.Rendering;
+using VexelCube.Desktop.SecondStart;
+using VexelCube.Desktop.Startup;
+using VexelCube.Desktop.Ui;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Window;
+
+/// <summary>
+/// The window and its loop: input, one game step, sound, then the 3D picture and the UI over it, fitted
+/// into the window with black bands. With a frame count the game steps a fixed 1/60 s per frame, so a
+/// screenshot after N frames shows the same moment on any machine; otherwise it runs on real time.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private const float FixedFrameSeconds = 1f / 60f;
+
+    private readonly DesktopOptions options;
+    private readonly StartupTimeline timeline;
+    // The window opens before the log exists (it is made on a worker meanwhile); the log comes with Run.
+    private ILogger logger = NullLogger.Instance;
+    private (int Width, int Height)? reducedTo;
+
+    public DesktopHost(DesktopOptions options, StartupTimeline timeline)
+    {
+        this.options = options;
+        this.timeline = timeline;
+    }
+
+    /// <summary>
+    /// Raised once the game's own first frame is on the screen, after the loading picture: work that can
+    /// wait starts then, not while the window opens and the game's scene is built.
+    /// </summary>
+    public event Action? FirstFrameShown;
+
+    /// <summary>Set by a termination signal (or a test): the loop ends after the frame in progress.</summary>
+    public CloseRequest CloseRequest { get; } = new();
+
+    private double firstPicture;
+
+    /// <summary>Pictures the game asks for (a problem report's), written at the end of their frame.</summary>
+    public FrameCapture Capture { get; } = new();
+
+    /// <summary>A second start's requests to bring the window forward, taken at the start of a frame.</summary>
+    public FrontRequests FrontRequests { get; } = new();
+
+    /// <summary>
+    /// Opens the window and shows its first picture, a plain field in the loading picture's colour. Called
+    /// first, since nothing else can be seen sooner; what it has to say is logged when <see cref="Run"/> has
+    /// the log. False without a display.
+    /// </summary>
+    public bool OpenWindow()
+    {
+        if (!DisplayAnswers(Environment.GetEnvironmentVariable)) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Hidden until it has its final size: a window asked larger than the screen is reduced first. One
+        // sample per pixel: on a software rasteriser extra samples cost on every clear and at every swap even
+        // where nothing uses them; the graphics level smooths edges its own way. Kept running while minimised
+        // (raylib would otherwise wait there for the window's next event), so a second start's request to come
+        // forward and a termination signal are still heard; the loop itself keeps those frames cheap.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Vexel Cube");
+        if (!Raylib.IsWindowReady()) return false;
+        timeline.Mark("Window open");
+        FitToScreen();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(FirstPictureColour);
+        Raylib.EndDrawing();
+        firstPicture = timeline.Mark("First picture");
+        return true;
+    }
+
+    /// <summary>Runs the game in the window <see cref="OpenWindow"/> opened (opening it if need be) until it closes.</summary>
+    /// <param name="songsReady">Whether the work the process does beside the frames after start (computing the
+    /// songs) is done; a benchmark counts its frames only from then on, so it measures the steady frame.</param>
+    // A scripted press of a control that is hidden or still fading in is said and skipped, not fatal.
+    private void PressScripted(Scene scene, string control)
+    {
+        try
+        {
+            scene.FindObjectOfType<EventSystem>()?.Press(control);
+        }
+        catch (InvalidOperationException e)
+        {
+            logger.LogWarning("Scripted press of {Control} skipped: {Reason}", control, e.Message);
+        }
+    }
+
+    public int Run(Func<IHostedGame> startGame, ILoggerFactory loggers, Func<bool>? songsReady = null)
+    {
+        logger = loggers.CreateLogger("Desktop");
+        using var signals = CloseRequest.OnTerminationSignals(logger);
+        if (!Raylib.IsWindowReady() && !OpenWindow())
+        {
+            logger.LogError(NoWindow);
+            return 2;
+        }
+        if (reducedTo is { } fit)
+            logger.LogInformation("Window {Width}x{Height} is larger than the screen; reduced to {FitWidth}x{FitHeight}",
+                options.Width, options.Height, fit.Width, fit.Height);
+        logger.LogInformation("First picture {Milliseconds:0} ms after start", firstPicture);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // The benchmark measures the frame's own cost, so it runs uncapped.
+        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+
+        string baseDir = AppContext.BaseDirectory;
+        int exit = 0;
+        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders")))
+        using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
+        using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
+        {
+            logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
+            if (!renderer.CanSmoothEdges)
+                logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
+            var ui = new UiRenderer(font, renderer.Textures);
+            var game = startGame();
+            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
+                e => CrashGuard.Report(e, logger, options.DataDirectory, new SystemWallClock()));
+        }
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    /// <summary>What the log says when the window cannot be opened.</summary>
+    public const string NoWindow = "The window could not be opened (is there a display?)";
+
+    /// <summary>
+    /// Whether a display server is there for the window: named by the environment and, for X11, answering.
+    /// Without one raylib goes on into setting up the graphics it could not get, and crashes there.
+    /// </summary>
+    public static bool DisplayAnswers(Func<string, string?> environment) =>
+        HasDisplay(environment) && (environment("DISPLAY") is not { Length: > 0 } display || new DisplayProbe().Answers(display));
+
+    /// <summary>Whether the environment names a display server for the window (X11's or Wayland's).</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    private void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var fit = WindowFit.Within(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fit == (options.Width, options.Height)) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        reducedTo = fit;
+    }
+
+    private const int ScriptedStillFrames = 30;
+    private const int MinimisedFrameRate = 10;
+    private const int FramesTimedAfterStart = 4;
+    private const int ScriptedHoldFrames = 80;
+
+    private static readonly Color FirstPictureColour = new(26, 31, 69, 255);
+
+    private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio, Func<bool> songsReady)
+    {
+        var input = new InputMapper();
+        var window = new WindowMode();
+        var painter = new UiPainter();
+        var drawList = new UiDrawList();
+        var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
+        var comparison = options.Bench && options.BenchWithout != RenderParts.None
+            ? new PartComparison(options.BenchWithout, options.Frames ?? 100_000) : null;
+        var clock = new Stopwatch();
+        int frames = 0;
+        int frameRate = -1;
+
+        while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
+        {
+            if (FrontRequests.TakePending()) BringToFront();
+            // A minimised window shows nothing: its frames step the game and play the sound, draw nothing, and
+            // come a few times a second.
+            bool minimised = Raylib.IsWindowMinimized();
+            game.BeginFrame();
+            // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
+            int wantedRate = minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate;
+            if (!options.Bench && wantedRate != frameRate)
+            {
+                frameRate = wantedRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            clock.Restart();
+            var cpuBefore = Environment.CpuUsage.TotalTime;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // The game fits its cameras to the window and lays its canvases over the fitted picture.
+            game.Scene.Screen.SetSize(width, height);
+            window.Follow(game.Scene.Screen);
+            var screen = new PixelRect(0, 0, width, height);
+
+            input.Apply(game.Scene);
+            // Scripted input and counted frames begin with the game itself, after the loading picture, so a
+            // screenshot after N frames shows the same moment however long the loading took.
+            if (game.IsReady)
+            {
+                foreach (var (frame, key) in options.ScriptedKeys)
+                    if (frame == frames) game.Scene.Input.PressKey(key);
+                foreach (var (frame, control) in options.ScriptedPresses)
+                    if (frame == frames) PressScripted(game.Scene, control);
+                // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
+                // the picture catches the walk in the middle of a face.
+                if (options.Autoplay) game.Autoplay();
+                else if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
+                    game.Scene.Input.SetPointer(true);
+            }
+            bool wasReady = game.IsReady;
+            game.Step(options.Frames != null && wasReady ? FixedFrameSeconds : Raylib.GetFrameTime());
+            audio.Update(game.Scene);
+            if (!minimised) painter.Paint(game.Scene, drawList);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            int drawnFrame = frames;
+            if (comparison != null) renderer.LeftOut = comparison.PartsFor(drawnFrame);
+            if (!minimised)
+            {
+                renderer.Draw(game.Scene, screen);
+                var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
+                ui.Draw(drawList, game.Textures, picture);
+                DrawOverlay(ui, game.OverlayLines, picture);
+            }
+            bool ready = game.IsReady;
+            if (ready) frames++;
+            bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
+            // The back buffer is read before it is shown; after the swap its contents are undefined.
+            if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+            if (Capture.Take() is { } asked) WriteScreenshot(asked);
+            Raylib.EndDrawing();
+
+            if (ready && stats.InteractiveMs == 0)
+            {
+                stats.InteractiveMs = timeline.Mark("The game's first frame shown");
+                logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
+                FirstFrameShown?.Invoke();
+            }
+            // The frames right after the switch carry its first uploads; a long one would be a start that only
+            // looks done, so their ends go on the timeline too.
+            else if (ready && frames <= FramesTimedAfterStart)
+            {
+                timeline.Mark($"The game's frame {frames} shown");
+                if (frames == FramesTimedAfterStart) WriteTimeline();
+            }
+            // A benchmark's frames count once the songs are computed: those workers share the processor.
+            if (wasReady && (!options.Bench || songsReady()))
+            {
+                double milliseconds = clock.Elapsed.TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                double processor = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds;
+                if (comparison != null) comparison.Add(drawnFrame, stats, milliseconds, allocated, processor, renderer.LastFrame);
+                else stats.Add(milliseconds, allocated, processor, renderer.LastFrame);
+                int counted = comparison?.Count(stats) ?? stats.Count;
+                if (options.Bench && options.Frames is { } benchFrames && counted >= benchFrames) last = true;
+            }
+            if (last || game.Scene.QuitRequested) break;
+        }
+
+        WriteTimeline();
+        if (options.Bench) Console.WriteLine((stats.Report() with { Without = comparison?.Report() }).ToJson());
+        return 0;
+    }
+
+    // The player started the game again while it was open: show this window (restored if minimised) and give
+    // it the keyboard, as a desktop program does, instead of a second window.
+    private void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        logger.LogInformation("A second start of the game brought this window to the front");
+    }
+
+    private bool timelineWritten;
+
+    private void WriteTimeline()
+    {
+        if (timelineWritten) return;
+        timelineWritten = true;
+        timeline.WriteTo(logger);
+    }
+
+    private static void DrawOverlay(UiRenderer ui, IReadOnlyList<string> lines, PixelRect picture)
+    {
+        float scale = PictureFit.Scale(picture);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var bounds = new RectF(40, PictureFit.ReferenceHeight - 120 - i * 70, PictureFit.ReferenceWidth - 80, 64);
+            ui.DrawText(lines[i], bounds, 48, TextAlign.Left, Rgba.White, picture, scale);
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // 2D drawing waits in raylib's batch until the frame ends; push it out before reading pixels.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (written) logger.LogInformation("Screenshot written to {Path}", full);
+        else logger.LogError("The screenshot could not be written to {Path}", full);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using VexelCube.Engine;
+
+namespace VexelCube.Desktop.Window;
+
+/// <summary>
+/// Turns the keyboard, the mouse, the first gamepad and the window's focus into the scene's input. The left
+/// button, the space bar or the gamepad's A held is the finger; Escape, Backspace or the gamepad's B or Back
+/// is the back key; the arrow keys or the d-pad (or the left stick) move the focus and Enter or A presses the
+/// focused control; P or Start pauses; F11 switches to the whole display; F3 opens the debug panel. While an
+/// input field has focus the keyboard types into it instead (Backspace deletes, Enter submits, space is a space).
+/// </summary>
+internal sealed class InputMapper
+{
+    private const int Pad = 0;
+    private const float StickThreshold = 0.6f;
+
+    private bool? hadFocus;
+    private EventSystem? events;
+    private readonly (GameKey Game, KeyboardKey Keyboard)[] arrows =
+    {
+        (GameKey.Up, KeyboardKey.Up), (GameKey.Down, KeyboardKey.Down), (GameKey.Left, KeyboardKey.Left), (GameKey.Right, KeyboardKey.Right),
+    };
+    // raylib's names for the places of a standard pad.
+    private readonly (PadButton Game, GamepadButton Raylib)[] buttons =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    };
+    private Vector2 stickBefore;
+
+    public void Apply(Scene scene)
+    {
+        if (events == null || events.GameObject.IsDestroyed) events = scene.FindObjectOfType<EventSystem>();
+        bool typing = events?.FocusedInput != null;
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+
+        var mouse = Raylib.GetMousePosition();
+        // The window counts rows from the top; the game counts from the bottom, as the canvases do.
+        var pixel = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool keyHeld = (!typing && Raylib.IsKeyDown(KeyboardKey.Space)) || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(GamepadMap.FingerButton)));
+        // The space bar and the A button are a finger with no place on the screen.
+        scene.Input.SetScreenPointer(mouseHeld || keyHeld, mouseHeld || !keyHeld ? pixel : null);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) scene.Input.PressKey(GameKey.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) scene.Input.PressKey(GameKey.Debug);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) scene.Input.PressKey(GameKey.Fullscreen);
+        if (pad) Gamepad(scene.Input);
+        if (typing) Type(events!);
+        else
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) scene.Input.PressKey(GameKey.Back);
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) scene.Input.PressKey(GameKey.Submit);
+            if (Raylib.IsKeyPressed(KeyboardKey.P)) scene.Input.PressKey(GameKey.Pause);
+            foreach (var (game, keyboard) in arrows)
+                if (Raylib.IsKeyPressed(keyboard) || Raylib.IsKeyPressedRepeat(keyboard)) scene.Input.PressKey(game);
+            while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && events != null) events.Scroll(wheel);
+
+        bool focused = Raylib.IsWindowFocused();
+        if (hadFocus is { } before && before != focused) scene.SendFocus(focused);
+        hadFocus = focused;
+    }
+
+    private void Gamepad(InputState input)
+    {
+        foreach (var (game, raylib) in buttons)
+            if (Raylib.IsGamepadButtonPressed(Pad, raylib)) input.PressKey(GamepadMap.KeyOf(game));
+
+        // The stick moves the focus once each time it is pushed past the threshold.
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        if (stick.X > StickThreshold && stickBefore.X <= StickThreshold) input.PressKey(GameKey.Right);
+        if (stick.X < -StickThreshold && stickBefore.X >= -StickThreshold) input.PressKey(GameKey.Left);
+        if (stick.Y > StickThreshold && stickBefore.Y <= StickThreshold) input.PressKey(GameKey.Down);
+        if (stick.Y < -StickThreshold && stickBefore.Y >= -StickThreshold) input.PressKey(GameKey.Up);
+        stickBefore = stick;
+    }
+
+    private static void Type(EventSystem events)
+    {
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) != 0) events.TypeText(char.ConvertFromUtf32(codepoint));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) events.Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) events.SubmitText();
+    }
+
+    private GamepadButton RaylibButton(PadButton button)
+    {
+        foreach (var (game, raylib) in buttons)
+            if (game == button) return raylib;
+        return GamepadButton.Unknown;
+    }
+}

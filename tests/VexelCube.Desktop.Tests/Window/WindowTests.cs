@@ -1,0 +1,138 @@
+using StbImageSharp;
+
+namespace VexelCube.Desktop.Tests.Window;
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>;
+
+/// <summary>The real program in a real window: it must start, draw a real picture and quit cleanly.</summary>
+[Collection("window")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "vexel-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(VirtualDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private ImageResult Shoot(params string[] extra)
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var args = new List<string> { "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--seed", "3" };
+        args.AddRange(extra);
+        var result = DesktopProgram.Run(display, args.ToArray());
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + result.Output);
+        using var stream = File.OpenRead(shot);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    [Fact]
+    public void The_game_opens_plays_two_seconds_and_leaves_a_real_picture()
+    {
+        var image = Shoot();
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        int colours = DistinctColours(image);
+        Assert.True(colours > 50, $"only {colours} distinct colours: the picture is nearly blank");
+    }
+
+    // The renderer's own scene puts a red ball on +X; seen from a camera looking down +Z it must be on the
+    // right. A frame mirrored the wrong way, or culling the wrong faces, fails here.
+    [Fact]
+    public void The_render_check_scene_keeps_plus_x_on_the_right_and_draws_text()
+    {
+        var image = Shoot("--showcase");
+        long sumX = 0, count = 0;
+        for (int y = 0; y < image.Height; y++)
+        for (int x = 0; x < image.Width; x++)
+        {
+            var (r, g, b) = Pixel(image, x, y);
+            if (r > 110 && g < 50 && b < 50) { sumX += x; count++; }
+        }
+        Assert.True(count > 200, $"the red ball is missing ({count} red pixels)");
+        Assert.True(sumX / count > image.Width * 0.75, $"the red ball is at x = {sumX / count}, not on the right");
+        // White text over the sky in the top band.
+        int white = 0;
+        for (int y = 20; y < 280; y++)
+        for (int x = 0; x < image.Width / 2; x++)
+            if (Pixel(image, x, y) is var (r, g, b) && r > 235 && g > 235 && b > 235) white++;
+        Assert.True(white > 300, $"no overlay text ({white} white pixels)");
+    }
+
+    [Fact]
+    public void A_wide_window_gets_black_bands_on_both_sides()
+    {
+        var image = Shoot("--showcase", "--size", "800x450");
+        Assert.Equal(800, image.Width);
+        Assert.Equal(450, image.Height);
+        // 9:16 at 450 high is 253 wide: bands of about 273 pixels each side.
+        foreach (int x in new[] { 5, 260, 540, 795 })
+            Assert.Equal((0, 0, 0), Pixel(image, x, 225));
+        Assert.NotEqual((0, 0, 0), Pixel(image, 400, 225));
+    }
+
+    // Very low draws a quarter of the pixels and stretches them, high draws four times as many and filters
+    // them down: the same moment must come out blockier and smoother, with the picture otherwise the same.
+    [Fact]
+    public void The_graphics_levels_change_the_picture_the_renderer_draws()
+    {
+        var medium = ShootAtLevel(code: 1);
+        var veryLow = ShootAtLevel(code: 3);
+        var high = ShootAtLevel(code: 2);
+
+        Assert.True(DistinctColours(medium) > 50);
+        double lowChanged = ChangedFraction(medium, veryLow), highChanged = ChangedFraction(medium, high);
+        // Edges move, flat areas stay: a level the renderer ignored would change nothing at all.
+        Assert.True(lowChanged > 0.005, $"very low changed only {lowChanged:P2} of the picture");
+        Assert.True(highChanged > 0.001, $"high changed only {highChanged:P2} of the picture");
+        // Supersampling softens edges, it does not repaint the picture.
+        Assert.True(highChanged < 0.3, $"high changed {highChanged:P2} of the picture");
+        Assert.True(highChanged < lowChanged, $"high changed {highChanged:P2}, very low {lowChanged:P2}");
+    }
+
+    private ImageResult ShootAtLevel(int code)
+    {
+        var data = Path.Combine(folder, "level" + code);
+        Directory.CreateDirectory(data);
+        // Past the first launch's notice and the tutorial, into a run in the fog of the lava biome.
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            $$"""{ "format": 1, "ints": { "graphicsQuality": {{code}}, "termsNConditions": 1, "tutorialDone": 1 } }""");
+        var shot = Path.Combine(folder, $"level{code}.png");
+        var result = DesktopProgram.Run(display, ["--frames", "240", "--screenshot", shot, "--data-dir", data, "--seed", "3", "--autoplay", "--jump", "lava"]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var stream = File.OpenRead(shot);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    // The share of pixels whose colour moved by more than a little.
+    private static double ChangedFraction(ImageResult a, ImageResult b)
+    {
+        int changed = 0;
+        for (int i = 0; i < a.Data.Length; i += 4)
+            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 24) changed++;
+        return changed / (double)(a.Data.Length / 4);
+    }
+
+    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 4)
+            set.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        return set.Count;
+    }
+}
