@@ -68,6 +68,7 @@ public sealed class DesktopCloud : IAsyncDisposable
             Urls = $"http://127.0.0.1:{port}",
             DataDirectory = Path.Combine(dataDirectory, "cloud"),
             SeedDemoWorld = true,
+            AppId = settings.AppId,
         };
         var server = Task.Run(async () =>
         {

@@ -3,6 +3,8 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using VexelCube.Cloud.Clients;
 using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Cloud.Server.Social;
+using VexelCube.Cloud.Tests.Identity;
 using VexelCube.Engine;
 using VexelCube.Game.Online;
 
@@ -147,6 +149,7 @@ public sealed class DialogBrowser : IWebPages
         var page = await http.GetAsync(dialog);
         page.EnsureSuccessStatusCode();
         var form = LoopbackRedirectListener.ParseQuery(dialog.Query.TrimStart('?'));
+        form[LoginForgeryGuard.FieldName] = StandInHost.FormToken(await page.Content.ReadAsStringAsync())!;
         foreach (var (k, v) in choices) form[k] = v;
         var posted = await http.PostAsync("dialog/oauth", new FormUrlEncodedContent(form));
         Assert.Equal(System.Net.HttpStatusCode.Redirect, posted.StatusCode);

@@ -65,7 +65,7 @@ public sealed class StandInHost : IAsyncDisposable
     {
         var redirect = await PostDialogAsync(new()
         {
-            ["client_id"] = "vexel", ["redirect_uri"] = LoopbackCallback, ["scope"] = "public_profile,user_friends", ["state"] = "s1",
+            ["client_id"] = CloudServerOptions.DefaultAppId, ["redirect_uri"] = LoopbackCallback, ["scope"] = "public_profile,user_friends", ["state"] = "s1",
             ["person"] = personChoice, ["new_name"] = newName, ["password"] = Password, ["user_friends"] = grantFriends ? "granted" : "", ["action"] = "allow",
         });
         Assert.Equal(HttpStatusCode.Redirect, redirect.StatusCode);
@@ -73,8 +73,26 @@ public sealed class StandInHost : IAsyncDisposable
         return QueryHelpers.ParseQuery(redirect.Headers.Location!.Fragment.TrimStart('#'))["access_token"].ToString();
     }
 
-    public Task<HttpResponseMessage> PostDialogAsync(Dictionary<string, string> form) =>
-        NoRedirects.PostAsync("dialog/oauth", new FormUrlEncodedContent(form));
+    /// <summary>
+    /// Posts the login form as the browser does after showing the page: it opens the page first (which sets the
+    /// form's cookie) and sends the page's token with the form; the form's own client_id and token win.
+    /// </summary>
+    public async Task<HttpResponseMessage> PostDialogAsync(Dictionary<string, string> form)
+    {
+        form.TryAdd("client_id", CloudServerOptions.DefaultAppId);
+        string query = string.Join('&', new[] { "client_id", "redirect_uri", "scope", "state" }
+            .Where(form.ContainsKey).Select(k => k + "=" + Uri.EscapeDataString(form[k])));
+        using var page = await NoRedirects.GetAsync("dialog/oauth?" + query);
+        if (page.IsSuccessStatusCode && FormToken(await page.Content.ReadAsStringAsync()) is { } token) form.TryAdd(LoginForgeryGuard.FieldName, token);
+        return await NoRedirects.PostAsync("dialog/oauth", new FormUrlEncodedContent(form));
+    }
+
+    /// <summary>The anti-forgery token a login page carries, or null.</summary>
+    public static string? FormToken(string page)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(page, $"name=\"{LoginForgeryGuard.FieldName}\" value=\"([^\"]*)\"");
+        return match.Success ? match.Groups[1].Value : null;
+    }
 
     public async Task<(HttpStatusCode Status, JsonNode Body)> PostJsonAsync(string path, object body)
     {

@@ -14,7 +14,7 @@ public sealed class LoginDialogTests
         string callback = "http://localhost:53682/callback";
 
         string page = await host.Http.GetStringAsync(
-            $"dialog/oauth?client_id=vexel&redirect_uri={Uri.EscapeDataString(callback)}&scope=public_profile,user_friends&state=r4nd%26om&response_type=token");
+            $"dialog/oauth?client_id=vexel-cube&redirect_uri={Uri.EscapeDataString(callback)}&scope=public_profile,user_friends&state=r4nd%26om&response_type=token");
         Assert.Contains("<form method=\"post\" action=\"/dialog/oauth\">", page);
         Assert.Contains("name=\"user_friends\"", page);
         Assert.Contains("value=\"r4nd&amp;om\"", page);
@@ -23,7 +23,7 @@ public sealed class LoginDialogTests
 
         using var post = await host.PostDialogAsync(new()
         {
-            ["client_id"] = "vexel", ["redirect_uri"] = callback, ["scope"] = "public_profile,user_friends", ["state"] = "r4nd&om",
+            ["client_id"] = "vexel-cube", ["redirect_uri"] = callback, ["scope"] = "public_profile,user_friends", ["state"] = "r4nd&om",
             ["person"] = "new", ["new_name"] = "Chiara Bianchi", ["password"] = StandInHost.Password, ["user_friends"] = "granted", ["action"] = "allow",
         });
 
@@ -95,9 +95,9 @@ public sealed class LoginDialogTests
     public async Task Names_and_the_state_are_shown_as_text_never_as_markup()
     {
         await using var host = await StandInHost.StartAsync();
-        host.Social.CreatePerson("<img src=x onerror=alert(1)>");
+        host.Social.CreatePerson("<img src=x onerror=alert(1)>", demo: true);
         string page = await host.Http.GetStringAsync(
-            $"dialog/oauth?redirect_uri={Uri.EscapeDataString(StandInHost.LoopbackCallback)}&state={Uri.EscapeDataString("\"><script>")}");
+            $"dialog/oauth?client_id=vexel-cube&redirect_uri={Uri.EscapeDataString(StandInHost.LoopbackCallback)}&state={Uri.EscapeDataString("\"><script>")}");
         Assert.DoesNotContain("<img src=x", page);
         Assert.DoesNotContain("<script>", page);
         Assert.Contains("&lt;img src=x", page);
@@ -117,7 +117,7 @@ public sealed class LoginDialogTests
     {
         await using var host = await StandInHost.StartAsync();
         var person = host.Social.CreatePerson("Ana");
-        using var page = await host.NoRedirects.GetAsync($"dialog/oauth?redirect_uri={Uri.EscapeDataString(redirect)}&state=s");
+        using var page = await host.NoRedirects.GetAsync($"dialog/oauth?client_id=vexel-cube&redirect_uri={Uri.EscapeDataString(redirect)}&state=s");
         Assert.Equal(HttpStatusCode.BadRequest, page.StatusCode);
         Assert.DoesNotContain("<form", await page.Content.ReadAsStringAsync());
 

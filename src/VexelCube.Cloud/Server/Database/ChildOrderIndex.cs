@@ -143,6 +143,7 @@ internal sealed class ChildOrderIndex(WriterCommands commands, IReadOnlyList<Ind
         {
             while (rows.Read())
             {
+                commands.Spend?.Invoke();
                 string leafPath = rows.GetString(0);
                 if (!LeafRows.IsAtOrBelow(leafPath, written.Text)) continue;
                 var keys = leafPath.Split('/');

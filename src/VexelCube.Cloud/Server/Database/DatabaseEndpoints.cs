@@ -20,7 +20,7 @@ public static class DatabaseEndpoints
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(_ => DatabaseRules.LoadEmbedded());
         services.AddSingleton(sp => new SqliteJsonTree(Path.Combine(options.DataDirectory, DatabaseFileName),
-            sp.GetRequiredService<DatabaseRules>().Indexes, sp.GetRequiredService<TimeProvider>()));
+            sp.GetRequiredService<DatabaseRules>().Indexes, sp.GetRequiredService<TimeProvider>(), options.MaxWriteTime));
         services.AddSingleton<IJsonTree>(sp => sp.GetRequiredService<SqliteJsonTree>());
         services.AddSingleton(sp => new PushIdGenerator(sp.GetRequiredService<TimeProvider>(), new Random()));
         services.AddSingleton<TreeRequestHandler>();

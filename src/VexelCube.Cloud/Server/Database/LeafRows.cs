@@ -9,7 +9,7 @@ namespace VexelCube.Cloud.Server.Database;
 /// </summary>
 internal static class LeafRows
 {
-    public static JsonNode? ReadNode(SqliteConnection connection, SqliteTransaction? tx, TreePath path, bool arrays)
+    public static JsonNode? ReadNode(SqliteConnection connection, SqliteTransaction? tx, TreePath path, bool arrays, Action? spend = null)
     {
         using var cmd = SubtreeCommand(connection, tx, path, "SELECT path, value", limitOne: false);
         using var rows = cmd.ExecuteReader();
@@ -17,6 +17,7 @@ internal static class LeafRows
         int skip = path.Depth;
         while (rows.Read())
         {
+            spend?.Invoke();
             string leafPath = rows.GetString(0);
             if (!IsAtOrBelow(leafPath, path.Text)) continue;
             var keys = leafPath.Length == 0 ? [] : leafPath.Split('/');
@@ -65,18 +66,31 @@ internal static class LeafRows
         }
     }
 
+    /// <summary>
+    /// Deletes the node and everything below it, a slice of rows at a time, so a write under a budget can
+    /// be stopped between slices of a large subtree.
+    /// </summary>
     public static void DeleteSubtree(WriterCommands commands, SqliteTransaction tx, TreePath path)
     {
+        const int Slice = 4096;
+        SqliteCommand cmd;
         if (path.IsRoot)
         {
-            commands.Prepared(tx, "DELETE FROM leaves").ExecuteNonQuery();
-            return;
+            cmd = commands.Prepared(tx, $"DELETE FROM leaves WHERE path IN (SELECT path FROM leaves LIMIT {Slice})");
         }
-        var cmd = commands.Prepared(tx, "DELETE FROM leaves WHERE path = $node OR (path >= $below AND path < $end)");
-        cmd.Parameters.AddWithValue("$node", path.Text);
-        cmd.Parameters.AddWithValue("$below", path.Text + "/");
-        cmd.Parameters.AddWithValue("$end", path.Text + "0");
-        cmd.ExecuteNonQuery();
+        else
+        {
+            cmd = commands.Prepared(tx,
+                $"DELETE FROM leaves WHERE path IN (SELECT path FROM leaves WHERE path = $node OR (path >= $below AND path < $end) LIMIT {Slice})");
+            cmd.Parameters.AddWithValue("$node", path.Text);
+            cmd.Parameters.AddWithValue("$below", path.Text + "/");
+            cmd.Parameters.AddWithValue("$end", path.Text + "0");
+        }
+        while (true)
+        {
+            commands.Spend?.Invoke();
+            if (cmd.ExecuteNonQuery() < Slice) return;
+        }
     }
 
     public static void Insert(WriterCommands commands, SqliteTransaction tx, TreePath path, JsonNode value)
@@ -86,6 +100,7 @@ internal static class LeafRows
         var v = cmd.Parameters.Add("$v", SqliteType.Text);
         foreach (var (leafPath, json) in TreeValue.Leaves(value, path))
         {
+            commands.Spend?.Invoke();
             p.Value = leafPath.Text;
             v.Value = json;
             cmd.ExecuteNonQuery();

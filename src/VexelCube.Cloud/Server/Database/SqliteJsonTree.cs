@@ -22,10 +22,14 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     private readonly WriterCommands commands;
     private readonly ChildOrderIndex orderIndex;
     private readonly TimeProvider time;
+    private readonly TimeSpan writeLimit;
 
-    public SqliteJsonTree(string databaseFile, IReadOnlyList<IndexSpec> indexes, TimeProvider time)
+    /// <param name="writeLimit">The longest a client's write may hold the committer; see <see cref="WriteBudget"/>.</param>
+    public SqliteJsonTree(string databaseFile, IReadOnlyList<IndexSpec> indexes, TimeProvider time, TimeSpan writeLimit)
     {
         this.time = time;
+        this.writeLimit = writeLimit;
+        Hosting.OwnerOnlyFiles.File(databaseFile);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databaseFile,
@@ -86,7 +90,9 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     /// Replaces each node with its value (already normalised; null deletes) in one transaction, in order.
     /// Returns once the transaction is committed.
     /// </summary>
-    public void Write(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes) => WriteIfAsync(changes, _ => true).GetAwaiter().GetResult();
+    /// <remarks>The server's own writes (the demo world, tests' fixtures) have no time budget.</remarks>
+    public void Write(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes) =>
+        Enqueue(new PendingWrite(changes, (_, _) => true, budgeted: false)).GetAwaiter().GetResult();
 
     /// <summary>
     /// Writes the changes when <paramref name="allowed"/> says so, judging the tree as it stands just
@@ -95,10 +101,15 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     /// and only once the transaction holding the write is committed. Writes that arrive while another
     /// batch is committing are committed together in the next transaction, each under its own savepoint;
     /// no caller's thread waits meanwhile, which keeps a burst of writers from starving the thread pool.
+    /// The judgement and the changes together have the write's time budget (the second argument of
+    /// <paramref name="allowed"/> spends it); past it the write fails with <see cref="WriteTooCostlyException"/>
+    /// and nothing of it is kept.
     /// </summary>
-    public Task<bool> WriteIfAsync(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Func<Func<TreePath, JsonNode?>, bool> allowed)
+    public Task<bool> WriteIfAsync(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes,
+        Func<Func<TreePath, JsonNode?>, Action, bool> allowed) => Enqueue(new PendingWrite(changes, allowed, budgeted: true));
+
+    private Task<bool> Enqueue(PendingWrite write)
     {
-        var write = new PendingWrite(changes, allowed);
         bool startCommitter;
         lock (queueGate)
         {
@@ -141,7 +152,9 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
                 tx.Save("write");
                 try
                 {
-                    if (batch[i].Allowed(path => LeafRows.ReadNode(writer, tx, path, arrays: false)))
+                    Action spend = batch[i].Budgeted ? new WriteBudget(time, writeLimit).Spend : static () => { };
+                    commands.Spend = spend;
+                    if (batch[i].Allowed(path => LeafRows.ReadNode(writer, tx, path, arrays: false, spend), spend))
                     {
                         Apply(tx, batch[i].Changes);
                         written[i] = true;
@@ -156,11 +169,16 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
                     failures[i] = e;
                 }
             }
+            commands.Spend = null;
             tx.Commit();
         }
         catch (Exception e)
         {
             for (int i = 0; i < batch.Count; i++) failures[i] ??= e;
+        }
+        finally
+        {
+            commands.Spend = null;
         }
         for (int i = 0; i < batch.Count; i++)
         {
@@ -173,6 +191,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     {
         foreach (var (path, value) in changes)
         {
+            commands.Spend?.Invoke();
             LeafRows.DeleteAncestors(commands, tx, path);
             LeafRows.DeleteSubtree(commands, tx, path);
             if (value is not null) LeafRows.Insert(commands, tx, path, value);
@@ -181,10 +200,12 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     }
 
     /// <summary>A write waiting for the transaction that commits it.</summary>
-    private sealed class PendingWrite(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Func<Func<TreePath, JsonNode?>, bool> allowed)
+    private sealed class PendingWrite(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes,
+        Func<Func<TreePath, JsonNode?>, Action, bool> allowed, bool budgeted)
     {
         public IReadOnlyList<(TreePath Path, JsonNode? Value)> Changes { get; } = changes;
-        public Func<Func<TreePath, JsonNode?>, bool> Allowed { get; } = allowed;
+        public Func<Func<TreePath, JsonNode?>, Action, bool> Allowed { get; } = allowed;
+        public bool Budgeted { get; } = budgeted;
         public TaskCompletionSource<bool> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 

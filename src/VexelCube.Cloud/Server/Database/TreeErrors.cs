@@ -10,6 +10,7 @@ public static class TreeErrors
     public const string InvalidPath = "Invalid path: Invalid token in path";
     public const string PathTooDeep = "Invalid path: path is too deep (the limit is 31 keys)";
     public const string DataTooDeep = "Invalid data; data nested too deeply (the limit is 31 keys below the root)";
+    public const string OrderByTwice = "orderBy may be given only once";
     public const string OrderByRequired = "orderBy must be defined when other query parameters are defined";
     public const string OrderByNotJson = "orderBy must be a valid JSON encoded path";
     public const string OneLimitOnly = "Only one of limitToFirst and limitToLast may be specified";
@@ -32,6 +33,9 @@ public static class TreeErrors
 
     public static string IndexNotDefined(string child, TreePath path) =>
         $"Index not defined, add \".indexOn\": \"{child}\", for path \"{path}\", to the rules";
+
+    public static string WriteTooCostly(TimeSpan limit) =>
+        $"Write too costly: it would hold the database for more than {limit.TotalMilliseconds:0} ms and was not made; send it in smaller parts";
 
     public static string BodyTooLarge(long limit) => $"Request body too large: the limit is {limit} bytes";
 }

@@ -59,12 +59,40 @@ public sealed class TreePath : IEquatable<TreePath>
         var keys = new List<string>();
         foreach (var segment in rawPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            string key;
-            try { key = Uri.UnescapeDataString(segment); }
-            catch (UriFormatException) { path = Root; error = TreeErrors.InvalidPath; return false; }
+            if (Unescape(segment) is not { } key) { path = Root; error = TreeErrors.InvalidPath; return false; }
             keys.Add(key);
         }
         return TryFromKeys(keys, out path, out error);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A segment's percent-escapes decoded as UTF-8, or null when they are not: a lone "%" or escapes that
+    /// spell no text ("%ED%A0%80", half of a surrogate pair) are refused instead of kept as typed.
+    /// </summary>
+    private static string? Unescape(string segment)
+    {
+        if (!segment.Contains('%')) return segment;
+        var bytes = new List<byte>(segment.Length);
+        Span<byte> one = stackalloc byte[4];
+        for (int i = 0; i < segment.Length; i++)
+        {
+            char c = segment[i];
+            if (c == '%')
+            {
+                if (i + 2 >= segment.Length || !Uri.IsHexDigit(segment[i + 1]) || !Uri.IsHexDigit(segment[i + 2])) return null;
+                bytes.Add((byte)Convert.ToInt32(segment.Substring(i + 1, 2), 16));
+                i += 2;
+            }
+            else
+            {
+                int n = Encoding.UTF8.GetBytes([c], one);
+                for (int b = 0; b < n; b++) bytes.Add(one[b]);
+            }
+        }
+        try { return StrictUtf8.GetString(bytes.ToArray()); }
+        catch (DecoderFallbackException) { return null; }
     }
 
     private static bool TryFromKeys(IReadOnlyList<string> keys, out TreePath path, out string? error)

@@ -112,9 +112,5 @@ public sealed record TreeQuery
         return true;
     }
 
-    private static JsonNode? ParseJson(string text)
-    {
-        try { return JsonNode.Parse(text); }
-        catch (System.Text.Json.JsonException) { return null; }
-    }
+    private static JsonNode? ParseJson(string text) => Hosting.StrictJson.TryParse(text, out var value) ? value : null;
 }

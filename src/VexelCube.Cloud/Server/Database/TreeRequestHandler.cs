@@ -18,8 +18,6 @@ public sealed class TreeRequestHandler(
     SqliteJsonTree tree, DatabaseRules rules, PushIdGenerator pushIds, CloudServerOptions options, IServiceProvider services,
     ILogger<TreeRequestHandler> log)
 {
-    // A repeated member would otherwise surface later, as a crash while the object is read.
-    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
     private static readonly JsonSerializerOptions Pretty = new() { WriteIndented = true };
 
     public async Task HandleAsync(HttpContext context)
@@ -57,6 +55,13 @@ public sealed class TreeRequestHandler(
             }
         }
 
+        // What the path and the token settle is settled before a byte of the body is read.
+        if (request.Method is "PUT" or "POST" or "PATCH" or "DELETE" && !rules.MayWriteAtOrBelow(path, auth, tree.NowMs))
+        {
+            await Answer(context, 401, Error(TreeErrors.PermissionDenied));
+            return;
+        }
+
         var outcome = request.Method switch
         {
             "GET" => Read(request, path, auth),
@@ -68,6 +73,7 @@ public sealed class TreeRequestHandler(
 
     private (int Status, JsonNode? Body) Read(HttpRequest request, TreePath path, AuthClaims? auth)
     {
+        if (request.Query["orderBy"].Count > 1) return (400, Error(TreeErrors.OrderByTwice));
         var query = TreeQuery.Parse(name => request.Query[name].FirstOrDefault(), out var queryError);
         if (queryError is not null) return (400, Error(queryError));
         if (!rules.CanRead(path, auth, tree.GetStored, tree.NowMs)) return (401, Error(TreeErrors.PermissionDenied));
@@ -86,8 +92,7 @@ public sealed class TreeRequestHandler(
         {
             var (bytes, tooLarge) = await ReadBodyAsync(context.Request);
             if (tooLarge) return (413, Error(TreeErrors.BodyTooLarge(options.MaxRequestBodyBytes)));
-            try { body = JsonNode.Parse(bytes, documentOptions: BodyOptions); }
-            catch (JsonException) { return (400, Error(TreeErrors.InvalidJson)); }
+            if (!StrictJson.TryParse(bytes, out body)) return (400, Error(TreeErrors.InvalidJson));
         }
 
         long now = tree.NowMs;
@@ -97,6 +102,7 @@ public sealed class TreeRequestHandler(
         {
             case "PUT":
             {
+                if (rules.GrantFromPath(path, auth, now) == false) return (401, Error(TreeErrors.PermissionDenied));
                 var value = TreeValue.Normalize(body, path.Depth, now, out var error);
                 if (error is not null) return (400, Error(error));
                 changes.Add((path, value));
@@ -108,6 +114,7 @@ public sealed class TreeRequestHandler(
                 string name = pushIds.Next();
                 var child = path.Child(name);
                 if (child.Depth >= TreePath.MaxDepth) return (400, Error(TreeErrors.PathTooDeep));
+                if (rules.GrantFromPath(child, auth, now) == false) return (401, Error(TreeErrors.PermissionDenied));
                 var value = TreeValue.Normalize(body, child.Depth, now, out var error);
                 if (error is not null) return (400, Error(error));
                 changes.Add((child, value));
@@ -117,17 +124,26 @@ public sealed class TreeRequestHandler(
             case "PATCH":
             {
                 if (body is not JsonObject update) return (400, Error(TreeErrors.PatchNeedsObject));
-                foreach (var (key, raw) in update)
+                // Every key's path first, each judged by the rules it can be judged by alone; only then the values.
+                var targets = new List<TreePath>(update.Count);
+                foreach (var (key, _) in update)
                 {
                     if (!TreePath.TryParse(key, out var relative, out var keyError)) return (400, Error(keyError!));
                     if (relative.IsRoot) return (400, Error(TreeErrors.InvalidKey(key)));
                     var child = path.Append(relative);
                     if (child.Depth >= TreePath.MaxDepth) return (400, Error(TreeErrors.PathTooDeep));
+                    if (rules.GrantFromPath(child, auth, now) == false) return (401, Error(TreeErrors.PermissionDenied));
+                    targets.Add(child);
+                }
+                if (Overlap(targets) is { } overlap) return (400, Error(TreeErrors.UpdateOverlaps(overlap.Ancestor, overlap.Descendant)));
+                int at = 0;
+                foreach (var (_, raw) in update)
+                {
+                    var child = targets[at++];
                     var value = TreeValue.Normalize(raw, child.Depth, now, out var error);
                     if (error is not null) return (400, Error(error));
                     changes.Add((child, value));
                 }
-                if (Overlap(changes) is { } overlap) return (400, Error(TreeErrors.UpdateOverlaps(overlap.Ancestor, overlap.Descendant)));
                 answer = update;
                 break;
             }
@@ -137,17 +153,46 @@ public sealed class TreeRequestHandler(
                 break;
         }
 
-        bool written = await tree.WriteIfAsync(changes, stored => rules.CanWrite(changes, auth, stored, now));
-        return written ? (200, answer) : (401, Error(TreeErrors.PermissionDenied));
+        try
+        {
+            bool written = await tree.WriteIfAsync(changes, (stored, spend) => rules.CanWrite(changes, auth, stored, now, spend));
+            return written ? (200, answer) : (401, Error(TreeErrors.PermissionDenied));
+        }
+        catch (WriteTooCostlyException e)
+        {
+            return (400, Error(e.Message));
+        }
     }
 
-    private static (string Ancestor, string Descendant)? Overlap(List<(TreePath Path, JsonNode? Value)> changes)
+    /// <summary>
+    /// A path of the update that lies at or above another one. In key order a node comes right before the
+    /// first of its descendants, so neighbours are all that need comparing: N log N for N keys.
+    /// </summary>
+    private static (string Ancestor, string Descendant)? Overlap(List<TreePath> paths)
     {
-        for (int i = 0; i < changes.Count; i++)
-            for (int j = 0; j < changes.Count; j++)
-                if (i != j && changes[i].Path.IsAncestorOrSelfOf(changes[j].Path))
-                    return (changes[i].Path.ToString(), changes[j].Path.ToString());
+        var sorted = paths.ToArray();
+        Array.Sort(sorted, TreePathOrder.Instance);
+        for (int i = 1; i < sorted.Length; i++)
+            if (sorted[i - 1].IsAncestorOrSelfOf(sorted[i]))
+                return (sorted[i - 1].ToString(), sorted[i].ToString());
         return null;
+    }
+
+    /// <summary>Paths ordered key by key (ordinal), a node before everything below it.</summary>
+    private sealed class TreePathOrder : IComparer<TreePath>
+    {
+        public static readonly TreePathOrder Instance = new();
+
+        public int Compare(TreePath? a, TreePath? b)
+        {
+            int n = Math.Min(a!.Depth, b!.Depth);
+            for (int i = 0; i < n; i++)
+            {
+                int c = string.CompareOrdinal(a.Keys[i], b.Keys[i]);
+                if (c != 0) return c;
+            }
+            return a.Depth.CompareTo(b.Depth);
+        }
     }
 
     private async Task<(byte[] Bytes, bool TooLarge)> ReadBodyAsync(HttpRequest request)

@@ -12,6 +12,9 @@ internal sealed class WriterCommands(SqliteConnection connection) : IDisposable
 
     public SqliteConnection Connection => connection;
 
+    /// <summary>The budget of the write being made, called as its rows go by; null for the server's own writes.</summary>
+    public Action? Spend { get; set; }
+
     public SqliteCommand Prepared(SqliteTransaction tx, string sql)
     {
         if (!prepared.TryGetValue(sql, out var cmd))

@@ -37,7 +37,7 @@ public sealed class CloudServer : IAsyncDisposable
     public static async Task<CloudServer> StartAsync(CloudServerOptions options, ILoggerFactory? loggers = null,
         CancellationToken cancel = default)
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        OwnerOnlyFiles.Folder(options.DataDirectory);
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes);

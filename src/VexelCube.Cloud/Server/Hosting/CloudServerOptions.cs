@@ -19,6 +19,23 @@ public sealed record CloudServerOptions
     public string? ApiKey { get; init; }
 
     /// <summary>
+    /// The address other computers reach this server by, for the addresses it hands out (pictures,
+    /// paging links); null uses the address it listens on.
+    /// </summary>
+    public string? PublicUrl { get; init; }
+
+    /// <summary>The app id the login dialog serves; a dialog opened for any other app is refused.</summary>
+    public string AppId { get; init; } = DefaultAppId;
+
+    public const string DefaultAppId = "vexel-cube";
+
+    /// <summary>
+    /// The longest one client write may hold the database's single committer (its rules and its changes
+    /// together); a write that needs longer is undone and answered 400, so it cannot stall the others.
+    /// </summary>
+    public TimeSpan MaxWriteTime { get; init; } = TimeSpan.FromMilliseconds(50);
+
+    /// <summary>
     /// Runs after every service has registered its own, so a test can put a fake in place of one
     /// (for example an ID token reader).
     /// </summary>

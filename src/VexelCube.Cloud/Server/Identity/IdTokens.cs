@@ -56,6 +56,17 @@ public sealed class IdTokens : IIdTokenReader
     /// <summary>The claims of a token this server signed and whose hour has not run out; null otherwise.</summary>
     public AuthClaims? Read(string idToken)
     {
+        // Whatever a client puts in a token, a bad one is only a bad token.
+        try { return ReadChecked(idToken); }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or System.Text.Json.JsonException
+            or SecurityTokenException or InvalidCastException)
+        {
+            return null;
+        }
+    }
+
+    private AuthClaims? ReadChecked(string idToken)
+    {
         if (string.IsNullOrEmpty(idToken) || !handler.CanReadToken(idToken)) return null;
         var result = handler.ValidateTokenAsync(idToken, new TokenValidationParameters
         {
@@ -71,7 +82,8 @@ public sealed class IdTokens : IIdTokenReader
         var now = clock.GetUtcNow().UtcDateTime;
         if (token.ValidTo <= now || token.ValidFrom > now + TimeSpan.FromMinutes(5)) return null;
         var payload = JsonNode.Parse(Base64UrlEncoder.Decode(token.EncodedPayload));
-        string? facebookId = payload?["firebase"]?["identities"]?[Provider]?[0]?.GetValue<string>();
+        string? facebookId = payload?["firebase"]?["identities"]?[Provider] is JsonArray { Count: > 0 } ids
+            && ids[0] is JsonValue id && id.TryGetValue<string>(out var text) ? text : null;
         return new AuthClaims(token.Subject, facebookId);
     }
 }

@@ -42,7 +42,7 @@ public static class IdentityEndpoints
             AccountStore accounts, IdTokens tokens, SocialGraph social) =>
         {
             if (!KeyAccepted(http, options)) return BadKey();
-            var body = await ReadJson(http.Request);
+            var body = await RequestBodies.JsonObjectAsync(http.Request);
             if (body is null) return IdentityError.Of("INVALID_ARGUMENT", "Invalid JSON payload received.");
             return action switch
             {
@@ -54,7 +54,9 @@ public static class IdentityEndpoints
         app.MapPost(TokenPath, async (HttpContext http, CloudServerOptions options, AccountStore accounts, IdTokens tokens) =>
         {
             if (!KeyAccepted(http, options)) return BadKey();
-            return Refresh(await ReadFormOrJson(http.Request), accounts, tokens);
+            var form = await ReadFormOrJson(http.Request);
+            if (form is null) return IdentityError.Of("INVALID_ARGUMENT", "The body must be a form or a JSON object of text fields.");
+            return Refresh(form, accounts, tokens);
         });
         return app;
     }
@@ -154,8 +156,9 @@ public static class IdentityEndpoints
         });
     }
 
-    /// <summary>The picture address the social graph serves for a person, on the host the client reached.</summary>
-    private static string PhotoUrl(HttpRequest request, string facebookId) => $"{request.Scheme}://{request.Host}/{facebookId}/picture";
+    /// <summary>The picture address the social graph serves for a person, on the server's own public address.</summary>
+    private static string PhotoUrl(HttpRequest request, string facebookId) =>
+        request.HttpContext.RequestServices.GetRequiredService<PublicAddress>().For(Uri.EscapeDataString(facebookId) + "/picture").ToString();
 
     /// <summary>Any key passes, as with the services' own emulator, unless the server is given one.</summary>
     private static bool KeyAccepted(HttpContext http, CloudServerOptions options) =>
@@ -163,20 +166,16 @@ public static class IdentityEndpoints
 
     private static IResult BadKey() => IdentityError.Of("API_KEY_INVALID", "API key not valid. Please pass a valid API key.");
 
-    private static async Task<JsonNode?> ReadJson(HttpRequest request)
-    {
-        try { return await JsonNode.ParseAsync(request.Body) as JsonObject; }
-        catch (JsonException) { return null; }
-    }
-
-    /// <summary>The refresh endpoint takes a form, as the hosted one does, and JSON too, as its SDKs send.</summary>
-    private static async Task<IReadOnlyDictionary<string, string>> ReadFormOrJson(HttpRequest request)
+    /// <summary>The refresh endpoint takes a form, as the hosted one does, and JSON too, as its SDKs send; null for neither.</summary>
+    private static async Task<IReadOnlyDictionary<string, string>?> ReadFormOrJson(HttpRequest request)
     {
         if (request.HasFormContentType)
-            return (await request.ReadFormAsync()).ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
-        if (await ReadJson(request) is JsonObject json)
-            return json.Where(kv => kv.Value is JsonValue).ToDictionary(kv => kv.Key, kv => kv.Value!.ToString());
-        return new Dictionary<string, string>();
+            return (await RequestBodies.FormAsync(request))?.ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
+        if (await RequestBodies.JsonObjectAsync(request) is not { } json) return null;
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in json)
+            if (value is JsonValue v && v.TryGetValue<string>(out var text)) fields[key] = text;
+        return fields;
     }
 
     private static string? Text(JsonNode body, string name) =>

@@ -13,6 +13,7 @@ public sealed class SqliteFile
 
     public SqliteFile(string path, string schema)
     {
+        Hosting.OwnerOnlyFiles.File(path);
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var connection = Open();
         Execute(connection, "PRAGMA journal_mode=WAL;");

@@ -6,6 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Primitives;
 using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Cloud.Server.Identity;
 
 namespace VexelCube.Cloud.Server.Social;
 
@@ -31,30 +32,52 @@ public static class SocialEndpoints
         services.AddSingleton(sp => new SocialGraph(Path.Combine(options.DataDirectory, "social.db"),
             sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<InitialsPicture>()));
         services.AddSingleton<PictureSizes>();
+        services.AddSingleton<LoginForgeryGuard>();
+        services.AddSingleton(sp => new LoginDesk(sp.GetRequiredService<SocialGraph>(), sp.GetRequiredService<TimeProvider>()));
+        services.AddSingleton<PublicAddress>();
         return services;
     }
 
     public static WebApplication MapCloudSocial(this WebApplication app)
     {
         app.Services.GetRequiredService<SocialGraph>();
-        app.MapGet("/dialog/oauth", (HttpContext http, SocialGraph social) =>
+        app.Use(async (HttpContext http, RequestDelegate next) =>
+        {
+            // The login page must never be shown inside another site's frame, where a click could be stolen.
+            http.Response.Headers.XFrameOptions = "DENY";
+            http.Response.Headers.ContentSecurityPolicy = "default-src 'none'; img-src 'self'; style-src 'unsafe-inline'; frame-ancestors 'none'; base-uri 'none'";
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            await next(http);
+        });
+        app.MapGet("/dialog/oauth", (HttpContext http, SocialGraph social, CloudServerOptions options, LoginForgeryGuard guard) =>
         {
             var request = DialogRequestOf(http.Request.Query);
             if (!LoopbackRedirect.TryParse(request.RedirectUri, out _)) return RefusedRedirect();
-            return Results.Content(LoginDialogPage.Render(request, social.People()), "text/html; charset=utf-8");
+            if (request.ClientId != options.AppId) return RefusedApp(request.ClientId);
+            return Results.Content(LoginDialogPage.Render(request, social.DemoPeople(), guard.TokenFor(http)), "text/html; charset=utf-8");
         });
-        app.MapPost("/dialog/oauth", async (HttpContext http, SocialGraph social) =>
+        app.MapPost("/dialog/oauth", async (HttpContext http, SocialGraph social, CloudServerOptions options, LoginForgeryGuard guard, LoginDesk desk) =>
         {
-            var form = await http.Request.ReadFormAsync();
+            var form = await RequestBodies.FormAsync(http.Request);
+            if (form is null) return RefusedForm();
             var request = DialogRequestOf(form);
             if (!LoopbackRedirect.TryParse(request.RedirectUri, out var redirect)) return RefusedRedirect();
+            if (request.ClientId != options.AppId) return RefusedApp(request.ClientId);
+            IResult Again(string problem, int status) => Results.Content(
+                LoginDialogPage.Render(request, social.DemoPeople(), guard.TokenFor(http), problem), "text/html; charset=utf-8", Encoding.UTF8, status);
+            if (!guard.Accepts(http, form[LoginForgeryGuard.FieldName]))
+                return Again("This page was not opened here, or is older than the server's last start: check the choices below and continue again.",
+                    StatusCodes.Status400BadRequest);
             if (form["action"] != "allow")
                 return Results.Redirect(WithQuery(redirect, ("error", "access_denied"), ("error_reason", "user_denied"),
                     ("error_description", "Permissions error"), ("state", request.State)));
-            var person = ChosenPerson(form, social, out string? problem);
+            var chosen = desk.Choose(form, http.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+            var person = chosen.Person;
             if (person is null)
-                return Results.Content(LoginDialogPage.Render(request, social.People(), problem), "text/html; charset=utf-8",
-                    Encoding.UTF8, StatusCodes.Status400BadRequest);
+            {
+                if (chosen.RetryAfter > TimeSpan.Zero) http.Response.Headers.RetryAfter = ((int)chosen.RetryAfter.TotalSeconds).ToString();
+                return Again(chosen.Problem!, chosen.Status);
+            }
             var granted = new List<string> { SocialPermissions.PublicProfile };
             var declined = new List<string>();
             if (request.AsksFriends) (form["user_friends"] == "granted" ? granted : declined).Add(SocialPermissions.UserFriends);
@@ -105,7 +128,7 @@ public static class SocialEndpoints
                 ["cursors"] = new { before = Cursor.Encode(page.Friends[0].Id), after = Cursor.Encode(page.Friends[^1].Id) },
             };
             if (page.HasMore)
-                paging["next"] = WithQuery(new Uri($"{http.Request.Scheme}://{http.Request.Host}/me/friends"),
+                paging["next"] = WithQuery(http.RequestServices.GetRequiredService<PublicAddress>().For("me/friends"),
                     ("access_token", AccessToken(http.Request)!), ("limit", limit.ToString()), ("after", Cursor.Encode(page.Friends[^1].Id)));
             body["paging"] = paging;
         }
@@ -124,7 +147,7 @@ public static class SocialEndpoints
         if (social.Find(id) is null)
             return GraphError.Of(http, GraphError.UnsupportedRequest, $"Unsupported get request. Object with ID '{id}' does not exist.");
         int size = SizeOf(http.Request.Query, DefaultPictureSize);
-        string url = $"{http.Request.Scheme}://{http.Request.Host}/pictures/{id}.png?size={size}";
+        string url = http.RequestServices.GetRequiredService<PublicAddress>().For($"pictures/{Uri.EscapeDataString(id)}.png?size={size}").ToString();
         string? redirect = http.Request.Query["redirect"];
         if (redirect is "false" or "0")
             return Results.Json(new { data = new { height = size, is_silhouette = false, url, width = size } });
@@ -146,37 +169,6 @@ public static class SocialEndpoints
         return auth.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? auth["Bearer ".Length..].Trim() : null;
     }
 
-    private static Person? ChosenPerson(IFormCollection form, SocialGraph social, out string? problem)
-    {
-        problem = null;
-        string choice = form["person"].ToString();
-        string password = form["password"].ToString();
-        if (choice == "new")
-        {
-            string name = form["new_name"].ToString().Trim();
-            if (name.Length == 0 || name.Length > MaxNameLength || name.Any(char.IsControl))
-            {
-                problem = $"Type a name of 1 to {MaxNameLength} characters for the new account.";
-                return null;
-            }
-            // Without a password anyone reaching a shared server could pick the account and play as its owner.
-            if (password.Length < MinPasswordLength)
-            {
-                problem = $"Choose a password of at least {MinPasswordLength} characters for the new account.";
-                return null;
-            }
-            return social.CreatePerson(name, password: password);
-        }
-        var person = choice.Length > 0 ? social.Find(choice) : null;
-        if (person is null) problem = "Pick an account, or make a new one.";
-        else if (!social.Unlocks(person.Id, password))
-        {
-            problem = $"That is not the password of {person.Name}'s account.";
-            return null;
-        }
-        return person;
-    }
-
     private static int SizeOf(IQueryCollection query, int fallback)
     {
         int Parse(string key) => int.TryParse(query[key], out var v) && v > 0 ? v : 0;
@@ -190,6 +182,14 @@ public static class SocialEndpoints
         string Get(string key) => map.TryGetValue(key, out var v) ? v : "";
         return new DialogRequest(Get("client_id"), Get("redirect_uri"), Get("scope"), Get("state"));
     }
+
+    private static IResult RefusedForm() => Results.Content(
+        LoginDialogPage.Refused("The sign-in form did not arrive whole. Open the sign-in again from the game."),
+        "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
+
+    private static IResult RefusedApp(string clientId) => Results.Content(
+        LoginDialogPage.Refused($"This server does not know the app \"{clientId}\"; only {LoginDialogPage.AppName} signs in here."),
+        "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status400BadRequest);
 
     private static IResult RefusedRedirect() => Results.Content(
         LoginDialogPage.Refused("The redirect_uri must be an http address on this computer (127.0.0.1 or localhost), so your access token cannot be sent anywhere else."),

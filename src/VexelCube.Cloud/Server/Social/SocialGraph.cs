@@ -111,6 +111,25 @@ public sealed class SocialGraph
         return ReadPeople(command);
     }
 
+    /// <summary>The demo players, by name: anyone may play as one, so the login page lists them.</summary>
+    public IReadOnlyList<Person> DemoPeople()
+    {
+        using var connection = file.Open();
+        using var command = SqliteFile.Command(connection, "SELECT id, name, demo, password IS NOT NULL FROM people WHERE demo = 1 ORDER BY name, id");
+        return ReadPeople(command);
+    }
+
+    /// <summary>The account made by hand under this name (letters compared without case), the oldest if several share it.</summary>
+    public Person? FindOwnAccount(string name)
+    {
+        using var connection = file.Open();
+        using var command = SqliteFile.Command(connection,
+            "SELECT id, name, demo, password IS NOT NULL FROM people WHERE demo = 0 AND name = $name COLLATE NOCASE ORDER BY created_at, id LIMIT 1",
+            ("$name", name));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadPerson(reader) : null;
+    }
+
     /// <summary>Whether the password opens this person's account; an account made without one opens to anyone.</summary>
     public bool Unlocks(string personId, string? password)
     {

@@ -57,25 +57,88 @@ public sealed class DatabaseRules
         return false;
     }
 
-    /// <summary>Whether every change of one write may be made and leaves valid data behind.</summary>
-    public bool CanWrite(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, AuthClaims? auth,
-        Func<TreePath, JsonNode?> storedLookup, long nowMs)
+    /// <summary>
+    /// Whether a write at or below the path could be granted to this caller at all, judged from the path
+    /// and the token alone, before any of the body is read: false only where every ".write" that could
+    /// apply is false whatever the data (no token where the rules ask for one, a path no rule reaches).
+    /// </summary>
+    public bool MayWriteAtOrBelow(TreePath path, AuthClaims? auth, long nowMs)
     {
-        var stored = TreeView.Stored(storedLookup);
         var authJson = AuthJson(auth);
-        var after = new TreeView(storedLookup, changes);
+        RuleNode? last = null;
+        IReadOnlyDictionary<string, string> lastVars = new Dictionary<string, string>();
+        int reached = -1;
+        foreach (var (node, at, vars) in Walk(path))
+        {
+            if (node.Write is { } rule && rule.Decide(RuleScope.PathOnly(vars, authJson, nowMs)) != false) return true;
+            (last, lastVars, reached) = (node, vars, at.Depth);
+        }
+        // The rules stop above the path: nothing below it can ever be granted.
+        if (reached < path.Depth || last is null) return false;
+        return AnyWriteBelowMayHold(last, lastVars, authJson, nowMs);
+    }
+
+    /// <summary>
+    /// A write's grant from its path and token alone: true or false where the ".write" rules at and above
+    /// it settle it without data, null where the stored data must be read.
+    /// </summary>
+    public bool? GrantFromPath(TreePath path, AuthClaims? auth, long nowMs)
+    {
+        var authJson = AuthJson(auth);
+        bool undecided = false;
+        foreach (var (node, _, vars) in Walk(path))
+        {
+            if (node.Write is not { } rule) continue;
+            switch (rule.Decide(RuleScope.PathOnly(vars, authJson, nowMs)))
+            {
+                case true: return true;
+                case null: undecided = true; break;
+            }
+        }
+        return undecided ? null : false;
+    }
+
+    private static bool AnyWriteBelowMayHold(RuleNode node, IReadOnlyDictionary<string, string> vars, JsonObject? auth, long nowMs)
+    {
+        foreach (var (_, child) in node.Children)
+        {
+            if (child.Write is { } rule && rule.Decide(RuleScope.PathOnly(vars, auth, nowMs)) != false) return true;
+            if (AnyWriteBelowMayHold(child, vars, auth, nowMs)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether every change of one write may be made and leaves valid data behind. A rule judged at one
+    /// location stands for every change below it: a write of many children under one node judges that
+    /// node once, not once per child. <paramref name="spend"/> is called as the judgement goes, so a
+    /// budget can stop it.
+    /// </summary>
+    public bool CanWrite(IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, AuthClaims? auth,
+        Func<TreePath, JsonNode?> storedLookup, long nowMs, Action? spend = null)
+    {
+        var stored = TreeView.Stored(storedLookup, spend);
+        var authJson = AuthJson(auth);
+        var after = new TreeView(storedLookup, changes, spend);
         var rootSnapshot = new RuleSnapshot(stored, TreePath.Root);
+        var grantedAt = new HashSet<TreePath>();
+        var validatedAt = new HashSet<TreePath>();
         foreach (var (path, value) in changes)
         {
+            spend?.Invoke();
             bool granted = false;
             RuleNode? target = null;
             IReadOnlyDictionary<string, string> targetVars = new Dictionary<string, string>();
             var aboveTarget = new List<(RuleNode Node, TreePath At, IReadOnlyDictionary<string, string> Vars)>();
             foreach (var (node, at, vars) in Walk(path))
             {
+                if (!granted && grantedAt.Contains(at)) granted = true;
                 if (!granted && node.Write is { } rule && rule.IsTrue(new RuleScope(vars, authJson, rootSnapshot,
                         new RuleSnapshot(stored, at), new RuleSnapshot(after, at), nowMs)))
+                {
                     granted = true;
+                    grantedAt.Add(at);
+                }
                 if (at.Equals(path)) { target = node; targetVars = vars; }
                 else aboveTarget.Add((node, at, vars));
             }
@@ -84,21 +147,22 @@ public sealed class DatabaseRules
             // its own rule must judge. A node the write leaves empty is not validated, like a deletion.
             foreach (var (node, at, vars) in aboveTarget)
             {
-                if (node.Validate is not { } rule) continue;
+                if (node.Validate is not { } rule || !validatedAt.Add(at)) continue;
                 var newData = new RuleSnapshot(after, at);
                 if (newData.Value is not null && !rule.IsTrue(new RuleScope(vars, authJson, rootSnapshot, new RuleSnapshot(stored, at), newData, nowMs)))
                     return false;
             }
             if (value is not null && target is not null
-                && !Validates(target, path, value, targetVars, authJson, rootSnapshot, stored, after, nowMs))
+                && !Validates(target, path, value, targetVars, authJson, rootSnapshot, stored, after, nowMs, spend))
                 return false;
         }
         return true;
     }
 
     private static bool Validates(RuleNode node, TreePath at, JsonNode value, IReadOnlyDictionary<string, string> vars,
-        JsonObject? auth, RuleSnapshot rootSnapshot, TreeView stored, TreeView after, long nowMs)
+        JsonObject? auth, RuleSnapshot rootSnapshot, TreeView stored, TreeView after, long nowMs, Action? spend)
     {
+        spend?.Invoke();
         if (node.Validate is { } rule && !rule.IsTrue(new RuleScope(vars, auth, rootSnapshot, new RuleSnapshot(stored, at),
                 new RuleSnapshot(after, at), nowMs)))
             return false;
@@ -106,7 +170,7 @@ public sealed class DatabaseRules
         foreach (var (key, child) in obj)
         {
             if (child is null || !node.TryMatch(key, vars, out var childNode, out var childVars)) continue;
-            if (!Validates(childNode, at.Child(key), child, childVars, auth, rootSnapshot, stored, after, nowMs)) return false;
+            if (!Validates(childNode, at.Child(key), child, childVars, auth, rootSnapshot, stored, after, nowMs, spend)) return false;
         }
         return true;
     }

@@ -29,6 +29,17 @@ public sealed class RuleExpression
         catch (RuleEvaluationException) { return false; }
     }
 
+    /// <summary>
+    /// True or false where the scope settles it, null where the rule needs what the scope lacks: "auth !=
+    /// null &amp;&amp; ..." is false for a caller without a token before any data is read.
+    /// </summary>
+    public bool? Decide(RuleScope scope)
+    {
+        try { return root.Evaluate(scope) is true; }
+        catch (RuleEvaluationException) { return false; }
+        catch (RuleUndecidedException) { return null; }
+    }
+
     public override string ToString() => Source;
 
     private abstract class Node

@@ -100,27 +100,64 @@ public sealed class RuleSnapshot(TreeView view, TreePath path)
 
 /// <summary>
 /// The tree as a rule sees it: what is stored, with the changes of the write under judgement laid over
-/// it in order when this is the version after the write.
+/// it in order when this is the version after the write. The changes are kept as a tree of their paths,
+/// so a location costs the keys down to it plus the changes below it, and each location is worked out
+/// once per judgement: a write of many children under one node no longer rebuilds that node per child.
 /// </summary>
-public sealed class TreeView(Func<TreePath, JsonNode?> stored, IReadOnlyList<(TreePath Path, JsonNode? Value)> changes)
+public sealed class TreeView
 {
-    public static TreeView Stored(Func<TreePath, JsonNode?> stored) => new(stored, []);
+    private readonly Func<TreePath, JsonNode?> stored;
+    private readonly Overlay root = new();
+    private readonly Dictionary<TreePath, JsonNode?> seen = new();
+    private readonly Action? spend;
 
+    /// <param name="spend">Called for every location worked out, so a judgement can be held to a budget.</param>
+    public TreeView(Func<TreePath, JsonNode?> stored, IReadOnlyList<(TreePath Path, JsonNode? Value)> changes, Action? spend = null)
+    {
+        this.stored = stored;
+        this.spend = spend;
+        foreach (var (path, value) in changes) root.Set(path.Keys, value);
+    }
+
+    public static TreeView Stored(Func<TreePath, JsonNode?> stored, Action? spend = null) => new(stored, [], spend);
+
+    /// <summary>The value at the path in this version; read only, shared by every rule that asks.</summary>
     public JsonNode? At(TreePath path)
     {
-        int covering = -1;
-        for (int i = changes.Count - 1; i >= 0; i--)
-            if (changes[i].Path.IsAncestorOrSelfOf(path)) { covering = i; break; }
+        if (seen.TryGetValue(path, out var known)) return known;
+        spend?.Invoke();
+        var value = Resolve(path);
+        seen[path] = value;
+        return value;
+    }
 
-        JsonNode? node = covering >= 0 ? Descend(changes[covering].Value, path.Keys.Skip(changes[covering].Path.Depth)) : stored(path);
-        node = node?.DeepClone();
-        for (int i = covering + 1; i < changes.Count; i++)
+    private JsonNode? Resolve(TreePath path)
+    {
+        var node = root;
+        bool replaced = root.Replaced;
+        JsonNode? inherited = root.Value;
+        int depth = 0;
+        for (; depth < path.Depth; depth++)
         {
-            var (changed, newValue) = changes[i];
-            if (!path.IsAncestorOrSelfOf(changed) || changed.Equals(path)) continue;
-            node = Replace(node, changed.Keys.Skip(path.Depth).ToList(), newValue?.DeepClone());
+            string key = path.Keys[depth];
+            if (node.Children is null || !node.Children.TryGetValue(key, out var next)) break;
+            node = next;
+            if (node.Replaced) { replaced = true; inherited = node.Value; }
+            else if (replaced) inherited = (inherited as JsonObject)?[key];
         }
-        return node;
+        if (depth < path.Depth) return replaced ? Descend(inherited, path.Keys.Skip(depth)) : stored(path);
+
+        if (node.Children is not { Count: > 0 } children) return replaced ? inherited : stored(path);
+        // The store's answer is a fresh copy; a written value is shared, so it is copied before it changes.
+        var baseValue = replaced ? inherited?.DeepClone() : stored(path);
+        var result = baseValue as JsonObject ?? new JsonObject();
+        foreach (var key in children.Keys)
+        {
+            var child = At(path.Child(key));
+            if (child is null) result.Remove(key);
+            else result[key] = child.DeepClone();
+        }
+        return result.Count == 0 ? null : result;
     }
 
     private static JsonNode? Descend(JsonNode? node, IEnumerable<string> keys)
@@ -133,38 +170,56 @@ public sealed class TreeView(Func<TreePath, JsonNode?> stored, IReadOnlyList<(Tr
         return node;
     }
 
-    private static JsonNode? Replace(JsonNode? node, IReadOnlyList<string> keys, JsonNode? value)
+    /// <summary>
+    /// One key of the changes' paths: replaced by a change (whose value stands for everything below it
+    /// until a later change below it), and the keys of later changes below it.
+    /// </summary>
+    private sealed class Overlay
     {
-        var root = node as JsonObject ?? new JsonObject();
-        var at = root;
-        for (int i = 0; i < keys.Count - 1; i++)
+        public bool Replaced;
+        public JsonNode? Value;
+        public Dictionary<string, Overlay>? Children;
+
+        public void Set(IReadOnlyList<string> keys, JsonNode? value)
         {
-            if (at[keys[i]] is not JsonObject next)
+            var node = this;
+            foreach (var key in keys)
             {
-                next = new JsonObject();
-                at[keys[i]] = next;
+                node.Children ??= new Dictionary<string, Overlay>(StringComparer.Ordinal);
+                if (!node.Children.TryGetValue(key, out var next)) node.Children[key] = next = new Overlay();
+                node = next;
             }
-            at = next;
+            node.Replaced = true;
+            node.Value = value;
+            node.Children = null;
         }
-        if (value is null) at.Remove(keys[^1]);
-        else at[keys[^1]] = value;
-        return root.Count == 0 ? null : root;
     }
 }
 
 /// <summary>What a rule expression can name while it is evaluated at one location.</summary>
 public sealed class RuleScope(
-    IReadOnlyDictionary<string, string> variables, JsonObject? auth, RuleSnapshot root, RuleSnapshot data,
-    RuleSnapshot newData, long nowMs)
+    IReadOnlyDictionary<string, string> variables, JsonObject? auth, RuleSnapshot? root, RuleSnapshot? data,
+    RuleSnapshot? newData, long nowMs)
 {
+    /// <summary>
+    /// A scope that knows only the path and the caller: a rule that reads data, or a wildcard the path has
+    /// not reached yet, cannot be decided in it (<see cref="RuleUndecidedException"/>).
+    /// </summary>
+    public static RuleScope PathOnly(IReadOnlyDictionary<string, string> variables, JsonObject? auth, long nowMs) =>
+        new(variables, auth, null, null, null, nowMs);
+
     public object? Lookup(string name) => name switch
     {
         "auth" => auth,
-        "root" => root,
-        "data" => data,
-        "newData" => newData,
+        "root" => root ?? throw new RuleUndecidedException(),
+        "data" => data ?? throw new RuleUndecidedException(),
+        "newData" => newData ?? throw new RuleUndecidedException(),
         "now" => (double)nowMs,
         _ when name.StartsWith('$') && variables.TryGetValue(name, out var value) => value,
+        _ when name.StartsWith('$') && root is null => throw new RuleUndecidedException(),
         _ => throw new RuleEvaluationException($"unknown name {name}"),
     };
 }
+
+/// <summary>A rule that needs the data (or a key) that its scope does not have yet.</summary>
+public sealed class RuleUndecidedException() : Exception("the rule needs data this scope does not have");
