@@ -7,9 +7,8 @@ using VexelCube.Game.Audio.Synthesis;
 namespace VexelCube.Desktop.Audio;
 
 /// <summary>
-/// Writes the game's songs and effects as WAV files (32-bit float, so what is measured is what the game
-/// plays), with a table of each clip's length, peak and loudness, to listen to and compare without a sound
-/// card.
+/// Writes the game's songs and effects as WAV files (16-bit PCM, the samples the game keeps and plays), with
+/// a table of each clip's length, peak and loudness, to listen to and compare without a sound card.
 /// </summary>
 public static class AudioExport
 {
@@ -24,8 +23,9 @@ public static class AudioExport
         foreach (var clip in library.All)
         {
             WriteWav(clip, Path.Combine(folder, clip.Name + ".wav"));
-            lines.Add(string.Join('\t', clip.Name, F(clip.LengthSeconds, "0.00"), F(Loudness.Db(Loudness.Peak(clip.Samples)), "0.0"),
-                F(Loudness.Integrated(clip.Samples, clip.Channels, clip.SampleRate), "0.0"), F(Loudness.RmsDb(clip.Samples), "0.0")));
+            var samples = clip.ToFloats();
+            lines.Add(string.Join('\t', clip.Name, F(clip.LengthSeconds, "0.00"), F(Loudness.Db(Loudness.Peak(samples)), "0.0"),
+                F(Loudness.Integrated(samples, clip.Channels, clip.SampleRate), "0.0"), F(Loudness.RmsDb(samples), "0.0")));
         }
         File.WriteAllLines(Path.Combine(folder, ReportName), lines);
         return lines;
@@ -36,7 +36,7 @@ public static class AudioExport
     public static void WriteWav(AudioClip clip, string path)
     {
         var samples = clip.Samples;
-        int dataBytes = samples.Length * sizeof(float);
+        int dataBytes = samples.Length * sizeof(short);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
         using var w = new BinaryWriter(file, Encoding.ASCII);
         w.Write("RIFF"u8);
@@ -44,14 +44,14 @@ public static class AudioExport
         w.Write("WAVE"u8);
         w.Write("fmt "u8);
         w.Write(16);
-        w.Write((short)3); // IEEE float
+        w.Write((short)1); // integer PCM
         w.Write((short)clip.Channels);
         w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * clip.Channels * sizeof(float));
-        w.Write((short)(clip.Channels * sizeof(float)));
-        w.Write((short)32);
+        w.Write(clip.SampleRate * clip.Channels * sizeof(short));
+        w.Write((short)(clip.Channels * sizeof(short)));
+        w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (float s in samples) w.Write(s);
+        foreach (short s in samples) w.Write(s);
     }
 }

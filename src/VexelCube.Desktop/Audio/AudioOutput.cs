@@ -270,14 +270,14 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         public OneShotVoices(AudioClip clip)
         {
-            fixed (float* data = clip.Samples)
+            fixed (short* data = clip.Samples)
             {
                 var wave = new Wave
                 {
                     // raylib counts frames here (one sample per channel), whatever the field is called.
                     SampleCount = (uint)clip.FrameCount,
                     SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
+                    SampleSize = 16,
                     Channels = (uint)clip.Channels,
                     Data = data,
                 };

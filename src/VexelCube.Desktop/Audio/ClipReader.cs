@@ -80,7 +80,7 @@ public sealed class ClipReader
                     Silent = true;
                 }
             }
-            for (int c = 0; c < channels; c++) block[f * channels + c] = samples[Cursor * channels + c] * gain;
+            for (int c = 0; c < channels; c++) block[f * channels + c] = Pcm16.ToFloat(samples[Cursor * channels + c]) * gain;
             Cursor++;
         }
     }

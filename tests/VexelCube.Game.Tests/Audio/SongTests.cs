@@ -24,9 +24,10 @@ public class SongTests : IClassFixture<RenderedLibrary>
     public void A_song_runs_a_minute_stereo_without_clipping_and_at_a_level_heard(string name)
     {
         var clip = library[name];
-        float peak = Loudness.Peak(clip.Samples);
-        float lufs = Loudness.Integrated(clip.Samples, 2, clip.SampleRate);
-        output.WriteLine($"{name}: {clip.LengthSeconds:0.0} s, peak {Loudness.Db(peak):0.0} dBFS, {lufs:0.0} LUFS, RMS {Loudness.RmsDb(clip.Samples):0.0} dBFS");
+        var samples = clip.ToFloats();
+        float peak = Loudness.Peak(samples);
+        float lufs = Loudness.Integrated(samples, 2, clip.SampleRate);
+        output.WriteLine($"{name}: {clip.LengthSeconds:0.0} s, peak {Loudness.Db(peak):0.0} dBFS, {lufs:0.0} LUFS, RMS {Loudness.RmsDb(samples):0.0} dBFS");
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.LengthSeconds >= 60, $"{clip.LengthSeconds} s");
         Assert.True(peak <= Limiter.Ceiling + 1e-6f, $"peak {peak}");
@@ -38,14 +39,15 @@ public class SongTests : IClassFixture<RenderedLibrary>
     public void A_song_loops_without_a_click_and_keeps_the_top_octave_clean(string name)
     {
         var clip = library[name];
+        var samples = clip.ToFloats();
         for (int channel = 0; channel < 2; channel++)
         {
             int last = (clip.FrameCount - 1) * 2 + channel;
-            Assert.True(MathF.Abs(clip.Samples[last] - clip.Samples[channel]) < 0.05f, $"jump of {clip.Samples[last] - clip.Samples[channel]}");
-            double rough = SignalChecks.SeamRoughness(clip.Samples, 2, channel, clip.SampleRate);
+            Assert.True(MathF.Abs(samples[last] - samples[channel]) < 0.05f, $"jump of {samples[last] - samples[channel]}");
+            double rough = SignalChecks.SeamRoughness(samples, 2, channel, clip.SampleRate);
             Assert.True(rough <= 1.0, $"channel {channel}: seam {rough:0.00} times the roughest join around it");
         }
-        double high = SignalChecks.PowerAbove(clip.Samples, 2, clip.SampleRate, 18000);
+        double high = SignalChecks.PowerAbove(samples, 2, clip.SampleRate, 18000);
         output.WriteLine($"{name}: {high:E2} of the power above 18 kHz");
         Assert.True(high < 1e-4, $"{high:E2} of the power above 18 kHz");
     }
@@ -54,7 +56,7 @@ public class SongTests : IClassFixture<RenderedLibrary>
     public void Each_biome_is_louder_than_the_one_before()
     {
         string[] run = { Songs.Nature, Songs.Desert, Songs.Snow, Songs.Lava, Songs.Mythic };
-        var loudness = run.Select(n => Loudness.Integrated(library[n].Samples, 2, Synthesiser.SampleRate)).ToArray();
+        var loudness = run.Select(n => Loudness.Integrated(library[n].ToFloats(), 2, Synthesiser.SampleRate)).ToArray();
         for (int i = 1; i < loudness.Length; i++) Assert.True(loudness[i] > loudness[i - 1] + 0.5f, string.Join(", ", loudness));
     }
 
@@ -65,7 +67,7 @@ public class SongTests : IClassFixture<RenderedLibrary>
     public void An_effect_is_short_starts_at_once_and_ends_in_silence(string name)
     {
         var clip = library[name];
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         float peak = Loudness.Peak(s);
         Assert.InRange(clip.LengthSeconds, 0.2f, 2.5f);
         Assert.InRange(peak, 0.2f, Limiter.Ceiling + 1e-6f);

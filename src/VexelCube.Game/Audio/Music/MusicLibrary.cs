@@ -68,6 +68,7 @@ public sealed class MusicLibrary
                 foreach (var entry in first) Render(entry, workers);
                 Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(rest, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
                     new ParallelOptions { MaxDegreeOfParallelism = background }, entry => Render(entry, 1));
+                synthesiser.Value.ReleaseBuffers();
             });
             return rendering;
         }

@@ -7,30 +7,47 @@ namespace VexelCube.Game.Audio.Synthesis;
 /// </summary>
 public static class Loudness
 {
-    public static float Integrated(float[] interleaved, int channels, int sampleRate)
+    public static float Integrated(float[] interleaved, int channels, int sampleRate) =>
+        Integrated(new Interleaved(interleaved, channels), sampleRate);
+
+    /// <summary>The same of a song still held as its two sides, measured in passing without a copy.</summary>
+    public static float Integrated(float[] left, float[] right, int frames, int sampleRate) =>
+        Integrated(new Sides(left, right, frames), sampleRate);
+
+    private static float Integrated<T>(T clip, int sampleRate) where T : struct, IFrames
     {
-        int frames = interleaved.Length / channels;
+        int frames = clip.Frames, channels = clip.Channels;
         int block = (int)(0.4 * sampleRate), hop = block / 4;
-        if (frames < block) return RmsDb(interleaved) - 0.691f + (channels == 2 ? 3.01f : 0f);
-        var weighted = new float[interleaved.Length];
+        if (frames < block) return Rms(clip) - 0.691f + (channels == 2 ? 3.01f : 0f);
+
+        // Each block's power is the difference of two running sums of the weighted squares; only the sums at
+        // a block's two ends are kept, as the weighting filters pass over the clip.
+        int blocks = (frames - block) / hop + 1;
+        var atStart = new double[blocks];
+        var atEnd = new double[blocks];
+        Span<Biquad> shelves = stackalloc Biquad[channels];
+        Span<Biquad> cuts = stackalloc Biquad[channels];
         for (int c = 0; c < channels; c++)
         {
-            var shelf = Biquad.HighShelf(1681.97f, 0.7072f, 4f, sampleRate);
-            var cut = Biquad.HighPass(38.135f, 0.5003f, sampleRate);
-            for (int i = 0; i < frames; i++) weighted[i * channels + c] = cut.Process(shelf.Process(interleaved[i * channels + c]));
+            shelves[c] = Biquad.HighShelf(1681.97f, 0.7072f, 4f, sampleRate);
+            cuts[c] = Biquad.HighPass(38.135f, 0.5003f, sampleRate);
         }
-
-        // Running sums of the squares, so each block's power is a difference of two of them.
-        var running = new double[frames + 1];
-        for (int i = 0; i < frames; i++)
+        double running = 0;
+        for (int i = 0; i <= frames; i++)
         {
+            if (i % hop == 0 && i / hop < blocks) atStart[i / hop] = running;
+            if (i >= block && (i - block) % hop == 0 && (i - block) / hop < blocks) atEnd[(i - block) / hop] = running;
+            if (i == frames) break;
             double sum = 0;
-            for (int c = 0; c < channels; c++) sum += weighted[i * channels + c] * weighted[i * channels + c];
-            running[i + 1] = running[i] + sum;
+            for (int c = 0; c < channels; c++)
+            {
+                float weighted = cuts[c].Process(shelves[c].Process(clip.At(i, c)));
+                sum += weighted * weighted;
+            }
+            running += sum;
         }
-        var powers = new List<double>();
-        for (int startFrame = 0; startFrame + block <= frames; startFrame += hop)
-            powers.Add((running[startFrame + block] - running[startFrame]) / block);
+        var powers = new List<double>(blocks);
+        for (int k = 0; k < blocks; k++) powers.Add((atEnd[k] - atStart[k]) / block);
         double Lufs(double power) => -0.691 + 10 * Math.Log10(Math.Max(power, 1e-12));
         var loud = powers.Where(p => Lufs(p) > -70).ToList();
         if (loud.Count == 0) return -70;
@@ -46,12 +63,40 @@ public static class Loudness
         return peak;
     }
 
-    public static float RmsDb(float[] samples)
+    public static float RmsDb(float[] samples) => Rms(new Interleaved(samples, 1));
+
+    private static float Rms<T>(T clip) where T : struct, IFrames
     {
         double sum = 0;
-        for (int i = 0; i < samples.Length; i++) sum += samples[i] * samples[i];
-        return (float)(10 * Math.Log10(Math.Max(sum / Math.Max(1, samples.Length), 1e-12)));
+        for (int i = 0; i < clip.Frames; i++)
+            for (int c = 0; c < clip.Channels; c++)
+            {
+                float s = clip.At(i, c);
+                sum += s * s;
+            }
+        return (float)(10 * Math.Log10(Math.Max(sum / Math.Max(1, clip.Frames * clip.Channels), 1e-12)));
     }
 
     public static float Db(float amplitude) => 20 * MathF.Log10(MathF.Max(amplitude, 1e-9f));
+
+    private interface IFrames
+    {
+        int Frames { get; }
+        int Channels { get; }
+        float At(int frame, int channel);
+    }
+
+    private readonly struct Interleaved(float[] samples, int channels) : IFrames
+    {
+        public int Frames => samples.Length / channels;
+        public int Channels => channels;
+        public float At(int frame, int channel) => samples[frame * channels + channel];
+    }
+
+    private readonly struct Sides(float[] left, float[] right, int frames) : IFrames
+    {
+        public int Frames => frames;
+        public int Channels => 2;
+        public float At(int frame, int channel) => channel == 0 ? left[frame] : right[frame];
+    }
 }

@@ -27,25 +27,35 @@ internal sealed class Room
     }
 
     /// <summary>
-    /// Runs a stretch of input through the room. With <paramref name="write"/> the reverberation is added to
-    /// <paramref name="left"/> and <paramref name="right"/>; without, the room only listens (a loop's warm-up).
-    /// Each filter runs over the whole stretch in turn, which keeps its delay line in the cache; the two
-    /// sides share nothing, so they run side by side.
+    /// Runs the input's frames [<paramref name="from"/>, <paramref name="frames"/>) through the room. With
+    /// outputs the reverberation is added to <paramref name="left"/> and <paramref name="right"/>
+    /// from their start; without, the room only listens (a loop's warm-up). Each filter runs over a stretch
+    /// of a few thousand frames in turn, which keeps its delay line in the cache without a copy of the whole
+    /// song; the two sides share nothing, so they run side by side.
     /// </summary>
-    public void Process(float[] input, int from, float[]? left, float[]? right)
+    public void Process(float[] input, int from, int frames, float[]? left, float[]? right)
     {
-        Parallel.Invoke(() => Side(input, from, left, combsLeft, allPassesLeft), () => Side(input, from, right, combsRight, allPassesRight));
+        Parallel.Invoke(() => Side(input, from, frames, left, combsLeft, allPassesLeft), () => Side(input, from, frames, right, combsRight, allPassesRight));
     }
 
+    private const int Stretch = 4096;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void Side(float[] input, int from, float[]? output, Comb[] combs, AllPass[] allPasses)
+    private static void Side(float[] input, int from, int frames, float[]? output, Comb[] combs, AllPass[] allPasses)
     {
-        var stretch = new ReadOnlySpan<float>(input, from, input.Length - from);
-        var wet = new float[stretch.Length];
-        for (int c = 0; c < combs.Length; c++) combs[c].Process(stretch, wet);
-        for (int a = 0; a < allPasses.Length; a++) allPasses[a].Process(wet);
-        if (output == null) return;
-        for (int i = 0; i < wet.Length; i++) output[i] += wet[i];
+        Span<float> wet = stackalloc float[Stretch];
+        for (int at = from; at < frames; at += Stretch)
+        {
+            int length = Math.Min(Stretch, frames - at);
+            var stretch = new ReadOnlySpan<float>(input, at, length);
+            var sum = wet[..length];
+            sum.Clear();
+            for (int c = 0; c < combs.Length; c++) combs[c].Process(stretch, sum);
+            for (int a = 0; a < allPasses.Length; a++) allPasses[a].Process(sum);
+            if (output == null) continue;
+            var into = output.AsSpan(at - from, length);
+            for (int i = 0; i < length; i++) into[i] += sum[i];
+        }
     }
 
     private sealed class Comb
@@ -63,7 +73,7 @@ internal sealed class Room
         }
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-        public void Process(ReadOnlySpan<float> input, float[] sum)
+        public void Process(ReadOnlySpan<float> input, Span<float> sum)
         {
             var line = buffer;
             int at = index;
@@ -90,7 +100,7 @@ internal sealed class Room
         public AllPass(int length) => buffer = new float[length];
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-        public void Process(float[] signal)
+        public void Process(Span<float> signal)
         {
             var line = buffer;
             int at = index;
@@ -128,11 +138,11 @@ internal sealed class Echo
         darkenRight = Biquad.LowPass(4500, 0.707f, sampleRate);
     }
 
-    /// <summary>Runs the input from <paramref name="from"/> on; the echoes are added to the outputs when given.</summary>
+    /// <summary>Runs the input's frames [<paramref name="from"/>, <paramref name="frames"/>); the echoes are added to the outputs when given.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void Process(float[] input, int from, float[]? outLeft, float[]? outRight)
+    public void Process(float[] input, int from, int frames, float[]? outLeft, float[]? outRight)
     {
-        for (int i = from; i < input.Length; i++)
+        for (int i = from; i < frames; i++)
         {
             float l = left[index], r = right[index];
             left[index] = darkenLeft.Process(input[i] + r * feedback);

@@ -1,3 +1,5 @@
+using VexelCube.Engine;
+
 namespace VexelCube.Game.Audio.Synthesis;
 
 /// <summary>
@@ -13,16 +15,61 @@ public sealed class Synthesiser
     private const float MasterHighCutHz = 15500f;
 
     private readonly VoiceRenderer voices;
+    // A song's buses are four floats a frame, four times what the finished song keeps: they are lent from
+    // one render to the next instead of being asked anew for every song.
+    private readonly List<Buses> spare = new();
 
     public Synthesiser(WaveTables tables) => voices = new VoiceRenderer(tables, SampleRate);
 
     public static int FramesOf(double seconds) => Math.Max(1, (int)Math.Round(seconds * SampleRate));
 
-    /// <summary>Renders a score; with <paramref name="workers"/> above 1 the notes are played on that many threads, each writing its own stretch of time.</summary>
-    public float[] Render(Score score, int workers = 1)
+    /// <summary>
+    /// Renders a score into interleaved 16-bit stereo; with <paramref name="workers"/> above 1 the notes are
+    /// played on that many threads, each writing its own stretch of time. Safe to call on several threads.
+    /// </summary>
+    public short[] Render(Score score, int workers = 1)
     {
         int frames = FramesOf(score.LengthSeconds);
-        var buses = new Buses(frames);
+        var buses = Borrow(frames);
+        try
+        {
+            return Render(score, workers, buses);
+        }
+        finally
+        {
+            lock (spare) spare.Add(buses);
+        }
+    }
+
+    /// <summary>Lets the buses go once no more is to be rendered, so their memory goes back to the machine.</summary>
+    public void ReleaseBuffers()
+    {
+        lock (spare) spare.Clear();
+    }
+
+    private Buses Borrow(int frames)
+    {
+        lock (spare)
+        {
+            // The smallest spare set that holds the song; when none does, they are all smaller than songs still
+            // to come are likely to be, and let go.
+            Buses? best = null;
+            foreach (var buses in spare)
+                if (buses.Capacity >= frames && (best == null || buses.Capacity < best.Capacity)) best = buses;
+            if (best == null)
+            {
+                spare.Clear();
+                return new Buses(frames);
+            }
+            spare.Remove(best);
+            best.Reset(frames);
+            return best;
+        }
+    }
+
+    private short[] Render(Score score, int workers, Buses buses)
+    {
+        int frames = buses.Frames;
         var seeds = new uint[score.Notes.Count];
         uint seed = (uint)score.NoiseSeed * 2654435761u;
         for (int i = 0; i < seeds.Length; i++) seeds[i] = seed = seed * 1664525u + 1013904223u;
@@ -40,26 +87,25 @@ public sealed class Synthesiser
         int tail = score.Loops ? Math.Min(frames, FramesOf(6)) : 0;
 
         var room = new Room(score.RoomSize, score.RoomDamping, SampleRate);
-        if (tail > 0) room.Process(buses.ReverbSend, frames - tail, null, null);
-        room.Process(buses.ReverbSend, 0, left, right);
+        if (tail > 0) room.Process(buses.ReverbSend, frames - tail, frames, null, null);
+        room.Process(buses.ReverbSend, 0, frames, left, right);
         if (score.EchoSeconds > 0)
         {
             var echo = new Echo(score.EchoSeconds, score.EchoFeedback, SampleRate);
             int echoTail = score.Loops ? Math.Min(frames, FramesOf(score.EchoSeconds * 12)) : 0;
-            if (echoTail > 0) echo.Process(buses.EchoSend, frames - echoTail, null, null);
-            echo.Process(buses.EchoSend, 0, left, right);
+            if (echoTail > 0) echo.Process(buses.EchoSend, frames - echoTail, frames, null, null);
+            echo.Process(buses.EchoSend, 0, frames, left, right);
         }
 
-        Master(left, right, score.Loops, score.Brightness);
+        Master(left, right, frames, score.Loops, score.Brightness);
         float gain;
         if (score.TargetLoudness is { } target)
         {
-            var mix = Interleave(left, right);
-            gain = MathF.Pow(10, (target - Loudness.Integrated(mix, 2, SampleRate)) / 20);
+            gain = MathF.Pow(10, (target - Loudness.Integrated(left, right, frames, SampleRate)) / 20);
         }
         else
         {
-            float peak = MathF.Max(Loudness.Peak(left), Loudness.Peak(right));
+            float peak = MathF.Max(Peak(left, frames), Peak(right, frames));
             gain = peak > 1e-6f ? score.PeakTarget / peak : 1f;
         }
         for (int i = 0; i < frames; i++)
@@ -67,9 +113,18 @@ public sealed class Synthesiser
             left[i] *= gain;
             right[i] *= gain;
         }
-        Limiter.Apply(left, right, score.Loops, SampleRate);
-        if (!score.Loops) FadeEnd(left, right);
-        return Interleave(left, right);
+        // The sends have been heard by now; the limiter works in them.
+        Limiter.Apply(left.AsSpan(0, frames), right.AsSpan(0, frames), score.Loops, SampleRate, Limiter.Ceiling,
+            buses.ReverbSend.AsSpan(0, frames), buses.EchoSend.AsSpan(0, frames));
+        if (!score.Loops) FadeEnd(left, right, frames);
+        return Interleave(left, right, frames);
+    }
+
+    private static float Peak(float[] side, int frames)
+    {
+        float peak = 0;
+        for (int i = 0; i < frames; i++) peak = MathF.Max(peak, MathF.Abs(side[i]));
+        return peak;
     }
 
     // Whether any sample of the note (its release included, wrapped round a loop) falls in [from, to).
@@ -83,13 +138,12 @@ public sealed class Synthesiser
 
     // A low cut against rumble and offset, and eight poles of high cut: what is left above 18 kHz is noise
     // in the last bit. Run round a loop so the filters' memory at the start is that of the end.
-    private static void Master(float[] left, float[] right, bool loop, float brightness) =>
-        Parallel.Invoke(() => MasterSide(left, loop, brightness), () => MasterSide(right, loop, brightness));
+    private static void Master(float[] left, float[] right, int frames, bool loop, float brightness) =>
+        Parallel.Invoke(() => MasterSide(left, frames, loop, brightness), () => MasterSide(right, frames, loop, brightness));
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void MasterSide(float[] side, bool loop, float brightness)
+    private static void MasterSide(float[] side, int n, bool loop, float brightness)
     {
-        int n = side.Length;
         var low = Biquad.HighPass(28, 0.707f, SampleRate);
         var presence = Biquad.HighShelf(2500, 0.707f, brightness, SampleRate);
         // Four sections whose quality factors make an eighth-order Butterworth high cut.
@@ -109,9 +163,9 @@ public sealed class Synthesiser
     }
 
     // An effect's last 5 ms fall to zero, so a clip cut by its length never ends on a step.
-    private static void FadeEnd(float[] left, float[] right)
+    private static void FadeEnd(float[] left, float[] right, int n)
     {
-        int n = left.Length, fade = Math.Min(n, FramesOf(0.005));
+        int fade = Math.Min(n, FramesOf(0.005));
         for (int k = 0; k < fade; k++)
         {
             float g = (float)k / fade;
@@ -120,13 +174,13 @@ public sealed class Synthesiser
         }
     }
 
-    private static float[] Interleave(float[] left, float[] right)
+    private static short[] Interleave(float[] left, float[] right, int frames)
     {
-        var mix = new float[left.Length * 2];
-        for (int i = 0; i < left.Length; i++)
+        var mix = new short[frames * 2];
+        for (int i = 0; i < frames; i++)
         {
-            mix[2 * i] = left[i];
-            mix[2 * i + 1] = right[i];
+            mix[2 * i] = Pcm16.From(left[i]);
+            mix[2 * i + 1] = Pcm16.From(right[i]);
         }
         return mix;
     }

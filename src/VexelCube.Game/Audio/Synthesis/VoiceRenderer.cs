@@ -229,9 +229,25 @@ internal sealed class Buses
         EchoSend = new float[frames];
     }
 
-    public int Frames { get; }
+    /// <summary>The frames of the score being mixed: the first so many of each bus.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The most frames these buses hold.</summary>
+    public int Capacity => Left.Length;
+
     public float[] Left { get; }
     public float[] Right { get; }
     public float[] ReverbSend { get; }
     public float[] EchoSend { get; }
+
+    /// <summary>Silence in the first <paramref name="frames"/> of every bus, for the next score.</summary>
+    public void Reset(int frames)
+    {
+        if (frames > Capacity) throw new ArgumentOutOfRangeException(nameof(frames));
+        Frames = frames;
+        Array.Clear(Left, 0, frames);
+        Array.Clear(Right, 0, frames);
+        Array.Clear(ReverbSend, 0, frames);
+        Array.Clear(EchoSend, 0, frames);
+    }
 }
