@@ -11,6 +11,9 @@ namespace VexelCube.Cloud.Clients;
 public interface IIdTokenSource
 {
     Task<string?> GetIdTokenAsync(CancellationToken cancel);
+
+    /// <summary>Replaces the ID token now (the service said it has expired, whatever this computer's clock says).</summary>
+    Task RefreshNowAsync();
 }
 
 /// <summary>The database over its REST form: "&lt;base&gt;/&lt;path&gt;.json", the ID token as "auth".</summary>
@@ -71,6 +74,18 @@ public sealed class HttpDatabase : IDatabase
     {
         // Off the caller's thread from the first step, so every continuation runs on a worker, as documented.
         await Task.Yield();
+        try { return await SendOnceAsync(method, path, body, query).ConfigureAwait(false); }
+        catch (DatabaseException e) when (e.IsTokenExpired)
+        {
+            // The service's clock is the one that counts: a token this computer still takes for valid (after a
+            // sleep, or with a clock that runs slow) is replaced, and the request made once more.
+            await tokens.RefreshNowAsync().ConfigureAwait(false);
+            return await SendOnceAsync(method, path, body, query).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<JsonNode?> SendOnceAsync(HttpMethod method, IReadOnlyList<string> path, string? body, IEnumerable<(string Name, string Value)>? query)
+    {
         var addresses = await endpoints.Ready.ConfigureAwait(false);
         string? token = await tokens.GetIdTokenAsync(CancellationToken.None).ConfigureAwait(false);
         var address = new StringBuilder(addresses.Database.AbsoluteUri);

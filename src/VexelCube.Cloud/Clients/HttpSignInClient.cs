@@ -55,6 +55,11 @@ public sealed class HttpSignInClient : ISignInClient, IIdTokenSource, IDisposabl
             await endpoints.Ready.ConfigureAwait(false);
             return DependencyStatus.Available;
         }
+        catch (InvalidOperationException) when (settings.Refusal is not null)
+        {
+            // Said once, at the start, by the settings' reader.
+            return DependencyStatus.UnavailableInvalid;
+        }
         catch (Exception e)
         {
             logger.LogError(e, "The cloud services' addresses are not available");
@@ -63,6 +68,28 @@ public sealed class HttpSignInClient : ISignInClient, IIdTokenSource, IDisposabl
     }
 
     public async Task<ISignedInUser> SignInWithCredentialAsync(SignInCredential credential)
+    {
+        try { return await SignInAsync(credential).ConfigureAwait(false); }
+        catch (SignInException e)
+        {
+            logger.LogWarning("The sign-in service refused the sign-in: {Code} ({Meaning})", e.Code, Meaning(e.Code));
+            throw;
+        }
+    }
+
+    /// <summary>What a refusal's name means for whoever can act on it: the player, or the game's operator.</summary>
+    internal static string Meaning(string code) => code switch
+    {
+        "API_KEY_INVALID" => "the apiKey setting is not the project's web API key",
+        "OPERATION_NOT_ALLOWED" => "the project does not have sign-in with the social network enabled",
+        "INVALID_IDP_RESPONSE" => "the social login's token was not accepted: expired, or the project's social app id and secret are not appId's",
+        "TOKEN_EXPIRED" or "INVALID_REFRESH_TOKEN" or "INVALID_ID_TOKEN" => "the sign-in has expired; the player must sign in again",
+        "USER_DISABLED" => "the account was disabled by the project",
+        "USER_NOT_FOUND" => "the account was deleted by the project",
+        _ => "see the detail above",
+    };
+
+    private async Task<ISignedInUser> SignInAsync(SignInCredential credential)
     {
         await Task.Yield();
         var addresses = await endpoints.Ready.ConfigureAwait(false);
@@ -145,7 +172,7 @@ public sealed class HttpSignInClient : ISignInClient, IIdTokenSource, IDisposabl
         }
         catch (SignInException e) when (e.Code is "INVALID_REFRESH_TOKEN" or "TOKEN_EXPIRED" or "USER_NOT_FOUND" or "USER_DISABLED")
         {
-            logger.LogWarning("The cloud sign-in ended: {Code}", e.Code);
+            logger.LogWarning("The cloud sign-in ended: {Code} ({Meaning})", e.Code, Meaning(e.Code));
             bool ended;
             lock (gate)
             {
@@ -195,16 +222,32 @@ public sealed class HttpSignInClient : ISignInClient, IIdTokenSource, IDisposabl
         throw ParseError(node, (int)response.StatusCode);
     }
 
-    /// <summary>The service's envelope: {"error":{"code":400,"message":"CODE : detail"}}; the code is the part before " : ".</summary>
+    /// <summary>
+    /// The service's envelope: {"error":{"code":400,"message":"CODE : detail"}}; the code is the part before " : ".
+    /// The key check in front of it answers in the platform's general envelope instead, with a sentence for the
+    /// message and the code as a reason in "details" (API_KEY_INVALID), or in "errors" in its older form.
+    /// </summary>
     internal static SignInException ParseError(JsonNode? node, int status)
     {
-        string message = (node?["error"]?["message"] as JsonValue)?.GetValueKind() == JsonValueKind.String
-            ? node!["error"]!["message"]!.GetValue<string>()
+        var error = node?["error"] as JsonObject;
+        string message = (error?["message"] as JsonValue)?.GetValueKind() == JsonValueKind.String
+            ? error!["message"]!.GetValue<string>()
             : $"The sign-in service answered {status}.";
         int cut = message.IndexOf(" : ", StringComparison.Ordinal);
-        string code = cut >= 0 ? message[..cut] : message.Contains(' ') ? "UNKNOWN" : message;
+        string? reason = Reasons(error).FirstOrDefault(r => r is "API_KEY_INVALID" or "keyInvalid");
+        string code = cut >= 0 ? message[..cut]
+            : reason is not null ? "API_KEY_INVALID"
+            : !message.Contains(' ') ? message
+            : "UNKNOWN";
         string detail = cut >= 0 ? message[(cut + 3)..] : message;
         return new SignInException(code, detail, status);
+    }
+
+    private static IEnumerable<string> Reasons(JsonObject? error)
+    {
+        foreach (var list in new[] { error?["details"], error?["errors"] })
+            foreach (var entry in list as JsonArray ?? [])
+                if (entry?["reason"] is JsonValue v && v.GetValueKind() == JsonValueKind.String) yield return v.GetValue<string>();
     }
 
     private static string? Text(JsonObject o, string name) =>

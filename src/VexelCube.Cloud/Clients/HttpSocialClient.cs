@@ -40,6 +40,7 @@ public sealed class HttpSocialClient : ISocialClient
 
     private static readonly TimeSpan FailedInitPause = TimeSpan.FromSeconds(1);
     private int loginRunning;
+    private bool activationNoted;
 
     public HttpSocialClient(HttpClient http, CloudEndpoints endpoints, CloudSettings settings, IWebPages browser,
         ISocialLoginStore store, TimeProvider time, ILogger logger)
@@ -79,6 +80,10 @@ public sealed class HttpSocialClient : ISocialClient
                 kept = store.Load();
                 ready = true;
             }
+            catch (InvalidOperationException) when (settings.Refusal is not null)
+            {
+                // The settings' reader has said why, once.
+            }
             catch (Exception e)
             {
                 logger.LogError(e, "The social client could not start");
@@ -97,28 +102,18 @@ public sealed class HttpSocialClient : ISocialClient
         });
     }
 
+    /// <summary>
+    /// Not reported. The graph documents an app's activation as an app event posted to the app's activities
+    /// (event CUSTOM_APP_EVENTS, "fb_mobile_activate_app") with a token, the device's advertising id or
+    /// attribution cookie, and the player's ad-tracking choices. A desktop has no advertising id, the game asks no
+    /// such choice, and an event without them is refused; so nothing is sent rather than an id made up. The
+    /// game's own analytics count its starts.
+    /// </summary>
     public void ActivateApp()
     {
-        if (!IsInitialized)
-        {
-            logger.LogWarning("App activation reported before the social client was initialised; ignored");
-            return;
-        }
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                var addresses = await endpoints.Ready.ConfigureAwait(false);
-                var form = new FormUrlEncodedContent([new("event", "MOBILE_APP_INSTALL")]);
-                using var response = await http.PostAsync(new Uri(addresses.Graph, Uri.EscapeDataString(settings.AppId) + "/activities"), form)
-                    .ConfigureAwait(false);
-                logger.LogDebug("App activation answered {Status}", (int)response.StatusCode);
-            }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
-            {
-                logger.LogDebug("App activation not delivered ({Reason})", e.GetType().Name);
-            }
-        });
+        if (activationNoted) return;
+        activationNoted = true;
+        logger.LogDebug("App activations are not reported to the social network (no advertising id on a desktop)");
     }
 
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback)
@@ -132,6 +127,11 @@ public sealed class HttpSocialClient : ISocialClient
         {
             SocialLoginResult result;
             try { result = await LoginAsync(permissions).ConfigureAwait(false); }
+            catch (GraphException e)
+            {
+                logger.LogWarning("The social network refused the new login's token: {Code}", e.Name);
+                result = new SocialLoginResult(null, false, "The login failed: " + e.Message) { Code = e.Name };
+            }
             catch (Exception e) when (e is HttpRequestException or IOException or System.Net.Sockets.SocketException or JsonException)
             {
                 result = new SocialLoginResult(null, false, "The login failed: " + e.Message);
@@ -246,7 +246,11 @@ public sealed class HttpSocialClient : ISocialClient
                     : await GraphSendAsync(addresses, new HttpMethod(method.ToString()), path, token.TokenString).ConfigureAwait(false);
                 result = new SocialGraphResult(answer.ToJsonString(), null);
             }
-            catch (GraphException e) { result = new SocialGraphResult(null, e.Message); }
+            catch (GraphException e)
+            {
+                logger.LogWarning("The social network refused a graph request: {Code}", e.Name);
+                result = new SocialGraphResult(null, e.Message);
+            }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or ArgumentException)
             {
                 result = new SocialGraphResult(null, e is OperationCanceledException ? "The social network did not answer in time." : e.Message);
@@ -420,6 +424,15 @@ public sealed class GraphException : Exception
 
     /// <summary>The graph's code: 190 a bad or expired token, 10 and 200-299 missing permissions.</summary>
     public int Code { get; }
+
+    /// <summary>The code by what it means, for the log.</summary>
+    public string Name => Code switch
+    {
+        190 => "OAUTH_TOKEN_INVALID_OR_EXPIRED (190)",
+        10 or (>= 200 and <= 299) => $"PERMISSION_MISSING ({Code})",
+        4 or 17 or 32 or 613 => $"RATE_LIMITED ({Code})",
+        _ => $"GRAPH_ERROR ({Code})",
+    };
 
     internal static GraphException From(JsonNode? node, int status)
     {

@@ -13,14 +13,15 @@ public static class DesktopDevices
     /// <summary>
     /// The desktop's services. <paramref name="probeHost"/> and <paramref name="probePort"/> are what
     /// "the internet" means for reachability; a host using a cloud address should pass that server's.
-    /// The notifications' icon is kept in <paramref name="dataDirectory"/>.
+    /// A null <paramref name="probeHost"/> has nothing to knock at and reads as reachable: the online steps then
+    /// find out for themselves, and say why. The notifications' icon is kept in <paramref name="dataDirectory"/>.
     /// </summary>
-    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string probeHost = "1.1.1.1", int probePort = 443,
+    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string? probeHost = "1.1.1.1", int probePort = 443,
         string? dataDirectory = null)
     {
         var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? GameIcon.FallbackName;
-        var probe = new TcpReachabilityProbe(probeHost, probePort);
-        var reachability = new CachedReachability(probe.CanConnect, TimeProvider.System, ReachabilityFreshFor,
+        Func<CancellationToken, Task<bool>> canConnect = probeHost is null ? _ => Task.FromResult(true) : new TcpReachabilityProbe(probeHost, probePort).CanConnect;
+        var reachability = new CachedReachability(canConnect, TimeProvider.System, ReachabilityFreshFor,
             probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300));
         return new DeviceServices(
             new GamepadVibration(new LoggedVibration(loggers.CreateLogger("Vibration"))),

@@ -18,7 +18,7 @@ public sealed class DesktopCloud : IAsyncDisposable
     private readonly ILogger logger;
     private CloudClients? clients;
 
-    private DesktopCloud(CloudSettings settings, Task<CloudServer>? embedded, Task<CloudAddresses> addresses, string probeHost, int probePort,
+    private DesktopCloud(CloudSettings settings, Task<CloudServer>? embedded, Task<CloudAddresses> addresses, string? probeHost, int probePort,
         ILogger logger)
     {
         Settings = settings;
@@ -32,8 +32,11 @@ public sealed class DesktopCloud : IAsyncDisposable
     public CloudSettings Settings { get; }
     public CloudEndpoints Endpoints { get; }
 
-    /// <summary>Where "the internet" is for the reachability check: the cloud's own host and port.</summary>
-    public string ProbeHost { get; }
+    /// <summary>
+    /// Where "the internet" is for the reachability check: the cloud's own host and port; null when the settings
+    /// were refused, so a sign-in goes on to the services' check, which says that the settings are at fault.
+    /// </summary>
+    public string? ProbeHost { get; }
     public int ProbePort { get; }
 
     public bool IsEmbedded => embedded is not null;
@@ -52,7 +55,7 @@ public sealed class DesktopCloud : IAsyncDisposable
             // The reader has said why; every online step finds the services unavailable and says so in its own way.
             var off = Task.FromException<CloudAddresses>(new InvalidOperationException(refusal));
             off.Exception?.Handle(_ => true);
-            return new DesktopCloud(settings, null, off, "127.0.0.1", 0, logger);
+            return new DesktopCloud(settings, null, off, null, 0, logger);
         }
         if (!settings.WantsEmbeddedServer)
         {

@@ -66,4 +66,7 @@ public sealed class DatabaseException : Exception
 
     /// <summary>The rules or the token did not allow the operation (the service's 401).</summary>
     public bool IsPermissionDenied => HttpStatus == 401;
+
+    /// <summary>The service refused the ID token as expired ("Auth token is expired").</summary>
+    public bool IsTokenExpired => HttpStatus == 401 && Message.Contains("expired", StringComparison.OrdinalIgnoreCase);
 }

@@ -36,6 +36,7 @@ public sealed partial class LoginUI
             {
                 Post(() =>
                 {
+                    SetProblemMessage(OnlineProblems.For(status));
                     noInternetPopup?.SetActive(true);
                     turnOnButtons();
                 });
@@ -93,6 +94,7 @@ public sealed partial class LoginUI
             SignInWithFacebookToken(variant: 1);
             return;
         }
+        SetProblemMessage(OnlineProblems.For(result));
         noInternetPopup?.SetActive(true);
         faceBookLoading?.SetActive(false);
         turnOnButtons();
@@ -113,7 +115,15 @@ public sealed partial class LoginUI
             else if (task.IsFaulted)
             {
                 logger?.LogError("SignInWithCredentialAsync encountered an error{Variant}: {Failure}", variant, FailureText(task.Exception));
-                Post(noInternetOrSomeProblemOccured);
+                string problem = OnlineProblems.For(task.Exception);
+                // A kept login the sign-in service no longer takes has expired or been withdrawn: forgetting it lets
+                // the next sign-in open the dialog for a new one instead of failing the same way again.
+                bool keptLoginRefused = variant == 2 && task.Exception?.InnerException is SignInException { Code: "INVALID_IDP_RESPONSE" };
+                Post(() =>
+                {
+                    if (keptLoginRefused) Social?.LogOut();
+                    ShowProblem(keptLoginRefused ? OnlineProblems.Expired : problem);
+                });
             }
             else if (task.Result is { } account)
             {
@@ -167,7 +177,8 @@ public sealed partial class LoginUI
             }
             else if (task.IsFaulted)
             {
-                Post(noInternetOrSomeProblemOccured);
+                string problem = OnlineProblems.For(task.Exception);
+                Post(() => ShowProblem(problem));
                 logger?.LogError("SignInWithCredentialAsync encountered an error3: {Failure}", FailureText(task.Exception));
             }
             else
@@ -224,11 +235,22 @@ public sealed partial class LoginUI
         foreach (var control in new[] { play, options, leaderb, skins, achievs, userpr }) control?.SetActive(true);
     }
 
-    public void noInternetOrSomeProblemOccured()
+    public void noInternetOrSomeProblemOccured() => ShowProblem(OnlineProblems.Unknown);
+
+    /// <summary>The error popup with the message that says what went wrong (<see cref="OnlineProblems"/>).</summary>
+    private void ShowProblem(string messageKey)
     {
+        SetProblemMessage(messageKey);
         noInternetPopup?.SetActive(true);
         faceBookLoading?.SetActive(false);
         turnOnButtons();
+    }
+
+    private void SetProblemMessage(string messageKey)
+    {
+        if (noInternetMessage == null) return;
+        noInternetMessage.key = messageKey;
+        noInternetMessage.Refresh();
     }
 
     private static string FailureText(AggregateException? failure) =>

@@ -232,7 +232,8 @@ public sealed partial class LoginUI
             else if (task.IsFaulted)
             {
                 logger?.LogError("SignInWithCredentialAsync encountered an error: {Failure}", FailureText(task.Exception));
-                Post(noInternetOrSomeProblemOccured);
+                string problem = OnlineProblems.For(task.Exception);
+                Post(() => ShowProblem(problem));
             }
             else completed(task);
         }, TaskScheduler.Default);

@@ -115,6 +115,7 @@ public sealed class DatabaseClientTests
     private sealed class NoToken : IIdTokenSource
     {
         public Task<string?> GetIdTokenAsync(CancellationToken cancel) => Task.FromResult<string?>(null);
+        public Task RefreshNowAsync() => Task.CompletedTask;
     }
 
     [Fact]

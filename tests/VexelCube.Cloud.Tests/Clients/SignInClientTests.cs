@@ -69,6 +69,10 @@ public sealed class SignInClientTests
     [InlineData("{\"error\":{\"code\":400,\"message\":\"TOKEN_EXPIRED : The token has expired.\"}}", "TOKEN_EXPIRED", "The token has expired.")]
     [InlineData("{\"error\":{\"code\":400,\"message\":\"INVALID_REFRESH_TOKEN\"}}", "INVALID_REFRESH_TOKEN", "INVALID_REFRESH_TOKEN")]
     [InlineData("<html>bad gateway</html>", "UNKNOWN", "The sign-in service answered 502.")]
+    // The key check answers in the platform's general envelope, with the name as a reason.
+    [InlineData("{\"error\":{\"code\":400,\"message\":\"API key not valid. Please pass a valid API key.\",\"errors\":[{\"message\":\"API key not valid. Please pass a valid API key.\",\"domain\":\"global\",\"reason\":\"badRequest\"}],\"status\":\"INVALID_ARGUMENT\",\"details\":[{\"@type\":\"type.googleapis.com/google.rpc.ErrorInfo\",\"reason\":\"API_KEY_INVALID\",\"domain\":\"googleapis.com\",\"metadata\":{\"service\":\"identitytoolkit.googleapis.com\"}}]}}",
+        "API_KEY_INVALID", "API key not valid. Please pass a valid API key.")]
+    [InlineData("{\"error\":{\"errors\":[{\"domain\":\"usageLimits\",\"reason\":\"keyInvalid\",\"message\":\"Bad Request\"}],\"code\":400,\"message\":\"Bad Request\"}}", "API_KEY_INVALID", "Bad Request")]
     public void The_error_code_is_the_part_of_the_message_before_the_separator(string body, string code, string detail)
     {
         System.Text.Json.Nodes.JsonNode? node = null;

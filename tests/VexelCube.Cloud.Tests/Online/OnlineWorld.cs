@@ -37,7 +37,8 @@ public sealed class OnlineWorld : IAsyncDisposable
     public IJsonTree Tree => Server.Services.GetRequiredService<IJsonTree>();
     public SocialGraph Social => Server.Services.GetRequiredService<SocialGraph>();
 
-    public static async Task<OnlineWorld> StartAsync(bool demoWorld = true)
+    /// <param name="apiKey">The only API key the sign-in takes; null takes any, as the stand-in does by default.</param>
+    public static async Task<OnlineWorld> StartAsync(bool demoWorld = true, string? apiKey = null)
     {
         var root = Directory.CreateTempSubdirectory("vexel-online-");
         // The clients keep their own clock: the server's starts at the real now so their token lifetimes agree.
@@ -46,16 +47,17 @@ public sealed class OnlineWorld : IAsyncDisposable
         {
             DataDirectory = Path.Combine(root.FullName, "server"),
             SeedDemoWorld = demoWorld,
+            ApiKey = apiKey,
             ConfigureServices = services => services.AddSingleton<TimeProvider>(clock),
         }, NullLoggerFactory.Instance);
         return new OnlineWorld(root, server, clock);
     }
 
     /// <summary>A device with its own data folder (a fresh one unless named), running the game against this server.</summary>
-    public OnlineDevice Device(string name, Uri? server = null)
+    public OnlineDevice Device(string name, Uri? server = null, ISocialLoginStore? loginStore = null)
     {
         var data = Path.Combine(root.FullName, name);
-        var device = new OnlineDevice(server ?? Server.BaseAddress, data);
+        var device = new OnlineDevice(server ?? Server.BaseAddress, data, loginStore);
         devices.Add(device);
         return device;
     }
@@ -86,12 +88,12 @@ public sealed class OnlineDevice : IDisposable
     private readonly CloudClients clients;
     private bool closed;
 
-    public OnlineDevice(Uri server, string dataDirectory)
+    public OnlineDevice(Uri server, string dataDirectory, ISocialLoginStore? loginStore = null)
     {
         DataDirectory = dataDirectory;
         Browser = new DialogBrowser(server);
         var settings = new CloudSettings { CloudUrl = server, RequestTimeout = TimeSpan.FromSeconds(20) };
-        clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), Browser, new NoSocialLoginStore(),
+        clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), Browser, loginStore ?? new NoSocialLoginStore(),
             NullLoggerFactory.Instance);
         Host = GameHost.Start(dataDirectory, online: clients.Online, devices: Devices.Services, loggers: Log);
         Driver = new GameDriver(Host);
@@ -109,6 +111,11 @@ public sealed class OnlineDevice : IDisposable
     public AccountScreens Screens => Host.Session.Game.Accounts;
     public GameStores Stores => Host.Session.Stores;
     public string? SocialId => clients.Social.CurrentAccessToken?.UserId;
+
+    /// <summary>The error popup's message: its text key and the text shown.</summary>
+    public (string Key, string Text) ProblemShown => (Screens.noInternetMessage.key, Screens.noInternetMessage.text!.Value);
+
+    public string TextOf(string key) => Login.localizer!.Get(key);
 
     /// <summary>Steps frames, letting the services' threads work between them, until the condition holds.</summary>
     public void Until(Func<bool> done, string what, double seconds = 20) => Until(done, () => what, seconds);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using VexelCube.Cloud.Clients;
 using VexelCube.Cloud.Tests.Clients;
 using VexelCube.Engine;
 using VexelCube.Game.Online;
@@ -153,15 +154,16 @@ public sealed class SignInPlayTests
         device.UntilShown(device.Host.Session.Game.Screens.menuCanvas, "the menu");
     }
 
-    public enum Failure { ServerDown, LoginDeclined, BrowserMissing }
+    public enum Failure { ServerDown, LoginDeclined, BrowserMissing, WrongApiKey }
 
     [Theory]
-    [InlineData(Failure.ServerDown)]
-    [InlineData(Failure.LoginDeclined)]
-    [InlineData(Failure.BrowserMissing)]
-    public async Task A_failed_sign_in_ends_on_a_usable_menu_with_the_local_progress_untouched(Failure failure)
+    [InlineData(Failure.ServerDown, OnlineProblems.Unknown)]
+    [InlineData(Failure.LoginDeclined, OnlineProblems.Declined)]
+    [InlineData(Failure.BrowserMissing, OnlineProblems.Unknown)]
+    [InlineData(Failure.WrongApiKey, OnlineProblems.ApiKey)]
+    public async Task A_failed_sign_in_ends_on_a_usable_menu_that_says_what_happened_with_the_local_progress_untouched(Failure failure, string message)
     {
-        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false, apiKey: failure == Failure.WrongApiKey ? "the-projects-own-key" : null);
         var device = world.Device("offline", failure == Failure.ServerDown ? OnlineWorld.NobodyListening() : null);
         device.Settle(0.1);
         device.AcceptTerms();
@@ -173,16 +175,50 @@ public sealed class SignInPlayTests
             case Failure.ServerDown: device.Devices.Reachability.IsInternetReachable = false; break;
             case Failure.LoginDeclined: device.Browser.Answer = DialogBrowser.Decline(); break;
             case Failure.BrowserMissing: device.Browser.Refuse = true; break;
+            case Failure.WrongApiKey: device.Browser.Answer = DialogBrowser.Allow("Keyless"); break;
         }
         device.UntilShown(device.Screens.faceBookPopupLogin, "the login offer");
         device.Driver.Press("loginButton");
         device.UntilShown(device.Screens.noInternetPopup, "the error popup");
 
+        Assert.Equal((message, device.TextOf(message)), device.ProblemShown);
         Assert.False(device.Shows(device.Screens.faceBookLoading));
         Assert.True(device.Shows(device.Host.Session.Game.Screens.playButton.GameObject));
         Assert.Null(device.Login.authUser);
         Assert.Equal((77, 12), (device.Stores.Encrypted.GetInt(StoreKeys.XP), device.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
         device.Driver.Press("noInternetPopupOk").Press("playButton");
         Assert.Contains(device.Devices.Analytics.Events, e => e.Name == StandardAnalyticsEvents.GameStart);
+    }
+
+    [Fact]
+    public async Task A_kept_login_the_sign_in_no_longer_takes_is_forgotten_and_the_next_sign_in_asks_the_dialog_again()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var kept = new MemoryLoginStore();
+        var first = world.Device("kept", loginStore: kept);
+        first.NewPlayer("Kit");
+        first.Dispose();
+        Assert.NotNull(kept.Token);
+        // Past the social token's sixty days on the server: this computer still takes the kept login for valid.
+        world.Clock.Advance(TimeSpan.FromDays(61));
+
+        var again = world.Device("kept", loginStore: kept);
+        again.UntilShown(again.Screens.noInternetPopup, "the error popup");
+
+        Assert.Equal((OnlineProblems.Expired, again.TextOf(OnlineProblems.Expired)), again.ProblemShown);
+        again.Until(() => kept.Token is null, "the kept login to be forgotten");
+        Assert.Empty(again.Browser.Opened);
+        again.Browser.Answer = DialogBrowser.Allow("Kit again");
+        again.Driver.Press("noInternetPopupOk").Press("signInButton");
+        again.Until(() => !again.Browser.Opened.IsEmpty, "the dialog to open for a new login");
+    }
+
+    private sealed class MemoryLoginStore : ISocialLoginStore
+    {
+        private SocialAccessToken? token;
+        public SocialAccessToken? Token => Volatile.Read(ref token);
+        public SocialAccessToken? Load() => Token;
+        public void Save(SocialAccessToken t) => Volatile.Write(ref token, t);
+        public void Clear() => Volatile.Write(ref token, null);
     }
 }

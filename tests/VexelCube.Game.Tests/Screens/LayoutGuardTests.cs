@@ -1,6 +1,7 @@
 using System.Text;
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
+using VexelCube.Game.Online;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Screens;
@@ -57,6 +58,27 @@ public class LayoutGuardTests
         host.Close();
 
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    public static TheoryData<string> Languages() => new(GameLanguages.Codes);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_message_of_the_error_popup_fits_it_in_every_language(string language)
+    {
+        var play = new GamePlay(language: language);
+        var accounts = play.Host.Session.Game.Accounts;
+        var faults = new List<string>();
+        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown))
+        {
+            accounts.noInternetMessage.key = key;
+            accounts.noInternetMessage.Refresh();
+            Assert.NotEqual(key, accounts.noInternetMessage.text!.Value);
+            var box = accounts.noInternetMessage.GetComponent<RectTransform>()!.Rect;
+            if (!Fits(accounts.noInternetMessage.text!, box, out string why)) faults.Add($"{key}: \"{accounts.noInternetMessage.text.Value}\" {why}");
+        }
+        play.Host.Close();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static void Inspect(Scene scene, string moment, List<string> faults)

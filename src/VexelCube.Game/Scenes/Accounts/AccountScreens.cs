@@ -24,6 +24,9 @@ public sealed class AccountScreens
         userNameCanvas = null!, PayToChangeUsernameCanvas = null!, popup = null!, fbConnected = null!, fbDisconnected = null!,
         leaderboardCanvas = null!, leaderboardFBPopup = null!, userFriendsPopup = null!, deathsPanel = null!,
         content = null!, globalContent = null!, friendsBoard = null!, globalBoard = null!;
+
+    /// <summary>The error popup's message: the sign-in chain sets its key to say what went wrong.</summary>
+    public LocalizedText noInternetMessage = null!;
     public Button acceptTermsButton = null!, termsLink = null!, privacyLink = null!, loginButton = null!, notNowButton = null!,
         noInternetOk = null!, confirmUsernameButton = null!, payConfirmUsernameButton = null!, closeChangeUsername = null!,
         synchronizeButton = null!, closeSyncButton = null!, fbConnectedButton = null!, fbDisconnectedButton = null!,
@@ -60,6 +63,7 @@ public sealed class AccountScreens
             BusyVeil();
             noInternetPopup = Message("noInternetPopup", AccountTexts.noInternetTitle, AccountTexts.noInternetMessage, ScreenArt.Wifi,
                 ScreenColours.Blue, out noInternetOk);
+            noInternetMessage = noInternetPopup.Transform.Find("noInternetPopupCard")!.Find("message")!.GameObject.GetComponent<LocalizedText>()!;
             UsernameEntry();
             PaidChange(profileCard);
             SyncPrompt();

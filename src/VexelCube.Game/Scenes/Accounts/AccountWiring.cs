@@ -22,6 +22,7 @@ public static class AccountWiring
         login.textures = textures;
         (login.privacyPolicyTermsOfService, login.faceBookPopupLogin, login.faceBookLoading, login.noInternetPopup) =
             (s.privacyPolicyTermsOfService, s.faceBookPopupLogin, s.faceBookLoading, s.noInternetPopup);
+        login.noInternetMessage = s.noInternetMessage;
         (login.userNameCanvas, login.PayToChangeUsernameCanvas, login.popup) = (s.userNameCanvas, s.PayToChangeUsernameCanvas, s.popup);
         (login.fbConnected, login.fbDisconnected, login.fbConnectedButton, login.fbDisconnectedButton) =
             (s.fbConnected, s.fbDisconnected, s.fbConnectedButton, s.fbDisconnectedButton);
