@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Raylib_cs;
@@ -82,19 +81,6 @@ internal sealed class DesktopHost
     /// <summary>Runs the game in the window <see cref="OpenWindow"/> opened (opening it if need be) until it closes.</summary>
     /// <param name="songsReady">Whether the work the process does beside the frames after start (computing the
     /// songs) is done; a benchmark counts its frames only from then on, so it measures the steady frame.</param>
-    // A scripted press of a control that is hidden or still fading in is said and skipped, not fatal.
-    private void PressScripted(Scene scene, string control)
-    {
-        try
-        {
-            scene.FindObjectOfType<EventSystem>()?.Press(control);
-        }
-        catch (InvalidOperationException e)
-        {
-            logger.LogWarning("Scripted press of {Control} skipped: {Reason}", control, e.Message);
-        }
-    }
-
     public int Run(Func<IHostedGame> startGame, ILoggerFactory loggers, Func<bool>? songsReady = null)
     {
         logger = loggers.CreateLogger("Desktop");
@@ -155,12 +141,12 @@ internal sealed class DesktopHost
         reducedTo = fit;
     }
 
-    private const int ScriptedStillFrames = 30;
     private const int MinimisedFrameRate = 10;
     private const int FramesTimedAfterStart = 4;
-    private const int ScriptedHoldFrames = 80;
 
     private static readonly Color FirstPictureColour = new(26, 31, 69, 255);
+
+    private int frameRate = -1;
 
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio, Func<bool> songsReady)
     {
@@ -168,12 +154,9 @@ internal sealed class DesktopHost
         var window = new WindowMode();
         var painter = new UiPainter();
         var drawList = new UiDrawList();
-        var stats = new FrameStats(options.Frames ?? 100_000) { StartupMs = firstPicture };
-        var comparison = options.Bench && options.BenchWithout != RenderParts.None
-            ? new PartComparison(options.BenchWithout, options.Frames ?? 100_000) : null;
-        var clock = new Stopwatch();
+        var script = new ScriptedInput(options, logger);
+        var meter = new FrameMeter(options, firstPicture);
         int frames = 0;
-        int frameRate = -1;
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
         {
@@ -182,37 +165,14 @@ internal sealed class DesktopHost
             // come a few times a second.
             bool minimised = Raylib.IsWindowMinimized();
             game.BeginFrame();
-            // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
-            int wantedRate = minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate;
-            if (!options.Bench && wantedRate != frameRate)
-            {
-                frameRate = wantedRate;
-                Raylib.SetTargetFPS(frameRate);
-            }
-            clock.Restart();
-            var cpuBefore = Environment.CpuUsage.TotalTime;
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            // The game fits its cameras to the window and lays its canvases over the fitted picture.
-            game.Scene.Screen.SetSize(width, height);
-            window.Follow(game.Scene.Screen);
-            var screen = new PixelRect(0, 0, width, height);
+            KeepFrameRate(minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate);
+            meter.Begin();
+            var screen = FollowWindow(game, window);
 
             input.Apply(game.Scene);
             // Scripted input and counted frames begin with the game itself, after the loading picture, so a
             // screenshot after N frames shows the same moment however long the loading took.
-            if (game.IsReady)
-            {
-                foreach (var (frame, key) in options.ScriptedKeys)
-                    if (frame == frames) game.Scene.Input.PressKey(key);
-                foreach (var (frame, control) in options.ScriptedPresses)
-                    if (frame == frames) PressScripted(game.Scene, control);
-                // A screenshot run plays a fixed script: stand still, then hold the finger for the last frames, so
-                // the picture catches the walk in the middle of a face.
-                if (options.Autoplay) game.Autoplay();
-                else if (options.ScreenshotPath != null && options.Frames is { } total && frames >= Math.Max(ScriptedStillFrames, total - ScriptedHoldFrames))
-                    game.Scene.Input.SetPointer(true);
-            }
+            if (game.IsReady) script.Play(game, frames);
             bool wasReady = game.IsReady;
             game.Step(options.Frames != null && wasReady ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);
@@ -221,52 +181,76 @@ internal sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             int drawnFrame = frames;
-            if (comparison != null) renderer.LeftOut = comparison.PartsFor(drawnFrame);
-            if (!minimised)
-            {
-                renderer.Draw(game.Scene, screen);
-                var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
-                ui.Draw(drawList, game.Textures, picture);
-                DrawOverlay(ui, game.OverlayLines, picture);
-            }
+            if (meter.PartsLeftOutOf(drawnFrame) is { } leftOut) renderer.LeftOut = leftOut;
+            if (!minimised) DrawPicture(game, renderer, ui, drawList, screen);
             bool ready = game.IsReady;
             if (ready) frames++;
             bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
-            // The back buffer is read before it is shown; after the swap its contents are undefined.
-            if (last && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
-            if (Capture.Take() is { } asked) WriteScreenshot(asked);
+            WritePictures(last);
             Raylib.EndDrawing();
 
-            if (ready && stats.InteractiveMs == 0)
-            {
-                stats.InteractiveMs = timeline.Mark("The game's first frame shown");
-                logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
-                FirstFrameShown?.Invoke();
-            }
-            // The frames right after the switch carry its first uploads; a long one would be a start that only
-            // looks done, so their ends go on the timeline too.
-            else if (ready && frames <= FramesTimedAfterStart)
-            {
-                timeline.Mark($"The game's frame {frames} shown");
-                if (frames == FramesTimedAfterStart) WriteTimeline();
-            }
+            if (ready) MarkStart(meter.Stats, frames);
             // A benchmark's frames count once the songs are computed: those workers share the processor.
             if (wasReady && (!options.Bench || songsReady()))
             {
-                double milliseconds = clock.Elapsed.TotalMilliseconds;
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                double processor = (Environment.CpuUsage.TotalTime - cpuBefore).TotalMilliseconds;
-                if (comparison != null) comparison.Add(drawnFrame, stats, milliseconds, allocated, processor, renderer.LastFrame);
-                else stats.Add(milliseconds, allocated, processor, renderer.LastFrame);
-                int counted = comparison?.Count(stats) ?? stats.Count;
+                int counted = meter.Count(drawnFrame, renderer.LastFrame);
                 if (options.Bench && options.Frames is { } benchFrames && counted >= benchFrames) last = true;
             }
             if (last || game.Scene.QuitRequested) break;
         }
 
         WriteTimeline();
-        if (options.Bench) Console.WriteLine((stats.Report() with { Without = comparison?.Report() }).ToJson());
+        if (options.Bench) Console.WriteLine(meter.ReportJson());
         return 0;
+    }
+
+    // The options' frame-rate cap (the battery saver); the benchmark measures the frame uncapped.
+    private void KeepFrameRate(int wanted)
+    {
+        if (options.Bench || wanted == frameRate) return;
+        frameRate = wanted;
+        Raylib.SetTargetFPS(frameRate);
+    }
+
+    // The game fits its cameras to the window and lays its canvases over the fitted picture.
+    private static PixelRect FollowWindow(IHostedGame game, WindowMode window)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        game.Scene.Screen.SetSize(width, height);
+        window.Follow(game.Scene.Screen);
+        return new PixelRect(0, 0, width, height);
+    }
+
+    private static void DrawPicture(IHostedGame game, SceneRenderer renderer, UiRenderer ui, UiDrawList drawList, PixelRect screen)
+    {
+        renderer.Draw(game.Scene, screen);
+        var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
+        ui.Draw(drawList, game.Textures, picture);
+        DrawOverlay(ui, game.OverlayLines, picture);
+    }
+
+    // The back buffer is read before it is shown; after the swap its contents are undefined.
+    private void WritePictures(bool lastFrame)
+    {
+        if (lastFrame && options.ScreenshotPath != null) WriteScreenshot(options.ScreenshotPath);
+        if (Capture.Take() is { } asked) WriteScreenshot(asked);
+    }
+
+    // The first of the game's own frames makes the menu interactive; the frames right after the switch carry its
+    // first uploads, and a long one would be a start that only looks done, so their ends go on the timeline too.
+    private void MarkStart(FrameStats stats, int frames)
+    {
+        if (stats.InteractiveMs == 0)
+        {
+            stats.InteractiveMs = timeline.Mark("The game's first frame shown");
+            logger.LogInformation("The menu takes input {Milliseconds:0} ms after start", stats.InteractiveMs);
+            FirstFrameShown?.Invoke();
+        }
+        else if (frames <= FramesTimedAfterStart)
+        {
+            timeline.Mark($"The game's frame {frames} shown");
+            if (frames == FramesTimedAfterStart) WriteTimeline();
+        }
     }
 
     // The player started the game again while it was open: show this window (restored if minimised) and give

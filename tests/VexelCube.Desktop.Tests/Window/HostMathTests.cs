@@ -122,7 +122,7 @@ public class HostMathTests
     [InlineData("10x10", false, 10, 10)]
     public void Window_sizes_parse_as_width_x_height(string text, bool ok, int w, int h)
     {
-        Assert.Equal(ok, DesktopCommandLine.TryParseSize(text, out int pw, out int ph));
+        Assert.Equal(ok, OptionValues.TryParseSize(text, out int pw, out int ph));
         if (ok) Assert.Equal((w, h), (pw, ph));
     }
 

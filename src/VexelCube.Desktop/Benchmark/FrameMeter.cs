@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using VexelCube.Desktop.CommandLine;
+using VexelCube.Desktop.Rendering;
+
+namespace VexelCube.Desktop.Benchmark;
+
+/// <summary>
+/// Measures each frame of the window (its time, the bytes it allocated, the processor time it took) into the
+/// figures of the one-line benchmark report; with <c>--bench-without</c> the frames that leave parts of the picture
+/// out are kept apart.
+/// </summary>
+internal sealed class FrameMeter
+{
+    private const int DefaultCapacity = 100_000;
+
+    private readonly Stopwatch clock = new();
+    private readonly PartComparison? comparison;
+    private TimeSpan processorBefore;
+    private long allocatedBefore;
+
+    public FrameMeter(DesktopOptions options, double startupMs)
+    {
+        Stats = new FrameStats(options.Frames ?? DefaultCapacity) { StartupMs = startupMs };
+        if (options.Bench && options.BenchWithout != RenderParts.None)
+            comparison = new PartComparison(options.BenchWithout, options.Frames ?? DefaultCapacity);
+    }
+
+    public FrameStats Stats { get; }
+
+    /// <summary>The parts a compared frame leaves out; null when the run compares nothing.</summary>
+    public RenderParts? PartsLeftOutOf(int frame) => comparison?.PartsFor(frame);
+
+    /// <summary>Starts measuring a frame.</summary>
+    public void Begin()
+    {
+        clock.Restart();
+        processorBefore = Environment.CpuUsage.TotalTime;
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Counts the frame begun last; returns how many frames are counted so far.</summary>
+    public int Count(int frame, RenderCounts drawn)
+    {
+        double milliseconds = clock.Elapsed.TotalMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        double processor = (Environment.CpuUsage.TotalTime - processorBefore).TotalMilliseconds;
+        if (comparison != null) comparison.Add(frame, Stats, milliseconds, allocated, processor, drawn);
+        else Stats.Add(milliseconds, allocated, processor, drawn);
+        return comparison?.Count(Stats) ?? Stats.Count;
+    }
+
+    /// <summary>The report as one JSON line.</summary>
+    public string ReportJson() => (Stats.Report() with { Without = comparison?.Report() }).ToJson();
+}

@@ -1,0 +1,126 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+using VexelCube.Desktop.Rendering;
+using VexelCube.Engine;
+using static VexelCube.Desktop.CommandLine.DesktopCommandLine;
+
+namespace VexelCube.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the values of the options from their text. A bad value is answered with one line that names the option
+/// and says what it takes, such as "--frames wants a whole number from 1 to 10000000, not 'abc'.".
+/// </summary>
+internal static class OptionValues
+{
+    private static string Single(ArgumentResult result) => result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+
+    internal static int? WholeNumber(ArgumentResult result, string option, int min, int max)
+    {
+        string text = Single(result);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) && value >= min && value <= max)
+            return (int)value;
+        result.AddError(min == int.MinValue
+            ? $"{option} wants a whole number (32-bit), not '{text}'."
+            : $"{option} wants a whole number from {min} to {max}, not '{text}'.");
+        return null;
+    }
+
+    internal static string? OneOf(ArgumentResult result, string option, IReadOnlyList<string> choices)
+    {
+        string text = Single(result);
+        if (choices.Contains(text, StringComparer.Ordinal)) return text;
+        result.AddError($"{option} wants one of {string.Join(", ", choices)}, not '{text}'.");
+        return null;
+    }
+
+    internal static float? Chance(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && p is >= 0 and <= 1) return p;
+        result.AddError($"--mistakes wants a chance from 0 to 1, such as 0.2, not '{text}'.");
+        return null;
+    }
+
+    internal static RenderParts Parts(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (RenderPartNames.TryParse(text, out var parts, out _)) return parts;
+        result.AddError($"--bench-without wants parts of the picture, such as sky,smoothing, from: {string.Join(", ", RenderPartNames.All)}; not '{text}'.");
+        return RenderParts.None;
+    }
+
+    internal static (int, int)? Size(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (TryParseSize(text, out int w, out int h)) return (w, h);
+        result.AddError($"--size wants WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, such as 540x960, not '{text}'.");
+        return null;
+    }
+
+    internal static string? DataDirectory(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (string.IsNullOrWhiteSpace(text)) result.AddError("--data-dir wants a folder, not an empty name.");
+        else if (text.Contains('\0', StringComparison.Ordinal)) result.AddError("--data-dir wants a folder name without a NUL character.");
+        else if (File.Exists(text)) result.AddError($"--data-dir wants a folder, but '{text}' is a file.");
+        else return text;
+        return null;
+    }
+
+    internal static string? Screenshot(ArgumentResult result)
+    {
+        string text = Single(result);
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            result.AddError($"--screenshot wants a file name ending in .png, not '{text}'.");
+        else if (Directory.Exists(text)) result.AddError($"--screenshot wants a file name, but '{text}' is a folder.");
+        else return text;
+        return null;
+    }
+
+    internal static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+
+    private static readonly Dictionary<string, GameKey> KeyNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["back"] = GameKey.Back, ["up"] = GameKey.Up, ["down"] = GameKey.Down, ["left"] = GameKey.Left,
+        ["right"] = GameKey.Right, ["enter"] = GameKey.Submit, ["pause"] = GameKey.Pause,
+    };
+
+    internal static bool TryParseKeys(string? text, out IReadOnlyList<(int Frame, GameKey Key)> keys)
+    {
+        var list = new List<(int, GameKey)>();
+        keys = list;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || !KeyNames.TryGetValue(parts[1], out var key)) return false;
+            list.Add((frame, key));
+        }
+        return true;
+    }
+
+    internal static bool TryParsePresses(string? text, out IReadOnlyList<(int Frame, string Control)> presses)
+    {
+        var list = new List<(int, string)>();
+        presses = list;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
+                || parts[1].Length == 0 || !parts[1].All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '?')) return false;
+            list.Add((frame, parts[1]));
+        }
+        return true;
+    }
+}
