@@ -3,37 +3,53 @@ using Raylib_cs;
 namespace VexelCube.Desktop.Devices;
 
 /// <summary>
-/// The game's icon as a picture file for the desktop's notifications: the cube seen from a corner, its top
-/// in the meadow's green. Painted once into the data folder; raylib's image functions need no window.
+/// The game's icon as picture files: one in the data folder for the desktop's notifications, and the icon
+/// theme's sizes for an installed game's menu entry. Raylib's image functions need no window.
 /// </summary>
 public static class GameIcon
 {
     public const string FileName = "icon.png";
 
+    /// <summary>The installed game's name on the desktop: its menu entry's, its icon's in the theme and its software listing's.</summary>
+    public const string AppId = "org.vexelcube.VexelCube";
+
     /// <summary>The desktop theme's icon shown where the game's own picture cannot be written.</summary>
     public const string FallbackName = "applications-games";
-    private const int Size = 128;
+    private const int NotificationSize = 128;
 
     /// <summary>The icon's path, painting it first when it is missing; null when it cannot be written.</summary>
     public static string? Ensure(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, FileName);
         if (File.Exists(path)) return path;
-        var image = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
-        var top = new Color(120, 200, 90, 255);
-        var left = new Color(60, 140, 60, 255);
-        var right = new Color(40, 105, 50, 255);
-        // The top face is a rhombus; each side hangs 2.2 of its half-heights below its lower edges.
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                float u = (x - Size / 2f) / (Size * 0.42f), v = (y - Size * 0.25f) / (Size * 0.2f);
-                float a = MathF.Abs(u);
-                if (a + MathF.Abs(v) <= 1) Raylib.ImageDrawPixel(ref image, x, y, top);
-                else if (a <= 1 && v > 1 - a && v <= 3.2f - a) Raylib.ImageDrawPixel(ref image, x, y, u < 0 ? left : right);
-            }
-        bool written = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        return written ? path : null;
+        return Write(path, NotificationSize) ? path : null;
+    }
+
+    /// <summary>
+    /// Writes the icon at each of the theme's sizes into <paramref name="themeFolder"/> as the hicolor theme lays
+    /// them out (<c>48x48/apps/APPID.png</c>, ...); returns the files written.
+    /// </summary>
+    public static IReadOnlyList<string> WriteTheme(string themeFolder)
+    {
+        var written = new List<string>();
+        foreach (int size in GameIconPicture.ThemeSizes)
+        {
+            var folder = Path.Combine(themeFolder, $"{size}x{size}", "apps");
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, AppId + ".png");
+            if (!Write(path, size)) throw new IOException($"The icon could not be written to {path}.");
+            written.Add(path);
+        }
+        return written;
+    }
+
+    private static unsafe bool Write(string path, int size)
+    {
+        var pixels = GameIconPicture.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
+        }
     }
 }

@@ -111,19 +111,27 @@ public class DesktopNotificationTests
     }
 
     [Theory]
-    [InlineData("/opt/vexel/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", "/opt/vexel/VexelCube.Desktop")]
-    [InlineData("/opt/vexel/VexelCube.Desktop", "", "/opt/vexel/VexelCube.Desktop")]
-    [InlineData("/usr/share/dotnet/dotnet", "/opt/vexel/VexelCube.Desktop.dll", "/usr/share/dotnet/dotnet|/opt/vexel/VexelCube.Desktop.dll")]
-    [InlineData("/usr/share/dotnet/dotnet", "/gone/VexelCube.Desktop.dll", null)]
-    [InlineData("/usr/share/dotnet/dotnet", "", null)]
-    [InlineData("/gone/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", null)]
-    [InlineData("VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", null)]
-    [InlineData(null, "/opt/vexel/VexelCube.Desktop.dll", null)]
-    public void The_games_program_is_its_launcher_or_the_dotnet_host_with_its_assembly(string? process, string assembly, string? expected)
+    [InlineData(null, "/opt/vexel/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", "/opt/vexel/VexelCube.Desktop")]
+    [InlineData(null, "/opt/vexel/VexelCube.Desktop", "", "/opt/vexel/VexelCube.Desktop")]
+    [InlineData(null, "/usr/share/dotnet/dotnet", "/opt/vexel/VexelCube.Desktop.dll", "/usr/share/dotnet/dotnet|/opt/vexel/VexelCube.Desktop.dll")]
+    [InlineData(null, "/usr/share/dotnet/dotnet", "/gone/VexelCube.Desktop.dll", null)]
+    [InlineData(null, "/usr/share/dotnet/dotnet", "", null)]
+    [InlineData(null, "/gone/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", null)]
+    [InlineData(null, "VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", null)]
+    [InlineData(null, null, "/opt/vexel/VexelCube.Desktop.dll", null)]
+    // Started through the installed launcher: the launcher, never the program an upgrade replaces.
+    [InlineData("/usr/games/vexel-cube", "/opt/vexel/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", "/usr/games/vexel-cube")]
+    [InlineData("/usr/games/vexel-cube", null, "", "/usr/games/vexel-cube")]
+    [InlineData("/gone/vexel-cube", "/opt/vexel/VexelCube.Desktop", "", "/opt/vexel/VexelCube.Desktop")]
+    [InlineData("vexel-cube", "/opt/vexel/VexelCube.Desktop", "", "/opt/vexel/VexelCube.Desktop")]
+    [InlineData("", "/opt/vexel/VexelCube.Desktop", "", "/opt/vexel/VexelCube.Desktop")]
+    public void The_games_program_is_its_launcher_its_native_program_or_the_dotnet_host_with_its_assembly(string? launcher, string? process,
+        string assembly, string? expected)
     {
-        var present = new HashSet<string> { "/opt/vexel/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", "/usr/share/dotnet/dotnet", "VexelCube.Desktop" };
+        var present = new HashSet<string> { "/opt/vexel/VexelCube.Desktop", "/opt/vexel/VexelCube.Desktop.dll", "/usr/share/dotnet/dotnet", "VexelCube.Desktop",
+            "/usr/games/vexel-cube", "vexel-cube" };
 
-        var command = GameProgram.Locate(process, assembly, present.Contains);
+        var command = GameProgram.Locate(launcher, process, assembly, present.Contains);
 
         Assert.Equal(expected, command == null ? null : string.Join('|', command));
     }
