@@ -22,12 +22,15 @@ internal sealed class WordWrap
         return result;
     }
 
-    /// <summary>A wrapped text's lines, kept so the split happens once per text.</summary>
+    /// <summary>
+    /// A wrapped text's lines, kept so the split happens once per text. Spaces written round a line break are
+    /// not drawn: a centred second line would otherwise sit off centre, as if indented.
+    /// </summary>
     public string[] Lines(string text)
     {
         if (lines.TryGetValue(text, out var known)) return known;
         if (lines.Count >= MaxEntries) lines.Clear();
-        return lines[text] = text.Split('\n');
+        return lines[text] = text.Split('\n', StringSplitOptions.TrimEntries);
     }
 
     public static string Break(string text, float width, Func<string, float> measure)

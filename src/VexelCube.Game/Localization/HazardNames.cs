@@ -37,6 +37,10 @@ public static class HazardNames
         ("Jet", "nature", "hazard.geyser"),
     };
 
+    /// <summary>Every hazard name the game-over line can show, the keeper's and the unknown obstacle's included.</summary>
+    public static IEnumerable<string> AllKeys =>
+        Kinds.Select(k => k.Key).Append(KeeperKey).Append(UnknownKey).Distinct();
+
     /// <summary>The string key of the player's name for a hazard object, from its name and tag.</summary>
     public static string KeyOf(string objectName, string tag)
     {
@@ -48,7 +52,15 @@ public static class HazardNames
         return UnknownKey;
     }
 
-    /// <summary>The whole game-over line in the player's language.</summary>
-    public static string KilledBy(Engine.Localizer texts, string objectName, string tag) =>
-        texts.Get(KilledByKey) + texts.Get(KeyOf(objectName, tag));
+    /// <summary>
+    /// The whole game-over line in the player's language. The line is a pattern with the hazard's place marked
+    /// {0}; each language's hazard names are written to fit its pattern, so a preposition can take the
+    /// article in ("dal guardiano", "vom Wächter") and a language can make the hazard the subject.
+    /// </summary>
+    public static string KilledBy(Engine.Localizer texts, string objectName, string tag)
+    {
+        var line = texts.Get(KilledByKey);
+        var name = texts.Get(KeyOf(objectName, tag));
+        return line.Contains("{0}", StringComparison.Ordinal) ? line.Replace("{0}", name, StringComparison.Ordinal) : line + name;
+    }
 }

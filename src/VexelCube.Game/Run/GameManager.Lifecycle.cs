@@ -43,6 +43,9 @@ public sealed partial class GameManager : Behaviour
     public GameObject? parent;
     public Text? jewelText;
     public PlayerController? playerController;
+
+    /// <summary>Keeps the run's first face quiet for its first seconds.</summary>
+    public World.Obstacles.HazardLull? hazardLull;
     public LoginUI? loginUI;
     public profileInfo? profile;
     public enumMap? enumMap;
@@ -161,6 +164,7 @@ public sealed partial class GameManager : Behaviour
         SetView(mainMenuCamera, false);
         SetView(leaderBoardCamera, false);
         SetView(snowCamera, false);
+        hazardLull?.AtRunStart();
     }
 
     private void WearSkin()

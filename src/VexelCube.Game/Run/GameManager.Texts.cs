@@ -6,7 +6,7 @@ namespace VexelCube.Game.Run;
 
 /// <summary>
 /// The hub's texts chosen in code by language index rather than from the string tables: the biome title that
-/// floats up on entering a biome, and the three tutorial pages with their clips.
+/// floats up on entering a biome, and the tutorial pages with their clips.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -21,6 +21,8 @@ public sealed partial class GameManager
     /// <summary>The tutorial's first clip; its name is what the page sequence starts from.</summary>
     public TutorialClip? movementTutorial;
     public TutorialClip? dyingTutorial;
+    public TutorialClip? warningTutorial;
+    public TutorialClip? keeperTutorial;
     public TutorialClip? rotateTutorial;
 
     /// <summary>The player on the tutorial screen; <see cref="startTutorial"/> rewinds it to the first clip.</summary>
@@ -76,31 +78,35 @@ public sealed partial class GameManager
         tutorialObjects?.SetActive(true);
     }
 
-    /// <summary>Advances the tutorial by one page; after the last one the run starts for real.</summary>
+    /// <summary>
+    /// Advances the tutorial by one page: moving, the obstacles, the warning ring, the keeper, score and XP;
+    /// after the last one the run starts for real.
+    /// </summary>
     public void nextTutorial(TutorialClipPlayer vp)
     {
         var current = vp.clip?.name;
         if (current == null) return;
         int language = localizer?.LanguageIndex ?? lastLoc;
-        if (current == MovementTutorialName)
-        {
-            SetTutorialPage(TutorialPages.Page.Obstacles, language);
-            vp.clip = dyingTutorial;
-            vp.Play();
-        }
-        else if (dyingTutorial != null && current == dyingTutorial.name)
-        {
-            SetTutorialPage(TutorialPages.Page.ScoreAndXp, language);
-            vp.clip = rotateTutorial;
-            vp.Play();
-        }
-        else if (rotateTutorial != null && current == rotateTutorial.name)
+        if (current == MovementTutorialName) ShowTutorialPage(vp, TutorialPages.Page.Obstacles, dyingTutorial, language);
+        else if (IsClip(dyingTutorial, current)) ShowTutorialPage(vp, TutorialPages.Page.Warning, warningTutorial, language);
+        else if (IsClip(warningTutorial, current)) ShowTutorialPage(vp, TutorialPages.Page.Keeper, keeperTutorial, language);
+        else if (IsClip(keeperTutorial, current)) ShowTutorialPage(vp, TutorialPages.Page.ScoreAndXp, rotateTutorial, language);
+        else if (IsClip(rotateTutorial, current))
         {
             tutorialObjects?.SetActive(false);
             stores?.Plain.SetInt(StoreKeys.tutorialDone, 1);
             vp.Stop();
             Play();
         }
+    }
+
+    private static bool IsClip(TutorialClip? clip, string name) => clip != null && clip.name == name;
+
+    private void ShowTutorialPage(TutorialClipPlayer vp, TutorialPages.Page page, TutorialClip? clip, int language)
+    {
+        SetTutorialPage(page, language);
+        vp.clip = clip;
+        vp.Play();
     }
 
     private void SetTutorialPage(TutorialPages.Page page, int language)

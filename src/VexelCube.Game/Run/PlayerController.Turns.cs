@@ -17,6 +17,9 @@ public sealed partial class PlayerController
     public AudioSource? rotateClip;
     public AudioSource? source;
 
+    /// <summary>Keeps the timed hazards from striking just as the run resumes after a turn choice.</summary>
+    public World.Obstacles.HazardLull? hazardLull;
+
     private Action? nextJoinRotation_;
     private readonly List<GameObject> hiddenEndNodes = new();
     private readonly List<double> endNodeShowTimes = new();
@@ -43,6 +46,7 @@ public sealed partial class PlayerController
         else if (amountToRotatee == -90) direction = "left";
         pathChoiceCanvas?.SetActive(false);
         Scene.Clock.TimeScale = 1;
+        hazardLull?.AfterTurn();
         amountToRotate = amountToRotatee;
         qS?.CheckForDirectionCompletion();
         rotating = true;
@@ -54,6 +58,7 @@ public sealed partial class PlayerController
     public void goForward()
     {
         Scene.Clock.TimeScale = 1;
+        hazardLull?.AfterTurn();
         pathChoiceCanvas?.SetActive(false);
     }
 

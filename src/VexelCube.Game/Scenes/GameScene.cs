@@ -144,6 +144,9 @@ public sealed class GameScene
     private void WireHub()
     {
         var hub = Hub;
+        // One lull for the whole run: the hub opens it at the start, the walker after each turn choice.
+        hub.hazardLull = hub.GameObject.AddComponent<World.Obstacles.HazardLull>();
+        Player.hazardLull = hub.hazardLull;
         hub.stores = stores;
         hub.devices = devices;
         hub.localizer = texts;

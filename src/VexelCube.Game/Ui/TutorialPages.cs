@@ -1,43 +1,65 @@
 namespace VexelCube.Game.Ui;
 
 /// <summary>
-/// The titles and descriptions of the three tutorial pages, by language index. The descriptions keep the
-/// spaces around their line breaks as they were written.
+/// The titles and descriptions of the tutorial pages, by language index, in the order they are shown. The
+/// English descriptions keep the spaces around their line breaks as they were written; the window does not
+/// draw spaces at a line's ends.
 /// </summary>
 public static class TutorialPages
 {
-    public enum Page { Movement, Obstacles, ScoreAndXp }
+    public enum Page { Movement, Obstacles, Warning, Keeper, ScoreAndXp }
 
     private static readonly (string Title, string Description)[][] pages =
     [
         [
             ("Movement", "Hold to go forward \n Release to Stop"),
-            ("Movimento", "prima e mantenha premido para avançar \n Soltar para Parar"),
-            ("Movimiento", "oprima y mantenga oprimida para avanzar \n Soltar para parar"),
-            ("Movimento", "premere e tenere premuto per andare avanti \n Rilasciare per fermare"),
-            ("Mouvement", "appuyer et maintenir enfoncé pour aller de l'avant \n Relâcher pour arrêter"),
-            ("Движение", "нажмите и удерживайте, чтобы двигаться вперед. \n Отпустить, чтобы остановиться"),
-            ("Bewegung", "Halten Sie gedrückt, um vorwärts zu gehen. \n Freigabe zum Stoppen"),
+            ("Movimento", "Mantém premido para avançar \n Larga para parar"),
+            ("Movimiento", "Mantén pulsado para avanzar \n Suelta para parar"),
+            ("Movimento", "Tieni premuto per avanzare \n Rilascia per fermarti"),
+            ("Mouvement", "Maintiens appuyé pour avancer \n Relâche pour t'arrêter"),
+            ("Движение", "Удерживай палец, чтобы идти вперёд \n Отпусти, чтобы остановиться"),
+            ("Bewegung", "Halte gedrückt, um loszulaufen \n Lass los, um anzuhalten"),
         ],
         [
             ("Avoid Obstacles", "There are plenty of different obstacles, try to avoid them!"),
-            ("Evitar obstáculos", "Há bastantes obstáculos diferentes, tente evitá-los!"),
-            ("Evite los obstáculos", "Hay muchos obstáculos diferentes, ¡intenta evitarlos!"),
-            ("Evitare gli ostacoli", "Ci sono un sacco di ostacoli diversi, cerca di evitarli!"),
-            ("Éviter les obstacles", "Il y a beaucoup d'obstacles différents, essayez de les éviter !"),
-            ("Избегайте препятствий", "Существует множество различных препятствий, старайтесь избегать их!"),
-            ("Vermeiden Sie Hindernisse", "Es gibt viele verschiedene Hindernisse, versuche sie zu umgehen!"),
+            ("Evita os obstáculos", "Há muitos obstáculos diferentes: tenta evitá-los!"),
+            ("Evita los obstáculos", "Hay muchos obstáculos diferentes: ¡intenta esquivarlos!"),
+            ("Evita gli ostacoli", "Ci sono tanti ostacoli diversi: cerca di evitarli!"),
+            ("Évite les obstacles", "Il y a plein d'obstacles différents : essaie de les éviter !"),
+            ("Избегай препятствий", "Препятствий много, и все они разные. Старайся их обходить!"),
+            ("Weiche Hindernissen aus", "Es gibt viele verschiedene Hindernisse. Versuche, ihnen auszuweichen!"),
+        ],
+        [
+            ("Warning Rings", "A glowing ring swells on the ground just before a jet bursts. Let go and wait!"),
+            ("Anéis de aviso", "Um anel brilhante cresce no chão pouco antes de um jato disparar. Larga e espera!"),
+            ("Anillos de aviso", "Un anillo brillante crece en el suelo justo antes de que salte un chorro. ¡Suelta y espera!"),
+            ("Anelli di avviso", "Un anello luminoso si allarga a terra poco prima che parta un getto. Rilascia e aspetta!"),
+            ("Anneaux d'alerte", "Un anneau lumineux grandit au sol juste avant qu'un jet ne jaillisse. Relâche et attends !"),
+            ("Сигнальные кольца", "Перед тем как ударит струя, на земле растёт светящееся кольцо. Отпусти палец и подожди!"),
+            ("Warnringe", "Kurz bevor ein Strahl hochschießt, wächst ein leuchtender Ring am Boden. Lass los und warte!"),
+        ],
+        [
+            ("The Keeper", "The keeper follows one face behind and never waits. Stand still too long and it catches you!"),
+            ("O guardião", "O guardião segue-te uma face atrás e nunca espera. Se ficares parado muito tempo, apanha-te!"),
+            ("El guardián", "El guardián te sigue una cara por detrás y nunca espera. Si te quedas quieto demasiado tiempo, ¡te atrapa!"),
+            ("Il guardiano", "Il guardiano ti segue a una faccia di distanza e non si ferma mai. Se resti fermo troppo a lungo, ti prende!"),
+            ("Le gardien", "Le gardien te suit à une face d'écart et n'attend jamais. Reste immobile trop longtemps et il t'attrape !"),
+            ("Страж", "Страж идёт за тобой на одну грань позади и никогда не ждёт. Если слишком долго стоять на месте, он тебя поймает!"),
+            ("Der Wächter", "Der Wächter folgt dir eine Würfelseite dahinter und wartet nie. Bleibst du zu lange stehen, erwischt er dich!"),
         ],
         [
             ("Score and XP", "To get XP and score points complete a cube face!"),
-            ("pontuação e xp", "Para ganhar XP e ganhar pontos complete uma face do cubo!"),
-            ("puntuación y xp", "Para obtener XP y ganar puntos, completa una cara del cubo!"),
-            ("punteggio e xp", "Per ottenere XP e segnare punti completa una faccia da cubo!"),
-            ("score et xp", "Pour obtenir XP et marquer des points, complétez un cube face!"),
-            ("балл и xp", "Чтобы получить XP и набрать очки завершить кубик лицо!"),
-            ("Punktzahl und XP", "Um XP und Punkte zu erhalten, vervollständigen Sie eine Würfelfläche!"),
+            ("Pontuação e XP", "Completa uma face do cubo para ganhar pontos e XP!"),
+            ("Puntuación y XP", "¡Completa una cara del cubo para ganar puntos y XP!"),
+            ("Punteggio e XP", "Completa una faccia del cubo per ottenere punti e XP!"),
+            ("Score et XP", "Termine une face du cube pour gagner des points et de l'XP !"),
+            ("Очки и XP", "Пройди грань куба до конца, чтобы получить очки и XP!"),
+            ("Punkte und XP", "Schließe eine Würfelseite ab, um Punkte und XP zu bekommen!"),
         ],
     ];
+
+    /// <summary>The pages in the order the tutorial shows them.</summary>
+    public static IReadOnlyList<Page> InOrder { get; } = [Page.Movement, Page.Obstacles, Page.Warning, Page.Keeper, Page.ScoreAndXp];
 
     /// <summary>A page's texts in a language; false for an index outside the seven languages.</summary>
     public static bool TryGet(Page page, int language, out string title, out string description)

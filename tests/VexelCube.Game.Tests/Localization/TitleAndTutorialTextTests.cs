@@ -1,22 +1,32 @@
 using VexelCube.Engine;
 using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Localization;
 
 /// <summary>The texts chosen in code by language: every tutorial page and every biome title, in all seven.</summary>
 public class TitleAndTutorialTextTests
 {
-    // language index -> the three pages' (title, description) in order, and the titles of nature, desert,
-    // snow, lava and mythic. "\n" is the line break, the spaces around it kept.
-    public static TheoryData<int, string[], string[]> Languages => new()
+    // language index -> the titles of nature, desert, snow, lava and mythic.
+    public static TheoryData<int, string[]> Languages => new()
     {
-        { 0, new[] { "Movement", "Hold to go forward \n Release to Stop", "Avoid Obstacles", "There are plenty of different obstacles, try to avoid them!", "Score and XP", "To get XP and score points complete a cube face!" }, new[] { "nature", "desert", "snow", "lava", "mythic" } },
-        { 1, new[] { "Movimento", "prima e mantenha premido para avançar \n Soltar para Parar", "Evitar obstáculos", "Há bastantes obstáculos diferentes, tente evitá-los!", "pontuação e xp", "Para ganhar XP e ganhar pontos complete uma face do cubo!" }, new[] { "natureza", "deserto", "neve", "lava", "mítico" } },
-        { 2, new[] { "Movimiento", "oprima y mantenga oprimida para avanzar \n Soltar para parar", "Evite los obstáculos", "Hay muchos obstáculos diferentes, ¡intenta evitarlos!", "puntuación y xp", "Para obtener XP y ganar puntos, completa una cara del cubo!" }, new[] { "naturaleza", "desierto", "nieve", "lava", "mítico" } },
-        { 3, new[] { "Movimento", "premere e tenere premuto per andare avanti \n Rilasciare per fermare", "Evitare gli ostacoli", "Ci sono un sacco di ostacoli diversi, cerca di evitarli!", "punteggio e xp", "Per ottenere XP e segnare punti completa una faccia da cubo!" }, new[] { "natura", "deserto", "la neve", "lava", "mititco" } },
-        { 4, new[] { "Mouvement", "appuyer et maintenir enfoncé pour aller de l'avant \n Relâcher pour arrêter", "Éviter les obstacles", "Il y a beaucoup d'obstacles différents, essayez de les éviter !", "score et xp", "Pour obtenir XP et marquer des points, complétez un cube face!" }, new[] { "la nature", "désert", "neige", "lave", "mythique" } },
-        { 5, new[] { "Движение", "нажмите и удерживайте, чтобы двигаться вперед. \n Отпустить, чтобы остановиться", "Избегайте препятствий", "Существует множество различных препятствий, старайтесь избегать их!", "балл и xp", "Чтобы получить XP и набрать очки завершить кубик лицо!" }, new[] { "Природа", "пустыня", "снег", "лава", "мифический" } },
-        { 6, new[] { "Bewegung", "Halten Sie gedrückt, um vorwärts zu gehen. \n Freigabe zum Stoppen", "Vermeiden Sie Hindernisse", "Es gibt viele verschiedene Hindernisse, versuche sie zu umgehen!", "Punktzahl und XP", "Um XP und Punkte zu erhalten, vervollständigen Sie eine Würfelfläche!" }, new[] { "Natur", "Wüste", "schnee", "lava", "mythisch" } },
+        { 0, new[] { "nature", "desert", "snow", "lava", "mythic" } },
+        { 1, new[] { "natureza", "deserto", "neve", "lava", "mítico" } },
+        { 2, new[] { "naturaleza", "desierto", "nieve", "lava", "mítico" } },
+        { 3, new[] { "natura", "deserto", "la neve", "lava", "mititco" } },
+        { 4, new[] { "la nature", "désert", "neige", "lave", "mythique" } },
+        { 5, new[] { "Природа", "пустыня", "снег", "лава", "мифический" } },
+        { 6, new[] { "Natur", "Wüste", "schnee", "lava", "mythisch" } },
+    };
+
+    // The English pages as they were written, "\n" the line break with the spaces around it kept.
+    private static readonly string[] EnglishPages =
+    {
+        "Movement", "Hold to go forward \n Release to Stop",
+        "Avoid Obstacles", "There are plenty of different obstacles, try to avoid them!",
+        "Warning Rings", "A glowing ring swells on the ground just before a jet bursts. Let go and wait!",
+        "The Keeper", "The keeper follows one face behind and never waits. Stand still too long and it catches you!",
+        "Score and XP", "To get XP and score points complete a cube face!",
     };
 
     private static readonly string[] Biomes = { "nature", "desert", "snow", "lava", "mythic" };
@@ -31,24 +41,41 @@ public class TitleAndTutorialTextTests
         new[] { 199, 7, 237, 237 },
     };
 
-    [Theory]
-    [MemberData(nameof(Languages))]
-    public void The_tutorial_pages_and_biome_titles_read_as_written_in_each_language(int language, string[] pages, string[] titles)
+    private static List<string> WalkThePages(ScreenFixture f, int language)
     {
-        var f = new ScreenFixture(language);
         var hub = f.Hub;
         hub.lastLoc = language;
-
         hub.startTutorial();
         var shown = new List<string> { hub.tutorialName!.Value, hub.tutorialDescription!.Value };
-        for (int page = 2; page <= 3; page++)
+        for (int page = 2; page <= TutorialPages.InOrder.Count; page++)
         {
             hub.nextTutorial(hub.tutorialPlayer!);
             shown.Add(hub.tutorialName.Value);
             shown.Add(hub.tutorialDescription.Value);
         }
-        Assert.Equal(pages, shown);
+        return shown;
+    }
 
+    [Fact]
+    public void The_english_tutorial_reads_as_written() => Assert.Equal(EnglishPages, WalkThePages(new ScreenFixture(0), 0));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_tutorial_page_is_translated_and_each_biome_title_reads_as_written(int language, string[] titles)
+    {
+        var f = new ScreenFixture(language);
+        var shown = WalkThePages(f, language);
+        Assert.Equal(EnglishPages.Length, shown.Count);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var text = shown[i].Trim();
+            // A page begins as a sentence does, in the capital its language gives it (after a Spanish "¡").
+            Assert.True(char.IsUpper(text.TrimStart('¡', '¿')[0]), $"page text {i} starts in lower case: \"{text}\"");
+            // Descriptions are whole sentences in the player's language, never the English left in.
+            if (language != 0 && i % 2 == 1) Assert.NotEqual(EnglishPages[i], shown[i]);
+        }
+
+        var hub = f.Hub;
         for (int b = 0; b < Biomes.Length; b++)
         {
             hub.showBiomeTitle(Biomes[b]);

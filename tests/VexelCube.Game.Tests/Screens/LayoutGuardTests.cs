@@ -37,6 +37,18 @@ public class LayoutGuardTests
         var faults = new List<string>();
         Inspect(host.Scene, "at start", faults);
 
+        // Every tutorial page with its own texts, shown over the menu as before a first run.
+        var hub = play.Hub;
+        hub.lastLoc = hub.localizer!.LanguageIndex;
+        hub.startTutorial();
+        for (int page = 1; page <= Ui.TutorialPages.InOrder.Count; page++)
+        {
+            play.Driver.Frames(20);
+            Inspect(host.Scene, $"on tutorial page {page}", faults);
+            if (page < Ui.TutorialPages.InOrder.Count) hub.nextTutorial(hub.tutorialPlayer!);
+        }
+        hub.tutorialObjects!.SetActive(false);
+
         // The screens a run opens, with the texts only a run writes: a record death with its rewards, the
         // revive offer, then the final game over with the gems to double.
         play.Play();
@@ -55,6 +67,10 @@ public class LayoutGuardTests
         Inspect(host.Scene, "at a record death", faults);
         play.Driver.RealSeconds(12);
         Inspect(host.Scene, "at the game over", faults);
+        // The longest of the lines that name what killed the player, in this language.
+        var killedBy = play.Player.killedByText!;
+        killedBy.Value = HazardNames.AllKeys.Select(key => Line(hub.localizer, key)).MaxBy(line => Font.Width(line, killedBy.FontSize))!;
+        Inspect(host.Scene, "at the game over, the longest hazard", faults);
         host.Close();
 
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
@@ -80,6 +96,9 @@ public class LayoutGuardTests
         play.Host.Close();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    private static string Line(Localizer texts, string hazardKey) =>
+        texts.Get(HazardNames.KilledByKey).Replace("{0}", texts.Get(hazardKey), StringComparison.Ordinal);
 
     private static void Inspect(Scene scene, string moment, List<string> faults)
     {

@@ -53,7 +53,7 @@ public class TextsAndTutorialTests
     }
 
     [Fact]
-    public void The_tutorial_walks_its_three_pages_with_their_clips_then_remembers_it_is_done()
+    public void The_tutorial_walks_its_pages_with_their_clips_then_remembers_it_is_done()
     {
         var f = new ScreenFixture(GameLanguages.Italian);
         var hub = f.Hub;
@@ -70,12 +70,20 @@ public class TextsAndTutorialTests
         // The language is read afresh at each page, not from the run's index.
         f.Texts.SetLanguage(GameLanguages.German);
         hub.nextTutorial(player);
-        Assert.Equal("Vermeiden Sie Hindernisse", hub.tutorialName.Value);
+        Assert.Equal("Weiche Hindernissen aus", hub.tutorialName.Value);
         Assert.Same(hub.dyingTutorial, player.clip);
 
         hub.nextTutorial(player);
-        Assert.Equal("Punktzahl und XP", hub.tutorialName.Value);
-        Assert.Equal("Um XP und Punkte zu erhalten, vervollständigen Sie eine Würfelfläche!", hub.tutorialDescription!.Value);
+        Assert.Equal("Warnringe", hub.tutorialName.Value);
+        Assert.Same(hub.warningTutorial, player.clip);
+
+        hub.nextTutorial(player);
+        Assert.Equal("Der Wächter", hub.tutorialName.Value);
+        Assert.Same(hub.keeperTutorial, player.clip);
+
+        hub.nextTutorial(player);
+        Assert.Equal("Punkte und XP", hub.tutorialName.Value);
+        Assert.Equal("Schließe eine Würfelseite ab, um Punkte und XP zu bekommen!", hub.tutorialDescription!.Value);
         Assert.Same(hub.rotateTutorial, player.clip);
         Assert.False(f.Stores.Plain.HasKey(StoreKeys.tutorialDone));
 

@@ -90,6 +90,38 @@ public class TutorialClipTests
     }
 
     [Fact]
+    public void The_warning_clip_lifts_the_finger_while_the_ring_shows_and_the_jet_bursts_then_walks_on()
+    {
+        var frames = Frames();
+        var cues = new TutorialClipScenes(Size).PaintWarning(frames).ToList();
+
+        int lifted = cues.FindIndex(c => !c.FingerDown);
+        int again = cues.FindIndex(lifted, c => c.FingerDown);
+        Assert.InRange(lifted, 1, 4);
+        Assert.InRange(again, lifted + 6, frames.Length - 2);
+        Assert.All(cues, c => Assert.True(c.FingerShown));
+        var waiting = Centroid(frames[lifted + 1], IsShirt)!.Value;
+        Assert.True(Vector2.Distance(waiting, Centroid(frames[again - 1], IsShirt)!.Value) < Size * 0.02f, "walked while the finger was up");
+        Assert.True(Vector2.Distance(waiting, Centroid(frames[^1], IsShirt)!.Value) > Size * 0.08f, "did not walk on after the burst");
+        // The burst falls while it waits: frames of the wait differ from its first one.
+        Assert.Contains(Enumerable.Range(lifted + 1, again - lifted - 1), i => ChangedShare(frames[lifted], frames[i]) > 0.03f);
+    }
+
+    [Fact]
+    public void The_keeper_clip_catches_an_explorer_who_stands_still_in_its_middle()
+    {
+        var frames = Frames();
+        var cues = new TutorialClipScenes(Size).PaintKeeper(frames).ToList();
+
+        int caught = cues.FindIndex(c => !c.FingerShown);
+        Assert.InRange(caught, 5, 12);
+        // Standing still is the point: the finger is up, never down, until the keeper strikes.
+        Assert.All(cues.Take(caught), c => Assert.True(c.FingerShown && !c.FingerDown));
+        Assert.All(cues.Skip(caught), c => Assert.False(c.FingerShown));
+        for (int i = 1; i < frames.Length; i++) Assert.True(ChangedShare(frames[i - 1], frames[i]) > 0.002f, $"frame {i} repeats frame {i - 1}");
+    }
+
+    [Fact]
     public void The_face_end_clip_rolls_the_cube_only_once_the_walker_reaches_the_edge_and_then_counts_the_point()
     {
         var frames = Frames();

@@ -58,7 +58,7 @@ public sealed class GameScreens
     public countDown directionCountDown = null!;
     public reviveCountdown reviveCountdown = null!;
     public TutorialClipPlayer tutorialPlayer = null!;
-    public TutorialClip movementTutorial = null!, dyingTutorial = null!, rotateTutorial = null!;
+    public TutorialClip movementTutorial = null!, dyingTutorial = null!, warningTutorial = null!, keeperTutorial = null!, rotateTutorial = null!;
     public readonly List<DismissPopup> popups = new();
 
     /// <summary>Set before <see cref="Build"/>: the tutorial's clip frames are painted on a worker after the start.</summary>
@@ -105,6 +105,8 @@ public sealed class GameScreens
         gm.tutorialPlayer = tutorialPlayer;
         gm.movementTutorial = movementTutorial;
         gm.dyingTutorial = dyingTutorial;
+        gm.warningTutorial = warningTutorial;
+        gm.keeperTutorial = keeperTutorial;
         gm.rotateTutorial = rotateTutorial;
         gm.localizer = texts;
         pauseBackButton.gm = gm;
@@ -255,7 +257,8 @@ public sealed class GameScreens
         kit.Panel(final, "band", Top, new Vector2(0, -70), new Vector2(920, 140), ScreenColours.Red, 48);
         kit.Label(final, "title", ScreenTexts.gameOver, Top, new Vector2(0, -70), new Vector2(860, 120), 70);
         kit.Icon(final, "skull", ScreenArt.Skull, Top, new Vector2(-300, -210), 80, ScreenColours.SoftInk);
-        killedByText = kit.Literal(final, "killedByText", KilledByPrefix, Top, new Vector2(90, -210), new Vector2(640, 80), 44,
+        // Two lines tall: a long hazard's line breaks rather than running off the card.
+        killedByText = kit.Literal(final, "killedByText", KilledByPrefix, Top, new Vector2(100, -212), new Vector2(700, 108), 44,
             ScreenColours.SoftInk, TextAlign.Left);
         kit.Label(final, "scoreLabel", ScreenTexts.score, Top, new Vector2(0, -320), new Vector2(600, 60), 44, ScreenColours.SoftInk);
         finalScore = kit.Literal(final, "finalScore", "0", Top, new Vector2(0, -450), new Vector2(600, 200), 180, ScreenColours.Gold);
@@ -330,6 +333,8 @@ public sealed class GameScreens
         const float rate = TutorialClipScenes.FramesPerSecond;
         movementTutorial = new TutorialClip(GameManager.MovementTutorialName, clips.Movement.Names, rate, clips.Movement.PaintOnFirstPlay);
         dyingTutorial = new TutorialClip("DyingTutorial", clips.Dying.Names, rate, clips.Dying.PaintOnFirstPlay);
+        warningTutorial = new TutorialClip("WarningTutorial", clips.Warning.Names, rate, clips.Warning.PaintOnFirstPlay);
+        keeperTutorial = new TutorialClip("KeeperTutorial", clips.Keeper.Names, rate, clips.Keeper.PaintOnFirstPlay);
         rotateTutorial = new TutorialClip("RotateTutorial", clips.Rotate.Names, rate, clips.Rotate.PaintOnFirstPlay);
         tutorialPlayer = screen.GameObject.AddComponent<TutorialClipPlayer>();
         tutorialPlayer.screen = screen;

@@ -93,13 +93,15 @@ public sealed class ScreenArt
     }
 
     /// <summary>
-    /// The three tutorial clips: walking while held, a hazard ending the walk, a face completed. Their frames
-    /// are registered blank; they are painted on a worker (<see cref="paintClipsLater"/>) or on first play.
+    /// The tutorial clips: walking while held, a hazard ending the walk, the warning ring waited out, the keeper
+    /// catching a player who stands still, a face completed. Their frames are registered blank; they are painted
+    /// on a worker (<see cref="paintClipsLater"/>) or on first play.
     /// </summary>
-    public (TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Rotate) PaintTutorialClips()
+    public TutorialClipSet PaintTutorialClips()
     {
         var scenes = new TutorialClipScenes(FrameSize);
-        return (Clip("tutorial.movement", scenes.PaintMovement), Clip("tutorial.dying", scenes.PaintDying),
+        return new TutorialClipSet(Clip("tutorial.movement", scenes.PaintMovement), Clip("tutorial.dying", scenes.PaintDying),
+            Clip("tutorial.warning", scenes.PaintWarning), Clip("tutorial.keeper", scenes.PaintKeeper),
             Clip("tutorial.rotate", scenes.PaintRotate));
     }
 
@@ -272,6 +274,10 @@ public sealed class ScreenArt
 /// first play rather than ahead on a worker.
 /// </summary>
 public sealed record TutorialClipFrames(IReadOnlyList<string> Names, Action? PaintOnFirstPlay = null);
+
+/// <summary>The tutorial's clips, one per page in the order shown.</summary>
+public sealed record TutorialClipSet(TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Warning,
+    TutorialClipFrames Keeper, TutorialClipFrames Rotate);
 
 /// <summary>
 /// Clips painted away from the game thread, each on a worker of its own into copies that nobody else sees,

@@ -16,7 +16,7 @@ public readonly record struct ClipCue(bool FingerShown, bool FingerDown, float S
 }
 
 /// <summary>
-/// The tutorial's three clips as little scenes played with the game's own models: the explorer with its
+/// The tutorial's clips as little scenes played with the game's own models: the explorer with its
 /// walking limbs, nature faces with their path, gems and rolling log, the cube with its edges, in the nature
 /// biome's daylight. Each clip is a private scene of its own, stepped frame by frame and painted in software,
 /// so it can run on a worker while the game's scene plays on.
@@ -99,6 +99,71 @@ public sealed class TutorialClipScenes
     }
 
     /// <summary>
+    /// The warning ring: the explorer walks up to a geyser, the ring round its vent swells, the finger lifts and
+    /// the explorer waits while the water bursts; once it has sunk back, the finger goes down and it walks on.
+    /// </summary>
+    public IReadOnlyList<ClipCue> PaintWarning(IReadOnlyList<Texture2D> frames)
+    {
+        var stage = new Stage(frameSize, decks => Named(decks.Nature, "natureGeyser"), next: null);
+        var timing = stage.Find("natureGeyserJet").GetComponent<World.Obstacles.collisionTest>()!;
+        // A short burst and a long rest, so the whole warning, burst and walk on fit the clip.
+        timing.timeUP = frames.Count * 0.3f / FramesPerSecond;
+        timing.timeDOWN = frames.Count / FramesPerSecond;
+        // Begin a moment before the ring shows, with the vent a few steps ahead.
+        stage.Warm(timing.delay - 0.9f);
+        stage.PlaceWalker(-0.05f);
+        // Close and from the side, so the ring round the vent reads at the size of a phone's tutorial card.
+        stage.View(new Vector3(0.5f, 0.42f, -0.2f), new Vector3(0f, 0.03f, 0.12f), 34f);
+        var cues = new ClipCue[frames.Count];
+        bool seenWarning = false;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            double strikesIn = timing.NextActiveAt - stage.Time;
+            seenWarning |= !timing.IsActivePhase && strikesIn <= 0.7;
+            bool held = !seenWarning || (!timing.IsActivePhase && strikesIn > 0.7);
+            stage.Walk(held);
+            stage.Play();
+            stage.PaintInto(frames[i]);
+            cues[i] = held ? ClipCue.Held : ClipCue.Lifted;
+        }
+        return cues;
+    }
+
+    /// <summary>
+    /// The keeper: the finger is lifted and the explorer stands still; the keeper comes running up from behind
+    /// and strikes, and the explorer falls with a flash.
+    /// </summary>
+    public IReadOnlyList<ClipCue> PaintKeeper(IReadOnlyList<Texture2D> frames)
+    {
+        var stage = new Stage(frameSize, decks => decks.natureBonus, next: null, withKeeper: true);
+        stage.PlaceWalker(0.3f);
+        // Far enough behind that it runs for half the clip before it reaches the explorer.
+        stage.PlaceKeeper(0.3f - KeeperRunSpeed * frames.Count * 0.45f / FramesPerSecond - 0.1f);
+        // From the side, so the chase runs across the picture.
+        stage.View(new Vector3(1.05f, 0.42f, 0.05f), new Vector3(0f, 0.08f, 0.02f), 42f);
+        var cues = new ClipCue[frames.Count];
+        int? caughtAt = null;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (caughtAt == null && stage.KeeperReaches())
+            {
+                caughtAt = i;
+                stage.KeeperStrikes();
+                stage.Die();
+            }
+            if (caughtAt is { } at) stage.Flash((i - at) % 2 == 0);
+            else stage.KeeperRuns(KeeperRunSpeed);
+            stage.Play();
+            stage.PaintInto(frames[i]);
+            cues[i] = caughtAt == null ? ClipCue.Lifted : ClipCue.Nothing;
+        }
+        return cues;
+    }
+
+    // Quicker than the game's keeper, so a clip of two seconds shows the whole chase.
+    private const float KeeperRunSpeed = 0.55f;
+
+    /// <summary>
     /// Held, the explorer picks up the last gems and reaches the face's end; the cube rolls over to its next
     /// face and the score goes up by one.
     /// </summary>
@@ -143,13 +208,16 @@ public sealed class TutorialClipScenes
         private readonly Scene scene = new();
         private readonly MeshPainter painter;
         private readonly GameObject world, pivot, walker;
+        private readonly GameObject? keeper;
+        private readonly Animator? keeperAnimator;
+        private float keeperSpeed;
         private readonly Animator animator;
         private readonly List<MeshRenderer> walkerParts;
         private readonly ObjectTemplate gemEffect, deathBurst;
         private readonly List<GameObject> gems = new();
         private bool walking, dead;
 
-        public Stage(int frameSize, Func<BiomeDecks, ObjectTemplate> top, Func<BiomeDecks, ObjectTemplate>? next)
+        public Stage(int frameSize, Func<BiomeDecks, ObjectTemplate> top, Func<BiomeDecks, ObjectTemplate>? next, bool withKeeper = false)
         {
             painter = new MeshPainter(frameSize, frameSize)
             {
@@ -194,7 +262,40 @@ public sealed class TutorialClipScenes
                 var model = scene.Instantiate(new CharacterModel().Template(), walker.Transform);
                 animator = model.GetComponent<Animator>()!;
                 walkerParts = model.GetComponentsInChildren<MeshRenderer>();
+
+                if (withKeeper)
+                {
+                    // As the run has it: larger than the explorer, facing the way the path goes.
+                    keeper = scene.CreateObject("keeperHolder", world);
+                    keeper.Transform.LocalScale = PlayerController.NormalScale * 1.6f;
+                    var golem = scene.Instantiate(new KeeperModel().Template(), keeper.Transform);
+                    keeperAnimator = golem.GetComponent<Animator>();
+                }
             }
+        }
+
+        public double Time => scene.Clock.Time;
+
+        public void PlaceKeeper(float z)
+        {
+            if (keeper != null) keeper.Transform.LocalPosition = new Vector3(0, Half, z);
+        }
+
+        public void KeeperRuns(float speed)
+        {
+            if (keeperSpeed == 0 && speed > 0) keeperAnimator?.SetTrigger(KeeperModel.RunTrigger);
+            keeperSpeed = speed;
+        }
+
+        /// <summary>Whether the keeper's reach, its arms' length ahead of it, has come to the explorer.</summary>
+        public bool KeeperReaches() =>
+            keeper != null && walker.Transform.LocalPosition.Z - keeper.Transform.LocalPosition.Z < 0.14f;
+
+        public void KeeperStrikes()
+        {
+            keeperSpeed = 0;
+            keeperAnimator?.ResetTrigger(KeeperModel.RunTrigger);
+            keeperAnimator?.SetTrigger(KeeperModel.AttackTrigger);
         }
 
         public float WalkerZ => walker.Transform.LocalPosition.Z;
@@ -267,6 +368,7 @@ public sealed class TutorialClipScenes
             for (int s = 0; s < StepsPerFrame; s++)
             {
                 if (walking && !dead) walker.Transform.LocalPosition += new Vector3(0, 0, WalkSpeed * dt);
+                if (keeper != null && keeperSpeed > 0) keeper.Transform.LocalPosition += new Vector3(0, 0, keeperSpeed * dt);
                 PickUpGems();
                 scene.Step(dt);
             }

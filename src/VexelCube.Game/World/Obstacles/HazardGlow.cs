@@ -57,8 +57,10 @@ public sealed class HazardTelegraph : Behaviour
         warning.Enabled = warn;
         if (!warn) return;
         float grown = 1f - (float)(left / warnSeconds);
-        // Two quick beats while it grows: noticed at a glance, not mistaken for the blast itself.
+        // Two quick beats while it grows: noticed at a glance, not mistaken for the blast itself. It starts
+        // wider than a vent, so the whole warning shows round it rather than its end alone.
         float beat = 0.85f + 0.15f * MathF.Cos(grown * MathF.Tau * 2f);
-        warning.Transform.LocalScale = new System.Numerics.Vector3((0.5f + 0.7f * grown) * beat, 1f, (0.5f + 0.7f * grown) * beat);
+        float size = (1f + 0.5f * grown) * beat;
+        warning.Transform.LocalScale = new System.Numerics.Vector3(size, 1f, size);
     }
 }

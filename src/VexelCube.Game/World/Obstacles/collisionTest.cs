@@ -19,6 +19,7 @@ public sealed class collisionTest : Behaviour
     private bool colliderAtCreation;
     private Action? activePhase;
     private Action? restingPhase;
+    private HazardLull? lull;
 
     /// <summary>Whether the jet is in its active phase now.</summary>
     public bool IsActivePhase { get; private set; }
@@ -34,6 +35,7 @@ public sealed class collisionTest : Behaviour
         // Cached once: scheduling a method group would allocate a delegate at every phase change.
         activePhase = ActivePhase;
         restingPhase = RestingPhase;
+        lull = Scene.FindObjectOfType<HazardLull>(includeInactive: true);
     }
 
     protected override void OnEnable()
@@ -42,12 +44,37 @@ public sealed class collisionTest : Behaviour
         if (box != null) box.Enabled = colliderAtCreation;
         NextActiveAt = Time.Time + delay;
         Invoke(activePhase!, delay);
+        if (lull == null) return;
+        lull.Add(this);
+        HoldUntil(lull.QuietUntil);
     }
 
     protected override void OnDisable()
     {
         CancelInvoke();
         NextActiveAt = double.MaxValue;
+        lull?.Remove(this);
+    }
+
+    /// <summary>
+    /// Strikes no sooner than <paramref name="until"/> (game time): a firing jet falls quiet now, a resting
+    /// one that was due earlier waits.
+    /// </summary>
+    public void HoldUntil(double until)
+    {
+        double now = Time.Time;
+        if (!IsActiveAndEnabled || until <= now) return;
+        if (IsActivePhase)
+        {
+            IsActivePhase = false;
+            jet?.Stop();
+            if (box != null) box.Enabled = false;
+        }
+        else if (NextActiveAt >= until) return;
+        else if (box != null) box.Enabled = false;
+        CancelInvoke();
+        NextActiveAt = until;
+        Invoke(activePhase!, (float)(until - now));
     }
 
     private void ActivePhase()
