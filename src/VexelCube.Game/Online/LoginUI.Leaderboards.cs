@@ -85,7 +85,7 @@ public sealed partial class LoginUI
             var row = sorted[i];
             var parts = NewRow(globalPlayerCanvas, globalContent);
             if (parts == null) continue;
-            if (parts.Name != null) parts.Name.Value = row.name + "    " + row.score;
+            if (parts.Name != null) parts.Name.Value = Ui.GuestNameText.Drawn(localizer, row.name) + "    " + row.score;
             if (n % 2 == 0 && parts.Frame != null) parts.Frame.Color = EvenRowColour;
             if (row.Equals(own))
             {
@@ -140,7 +140,7 @@ public sealed partial class LoginUI
             if (parts.Picture != null) parts.Picture.Texture = row.sprite;
             if (n % 2 == 0 && parts.Frame != null) parts.Frame.Color = EvenRowColour;
             if (row.name == username && parts.Frame != null) parts.Frame.Color = OwnRowColour;
-            if (parts.Name != null) parts.Name.Value = row.name + "    " + row.score;
+            if (parts.Name != null) parts.Name.Value = Ui.GuestNameText.Drawn(localizer, row.name) + "    " + row.score;
             if (parts.Pos != null) parts.Pos.Value = n + ".";
         }
         sorted.Reverse();

@@ -20,7 +20,7 @@ public sealed partial class LoginUI
         ("Details zum Cloud-Konto", "Fortschritt gefunden! Synchronisieren?"),
     };
 
-    public const string GuestName = "Guest";
+    public const string GuestName = Ui.GuestNameText.StoredGuestName;
     public static readonly TimeSpan RestoredQuestCooldown = TimeSpan.FromMinutes(60);
 
     // What the prompt's button does: the restore of the record the prompt shows now, and only that one.

@@ -6,8 +6,8 @@ namespace VexelCube.Game.Run;
 public sealed partial class GameManager
 {
     public const float OptionsDelay = 1f;
-    public const string SocialConnected = "CONNECTED";
-    public const string SocialDisconnected = "DISCONNECTED";
+    public const string SocialConnected = "online.connected";
+    public const string SocialDisconnected = "online.disconnected";
 
     /// <summary>The options screen's social-network state label.</summary>
     public Text? FACEBOOKSTATE;
@@ -17,7 +17,7 @@ public sealed partial class GameManager
     public void Options()
     {
         playBackgroundAnimation();
-        if (FACEBOOKSTATE != null) FACEBOOKSTATE.Value = loginUI?.signedIn == true ? SocialConnected : SocialDisconnected;
+        ShowSocialState();
         SetView(mainMenuCamera, false);
         SetView(leftSideCamera, true);
         menuCanvas?.SetActive(false);
@@ -25,4 +25,12 @@ public sealed partial class GameManager
     }
 
     public void setOptions() => optionsCanvas?.SetActive(true);
+
+    /// <summary>The options' account line, in the player's language; the options call it again when the language changes.</summary>
+    public void ShowSocialState()
+    {
+        if (FACEBOOKSTATE == null) return;
+        var key = loginUI?.signedIn == true ? SocialConnected : SocialDisconnected;
+        FACEBOOKSTATE.Value = localizer?.Get(key) ?? key;
+    }
 }

@@ -30,12 +30,59 @@ public class LayoutGuardTests
     [MemberData(nameof(Windows))]
     public void Every_screen_fits_its_boxes_in_every_language(string language, int width, int height)
     {
+        var faults = new List<string>();
+        Walk(language, width, height, (scene, moment) => Inspect(scene, moment, faults));
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// No text of any screen is left in English in another language: a text whose value is an English table
+    /// entry (or one of the English words the game writes itself) that the language words otherwise.
+    /// </summary>
+    [Theory]
+    [InlineData("pt")]
+    [InlineData("es")]
+    [InlineData("it")]
+    [InlineData("fr")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void Every_drawn_text_is_in_the_players_language(string language)
+    {
+        var tables = GameTexts.LoadTables();
+        var english = tables[0];
+        var own = tables[GameLanguages.Codes.ToList().IndexOf(language)];
+        var untranslated = new HashSet<string>(StringComparer.Ordinal) { "Guest", "DISCONNECTED", "CONNECTED", "Enter Your Username" };
+        foreach (var key in english.Keys)
+            if (english.TryGet(key, out var word) && word.Length > 1 && !(own.TryGet(key, out var ownWord) && ownWord == word)) untranslated.Add(word);
+        foreach (var key in own.Keys)
+            if (own.TryGet(key, out var ownWord)) untranslated.Remove(ownWord);
+
+        var faults = new List<string>();
+        Walk(language, 540, 960, (scene, moment) =>
+        {
+            foreach (var obj in scene.Objects)
+                if (obj.GetComponent<Text>() is { } text && untranslated.Contains(text.Value.Trim()) && !UnderDebugPanel(obj))
+                    faults.Add($"{moment}: {PathOf(obj)} \"{text.Value}\"");
+        });
+        Assert.True(faults.Count == 0, $"{faults.Count} English texts in {language}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    // The debug panel is the developers' own, in English in every language.
+    private static bool UnderDebugPanel(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Name == "debugPanel") return true;
+        return false;
+    }
+
+    /// <summary>Plays through the screens a player meets, calling <paramref name="inspect"/> at each.</summary>
+    private static void Walk(string language, int width, int height, Action<Engine.Scene, string> inspect)
+    {
         var play = new GamePlay(language: language);
         var host = play.Host;
         // A second for the first start's popups to finish popping in.
         play.Driver.Resize(width, height).Frames(60);
-        var faults = new List<string>();
-        Inspect(host.Scene, "at start", faults);
+        inspect(host.Scene, "at start");
 
         // Every tutorial page with its own texts, shown over the menu as before a first run.
         var hub = play.Hub;
@@ -44,7 +91,7 @@ public class LayoutGuardTests
         for (int page = 1; page <= Ui.TutorialPages.InOrder.Count; page++)
         {
             play.Driver.Frames(20);
-            Inspect(host.Scene, $"on tutorial page {page}", faults);
+            inspect(host.Scene, $"on tutorial page {page}");
             if (page < Ui.TutorialPages.InOrder.Count) hub.nextTutorial(hub.tutorialPlayer!);
         }
         hub.tutorialObjects!.SetActive(false);
@@ -57,23 +104,26 @@ public class LayoutGuardTests
         {
             play.Player.setPathChoiceCanvas(forward);
             play.Driver.Frames(30);
-            Inspect(host.Scene, forward ? "at a crossing with a way on" : "at a crossing", faults);
+            inspect(host.Scene, forward ? "at a crossing with a way on" : "at a crossing");
             play.Player.goForward();
         }
         host.Session.Stores.Encrypted.SetInt(StoreKeys.XP, 300);
         play.PickGem().PickGem();
         play.Player.score!.SetNumber(33);
         play.Die();
-        Inspect(host.Scene, "at a record death", faults);
+        inspect(host.Scene, "at a record death");
         play.Driver.RealSeconds(12);
-        Inspect(host.Scene, "at the game over", faults);
+        inspect(host.Scene, "at the game over");
         // The longest of the lines that name what killed the player, in this language.
         var killedBy = play.Player.killedByText!;
         killedBy.Value = HazardNames.AllKeys.Select(key => Line(hub.localizer, key)).MaxBy(line => Font.Width(line, killedBy.FontSize))!;
-        Inspect(host.Scene, "at the game over, the longest hazard", faults);
+        inspect(host.Scene, "at the game over, the longest hazard");
+        // The options and the profile, as a guest who never signed in sees them.
+        play.Driver.Frames(1);
+        host.Session.Game.Hub.Options();
+        play.Driver.RealSeconds(1.5f);
+        inspect(host.Scene, "on the options");
         host.Close();
-
-        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
     public static TheoryData<string> Languages() => new(GameLanguages.Codes);

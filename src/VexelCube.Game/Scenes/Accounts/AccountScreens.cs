@@ -290,7 +290,7 @@ public sealed class AccountScreens
         back.Color = ScreenColours.Ink;
         back.CornerRadius = 30;
         var typed = kit.Literal(rect.GameObject, "text", "", Middle, Vector2.Zero, new Vector2(700, 110), 56, ScreenColours.Panel);
-        var hint = kit.Literal(rect.GameObject, "placeholder", LoginUI.UsernamePlaceholder, Middle, Vector2.Zero, new Vector2(700, 110), 48,
+        var hint = kit.Label(rect.GameObject, "placeholder", AccountTexts.usernamePlaceholder, Middle, Vector2.Zero, new Vector2(700, 110), 48,
             ScreenColours.Grey);
         var field = rect.GameObject.AddComponent<InputField>();
         field.CharacterLimit = UsernameCharacterLimit;

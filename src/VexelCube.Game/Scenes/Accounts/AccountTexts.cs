@@ -4,6 +4,9 @@ namespace VexelCube.Game.Scenes.Accounts;
 public static class AccountTexts
 {
     public const string termsTitle = "online.termsTitle";
+    public const string usernamePlaceholder = "online.usernamePlaceholder";
+    public const string connected = "online.connected";
+    public const string disconnected = "online.disconnected";
     public const string termsMessage = "online.termsMessage";
     public const string termsOfService = "online.termsOfService";
     public const string privacyPolicy = "online.privacyPolicy";

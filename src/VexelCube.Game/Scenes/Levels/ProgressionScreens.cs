@@ -1,5 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
+using VexelCube.Game.Ui;
 using VexelCube.Game.Progression;
 using VexelCube.Game.Run;
 using VexelCube.Game.Scenes.Screens;
@@ -14,7 +15,7 @@ namespace VexelCube.Game.Scenes.Levels;
 /// </summary>
 public sealed class ProgressionScreens
 {
-    public const string GuestName = "Guest";
+    public const string GuestName = Ui.GuestNameText.StoredGuestName;
     private static readonly Vector2 QuestPanelSize = MenuLayout.QuestSize;
 
     public GameObject questCanvas = null!, profileCanvas = null!;
@@ -39,8 +40,8 @@ public sealed class ProgressionScreens
         {
             LevelBar(kit, screens.menuCanvas, hub.profile!);
             QuestPanel(kit, screens.menuCanvas, hub, stores);
-            ProfileButton(kit, screens.menuCanvas, stores);
-            ProfileScreen(kit, hub, stores, achievementsReached);
+            ProfileButton(kit, screens.menuCanvas, stores, texts);
+            ProfileScreen(kit, hub, stores, texts, achievementsReached);
         }
     }
 
@@ -114,7 +115,7 @@ public sealed class ProgressionScreens
         quests.currectMythicQuestsLists = references.currectMythicQuestsListsL;
     }
 
-    private void ProfileButton(ScreenKit kit, GameObject menu, GameStores stores)
+    private void ProfileButton(ScreenKit kit, GameObject menu, GameStores stores, Localizer texts)
     {
         profileButton = kit.Plain(menu, "profileButton", TopLeft, new Vector2(200, -250), new Vector2(300, 120), ScreenColours.Panel, 60);
         mainMenuProfileImage = kit.Icon(profileButton.GameObject, "profileImage", ScreenArt.Star, new Vector2(0, 0.5f),
@@ -122,14 +123,24 @@ public sealed class ProgressionScreens
         string name = stores.Encrypted.HasKey(StoreKeys.username) ? stores.Encrypted.GetString(StoreKeys.username) : GuestName;
         mainMenuUsername = kit.Literal(profileButton.GameObject, "username", name, Middle, new Vector2(45, 0), new Vector2(190, 90), 40,
             align: TextAlign.Left);
+        SayGuestInTheLanguage(mainMenuUsername, texts);
     }
 
-    private void ProfileScreen(ScreenKit kit, GameManager hub, GameStores stores, Func<bool, int>? achievementsReached)
+    private static void SayGuestInTheLanguage(Text name, Localizer texts)
+    {
+        var guest = name.GameObject.AddComponent<GuestNameText>();
+        guest.text = name;
+        guest.localizer = texts;
+        guest.Refresh();
+    }
+
+    private void ProfileScreen(ScreenKit kit, GameManager hub, GameStores stores, Localizer texts, Func<bool, int>? achievementsReached)
     {
         profileCanvas = kit.Canvas("profileCanvas", 50);
         var card = kit.Card(profileCanvas, "profilePanel", new Vector2(900, 1240), QuestTexts.profile, ScreenColours.Blue);
         var picture = kit.Icon(card, "profileImage", ScreenArt.Star, Top, new Vector2(0, -270), 200, ScreenColours.Gold);
         var userName = kit.Literal(card, "userName", GuestName, Top, new Vector2(0, -430), new Vector2(800, 90), 60);
+        SayGuestInTheLanguage(userName, texts);
 
         Text Row(string name, string captionKey, float y, Rgba colour)
         {

@@ -99,7 +99,7 @@ public sealed class OptionsScreen
 
             var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 30), new Vector2(RowWidth, 80)).GameObject;
             kit.Literal(social, "socialLabel", "Facebook", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 44, ScreenColours.SoftInk, TextAlign.Left);
-            facebookState = kit.Literal(social, "FACEBOOKSTATE", "DISCONNECTED", new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
+            facebookState = kit.Literal(social, "FACEBOOKSTATE", texts.Get(Accounts.AccountTexts.disconnected), new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
                 ScreenColours.Gold, TextAlign.Right);
 
             reportProblemButton = kit.Button(card, "reportProblemButton", OptionsTexts.reportProblem, Bottom, new Vector2(0, 270), new Vector2(640, 120),
@@ -156,6 +156,7 @@ public sealed class OptionsScreen
             foreach (var label in optionsCanvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
             FillGraphicsEntries();
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
+            hub.ShowSocialState();
         };
 
         reminders = holder.AddComponent<notificationsTest>();

@@ -151,6 +151,7 @@ public sealed class SkinsScreen
         shown.key = SkinNameKeyPrefix + name;
         shown.localizer = texts;
         shown.text = caption;
+        shown.Refresh();
         return rect.GameObject.AddComponent<Button>();
     }
 
