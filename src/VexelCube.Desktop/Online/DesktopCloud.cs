@@ -41,6 +41,9 @@ public sealed class DesktopCloud : IAsyncDisposable
 
     public bool IsEmbedded => embedded is not null;
 
+    /// <summary>Done once the cloud's server listens (at once for a configured one), or faulted with why it never will.</summary>
+    public Task ServerStarted => (Task?)embedded ?? Task.CompletedTask;
+
     /// <param name="serverAfter">
     /// The embedded server starts once this is done. Its start loads and compiles much of the web stack, which
     /// beside the window's opening held the first picture back by some 20-35 ms; the game's clients wait for
@@ -92,7 +95,9 @@ public sealed class DesktopCloud : IAsyncDisposable
         }
         catch (Exception e)
         {
-            logger.LogError(e, "The embedded cloud server did not start; online play is off for this session");
+            // One line with the cause: the player sees only "Can't connect", the log says why.
+            logger.LogError("The embedded cloud server did not start; online play is off for this session ({Cause}: {Reason})",
+                e.GetType().Name, e.Message);
             throw;
         }
     }

@@ -74,7 +74,8 @@ internal sealed class StartupWork
         {
             var cloud = Cloud!;
             var wallClock = new SystemWallClock();
-            var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory);
+            var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory,
+                cloud.ServerStarted);
             var session = GameSession.Start(new GameSessionOptions
             {
                 WallClock = wallClock,

@@ -10,10 +10,17 @@ public interface IVibration
     void Vibrate(int milliseconds);
 }
 
-/// <summary>Whether the internet can be reached right now. Answers at once, from the last check if need be.</summary>
+/// <summary>Whether the internet can be reached.</summary>
 public interface IReachability
 {
+    /// <summary>Answers at once, from the last check if need be: for work the player does not wait on.</summary>
     bool IsInternetReachable { get; }
+
+    /// <summary>
+    /// A fresh answer, for a question the player waits on: a recent "yes" at once, otherwise the answer of a
+    /// check asked now (or one already under way). A "no" is never served from an older check.
+    /// </summary>
+    Task<bool> CheckAsync();
 }
 
 /// <summary>Opens web pages in the player's browser.</summary>

@@ -9,12 +9,37 @@ public sealed class RecordingVibration : IVibration
     public void Vibrate(int milliseconds) => Vibrations.Add(milliseconds);
 }
 
-/// <summary>Reachability that answers whatever it is set to.</summary>
+/// <summary>
+/// Reachability that answers whatever it is set to. <see cref="Hold"/> keeps the next questions waiting, as a
+/// check of a server still starting would, until <see cref="Release"/> answers them.
+/// </summary>
 public sealed class FixedReachability : IReachability
 {
+    private TaskCompletionSource<bool>? held;
+
     public FixedReachability(bool reachable = true) => IsInternetReachable = reachable;
 
     public bool IsInternetReachable { get; set; }
+
+    /// <summary>Questions asked, waiting or not.</summary>
+    public int Checks { get; private set; }
+
+    public Task<bool> CheckAsync()
+    {
+        Checks++;
+        return held?.Task ?? Task.FromResult(IsInternetReachable);
+    }
+
+    public void Hold() => held ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Answers the waiting questions and every later one with <paramref name="reachable"/>.</summary>
+    public void Release(bool reachable)
+    {
+        IsInternetReachable = reachable;
+        var waiting = held;
+        held = null;
+        waiting?.SetResult(reachable);
+    }
 }
 
 /// <summary>Keeps every address it was asked to open, and opens nothing.</summary>

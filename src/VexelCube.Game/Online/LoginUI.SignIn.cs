@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Online;
 
@@ -221,7 +222,16 @@ public sealed partial class LoginUI
             fbConnected?.SetActive(false);
             return;
         }
-        if (devices?.Reachability.IsInternetReachable == true)
+        // The cloud may be a server the game is still starting: the veil shows until it is up or has failed.
+        var answer = devices?.Reachability.CheckAsync() ?? Task.FromResult(false);
+        var veil = faceBookLoading?.GetComponent<BusyVeil>();
+        if (veil != null) veil.Await(answer, SignInIfReachable);
+        else SignInIfReachable(answer.IsCompletedSuccessfully && answer.Result);
+    }
+
+    private void SignInIfReachable(bool reachable)
+    {
+        if (reachable)
         {
             faceBookLoading?.SetActive(true);
             facebookFirebaseLogin();

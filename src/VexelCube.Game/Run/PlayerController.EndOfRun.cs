@@ -1,6 +1,7 @@
 using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
+using VexelCube.Game.Ui;
 using VexelCube.Game.World.Visuals;
 
 namespace VexelCube.Game.Run;
@@ -26,6 +27,8 @@ public sealed partial class PlayerController
     public GameObject? popupReview;
     public GameObject? gameOverCanvas, gameUICanvas;
     public GameObject? reviveButton, notOnlineToRevivePopup, notEnoughGemsPopup;
+    /// <summary>Over the revive offer while the free revive waits to hear whether the cloud is there.</summary>
+    public BusyVeil? reviveVeil;
 
     private const int XpFrame = 4, LevelFrame = 5;
 
@@ -277,11 +280,20 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// The revive that costs no gems needs the internet. Without it the run ends as a decline does, and the
-    /// popup says why, over the final game over.
+    /// popup says why, over the final game over. While the answer is awaited (the game's own server may still
+    /// be starting) a veil covers the offer, so it is neither pressed twice nor declined by mistake.
     /// </summary>
     public void dontWantToSpendGemsToRevive()
     {
-        if (devices?.Reachability.IsInternetReachable ?? false)
+        var answer = devices?.Reachability.CheckAsync() ?? Task.FromResult(false);
+        if (reviveVeil != null) reviveVeil.Await(answer, ReviveIfReachable);
+        else ReviveIfReachable(answer.IsCompletedSuccessfully && answer.Result);
+    }
+
+    private void ReviveIfReachable(bool reachable)
+    {
+        reviveVeil?.GameObject.SetActive(false);
+        if (reachable)
         {
             revivePlayer(false);
             return;

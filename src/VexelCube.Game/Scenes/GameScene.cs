@@ -267,6 +267,7 @@ public sealed class GameScene
         p.popupReview = s.popupReview;
         p.reviveButton = s.reviveButton.GameObject;
         p.notOnlineToRevivePopup = s.notOnlineToRevivePopup;
+        p.reviveVeil = s.reviveVeil;
         p.notEnoughGemsPopup = s.notEnoughGemsPopup;
         var frames = new RewardFrames(texts);
         for (int i = 0; i < p.achievementFrames.Length; i++) p.achievementFrames[i] = frames.Frame(i);

@@ -154,6 +154,27 @@ public sealed class SignInPlayTests
         device.UntilShown(device.Host.Session.Game.Screens.menuCanvas, "the menu");
     }
 
+    [Fact]
+    public async Task Sign_in_pressed_while_the_cloud_is_still_starting_waits_under_the_veil_and_then_reaches_the_login_page()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var device = world.Device("early");
+        device.Settle(0.1);
+        device.AcceptTerms();
+        device.Devices.Reachability.Hold();
+        device.SignInFromOffer(DialogBrowser.Allow("Eve"));
+
+        device.Host.RealSeconds(3);
+        Assert.True(device.Shows(device.Screens.faceBookLoading));
+        Assert.False(device.Shows(device.Screens.noInternetPopup));
+        Assert.Empty(device.Browser.Opened);
+
+        device.Devices.Reachability.Release(true);
+        device.UntilShown(device.Screens.userNameCanvas, "the username entry");
+        Assert.Single(device.Browser.Opened);
+        Assert.False(device.Shows(device.Screens.noInternetPopup));
+    }
+
     public enum Failure { ServerDown, LoginDeclined, BrowserMissing, WrongApiKey }
 
     [Theory]

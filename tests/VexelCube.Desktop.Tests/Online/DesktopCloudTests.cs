@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Desktop.CommandLine;
+using VexelCube.Desktop.Devices;
+using VexelCube.Desktop.Tests.Reminders;
 using VexelCube.Desktop.Online;
 using VexelCube.Engine;
 using VexelCube.Game.Online;
@@ -92,6 +94,46 @@ public sealed class DesktopCloudTests
             Assert.NotEqual(DependencyStatus.Available, await clients.Online.SignIn.CheckAndFixDependenciesAsync());
             await Task.Delay(200);
             Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public async Task Reachability_of_the_games_own_server_waits_for_its_start_and_a_failed_start_is_a_no_with_its_cause()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+        try
+        {
+            var windowOpened = new TaskCompletionSource();
+            var log = new LogLines();
+            await using (var cloud = DesktopCloud.Start(data.FullName, null, log, windowOpened.Task))
+            {
+                var devices = DesktopDevices.Create(log, new SystemWallClock(), cloud.ProbeHost, cloud.ProbePort, data.FullName, cloud.ServerStarted);
+                // Asked before the server has even begun: no answer yet, and certainly not "no".
+                var question = devices.Reachability.CheckAsync();
+                await Task.Delay(2500);
+                Assert.False(question.IsCompleted);
+
+                windowOpened.SetResult();
+                Assert.True(await question.WaitAsync(TimeSpan.FromSeconds(30)));
+                Assert.True(await devices.Reachability.CheckAsync());
+            }
+
+            // A server that cannot start: its data folder is taken by a file.
+            var broken = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
+            File.WriteAllText(Path.Combine(broken.FullName, "cloud"), "");
+            try
+            {
+                await using var cloud = DesktopCloud.Start(broken.FullName, null, log);
+                var devices = DesktopDevices.Create(log, new SystemWallClock(), cloud.ProbeHost, cloud.ProbePort, broken.FullName, cloud.ServerStarted);
+                Assert.False(await devices.Reachability.CheckAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+                string[] lines;
+                lock (log.Written) lines = log.Written.ToArray();
+                var why = Assert.Single(lines, line => line.Contains("cannot be reached"));
+                Assert.Contains("did not start (", why);
+                Assert.DoesNotContain('\n', why);
+            }
+            finally { broken.Delete(recursive: true); }
         }
         finally { data.Delete(recursive: true); }
     }

@@ -6,14 +6,19 @@ using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Tests.Reminders;
 
-/// <summary>Every line written to a log, with its level.</summary>
-internal sealed class LogLines : ILogger
+/// <summary>Every line written to a log, with its level; as a factory, every category writes here.</summary>
+internal sealed class LogLines : ILogger, ILoggerFactory
 {
     public List<string> Written { get; } = new();
+    public ILogger CreateLogger(string categoryName) => this;
+    public void AddProvider(ILoggerProvider provider) { }
+    public void Dispose() { }
     public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
     public bool IsEnabled(LogLevel logLevel) => true;
-    public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format) =>
-        Written.Add($"{level}: {format(state, e)}");
+    public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+    {
+        lock (Written) Written.Add($"{level}: {format(state, e)}");
+    }
 }
 
 public class DesktopNotificationTests

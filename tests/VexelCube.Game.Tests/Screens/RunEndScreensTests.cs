@@ -6,15 +6,30 @@ namespace VexelCube.Game.Tests.Screens;
 public class RunEndScreensTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_free_revive_needs_the_internet_and_without_it_ends_the_run_saying_why(bool online)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void The_free_revive_needs_the_internet_and_without_it_ends_the_run_saying_why(bool online, bool answerLate)
     {
         var game = new GamePlay(online: online).Play().Die();
         Assert.True(game.Screens.reviveCanvas.ActiveInHierarchy);
 
+        if (answerLate) game.Reachability.Hold();
         game.Driver.Press("reviveButton");
+        if (answerLate)
+        {
+            // The cloud's server may still be starting: the offer waits under its veil, undecided.
+            game.Driver.RealSeconds(2);
+            Assert.True(game.Screens.reviveWaiting.ActiveInHierarchy);
+            Assert.True(game.Screens.reviveCanvas.ActiveInHierarchy);
+            Assert.False(game.Player.revived);
+            Assert.False(game.Screens.notOnlineToRevivePopup.ActiveSelf);
+            game.Reachability.Release(online);
+            game.Driver.RealSeconds(0.5f);
+        }
 
+        Assert.False(game.Screens.reviveWaiting.ActiveSelf);
         Assert.Equal(online, game.Player.revived);
         Assert.Equal(online, game.Screens.gameUICanvas.ActiveSelf);
         Assert.Equal(!online, game.Screens.afterReviveCanvas.ActiveInHierarchy);

@@ -244,6 +244,7 @@ public sealed class AccountScreens
     {
         faceBookLoading = kit.Canvas("faceBookLoading", 85);
         kit.Veil(faceBookLoading, ScreenColours.Dim.WithAlpha(0.8f));
+        faceBookLoading.AddComponent<BusyVeil>();
         var ring = kit.Icon(faceBookLoading, "spinner", ScreenArt.Spinner, Middle, new Vector2(0, 120), 200, ScreenColours.Gem);
         ring.GameObject.AddComponent<Spin>();
         kit.Label(faceBookLoading, "signingIn", AccountTexts.signingIn, Middle, new Vector2(0, -60), new Vector2(900, 100), 64);

@@ -32,7 +32,7 @@ public sealed class GameScreens
     // ---- screens ----
     public GameObject menuCanvas = null!, gameUICanvas = null!, pauseCanvas = null!, directionChangeCanvas = null!,
         gameoverCanvas = null!, reviveCanvas = null!, afterReviveCanvas = null!, rewardsCanvas = null!, popupReview = null!,
-        notEnoughGemsPopup = null!, notOnlineToRevivePopup = null!, doubleGemRewardPopup = null!, tutorialObjects = null!,
+        notEnoughGemsPopup = null!, notOnlineToRevivePopup = null!, reviveWaiting = null!, doubleGemRewardPopup = null!, tutorialObjects = null!,
         debugPanel = null!, titleCanvas = null!;
 
     // ---- texts ----
@@ -57,6 +57,7 @@ public sealed class GameScreens
     public PauseMenuValuesRefresh pauseMenuValuesRefresh = null!;
     public countDown directionCountDown = null!;
     public reviveCountdown reviveCountdown = null!;
+    public BusyVeil reviveVeil = null!;
     public TutorialClipPlayer tutorialPlayer = null!;
     public TutorialClip movementTutorial = null!, dyingTutorial = null!, warningTutorial = null!, keeperTutorial = null!, rotateTutorial = null!;
     public readonly List<DismissPopup> popups = new();
@@ -250,6 +251,13 @@ public sealed class GameScreens
         reviveCountdown.countDownNumber = reviveCountDownNumber;
         reviveCountdown.otherMenuButton = noThanksRevive.GameObject;
         reviveCountdown.countDownObject = reviveCountDownObject;
+        // Over the offer while the free revive asks whether the cloud is there.
+        reviveWaiting = reviveCanvas.CreateStretchedUiObject("reviveWaiting").GameObject;
+        kit.Veil(reviveWaiting, ScreenColours.Dim.WithAlpha(0.8f));
+        kit.Icon(reviveWaiting, "spinner", ScreenArt.Spinner, Middle, new Vector2(0, 80), 200, ScreenColours.Gem).GameObject.AddComponent<Spin>();
+        kit.Label(reviveWaiting, "connecting", ScreenTexts.connecting, Middle, new Vector2(0, -100), new Vector2(900, 100), 64);
+        reviveVeil = reviveWaiting.AddComponent<BusyVeil>();
+        reviveWaiting.SetActive(false);
 
         afterReviveCanvas = gameoverCanvas.CreateStretchedUiObject("afterReviveCanvas").GameObject;
         var final = kit.Panel(afterReviveCanvas, "gameOverPanel", Middle, new Vector2(0, 60), new Vector2(920, 1180)).GameObject;

@@ -33,6 +33,7 @@ public static class ScreenTexts
     public const string notEnoughGemsMessage = "notEnoughGemsMessage";
     public const string notOnlineTitle = "notOnlineTitle";
     public const string notOnlineMessage = "notOnlineMessage";
+    public const string connecting = "connecting";
     public const string next = "next";
     public const string doubleGemsTitle = "doubleGemsTitle";
     public const string doubleGems = "doubleGems";
@@ -43,7 +44,7 @@ public static class ScreenTexts
     [
         play, gems, score, paused, @continue, menu, music, sound, chooseDirection, left, right, forward, reviveTitle,
         revive, reviveForGems, noThanks, gameOver, newHighScore, playAgain, rewards, ok, reviewTitle, reviewMessage,
-        yes, later, no, notEnoughGemsTitle, notEnoughGemsMessage, notOnlineTitle, notOnlineMessage, next,
+        yes, later, no, notEnoughGemsTitle, notEnoughGemsMessage, notOnlineTitle, notOnlineMessage, connecting, next,
         doubleGemsTitle, doubleGems, runGems, doubledGems,
     ];
 }
