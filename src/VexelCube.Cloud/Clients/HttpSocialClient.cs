@@ -269,13 +269,18 @@ public sealed class HttpSocialClient : ISocialClient
             inbox.Post(() => download.Fail(e.Message));
             return download;
         }
+        // The graph serves an app's players' pictures without a token, but to an app still in development only
+        // as a silhouette; the player's own token gets the real picture. The redirect to the image drops it.
+        string? token = CurrentAccessToken?.TokenString;
         _ = Task.Run(async () =>
         {
             try
             {
                 var addresses = await endpoints.Ready.ConfigureAwait(false);
+                string address = new Uri(addresses.Graph, path).AbsoluteUri;
+                if (token is not null) address += (address.Contains('?') ? "&" : "?") + "access_token=" + Uri.EscapeDataString(token);
                 // Redirects are followed by the handler: the graph answers a picture path with a 302 to the image.
-                using var response = await http.GetAsync(new Uri(addresses.Graph, path), HttpCompletionOption.ResponseHeadersRead)
+                using var response = await http.GetAsync(new Uri(address), HttpCompletionOption.ResponseHeadersRead)
                     .ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {

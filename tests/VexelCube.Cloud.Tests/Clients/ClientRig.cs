@@ -144,6 +144,14 @@ public sealed class DialogBrowser : IWebPages
 
     public static Func<HttpClient, Uri, Task> Decline() => (http, dialog) => Submit(http, dialog, ("action", "cancel"));
 
+    /// <summary>A dialog that answers at once (a person already logged in who grants it): its redirect is followed, or its error page shown.</summary>
+    public static Func<HttpClient, Uri, Task> Follow(Action<HttpResponseMessage>? shown = null) => async (http, dialog) =>
+    {
+        var page = await http.GetAsync(dialog);
+        if (page.StatusCode == System.Net.HttpStatusCode.Redirect) page = await FollowRedirectAsync(page.Headers.Location!);
+        shown?.Invoke(page);
+    };
+
     private static async Task Submit(HttpClient http, Uri dialog, params (string, string)[] choices)
     {
         var page = await http.GetAsync(dialog);

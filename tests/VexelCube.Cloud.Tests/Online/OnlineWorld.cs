@@ -89,12 +89,17 @@ public sealed class OnlineDevice : IDisposable
     private bool closed;
 
     public OnlineDevice(Uri server, string dataDirectory, ISocialLoginStore? loginStore = null)
+        : this(new CloudSettings { CloudUrl = server, RequestTimeout = TimeSpan.FromSeconds(20) }, new DialogBrowser(server), dataDirectory, loginStore)
+    {
+    }
+
+    /// <summary>A device whose clients go where <paramref name="settings"/> say, as the desktop makes them.</summary>
+    public OnlineDevice(CloudSettings settings, DialogBrowser browser, string dataDirectory, ISocialLoginStore? loginStore = null)
     {
         DataDirectory = dataDirectory;
-        Browser = new DialogBrowser(server);
-        var settings = new CloudSettings { CloudUrl = server, RequestTimeout = TimeSpan.FromSeconds(20) };
+        Browser = browser;
         clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), Browser, loginStore ?? new NoSocialLoginStore(),
-            NullLoggerFactory.Instance);
+            Log);
         Host = GameHost.Start(dataDirectory, online: clients.Online, devices: Devices.Services, loggers: Log);
         Driver = new GameDriver(Host);
     }
@@ -111,6 +116,7 @@ public sealed class OnlineDevice : IDisposable
     public AccountScreens Screens => Host.Session.Game.Accounts;
     public GameStores Stores => Host.Session.Stores;
     public string? SocialId => clients.Social.CurrentAccessToken?.UserId;
+    public CloudClients Clients => clients;
 
     /// <summary>The error popup's message: its text key and the text shown.</summary>
     public (string Key, string Text) ProblemShown => (Screens.noInternetMessage.key, Screens.noInternetMessage.text!.Value);
@@ -169,11 +175,11 @@ public sealed class OnlineDevice : IDisposable
     public bool Shows(GameObject screen) => screen.ActiveInHierarchy;
 
     /// <summary>A first sign-in through the offer with a new person of that name, who takes the same username.</summary>
-    public void NewPlayer(string name)
+    public void NewPlayer(string name, Func<HttpClient, Uri, Task>? dialogAnswer = null)
     {
         Host.Frames(2);
         AcceptTerms();
-        SignInFromOffer(DialogBrowser.Allow(name));
+        SignInFromOffer(dialogAnswer ?? DialogBrowser.Allow(name));
         UntilShown(Screens.userNameCanvas, "the username entry");
         ChooseName(name);
         Until(() => Shows(Screens.fbConnected), "the signed-in look");
