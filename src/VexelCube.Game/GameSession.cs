@@ -203,8 +203,25 @@ public sealed class GameSession
     {
         if (closed) return;
         closed = true;
+        try { Leave(); }
+        catch (Exception e)
+        {
+            Scene.Logger(nameof(GameSession)).LogError("Leaving the game before its last save failed ({Type}: {Message})", e.GetType().Name, e.Message);
+        }
         try { Stores.Close(); }
         finally { Stores.Dispose(); }
+    }
+
+    /// <summary>How long a close waits for the session's progress to reach the cloud.</summary>
+    public static readonly TimeSpan CloudPushPatience = TimeSpan.FromSeconds(2);
+
+    // Leaving a phone's game always passes through its loss of focus: the quest reminders are scheduled, the
+    // session's progress goes to the cloud and the stores flush. A close does the same, unless the window lost
+    // the focus already (then all that was done then, and still stands).
+    private void Leave()
+    {
+        if (Scene.HasFocus) Scene.SendFocus(false);
+        Game.Hub.loginUI?.SendBeforeClose(CloudPushPatience);
     }
 
     private bool closed;

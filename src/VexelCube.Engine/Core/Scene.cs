@@ -347,9 +347,13 @@ public sealed class Scene
         startQueue.RemoveAll(static b => b.Started || !b.EnableCalled);
     }
 
+    /// <summary>Whether the window has the focus, as the last focus change said; a scene starts with it.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>The window gained or lost focus.</summary>
     public void SendFocus(bool hasFocus)
     {
+        HasFocus = hasFocus;
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];

@@ -26,6 +26,9 @@ public sealed partial class LoginUI
     // What the prompt's button does: the restore of the record the prompt shows now, and only that one.
     private Action? pendingRestore;
 
+    // Made at the first push: the session's progress on its way to the cloud.
+    private SessionProgressPush? sessionPush;
+
     public void StartSyncVerification(User? user, DataSnapshot[]? dic)
     {
         if (user == null) return;
@@ -195,15 +198,24 @@ public sealed partial class LoginUI
     {
         var encrypted = Encrypted;
         if (encrypted == null) return;
-        if (encrypted.GetInt(StoreKeys.sessionXP) > 0 && authUser != null)
-        {
-            encrypted.SetInt(StoreKeys.sessionXP, 0);
-            var changes = new Dictionary<string, object?> { ["x"] = encrypted.GetInt(StoreKeys.XP) };
-            if (encrypted.GetInt(StoreKeys.sessionJewels) > 0) changes["g"] = encrypted.GetInt(StoreKeys.jewelScore);
-            Forget(UserNode()?.UpdateChildrenAsync(changes));
-        }
+        if (authUser != null) (sessionPush ??= new SessionProgressPush(logger)).Send(encrypted, UserNode());
         // Written after this frame on the store's worker: an fsync here would cost the frame milliseconds.
         stores?.RequestFlush();
+    }
+
+    /// <summary>
+    /// At a close, after its loss of focus: waits a moment (each wait at most <paramref name="limit"/>) for the
+    /// session's push, so a quit does not leave the cloud behind, and sends once more what a run added while an
+    /// earlier push was on its way.
+    /// </summary>
+    public void SendBeforeClose(TimeSpan limit)
+    {
+        var encrypted = Encrypted;
+        if (encrypted == null || sessionPush == null) return;
+        sessionPush.Finish(encrypted, limit);
+        if (authUser == null || encrypted.GetInt(StoreKeys.sessionXP) <= 0) return;
+        sessionPush.Send(encrypted, UserNode());
+        sessionPush.Finish(encrypted, limit);
     }
 
     /// <summary>Counts a death on a face model, on the device and in the cloud under the player's name.</summary>

@@ -85,6 +85,7 @@ public sealed partial class LoginUI : Behaviour
         // The social client's answers and picture downloads come back here, on the game thread.
         Social?.DispatchCallbacks();
         PollDownloads();
+        if (Encrypted != null) sessionPush?.Settle(Encrypted);
     }
 
     protected override void OnDestroy()

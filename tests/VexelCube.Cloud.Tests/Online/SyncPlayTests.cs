@@ -116,4 +116,37 @@ public sealed class SyncPlayTests
         second.Login.onSynchronizePressed();
         Assert.Equal(9, b.GetInt(StoreKeys.jewelScore));
     }
+
+    [Fact]
+    public async Task A_focus_change_pushes_the_sessions_experience_and_gems_and_a_refused_push_is_sent_again_at_the_next()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+        string id = device.SocialId!;
+        device.Until(() => world.Node($"users/{id}/x") != null, "the new record");
+        var e = device.Stores.Encrypted;
+
+        // A run's end left experience and gems to send; the cloud refuses a negative balance.
+        e.SetInt(StoreKeys.XP, 40);
+        e.SetInt(StoreKeys.sessionXP, 40);
+        e.SetInt(StoreKeys.jewelScore, -1);
+        e.SetInt(StoreKeys.sessionJewels, 5);
+        device.Host.Scene.SendFocus(false);
+        device.Host.RealSeconds(1.5f);
+        Assert.Equal(0, world.Node($"users/{id}/x")!.GetValue<int>());
+        Assert.Equal(40, e.GetInt(StoreKeys.sessionXP));
+
+        e.SetInt(StoreKeys.jewelScore, 17);
+        device.Host.Scene.SendFocus(true);
+        device.Until(() => world.Node($"users/{id}/x")?.GetValue<int>() == 40, "the experience in the cloud");
+        Assert.Equal(17, world.Node($"users/{id}/g")!.GetValue<int>());
+        device.Until(() => e.GetInt(StoreKeys.sessionXP) == 0, "the session's experience marked as sent");
+
+        // A quit is the last loss of focus: what the last run added is in the cloud once the game has closed.
+        e.SetInt(StoreKeys.XP, 55);
+        e.SetInt(StoreKeys.sessionXP, 55);
+        device.Close();
+        Assert.Equal(55, world.Node($"users/{id}/x")!.GetValue<int>());
+    }
 }

@@ -171,6 +171,35 @@ public class QuestReminderTests
         Assert.Equal((4, true), (second.Session.Game.Hub.qS!.questsAvailable, second.Session.Game.Hub.qS!.coutdownActive));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quit_schedules_what_going_away_would_and_saves_it_even_after_a_return_took_the_last_ones_back(bool awayAndBack)
+    {
+        using var folder = new Engine.Tests.Storage.TempFolder();
+        var host = GameHost.Start(folder.Path, localOffset: TimeSpan.FromHours(2));
+        host.Frames(2);
+        var quests = host.Session.Game.Hub.qS!;
+        var platform = (InMemoryNotifications)host.Session.Devices.Notifications;
+        Assert.True(QuestProgressText.TryParse(quests.questProgression, out _, out int target));
+        quests.AddToQuestCompletion(target - 1, target);
+        if (awayAndBack)
+        {
+            new GameDriver(host).LoseFocus().GainFocus();
+            Assert.Empty(platform.Scheduled);
+        }
+
+        host.Close();
+
+        // The cool-down has just begun: its whole length stands before the first.
+        double c = quests.questCooldown;
+        var now = ((IWallClock)host.WallClock).LocalNow;
+        Assert.Equal([c, 2 * c, 3 * c], platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - now).TotalMinutes, 3)));
+        // The ids reach the file, so the next start can take them back.
+        var saved = PreferenceStore.OpenReadOnly(folder.Path);
+        Assert.Equal(platform.Scheduled.Select(n => n.Id), new[] { StoreKeys.notificationId, StoreKeys.notificationId2, StoreKeys.notificationId3 }.Select(saved.GetInt));
+    }
+
     [Fact]
     public void Switching_notifications_off_cancels_the_three_and_deletes_their_ids_and_on_schedules_nothing()
     {
