@@ -20,7 +20,13 @@ public sealed class ServerFilesTests
                 Assert.Contains(files, f => f.EndsWith("accounts.db"));
                 Assert.Contains(files, f => f.EndsWith("database.sqlite-wal"));
                 foreach (var file in files)
-                    Assert.True((File.GetUnixFileMode(file) & (UnixFileMode)0b000_111_111) == 0, $"{Path.GetFileName(file)}: {File.GetUnixFileMode(file)}");
+                {
+                    // A database's side files come and go with its last connection: one gone since the listing has no mode to check.
+                    UnixFileMode mode;
+                    try { mode = File.GetUnixFileMode(file); }
+                    catch (FileNotFoundException) { continue; }
+                    Assert.True((mode & (UnixFileMode)0b000_111_111) == 0, $"{Path.GetFileName(file)}: {mode}");
+                }
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(data.FullName));
             }
         }
