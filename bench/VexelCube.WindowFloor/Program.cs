@@ -18,6 +18,7 @@ using Raylib_cs;
 // and its interactive menu (startupToFirstFrameMs, startupToInteractiveMs), as medians.
 
 const double BudgetMs = 1000.0 / 60;
+const double MemoryTargetMb = 300;
 int frames = 900;
 int width = 540, height = 960;
 var gameArgs = new List<string>();
@@ -71,6 +72,13 @@ Console.WriteLine(JsonSerializer.Serialize(new
     gameP99OfBudget = Math.Round(game.P99 / BudgetMs, 3),
     game.DrawCalls,
     game.Triangles,
+    // What the game holds and throws, against the 300 MB it should stay under and the none it should throw.
+    residentAfterStartMb = game.ResidentAfterStartMb,
+    residentAtEndMb = game.ResidentAtEndMb,
+    residentOfTarget = game.ResidentAtEndMb is { } resident ? Math.Round(resident / MemoryTargetMb, 2) : (double?)null,
+    allocatedDuringStartMb = game.AllocatedDuringStartMb,
+    allocatedBytesPerFrame = game.AllocatedBytesPerFrame,
+    exceptionsPerMinute = game.ExceptionsPerMinute,
     // With --bench-without PARTS: the game's frames drawn without those parts, from the same run.
     gameWithoutParts = game.WithoutParts,
     gameWithoutMedianMs = game.WithoutMedian is { } without ? Math.Round(without, 3) : (double?)null,
@@ -80,7 +88,14 @@ Console.WriteLine(JsonSerializer.Serialize(new
 }
 
 internal readonly record struct FrameFigures(double Median, double P99, double Cpu, double DrawCalls = 0, double Triangles = 0,
-    string? WithoutParts = null, double? WithoutMedian = null);
+    string? WithoutParts = null, double? WithoutMedian = null)
+{
+    public double? ResidentAfterStartMb { get; init; }
+    public double? ResidentAtEndMb { get; init; }
+    public double? AllocatedDuringStartMb { get; init; }
+    public double? AllocatedBytesPerFrame { get; init; }
+    public double? ExceptionsPerMinute { get; init; }
+}
 
 internal static class FloorWindow
 {
@@ -149,6 +164,9 @@ internal static class FloorWindow
 
 internal static class GameRun
 {
+    private static double? Number(JsonElement report, string name) =>
+        report.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetDouble() : null;
+
     public static readonly string[] LevelNames = ["veryLow", "low", "medium", "high"];
     // The codes the options store for the drop-down's entries.
     private static readonly int[] StoredCodes = [3, 0, 1, 2];
@@ -179,6 +197,13 @@ internal static class GameRun
             root.GetProperty("medianCpuMs").GetDouble(), root.GetProperty("medianDrawCalls").GetDouble(),
             root.GetProperty("medianTriangles").GetDouble(),
             root.TryGetProperty("withoutParts", out var parts) ? parts.GetString() : null,
-            root.TryGetProperty("withoutMedianFrameMs", out var without) ? without.GetDouble() : null);
+            root.TryGetProperty("withoutMedianFrameMs", out var without) ? without.GetDouble() : null)
+        {
+            ResidentAfterStartMb = Number(root, "residentAfterStartMb"),
+            ResidentAtEndMb = Number(root, "residentAtEndMb"),
+            AllocatedDuringStartMb = Number(root, "allocatedDuringStartMb"),
+            AllocatedBytesPerFrame = Number(root, "allocatedBytesPerFrame"),
+            ExceptionsPerMinute = Number(root, "exceptionsPerMinute"),
+        };
     }
 }

@@ -104,6 +104,15 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
     /// <summary>The frames drawn without some parts, when the run compared them; null otherwise.</summary>
     public ComparedFrames? Without { get; init; }
 
+    /// <summary>Memory when the counted frames began (the start done) and when they ended; null when not taken.</summary>
+    public MemoryFigures? Memory { get; init; }
+
+    /// <summary>Exceptions thrown anywhere in the process from the window's first frame to the last one.</summary>
+    public int Exceptions { get; init; }
+
+    /// <summary>Minutes of wall time those exceptions were counted over.</summary>
+    public double CountedMinutes { get; init; }
+
     private static readonly JsonSerializerOptions LeaveOutNulls = new() { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull };
 
     public string ToJson() => JsonSerializer.Serialize(new
@@ -127,6 +136,13 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         withoutMedianFrameMs = Rounded(Without?.MedianFrameMs),
         withoutP99FrameMs = Rounded(Without?.P99FrameMs),
         withoutMedianCpuMs = Rounded(Without?.MedianCpuMs),
+        residentAfterStartMb = Rounded(Memory?.ResidentAfterStartMb),
+        residentAtEndMb = Rounded(Memory?.ResidentAtEndMb),
+        peakResidentMb = Rounded(Memory?.PeakResidentMb),
+        allocatedDuringStartMb = Rounded(Memory?.AllocatedDuringStartMb),
+        managedHeapAtEndMb = Rounded(Memory?.ManagedHeapAtEndMb),
+        exceptions = Exceptions,
+        exceptionsPerMinute = CountedMinutes > 0 ? Math.Round(Exceptions / CountedMinutes, 2) : 0,
     }, LeaveOutNulls);
 
     private static double? Rounded(double? milliseconds) => milliseconds is { } ms ? Math.Round(ms, 3) : null;
@@ -134,3 +150,11 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
 
 /// <summary>The steady figures of the frames a comparing benchmark drew without <see cref="Parts"/>.</summary>
 public sealed record ComparedFrames(string Parts, int Frames, double MedianFrameMs, double P99FrameMs, double MedianCpuMs);
+
+/// <summary>
+/// The process's memory at the two moments a benchmark cares about, in MB: resident (what the machine gives
+/// up to the game) once the start is done and at the end of the run, the highest resident seen, what the
+/// start allocated on the managed heap in all, and the managed heap's size at the end.
+/// </summary>
+public sealed record MemoryFigures(double ResidentAfterStartMb, double ResidentAtEndMb, double PeakResidentMb,
+    double AllocatedDuringStartMb, double ManagedHeapAtEndMb);

@@ -155,7 +155,7 @@ internal sealed class DesktopHost
         var painter = new UiPainter();
         var drawList = new UiDrawList();
         var script = new ScriptedInput(options, logger);
-        var meter = new FrameMeter(options, firstPicture);
+        using var meter = new FrameMeter(options, firstPicture);
         int frames = 0;
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
@@ -200,7 +200,11 @@ internal sealed class DesktopHost
         }
 
         WriteTimeline();
-        if (options.Bench) Console.WriteLine(meter.ReportJson());
+        if (options.Bench)
+        {
+            Console.WriteLine(meter.ReportJson());
+            foreach (var place in meter.ThrownPlaces) logger.LogWarning("Thrown during the benchmark: {Place}", place);
+        }
         return 0;
     }
 

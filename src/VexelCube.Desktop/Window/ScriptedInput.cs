@@ -28,13 +28,7 @@ internal sealed class ScriptedInput(DesktopOptions options, ILogger logger)
     // A scripted press of a control that is hidden or still fading in is said and skipped, not fatal.
     private void Press(Scene scene, string control)
     {
-        try
-        {
-            scene.FindObjectOfType<EventSystem>()?.Press(control);
-        }
-        catch (InvalidOperationException e)
-        {
-            logger.LogWarning("Scripted press of {Control} skipped: {Reason}", control, e.Message);
-        }
+        if (scene.FindObjectOfType<EventSystem>() is { } events && !events.TryPress(control, out string? whyNot))
+            logger.LogWarning("Scripted press of {Control} skipped: {Reason}", control, whyNot ?? "there is no such control");
     }
 }

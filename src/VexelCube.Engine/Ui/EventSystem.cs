@@ -293,9 +293,26 @@ public sealed class EventSystem : Behaviour
     /// The named control of this kind that a player could reach: shown, under enabled canvases, not faded
     /// out, not under a group the pointer passes through, and interactable. Says which of these fails.
     /// </summary>
-    public T Find<T>(string objectName) where T : Selectable
+    public T Find<T>(string objectName) where T : Selectable =>
+        TryFind<T>(objectName, out var control, out string? problem) ? control : throw new InvalidOperationException(problem == null
+            ? $"There is no {typeof(T).Name} named '{objectName}'."
+            : $"The {typeof(T).Name} '{objectName}' cannot be pressed: {problem}.");
+
+    /// <summary>
+    /// Taps the named control when a player could reach it, and says why not otherwise: for a caller that
+    /// expects a screen to be still fading in now and then (the autoplayer, a scripted press), where that is
+    /// no fault. Null reason: there is no such control at all.
+    /// </summary>
+    public bool TryPress(string objectName, out string? whyNot)
     {
-        string? problem = null;
+        if (!TryFind<Selectable>(objectName, out var control, out whyNot)) return false;
+        Tap(control);
+        return true;
+    }
+
+    private bool TryFind<T>(string objectName, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? found, out string? problem) where T : Selectable
+    {
+        problem = null;
         var objects = Scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -304,12 +321,15 @@ public sealed class EventSystem : Behaviour
             var control = obj.GetComponent<T>();
             if (control == null) continue;
             var why = WhyUnreachable(control);
-            if (why == null) return control;
+            if (why == null)
+            {
+                found = control;
+                return true;
+            }
             problem ??= why;
         }
-        throw new InvalidOperationException(problem == null
-            ? $"There is no {typeof(T).Name} named '{objectName}'."
-            : $"The {typeof(T).Name} '{objectName}' cannot be pressed: {problem}.");
+        found = null;
+        return false;
     }
 
     private static string? WhyUnreachable(Selectable control)

@@ -99,11 +99,7 @@ public sealed class Autoplayer
             events ??= scene.FindObjectOfType<EventSystem>();
             if (events == null) return false;
             var button = NextSwitch(scene, answer) ?? answer.ButtonNames[choices.Next(answer.ButtonNames.Length)];
-            try
-            {
-                events.Press(button);
-            }
-            catch (InvalidOperationException)
+            if (!events.TryPress(button, out _))
             {
                 // The screen is still fading in or its button is not interactable yet: try again shortly.
                 pressCooldownFrames = 6;

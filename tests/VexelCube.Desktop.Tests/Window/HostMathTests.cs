@@ -91,6 +91,10 @@ public class HostMathTests
         Assert.Equal(99, report.P99FrameMs);
         Assert.Equal(10, report.AllocatedBytesPerFrame);    // 900 bytes over 90 steady frames; the first frame's are left out
         Assert.Contains("\"medianFrameMs\":54", report.ToJson());
+        var held = (report with { Exceptions = 3, CountedMinutes = 1.5, Memory = new MemoryFigures(250, 280, 290, 120, 90) }).ToJson();
+        Assert.Contains("\"exceptionsPerMinute\":2}", held);
+        Assert.Contains("\"residentAfterStartMb\":250,\"residentAtEndMb\":280,", held);
+        Assert.DoesNotContain("resident", report.ToJson());
     }
 
     [Fact]

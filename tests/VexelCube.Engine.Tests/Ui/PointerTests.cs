@@ -118,9 +118,17 @@ public class PointerTests
         Assert.Contains("not interactable", Assert.Throws<InvalidOperationException>(() => ui.Events.Press("accept")).Message);
         Assert.Contains("faded out", Assert.Throws<InvalidOperationException>(() => ui.Events.Press("faded")).Message);
         Assert.Contains("no Selectable named 'nothing'", Assert.Throws<InvalidOperationException>(() => ui.Events.Press("nothing")).Message);
+        // The asking form says the same without throwing, and taps only what can be reached.
+        Assert.False(ui.Events.TryPress("faded", out string? why));
+        Assert.Equal("it is faded out", why);
+        Assert.False(ui.Events.TryPress("nothing", out why));
+        Assert.Null(why);
+        Assert.True(ui.Events.TryPress("play", out _));
+        Assert.Equal(new[] { "play", "play" }, ui.Journal);
         ui.Canvas.GameObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => ui.Events.Press("play"));
-        Assert.Equal(new[] { "play" }, ui.Journal);
+        Assert.False(ui.Events.TryPress("play", out _));
+        Assert.Equal(new[] { "play", "play" }, ui.Journal);
     }
 
     [Fact]
