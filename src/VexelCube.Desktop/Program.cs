@@ -19,6 +19,11 @@ return DesktopCommandLine.Invoke(args, options =>
         Console.WriteLine($"Written to {Path.GetFullPath(exportTo)}");
         return 0;
     }
+    if (options.ExportIconsDirectory is { } iconsTo)
+    {
+        foreach (string file in VexelCube.Desktop.Devices.GameIcon.WriteTheme(iconsTo)) Console.WriteLine(file);
+        return 0;
+    }
     if (options.Reminder is { } reminder) return ReminderProgram.Run(reminder, options);
     // Without a display the start ends here, before anything is made or written in the data folder.
     if (!DesktopHost.DisplayAnswers(Environment.GetEnvironmentVariable))

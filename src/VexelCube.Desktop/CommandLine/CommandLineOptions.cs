@@ -69,6 +69,10 @@ internal sealed class CommandLineOptions
         new("--export-audio") { Description = "Write every song and effect as a WAV file into this folder, then quit." },
         folder => string.IsNullOrWhiteSpace(folder) ? "--export-audio wants a folder to write the WAV files into."
             : File.Exists(folder) ? $"--export-audio wants a folder, and '{folder}' is a file." : null);
+    private readonly Option<string?> exportIcons = Checked(
+        new("--export-icons") { Description = "Write the game's icon at each size of the desktop's icon theme into this folder, laid out as the hicolor theme is, then quit." },
+        folder => string.IsNullOrWhiteSpace(folder) ? "--export-icons wants a folder to write the icons into."
+            : File.Exists(folder) ? $"--export-icons wants a folder, and '{folder}' is a file." : null);
     private readonly Option<string?> remind = Checked(
         new(ReminderCommand.RemindOption) { Description = "Show this reminder text on the desktop, open the game when it is clicked, then quit (what a reminder's timer runs)." },
         text => string.IsNullOrWhiteSpace(text) ? $"{ReminderCommand.RemindOption} wants the reminder's text." : null);
@@ -88,7 +92,7 @@ internal sealed class CommandLineOptions
         var root = new RootCommand("Vexel Cube")
         {
             dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press,
-            exportAudio, remind, remindTitle, remindIcon, verbose, benchWithout,
+            exportAudio, exportIcons, remind, remindTitle, remindIcon, verbose, benchWithout,
         };
         root.Validators.Add(CheckCombinations);
         return root;
@@ -133,6 +137,7 @@ internal sealed class CommandLineOptions
             ScriptedKeys = scripted,
             ScriptedPresses = presses,
             ExportAudioDirectory = parsed.GetValue(exportAudio),
+            ExportIconsDirectory = parsed.GetValue(exportIcons),
             Reminder = parsed.GetValue(remind) is { } text
                 ? new ReminderRequest(parsed.GetValue(remindTitle) ?? SessionBusNotifications.AppName, text, parsed.GetValue(remindIcon) ?? GameIcon.FallbackName)
                 : null,

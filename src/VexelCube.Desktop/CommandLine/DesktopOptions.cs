@@ -47,6 +47,9 @@ public sealed record DesktopOptions
     /// <summary>Write every song and effect as a WAV file into this folder and quit, without a window.</summary>
     public string? ExportAudioDirectory { get; init; }
 
+    /// <summary>Write the game's icon at the icon theme's sizes into this folder and quit, without a window.</summary>
+    public string? ExportIconsDirectory { get; init; }
+
     /// <summary>Show this reminder on the desktop, open the game if it is clicked, and quit; no window of its own.</summary>
     public ReminderRequest? Reminder { get; init; }
 }

@@ -51,6 +51,8 @@ internal sealed class StartupWork
         var loggers = GameLog.Create(options.Verbose, recentLog);
         var work = new StartupWork(loggers, recentLog);
         timeline.Mark("Log ready");
+        // The first line a report's log excerpt or a bug's log shows: which build it came from.
+        loggers.CreateLogger("VexelCube").LogInformation("Vexel Cube {Version} on {Folder}", UserReportClient.GameVersion(), options.DataDirectory);
         try
         {
             work.Music = new MusicLibrary();

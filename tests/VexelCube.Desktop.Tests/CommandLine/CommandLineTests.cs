@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--size", "8193x100" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '8193x100'."),
         (new[] { "--lang", "xx" }, "--lang wants one of en, pt, es, it, fr, ru, de, not 'xx'."),
         (new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a file name ending in .png, not 'shot.jpg'."),
+        (new[] { "--export-icons", aFile }, $"--export-icons wants a folder, and '{aFile}' is a file."),
         (new[] { "--remind", "  " }, "--remind wants the reminder's text."),
         (new[] { "--remind-icon", "/data/icon.png" }, "--remind-icon works only with --remind."),
         (new[] { "--bench", "--bench-without", "sky,fog" }, "--bench-without wants parts of the picture, such as sky,smoothing, from: opaque, sky, see-through, sprites, particles, smoothing; not 'sky,fog'."),
