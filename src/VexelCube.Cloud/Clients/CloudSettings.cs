@@ -35,6 +35,10 @@ public sealed record CloudSettings
     /// <summary>The hosted services: every address given or defaulted to the services' own hosts, never a server of the game's.</summary>
     public bool Hosted { get; init; }
 
+    /// <summary>The game's terms and privacy pages in the hosted form (the stand-in serves its own beside the dialog).</summary>
+    public Uri? TermsUrl { get; init; }
+    public Uri? PrivacyUrl { get; init; }
+
     /// <summary>Why the settings were refused (one line for the log); null when they make a whole form.</summary>
     public string? Refusal { get; init; }
 
@@ -65,6 +69,16 @@ public sealed record CloudSettings
             WithSlash(Pick(TokenUrl, a => a.Token, "token")),
             WithSlash(Pick(GraphUrl, a => a.Graph, "graph")),
             WithSlash(Pick(DialogUrl, a => a.Dialog, "dialog")));
+    }
+
+    /// <summary>
+    /// Where one of the pages the game links to is ("terms", "privacy"): the hosted form's own, or the stand-in's
+    /// beside its dialog; null while the dialog's address is not known, or when the hosted form names none.
+    /// </summary>
+    public string? PageAddress(string page, CloudAddresses? addresses)
+    {
+        if (Hosted) return (page switch { "terms" => TermsUrl, "privacy" => PrivacyUrl, _ => null })?.AbsoluteUri;
+        return addresses is null ? null : new Uri(addresses.Dialog, page).AbsoluteUri;
     }
 
     internal static Uri WithSlash(Uri u) => u.AbsoluteUri.EndsWith('/') ? u : new Uri(u.AbsoluteUri + "/");

@@ -102,6 +102,9 @@ public sealed class DesktopCloud : IAsyncDisposable
         }
     }
 
+    /// <summary>The address of one of the pages the game links to ("terms", "privacy"), or null while it is not known.</summary>
+    public string? PageAddress(string page) => Settings.PageAddress(page, Endpoints.IsReady ? Endpoints.Ready.Result : null);
+
     /// <summary>The clients the game session receives; made once.</summary>
     public CloudClients Clients(IWebPages browser, string dataDirectory, ILoggerFactory loggers) =>
         clients ??= new CloudClients(Settings, Endpoints, browser, LoginStore(dataDirectory), loggers);

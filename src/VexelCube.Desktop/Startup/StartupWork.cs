@@ -83,8 +83,7 @@ internal sealed class StartupWork
                 WallClock = wallClock,
                 Devices = devices,
                 Online = cloud.Clients(devices.WebPages, options.DataDirectory, Loggers).Online,
-                // The terms and privacy pages are served beside the login dialog.
-                OnlinePageAddress = page => cloud.Endpoints.IsReady ? new Uri(cloud.Endpoints.Ready.Result.Dialog, page).AbsoluteUri : null,
+                OnlinePageAddress = cloud.PageAddress,
                 DataDirectory = options.DataDirectory,
                 LanguageCode = options.LanguageCode,
                 Seed = seed,

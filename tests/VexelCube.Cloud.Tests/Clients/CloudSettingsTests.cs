@@ -71,6 +71,11 @@ public sealed class CloudSettingsTests
         Assert.Equal($"https://graph.facebook.com/{HostedServices.GraphVersion}/", a.Graph.AbsoluteUri);
         Assert.Equal($"https://www.facebook.com/{HostedServices.GraphVersion}/", a.Dialog.AbsoluteUri);
         Assert.Empty(log.Warnings);
+        // The game's own pages are the operator's to give: never the social network's host.
+        Assert.Null(settings.PageAddress("terms", a));
+        var (withPages, _) = Read("{" + Hosted[..^1] + ",\"termsUrl\":\"https://vexel.example/terms\",\"privacyUrl\":\"https://vexel.example/privacy\"}}");
+        Assert.Equal(("https://vexel.example/terms", "https://vexel.example/privacy"), (withPages.PageAddress("terms", a), withPages.PageAddress("privacy", a)));
+        Assert.Equal("http://127.0.0.1:4444/terms", new CloudSettings().PageAddress("terms", CloudAddresses.ForServer(new Uri("http://127.0.0.1:4444"))));
         // Outside this computer, as the player set it: said once, and the key never.
         var outside = Assert.Single(log.Lines, l => l.Contains("outside this computer"));
         Assert.Contains("graph.facebook.com", outside);
