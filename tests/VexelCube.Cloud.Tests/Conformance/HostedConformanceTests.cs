@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Microsoft.Extensions.Logging.Abstractions;
 using VexelCube.Cloud.Clients;
 using VexelCube.Cloud.Tests.Clients;
@@ -18,83 +17,6 @@ namespace VexelCube.Cloud.Tests.Conformance;
 /// </summary>
 public sealed class HostedConformanceTests
 {
-    private const string Json = "application/json; charset=utf-8";
-    private const string Form = "application/x-www-form-urlencoded";
-
-    /// <summary>One request form: what identifies it, what its query holds, the body it carries and where it is documented.</summary>
-    private sealed record RequestForm(string Method, string PathPattern, string[] Query, string? ContentType, Func<Played, RecordedRequest, bool> Body,
-        string Documentation)
-    {
-        public bool Identifies(Played played, RecordedRequest r) => r.Method == Method && Regex.IsMatch(r.Path, "^" + played.Fill(PathPattern) + "$");
-    }
-
-    // Database REST: https://firebase.google.com/docs/reference/rest/database (methods, "auth", "print", "orderBy",
-    // "limitToLast"); https://firebase.google.com/docs/database/rest/save-data; .../retrieve-data; .../auth#authenticate_with_an_id_token.
-    private static readonly RequestForm[] DatabaseForms =
-    [
-        new("PUT", "/users/{me}.json", ["auth={idToken}", "print=silent"], Json, (p, r) => r.Body == "{\"u\":\"Hana\",\"g\":0,\"x\":0}",
-            "save-data: PUT writes the node whole; print=silent answers 204"),
-        new("PUT", "/users/{me}/s.json", ["auth={idToken}", "print=silent"], Json, (p, r) => Regex.IsMatch(r.Body, "^\\{\"0\":\"[^\"]+\"(,\"\\d+\":\"[^\"]+\")*\\}$"),
-            "save-data: PUT of the skins map, keys \"0\" upward"),
-        new("POST", "/users/{me}/s.json", ["auth={idToken}"], Json, (p, r) => r.Body == "\"Robot\"",
-            "save-data: POST appends a child under a generated key and answers {\"name\":..}"),
-        new("PUT", "/users/{me}/g.json", ["auth={idToken}", "print=silent"], Json, (p, r) => int.TryParse(r.Body, out _), "save-data: PUT of one value"),
-        new("PUT", "/users/{me}/u.json", ["auth={idToken}", "print=silent"], Json, (p, r) => r.Body == "\"Hana2\"", "save-data: PUT of one value"),
-        new("PATCH", "/users/{me}.json", ["auth={idToken}", "print=silent"], Json, (p, r) => Regex.IsMatch(r.Body, "^\\{\"x\":\\d+(,\"g\":\\d+)?\\}$"),
-            "save-data: PATCH changes only the named children"),
-        new("PUT", "/scores/{me}.json", ["auth={idToken}", "print=silent"], Json, (p, r) => Regex.IsMatch(r.Body, "^\\{\"u\":\"Hana2?\",\"s\":\\d+\\}$"),
-            "save-data: PUT of the score record"),
-        new("PUT", "/scores/{me}/u.json", ["auth={idToken}", "print=silent"], Json, (p, r) => r.Body == "\"Hana2\"", "save-data: PUT of one value"),
-        new("PUT", "/mapsDeaths/Hana2/[A-Za-z0-9_]+.json", ["auth={idToken}", "print=silent"], Json, (p, r) => r.Body == "1", "save-data: PUT of one value"),
-        new("GET", "/users/{me}.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET; a missing node reads null"),
-        new("GET", "/users/{me}/s.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET"),
-        new("GET", "/scores/{me}/s.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET"),
-        new("GET", "/scores/({friend1}|{friend2}|{friend3}).json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET of a friend's record"),
-        new("GET", "/scores.json", ["auth={idToken}", "orderBy=\"s\"", "limitToLast=200"], null, NoBody,
-            "retrieve-data: orderBy a child (JSON-encoded, with .indexOn in the rules) and limitToLast; the answer is unsorted"),
-    ];
-
-    // Sign-in REST: https://firebase.google.com/docs/reference/rest/auth (#section-sign-in-with-oauth-credential,
-    // #section-get-account-info, #section-refresh-token).
-    private static readonly RequestForm[] SignInForms =
-    [
-        new("POST", "/v1/accounts:signInWithIdp", ["key={apiKey}"], Json,
-            (p, r) => p.SocialTokenOf(r) is { } token && p.Recorder.People.Issued(token) && JsonNode.DeepEquals(JsonNode.Parse(r.Body), JsonNode.Parse(
-                $"{{\"postBody\":\"access_token={Uri.EscapeDataString(token)}&providerId=facebook.com\",\"requestUri\":\"http://localhost\",\"returnIdpCredential\":true,\"returnSecureToken\":true}}")),
-            "sign in with OAuth credential: postBody with the social access token and providerId, requestUri, returnSecureToken"),
-        new("POST", "/v1/accounts:lookup", ["key={apiKey}"], Json, (p, r) => p.IsIdToken(JsonNode.Parse(r.Body)?["idToken"]?.GetValue<string>()),
-            "get user data: {\"idToken\":..}; createdAt and lastLoginAt come back as millisecond strings"),
-    ];
-
-    private static readonly RequestForm[] TokenForms =
-    [
-        new("POST", "/v1/token", ["key={apiKey}"], Form, (p, r) => Regex.IsMatch(r.Body, "^grant_type=refresh_token&refresh_token=AMf-rec-[A-Za-z0-9-]+$"),
-            "exchange a refresh token for an ID token: a form, answered in snake_case"),
-    ];
-
-    // Graph: https://developers.facebook.com/docs/graph-api/reference/user (/me?fields=), .../user/permissions,
-    // .../user/friends (paging.next), .../user/picture (a 302 to the image).
-    private static readonly RequestForm[] GraphForms =
-    [
-        new("GET", "/v21.0/me", ["fields=id,name", "access_token={socialToken}"], null, NoBody, "user: the fields asked for by name"),
-        new("GET", "/v21.0/me/permissions", ["access_token={socialToken}"], null, NoBody, "user permissions: data[] of permission and status"),
-        new("GET", "/v21.0/me/friends", ["access_token={socialToken}"], null, NoBody, "user friends: the first page"),
-        new("GET", "/v21.0/me/friends", ["access_token={socialToken}", "limit=2", "after=\\d+"], null, NoBody, "user friends: paging.next followed as given"),
-        new("GET", "/v21.0/({me}|{friend1}|{friend2}|{friend3})/picture", ["width=100", "height=100", "access_token={socialToken}"], null, NoBody,
-            "user picture: a 302 to the image; the player's token so an app in development gets no silhouette"),
-        new("GET", "/pictures/\\d+.png", [], null, NoBody, "the image the picture's redirect names, without the token"),
-    ];
-
-    // Manual login flow: https://developers.facebook.com/docs/facebook-login/guides/advanced/manual-flow
-    private static readonly RequestForm[] DialogForms =
-    [
-        new("GET", "/v21.0/dialog/oauth",
-            ["client_id={appId}", "redirect_uri=http://localhost:{loginPort}/callback", "scope=public_profile,user_friends", "state=[A-Za-z0-9_-]{32}", "response_type=token"],
-            null, NoBody, "invoking the login dialog: client_id, the registered redirect_uri, state; response_type=token puts the token in the fragment"),
-    ];
-
-    private static bool NoBody(Played p, RecordedRequest r) => r.Body.Length == 0;
-
     [Fact]
     public async Task Every_request_of_a_new_players_way_in_and_play_is_a_documented_form_of_its_service()
     {
@@ -144,11 +66,12 @@ public sealed class HostedConformanceTests
         second.Until(() => played.Recorder.Of(HostedService.Database).Any(r => r.Method == "GET" && r.Path == $"/users/{me}/s.json"), "the skins read");
         second.Dispose();
 
-        played.AssertEveryRequestIsAForm(HostedService.Database, DatabaseForms);
-        played.AssertEveryRequestIsAForm(HostedService.SignIn, SignInForms);
-        played.AssertEveryRequestIsAForm(HostedService.Token, TokenForms);
-        played.AssertEveryRequestIsAForm(HostedService.Graph, GraphForms);
-        played.AssertEveryRequestIsAForm(HostedService.Dialog, DialogForms);
+        // One table per service: every request one of its forms, every form made.
+        foreach (var service in Enum.GetValues<HostedService>())
+        {
+            var faults = DocumentedForms.Faults(service, played.Names, everyForm: true);
+            Assert.True(faults.Count == 0, $"{service}:\n" + string.Join("\n", faults));
+        }
 
         // Tokens travel only where their service takes them: never in a header, never to another service.
         foreach (var r in played.Recorder.Requests)
@@ -283,18 +206,7 @@ public sealed class HostedConformanceTests
 
         /// <summary>The social token the dialog gave the player last.</summary>
         public string SocialToken => Recorder.Of(HostedService.SignIn).Where(r => r.Path == "/v1/accounts:signInWithIdp")
-            .Select(SocialTokenOf).LastOrDefault(t => t is not null) ?? "";
-
-        public string? SocialTokenOf(RecordedRequest signIn)
-        {
-            try
-            {
-                return JsonNode.Parse(signIn.Body)?["postBody"]?.GetValue<string>() is { } postBody
-                    ? RecordedRequest.ParseForm(postBody).Where(p => p.Key == "access_token").Select(p => p.Value).SingleOrDefault()
-                    : null;
-            }
-            catch (System.Text.Json.JsonException) { return null; }
-        }
+            .Select(FormNames.SocialTokenOf).LastOrDefault(t => t is not null) ?? "";
 
         public static async Task<Played> StartAsync()
         {
@@ -327,49 +239,7 @@ public sealed class HostedConformanceTests
             return device;
         }
 
-        public string Fill(string pattern) => pattern
-            .Replace("{me}", Me).Replace("{friend1}", Friends[0]).Replace("{friend2}", Friends[1]).Replace("{friend3}", Friends[2])
-            .Replace("{apiKey}", Regex.Escape(Recorder.ApiKey)).Replace("{appId}", Recorder.AppId).Replace("{loginPort}", Recorder.LoginPort.ToString())
-            .Replace("{socialToken}", "EAAG[0-9A-F]+\\d+").Replace("{idToken}", "eyJhbGciOiJSUzI1NiJ9\\.rec-[A-Za-z0-9]+-\\d+\\.sig");
-
-        public bool IsIdToken(string? token) => token is not null && Regex.IsMatch(token, "^" + Fill("{idToken}") + "$");
-
-        /// <summary>Each request is one form of the table, exactly; each form of the table was made.</summary>
-        public void AssertEveryRequestIsAForm(HostedService service, RequestForm[] forms)
-        {
-            var seen = new HashSet<RequestForm>();
-            var faults = new List<string>();
-            foreach (var request in Recorder.Of(service))
-            {
-                var candidates = forms.Where(f => f.Identifies(this, request)).ToList();
-                var form = candidates.FirstOrDefault(f => QueryMatches(f, request));
-                if (form is null)
-                {
-                    faults.Add(candidates.Count == 0 ? $"{request}: no documented form" : $"{request}: its query is none of its forms'");
-                    continue;
-                }
-                seen.Add(form);
-                string? type = request.Header("Content-Type");
-                if (form.ContentType is null ? type is not null : type != form.ContentType) faults.Add($"{request}: Content-Type {type ?? "none"}, not {form.ContentType ?? "none"}");
-                if (!form.Body(this, request)) faults.Add($"{request}: body {request.Body}");
-            }
-            foreach (var form in forms.Where(f => !seen.Contains(f))) faults.Add($"never made: {form.Method} {form.PathPattern} ({form.Documentation})");
-            Assert.True(faults.Count == 0, $"{service}:\n" + string.Join("\n", faults));
-        }
-
-        // The same names, each once, each value matching; the order is the client's own affair.
-        private bool QueryMatches(RequestForm form, RecordedRequest request)
-        {
-            if (request.Query.Count != form.Query.Length || request.Query.Select(q => q.Key).Distinct().Count() != request.Query.Count) return false;
-            foreach (var expected in form.Query)
-            {
-                int eq = expected.IndexOf('=');
-                string name = expected[..eq];
-                var got = request.Query.FirstOrDefault(q => q.Key == name);
-                if (got.Key is null || !Regex.IsMatch(got.Value, "^" + Fill(expected[(eq + 1)..]) + "$")) return false;
-            }
-            return true;
-        }
+        public FormNames Names => new(Recorder, Me, Friends, "Hana", "Hana2");
 
         public async ValueTask DisposeAsync()
         {
