@@ -14,7 +14,7 @@ public sealed record FormNames(HostedRecorder Recorder, string Me, IReadOnlyList
     {
         var text = pattern.Replace("{me}", Me).Replace("{username}", Regex.Escape(Username)).Replace("{renamed}", Regex.Escape(Renamed))
             .Replace("{friends}", "(" + string.Join('|', Friends) + ")")
-            .Replace("{apiKey}", Regex.Escape(Recorder.ApiKey)).Replace("{appId}", Recorder.AppId).Replace("{loginPort}", Recorder.LoginPort.ToString())
+            .Replace("{graphVersion}", Regex.Escape(HostedRecorder.GraphVersion)).Replace("{apiKey}", Regex.Escape(Recorder.ApiKey)).Replace("{appId}", Recorder.AppId).Replace("{loginPort}", Recorder.LoginPort.ToString())
             .Replace("{socialToken}", "EAAG[0-9A-F]+\\d+").Replace("{idToken}", "eyJhbGciOiJSUzI1NiJ9\\.rec-[A-Za-z0-9]+-\\d+\\.sig");
         return text;
     }
@@ -114,18 +114,18 @@ public static class DocumentedForms
 
     public static readonly RequestForm[] Graph =
     [
-        new("GET", "/v21.0/me", ["fields=id,name", "access_token={socialToken}"], null, NoBody, "user: the fields asked for by name"),
-        new("GET", "/v21.0/me/permissions", ["access_token={socialToken}"], null, NoBody, "user permissions: data[] of permission and status"),
-        new("GET", "/v21.0/me/friends", ["access_token={socialToken}"], null, NoBody, "user friends: the first page"),
-        new("GET", "/v21.0/me/friends", ["access_token={socialToken}", "limit=2", "after=\\d+"], null, NoBody, "user friends: paging.next followed as given"),
-        new("GET", "/v21.0/({me}|{friends})/picture", ["width=100", "height=100", "access_token={socialToken}"], null, NoBody,
+        new("GET", "/{graphVersion}/me", ["fields=id,name", "access_token={socialToken}"], null, NoBody, "user: the fields asked for by name"),
+        new("GET", "/{graphVersion}/me/permissions", ["access_token={socialToken}"], null, NoBody, "user permissions: data[] of permission and status"),
+        new("GET", "/{graphVersion}/me/friends", ["access_token={socialToken}"], null, NoBody, "user friends: the first page"),
+        new("GET", "/{graphVersion}/me/friends", ["access_token={socialToken}", "limit=2", "after=\\d+"], null, NoBody, "user friends: paging.next followed as given"),
+        new("GET", "/{graphVersion}/({me}|{friends})/picture", ["width=100", "height=100", "access_token={socialToken}"], null, NoBody,
             "user picture: a 302 to the image; the player's token so an app in development gets no silhouette"),
         new("GET", "/pictures/\\d+.png", [], null, NoBody, "the image the picture's redirect names, without the token"),
     ];
 
     public static readonly RequestForm[] Dialog =
     [
-        new("GET", "/v21.0/dialog/oauth",
+        new("GET", "/{graphVersion}/dialog/oauth",
             ["client_id={appId}", "redirect_uri=http://localhost:{loginPort}/callback", "scope=public_profile,user_friends", "state=[A-Za-z0-9_-]{32}", "response_type=token"],
             null, NoBody, "invoking the login dialog: client_id, the registered redirect_uri, state; response_type=token puts the token in the fragment"),
     ];

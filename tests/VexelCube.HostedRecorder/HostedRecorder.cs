@@ -20,7 +20,7 @@ namespace VexelCube.HostedRecorder;
 /// </summary>
 public sealed class HostedRecorder : IAsyncDisposable
 {
-    public const string GraphVersion = "v21.0";
+    public const string GraphVersion = "v26.0";
 
     private readonly WebApplication app;
     private readonly Dictionary<int, HostedService> ports;

@@ -100,8 +100,11 @@ public sealed record CloudAddresses(Uri Database, Uri SignIn, Uri Token, Uri Gra
 /// <summary>The hosted services' own addresses: what the hosted form uses for every service it does not name.</summary>
 public static class HostedServices
 {
-    /// <summary>The graph version the game's requests are written against; the dialog goes with it.</summary>
-    public const string GraphVersion = "v21.0";
+    /// <summary>
+    /// The graph version the game's requests are written against, the dialog with it: the newest when this was
+    /// written, available at least until mid-2028 (each version lives about two years after the next comes out).
+    /// </summary>
+    public const string GraphVersion = "v26.0";
 
     public static readonly Uri SignIn = new("https://identitytoolkit.googleapis.com/");
     public static readonly Uri Token = new("https://securetoken.googleapis.com/");
