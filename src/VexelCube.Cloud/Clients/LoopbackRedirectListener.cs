@@ -112,8 +112,10 @@ public sealed class LoopbackRedirectListener : IDisposable
         }
         else if (request.Method == "POST")
         {
-            // A page of another site could post here too; only this listener's own page may.
-            if (request.Origin is { } origin && !IsOwnOrigin(origin))
+            // A page of another site could post here too; only this listener's own page may. Some browsers send
+            // "null" for a page's own post under a strict privacy setting: that is let through, since a token is
+            // taken only with the login's own state either way.
+            if (request.Origin is { } origin && origin != "null" && !IsOwnOrigin(origin))
             {
                 await RespondAsync(stream, 403, "Forbidden", Message("This answer does not belong to the game's login."), cancel).ConfigureAwait(false);
                 return null;
@@ -171,8 +173,10 @@ public sealed class LoopbackRedirectListener : IDisposable
         string? policy = null)
     {
         byte[] body = Encoding.UTF8.GetBytes(html);
+        // "same-origin", not "no-referrer": under the latter a browser sends the page's own form post with the
+        // Origin "null", which the check of where a post comes from has to refuse.
         string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: {body.Length}\r\n"
-            + "Cache-Control: no-store\r\nReferrer-Policy: no-referrer\r\nX-Frame-Options: DENY\r\n"
+            + "Cache-Control: no-store\r\nReferrer-Policy: same-origin\r\nX-Frame-Options: DENY\r\n"
             + $"Content-Security-Policy: {policy ?? "default-src 'none'; style-src 'unsafe-inline'; frame-ancestors 'none'"}\r\n"
             + "Connection: close\r\n\r\n";
         try

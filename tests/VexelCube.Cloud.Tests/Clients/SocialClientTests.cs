@@ -81,7 +81,8 @@ public sealed class SocialClientTests
         string hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(CallbackPage.Script)));
         Assert.Contains($"script-src 'sha256-{hash}'", policy);
         Assert.Contains("form-action 'self'", policy);
-        Assert.Equal("no-referrer", page.Headers.GetValues("Referrer-Policy").Single());
+        // The page's post must carry its own origin: a policy of "no-referrer" would make the browser send "null".
+        Assert.Equal("same-origin", page.Headers.GetValues("Referrer-Policy").Single());
         Assert.False(waiting.IsCompleted);
 
         var done = await DialogBrowser.FollowRedirectAsync(new Uri(listener.RedirectUri + "#access_token=t%26k&expires_in=60&state=s-1"));
