@@ -15,7 +15,6 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
     public NotificationChannel androidNotificationChannel = new("0", "Default Channel", "Generic notifications", NotificationImportance.High);
     public string channelId = "0";
     public int notificationId, notificationId2, notificationId3;
-    public Text? gems;
     public int lastLoc;
     public DateTime currentDate;
 
@@ -134,10 +133,8 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
     public void rewardGems()
     {
         if (stores == null) return;
-        int balance = stores.Encrypted.GetInt(StoreKeys.jewelScore) + RewardedGems;
-        stores.Encrypted.SetInt(StoreKeys.jewelScore, balance);
+        stores.Wallet.Add(RewardedGems);
         stores.RequestFlush();
-        gems?.SetNumber(balance);
     }
 
     // The countdown runs on from the stored end of the cool-down (a full cool-down when none is stored).

@@ -122,7 +122,7 @@ public sealed partial class LoginUI
         var me = UserNode();
         if (me != null)
         {
-            var record = new User(encrypted.GetString(StoreKeys.username), encrypted.GetInt(StoreKeys.jewelScore), encrypted.GetInt(StoreKeys.XP));
+            var record = new User(encrypted.GetString(StoreKeys.username), stores!.Wallet.Balance, encrypted.GetInt(StoreKeys.XP));
             // The record replaces the node, skins map included: the map follows at once.
             Forget(me.SetRawJsonValueAsync(record.ToJson()));
             Forget(me.Child("s").SetValueAsync(gameManager?.UserSkins() ?? new Dictionary<string, string>()));
@@ -135,7 +135,7 @@ public sealed partial class LoginUI
         var encrypted = Encrypted;
         if (encrypted == null) return;
         ResetQuestsAfterRestore();
-        encrypted.SetInt(StoreKeys.jewelScore, cash);
+        stores!.Wallet.Restore(cash);
         encrypted.SetInt(StoreKeys.XP, xp);
         encrypted.SetInt(StoreKeys.highScore, highScore);
         stores?.RequestFlush();
@@ -190,7 +190,7 @@ public sealed partial class LoginUI
         if (reference == null || authUser == null) return;
         var me = UserNode();
         if (me == null) return;
-        Forget(me.Child("g").SetValueAsync(Encrypted?.GetInt(StoreKeys.jewelScore) ?? 0));
+        Forget(me.Child("g").SetValueAsync(stores?.Wallet.Balance ?? 0));
         Forget(me.Child("s").PushAsync(skinToBuy));
     }
 
@@ -198,7 +198,7 @@ public sealed partial class LoginUI
     {
         var encrypted = Encrypted;
         if (encrypted == null) return;
-        if (authUser != null) (sessionPush ??= new SessionProgressPush(logger)).Send(encrypted, UserNode());
+        if (authUser != null) (sessionPush ??= new SessionProgressPush(logger)).Send(encrypted, stores!.Wallet, UserNode());
         // Written after this frame on the store's worker: an fsync here would cost the frame milliseconds.
         stores?.RequestFlush();
     }
@@ -214,7 +214,7 @@ public sealed partial class LoginUI
         if (encrypted == null || sessionPush == null) return;
         sessionPush.Finish(encrypted, limit);
         if (authUser == null || encrypted.GetInt(StoreKeys.sessionXP) <= 0) return;
-        sessionPush.Send(encrypted, UserNode());
+        sessionPush.Send(encrypted, stores!.Wallet, UserNode());
         sessionPush.Finish(encrypted, limit);
     }
 

@@ -24,7 +24,7 @@ public sealed partial class LoginUI
         var me = UserNode();
         if (encrypted != null && me != null)
         {
-            var record = new User(text, encrypted.GetInt(StoreKeys.jewelScore), encrypted.GetInt(StoreKeys.XP));
+            var record = new User(text, stores!.Wallet.Balance, encrypted.GetInt(StoreKeys.XP));
             Forget(me.SetRawJsonValueAsync(record.ToJson()));
             var owned = gameManager?.UserSkins();
             if (owned is { Count: > 0 }) Forget(me.Child("s").SetValueAsync(owned));
@@ -42,7 +42,7 @@ public sealed partial class LoginUI
     public void PayToChangeUsername()
     {
         if (!HasFacebookLogin) noInternetPopup?.SetActive(true);
-        else if ((Encrypted?.GetInt(StoreKeys.jewelScore) ?? 0) >= ChangeUsernamePrice) PayToChangeUsernameCanvas?.SetActive(true);
+        else if ((stores?.Wallet.Balance ?? 0) >= ChangeUsernamePrice) PayToChangeUsernameCanvas?.SetActive(true);
         else gameManager?.notEnoughGemsSkinsPopup?.SetActive(true);
     }
 
@@ -64,13 +64,9 @@ public sealed partial class LoginUI
 
     public void removeChangeUsernameGems()
     {
-        var encrypted = Encrypted;
-        if (encrypted == null) return;
-        int balance = encrypted.GetInt(StoreKeys.jewelScore) - ChangeUsernamePrice;
-        encrypted.SetInt(StoreKeys.jewelScore, balance);
-        stores?.RequestFlush();
-        gameManager?.jewelText?.SetNumber(balance);
-        Forget(UserNode()?.Child("g").SetValueAsync(balance));
+        if (stores == null || !stores.Wallet.TrySpend(ChangeUsernamePrice)) return;
+        stores.RequestFlush();
+        Forget(UserNode()?.Child("g").SetValueAsync(stores.Wallet.Balance));
     }
 
     // The player's own nodes, keyed by the social id of the current login.

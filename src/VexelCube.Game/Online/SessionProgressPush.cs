@@ -21,7 +21,7 @@ public sealed class SessionProgressPush
     public bool IsSending => sending != null;
 
     /// <summary>Sends the device's experience and gem balance when the session has experience to send.</summary>
-    public void Send(EncryptedPreferenceStore encrypted, IDatabaseReference? me)
+    public void Send(EncryptedPreferenceStore encrypted, Wallet wallet, IDatabaseReference? me)
     {
         Settle(encrypted);
         int session = encrypted.GetInt(StoreKeys.sessionXP);
@@ -31,7 +31,7 @@ public sealed class SessionProgressPush
         var changes = new Dictionary<string, object?>
         {
             ["x"] = encrypted.GetInt(StoreKeys.XP),
-            ["g"] = encrypted.GetInt(StoreKeys.jewelScore),
+            ["g"] = wallet.Balance,
         };
         sentSessionXp = session;
         sending = me.UpdateChildrenAsync(changes);

@@ -65,6 +65,7 @@ public sealed partial class GameManager : Behaviour
         stores?.Initialise();
         if (stores != null && enumMap != null && enumMap.entries.Count > 0)
             stores.Encrypted.SetInt(enumMap.First.name, 1);
+        if (stores != null) stores.Wallet.Changed += showBalance_ ??= ShowBalance;
         menuLight();
         // The screens before the first run speak the player's language too; a run keeps the one it began in.
         lastLoc = localizer?.LanguageIndex ?? 0;
@@ -75,8 +76,13 @@ public sealed partial class GameManager : Behaviour
             source.Clip = mainMenuSong;
             source.Play();
         }
-        ShowGemTotal();
+        setJewel();
         Scene.Clock.TimeScale = 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stores != null && showBalance_ != null) stores.Wallet.Changed -= showBalance_;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -183,7 +189,7 @@ public sealed partial class GameManager : Behaviour
         resetDestroyer();
         destroyer?.SetActive(false);
         DestroyTagged(GemTag);
-        ShowGemTotal();
+        setJewel();
         playerController?.Restart();
         DestroyWornSkins();
         gameoverCanvas?.SetActive(false);
@@ -210,7 +216,7 @@ public sealed partial class GameManager : Behaviour
         returnToMenuLook();
         resetDestroyer();
         profile?.setUserLevel();
-        ShowGemTotal();
+        setJewel();
         leaderboardCanvas?.SetActive(false);
         skinsCanvas?.SetActive(false);
         optionsCanvas?.SetActive(false);
@@ -253,7 +259,7 @@ public sealed partial class GameManager : Behaviour
         destroyer?.SetActive(false);
         DestroyTagged(GemTag);
         profile?.setUserLevel();
-        ShowGemTotal();
+        setJewel();
         DestroyWornSkins();
         if (playerController != null)
         {
@@ -297,11 +303,6 @@ public sealed partial class GameManager : Behaviour
     {
         SetEdges(0);
         FogOff();
-    }
-
-    private void ShowGemTotal()
-    {
-        if (jewelText != null && stores != null) jewelText.SetNumber(stores.Encrypted.GetInt(StoreKeys.jewelScore));
     }
 
     private void DestroyTagged(string tag)

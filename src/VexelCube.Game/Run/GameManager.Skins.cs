@@ -64,7 +64,16 @@ public sealed partial class GameManager
 
     public void setJewel()
     {
-        if (jewelText != null && stores != null) jewelText.SetNumber(stores.Encrypted.GetInt(StoreKeys.jewelScore));
+        if (stores != null) ShowBalance(stores.Wallet.Balance);
+    }
+
+    private Action<int>? showBalance_;
+
+    // The menu's and the skins screen's gem counts follow the wallet.
+    private void ShowBalance(int balance)
+    {
+        jewelText?.SetNumber(balance);
+        skinsMenuGems?.SetNumber(balance);
     }
 
     public void Skins()
@@ -178,23 +187,18 @@ public sealed partial class GameManager
     {
         if (stores == null || skinSelected == null) return;
         string name = skinSelected.Name;
-        int g = stores.Encrypted.GetInt(StoreKeys.jewelScore);
         var entry = enumMap?.Find(name);
-        if (entry == null || SkinOwnership.IsOwned(stores.Encrypted, name) || g < entry.value)
+        if (entry == null || SkinOwnership.IsOwned(stores.Encrypted, name) || !stores.Wallet.TrySpend(entry.value))
         {
             notEnoughGemsSkinsPopup?.SetActive(true);
             return;
         }
         SkinOwnership.MarkOwned(stores.Encrypted, name);
         userSkins = UserSkins();
-        int left = g - entry.value;
-        skinsMenuGems?.SetNumber(left);
-        stores.Encrypted.SetInt(StoreKeys.jewelScore, left);
         stores.RequestFlush();
         skinBought?.Invoke(name);
 
         buyButton?.SetActive(false);
-        setJewel();
         lockToRemove?.SetActive(false);
         SetActionWord(SkinWords.SelectWord(lastLoc));
         // The model just bought keeps its locked look until shown again unless it is given its own back now.

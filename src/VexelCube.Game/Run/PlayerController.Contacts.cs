@@ -23,7 +23,10 @@ public sealed partial class PlayerController
     public int currentLevelJewels;
     public int jewelScore;
     public int jewelsAfterRevive;
+    /// <summary>The balance as the run counts it: the wallet's at the start, its gems and rewards, a paid revive.</summary>
     public int totalJewels;
+    // What of the run's count the wallet already holds: each death banks the difference.
+    private int bankedJewels;
     public int totalXp;
     public int scoreAfterRevive;
     public Text? currentJewelText;
@@ -144,7 +147,7 @@ public sealed partial class PlayerController
         if (encrypted != null)
         {
             encrypted.SetInt(StoreKeys.sessionJewels, g);
-            encrypted.SetInt(StoreKeys.jewelScore, totalJewels);
+            BankJewels(stores!.Wallet);
             encrypted.SetInt(StoreKeys.sessionXP, x);
             encrypted.SetInt(StoreKeys.XP, totalXp);
             if (encrypted.GetInt(StoreKeys.highScore) < s)
@@ -167,6 +170,15 @@ public sealed partial class PlayerController
         "mythic" => dieMythicEffect,
         _ => null,
     };
+
+    private void BankJewels(Wallet wallet)
+    {
+        int change = totalJewels - bankedJewels;
+        if (change >= 0) wallet.Add(change);
+        // A paid revive was allowed on the balance at the run's start, which only the run has changed since.
+        else wallet.TrySpend(-change);
+        bankedJewels = totalJewels;
+    }
 
     public void setExplodeOff()
     {

@@ -53,7 +53,7 @@ public sealed partial class PlayerController
         numChildren = 0;
         var encrypted = stores?.Encrypted;
         if (encrypted == null) return;
-        int g = encrypted.GetInt(StoreKeys.jewelScore);
+        int awarded = 0;
         int h = encrypted.GetInt(StoreKeys.highScore);
         int b = beforePlayHighScore;
         int r = gameManager?.totalRoundsInAMap ?? 8;
@@ -65,15 +65,16 @@ public sealed partial class PlayerController
             {
                 if (paidThisRun[k - 1] || h < k * r || b >= k * r) continue;
                 sendReviewPopup();
-                g += Award(k - 1);
+                awarded += Award(k - 1);
             }
-            if (!paidThisRun[XpFrame] && encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) g += Award(XpFrame);
+            if (!paidThisRun[XpFrame] && encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) awarded += Award(XpFrame);
             pI?.setUserLevel();
-            if (!paidThisRun[LevelFrame] && (pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) g += Award(LevelFrame);
+            if (!paidThisRun[LevelFrame] && (pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) awarded += Award(LevelFrame);
         }
-        // The next death of a revived run writes the run's total again, so that total must carry what was paid.
-        totalJewels += g - encrypted.GetInt(StoreKeys.jewelScore);
-        encrypted.SetInt(StoreKeys.jewelScore, g);
+        // The next death of a revived run banks the run's total again, so that total must carry what was paid.
+        totalJewels += awarded;
+        bankedJewels += awarded;
+        stores!.Wallet.Add(awarded);
     }
 
     private int Award(int frame)

@@ -85,7 +85,7 @@ public sealed partial class PlayerController : Behaviour
         rotateSequence?.PlayForward();
         if (stores != null)
         {
-            totalJewels = stores.Encrypted.GetInt(StoreKeys.jewelScore);
+            totalJewels = bankedJewels = stores.Wallet.Balance;
             totalXp = stores.Encrypted.GetInt(StoreKeys.XP);
         }
     }
@@ -141,7 +141,7 @@ public sealed partial class PlayerController : Behaviour
         rotateSequence?.PlayForward();
         if (stores != null)
         {
-            totalJewels = initialGems = stores.Encrypted.GetInt(StoreKeys.jewelScore);
+            totalJewels = initialGems = bankedJewels = stores.Wallet.Balance;
             totalXp = beforeExperience = stores.Encrypted.GetInt(StoreKeys.XP);
             if (stores.Plain.HasKey(StoreKeys.optionsSFX)) optionsVolume = stores.Plain.GetFloat(StoreKeys.optionsSFX);
         }

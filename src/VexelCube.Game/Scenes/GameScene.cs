@@ -176,7 +176,6 @@ public sealed class GameScene
         doubler.gemsToDouble = s.doubleGemsToGet;
         doubler.doubleGemPopup = s.doubleGemRewardPopup;
         doubler.stores = stores;
-        doubler.jewelText = s.jewelText;
         s.doubleGemsButton.OnClick += doubler.grantDoubleGems;
         // A way to turn the offer down: the run's gems are already banked, closing just keeps them single.
         var card = s.doubleGemRewardPopup.Transform.Find("doubleGemsPanel")?.GameObject ?? s.doubleGemRewardPopup;

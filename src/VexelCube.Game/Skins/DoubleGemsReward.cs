@@ -17,7 +17,6 @@ public sealed class DoubleGemsReward : Behaviour
     public GameObject? playRewardEffect;
     public GameObject? doubleGemPopup;
     public GameStores? stores;
-    public Text? jewelText;
 
     private Action? effectOff;
 
@@ -28,10 +27,8 @@ public sealed class DoubleGemsReward : Behaviour
         int b = gems != null && gems.TryReadInt(out int n) ? n : 0;
         if (stores != null)
         {
-            int total = stores.Encrypted.GetInt(StoreKeys.jewelScore) + b;
-            stores.Encrypted.SetInt(StoreKeys.jewelScore, total);
+            stores.Wallet.Add(b);
             stores.RequestFlush();
-            jewelText?.SetNumber(total);
         }
         Invoke(effectOff ??= setRewardEffectOff, EffectSeconds);
         doubleGemPopup?.SetActive(false);

@@ -5,8 +5,8 @@ using VexelCube.Game.Store;
 namespace VexelCube.Game.Skins;
 
 /// <summary>
-/// A per-run gem counter kept in the plain store's own "jewelScore" entry. It never touches the wallet, which
-/// lives under the same name in the encrypted store.
+/// A per-run gem counter kept in the plain store (<see cref="StoreKeys.gemCounter"/>). It never touches the wallet,
+/// whose balance happens to be stored under the same name in the encrypted store.
 /// </summary>
 public sealed class JewelScore : Behaviour
 {
@@ -21,7 +21,7 @@ public sealed class JewelScore : Behaviour
     protected override void Awake()
     {
         log = Scene.Logger(nameof(JewelScore));
-        totalJewels = store?.GetInt(StoreKeys.jewelScore) ?? 0;
+        totalJewels = store?.GetInt(StoreKeys.gemCounter) ?? 0;
         JewelText?.SetNumber(totalJewels);
     }
 
@@ -30,7 +30,7 @@ public sealed class JewelScore : Behaviour
         currentLevelJewels++;
         jewelScore = 1;
         totalJewels++;
-        store?.SetInt(StoreKeys.jewelScore, totalJewels);
+        store?.SetInt(StoreKeys.gemCounter, totalJewels);
         JewelText?.SetNumber(currentLevelJewels);
         log?.LogInformation("SCORE ADDED: {Count}", currentLevelJewels);
     }

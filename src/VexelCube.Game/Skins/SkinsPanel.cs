@@ -21,7 +21,7 @@ public sealed class SkinsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        if (playerGems != null && gm?.stores != null) playerGems.SetNumber(gm.stores.Encrypted.GetInt(StoreKeys.jewelScore));
+        if (playerGems != null && gm?.stores != null) playerGems.SetNumber(gm.stores.Wallet.Balance);
         Invoke(greens ??= setGreens, GreensDelay);
     }
 

@@ -24,6 +24,7 @@ public sealed class GameStores : IDisposable
     {
         Plain = plain;
         Encrypted = new EncryptedPreferenceStore(plain);
+        Wallet = new Wallet(Encrypted);
         this.secrets = secrets;
         this.wallClock = wallClock;
         this.logger = logger ?? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
@@ -67,6 +68,9 @@ public sealed class GameStores : IDisposable
 
     public PreferenceStore Plain { get; }
     public EncryptedPreferenceStore Encrypted { get; }
+
+    /// <summary>The player's gems, kept in the encrypted store.</summary>
+    public Wallet Wallet { get; }
 
     public bool IsInitialised => Encrypted.IsInitialised;
 

@@ -2,13 +2,14 @@ namespace VexelCube.Game.Store;
 
 /// <summary>
 /// Every key the game keeps on the device, named as it is stored. E marks the encrypted store, P the plain
-/// one. A name used in both ("jewelScore") is two unrelated entries.
+/// one. One stored name is used in both for two unrelated entries: the wallet's balance (E) and the gem counter's
+/// running count (P), here <see cref="jewelScore"/> and <see cref="gemCounter"/>.
 /// </summary>
 public static class StoreKeys
 {
     // ---- encrypted ------------------------------------------------------------------------------------
 
-    /// <summary>E int: the gem wallet. P int: a separate running counter of the gem counter component.</summary>
+    /// <summary>E int: the gem balance; read and written only by the <see cref="Wallet"/>.</summary>
     public const string jewelScore = "jewelScore";
     /// <summary>E int: best score.</summary>
     public const string highScore = "highScore";
@@ -80,6 +81,8 @@ public static class StoreKeys
     public const string tutorialDone = "tutorialDone";
     /// <summary>P int: its presence means the privacy and terms notice has been accepted.</summary>
     public const string termsNConditions = "termsNConditions";
+    /// <summary>P int: the gem counter component's running count of gems picked up, stored under the wallet's name.</summary>
+    public const string gemCounter = "jewelScore";
     /// <summary>P int: gems picked up so far in the current run.</summary>
     public const string lastGameGems = "lastGameGems";
     /// <summary>P int: score of the current run at its last face end.</summary>

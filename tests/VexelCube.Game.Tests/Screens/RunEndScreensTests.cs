@@ -73,9 +73,9 @@ public class RunEndScreensTests
     {
         var game = new GamePlay(s => s.Encrypted.SetInt(StoreKeys.jewelScore, 40)).Play().PickGem().PickGem();
 
-        Assert.Equal((2, 40), (game.Stores.Plain.GetInt(StoreKeys.jewelScore), game.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
+        Assert.Equal((2, 40), (game.Stores.Plain.GetInt(StoreKeys.gemCounter), game.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
         game.Die();
-        Assert.Equal((2, 42), (game.Stores.Plain.GetInt(StoreKeys.jewelScore), game.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
+        Assert.Equal((2, 42), (game.Stores.Plain.GetInt(StoreKeys.gemCounter), game.Stores.Encrypted.GetInt(StoreKeys.jewelScore)));
     }
 
     [Fact]

@@ -25,9 +25,10 @@ internal sealed class SkinsHost
     public GameStores Stores => Host.Session.Stores;
     public EncryptedPreferenceStore Encrypted => Stores.Encrypted;
 
+    /// <summary>The wallet's balance; set, it puts a balance in the store as a saved game would hold it.</summary>
     public int Wallet
     {
-        get => Encrypted.GetInt(StoreKeys.jewelScore);
+        get => Stores.Wallet.Balance;
         set => Encrypted.SetInt(StoreKeys.jewelScore, value);
     }
 

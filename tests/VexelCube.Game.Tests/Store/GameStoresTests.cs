@@ -44,14 +44,14 @@ public class GameStoresTests
         stores.Encrypted.SetString(StoreKeys.username, "keeper");
         stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         stores.Plain.SetInt(StoreKeys.graphicsQuality, 3);
-        stores.Plain.SetInt(StoreKeys.jewelScore, 9);
+        stores.Plain.SetInt(StoreKeys.gemCounter, 9);
 
         if (throughBoth) stores.DeleteAll();
         else stores.Encrypted.DeleteAll();
 
         Assert.False(stores.Plain.HasKey(StoreKeys.tutorialDone));
         Assert.False(stores.Plain.HasKey(StoreKeys.graphicsQuality));
-        Assert.False(stores.Plain.HasKey(StoreKeys.jewelScore));
+        Assert.False(stores.Plain.HasKey(StoreKeys.gemCounter));
         Assert.False(stores.Encrypted.HasKey(StoreKeys.username));
         Assert.Equal(0, stores.Encrypted.GetInt(StoreKeys.jewelScore));
     }

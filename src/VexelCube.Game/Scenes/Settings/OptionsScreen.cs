@@ -164,7 +164,6 @@ public sealed class OptionsScreen
         reminders.stores = stores;
         reminders.platform = devices.Notifications;
         reminders.localizer = texts;
-        reminders.gems = screens.jewelText;
         if (hub.qS != null) hub.qS.nT = reminders;
     }
 

@@ -4,7 +4,7 @@ using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Skins;
 
-public class WalletTests
+public class GemRewardTests
 {
     [Theory]
     [InlineData(0)]
@@ -73,7 +73,7 @@ public class WalletTests
     {
         var game = new SkinsHost();
         game.Wallet = 50;
-        game.Stores.Plain.SetInt(StoreKeys.jewelScore, 9);
+        game.Stores.Plain.SetInt(StoreKeys.gemCounter, 9);
         JewelScore counter;
         using (game.Host.Scene.Construct())
         {
@@ -88,7 +88,7 @@ public class WalletTests
         counter.addScore();
         counter.addScore();
 
-        Assert.Equal(11, game.Stores.Plain.GetInt(StoreKeys.jewelScore));
+        Assert.Equal(11, game.Stores.Plain.GetInt(StoreKeys.gemCounter));
         Assert.Equal("2", counter.JewelText.Value);
         Assert.Equal(50, game.Wallet);
     }
