@@ -104,15 +104,37 @@ public static class DesktopProgram
     {
         private readonly Task<string> output;
         private readonly Task<string> errors;
+        private readonly System.Text.StringBuilder said = new();
 
         internal Running(Process process)
         {
             Process = process;
-            output = process.StandardOutput.ReadToEndAsync();
+            output = ReadLines(process.StandardOutput);
             errors = process.StandardError.ReadToEndAsync();
         }
 
         public Process Process { get; }
+
+        /// <summary>Waits until the program has written a line containing <paramref name="text"/>; false if it never did in time.</summary>
+        public bool WaitForLine(string text, TimeSpan limit)
+        {
+            var until = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < until)
+            {
+                lock (said)
+                    if (said.ToString().Contains(text, StringComparison.Ordinal)) return true;
+                if (Process.HasExited) return false;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        private async Task<string> ReadLines(StreamReader reader)
+        {
+            while (await reader.ReadLineAsync() is { } line)
+                lock (said) said.AppendLine(line);
+            lock (said) return said.ToString();
+        }
 
         public Result Finish()
         {

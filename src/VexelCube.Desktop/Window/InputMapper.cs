@@ -18,10 +18,6 @@ internal sealed class InputMapper
 
     private bool? hadFocus;
     private EventSystem? events;
-    private readonly (GameKey Game, KeyboardKey Keyboard)[] arrows =
-    {
-        (GameKey.Up, KeyboardKey.Up), (GameKey.Down, KeyboardKey.Down), (GameKey.Left, KeyboardKey.Left), (GameKey.Right, KeyboardKey.Right),
-    };
     // raylib's names for the places of a standard pad.
     private readonly (PadButton Game, GamepadButton Raylib)[] buttons =
     {
@@ -41,23 +37,31 @@ internal sealed class InputMapper
         var mouse = Raylib.GetMousePosition();
         // The window counts rows from the top; the game counts from the bottom, as the canvases do.
         var pixel = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        // Every key that went down since the last frame, from raylib's queue: a key pressed and released between
+        // two frames never shows in its polled state, but it is queued.
+        bool spaceTapped = false;
+        int queued;
+        while ((queued = Raylib.GetKeyPressed()) != 0)
+        {
+            var key = (KeyboardKey)queued;
+            spaceTapped |= key == KeyboardKey.Space;
+            if (KeyboardMap.GameKeyOf(key, typing) is { } game) scene.Input.PressKey(game);
+            else if (typing) TypeKey(events!, key);
+        }
+
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool keyHeld = (!typing && Raylib.IsKeyDown(KeyboardKey.Space)) || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(GamepadMap.FingerButton)));
+        // A space bar tapped between two frames holds the finger for this one.
+        bool keyHeld = (!typing && (spaceTapped || Raylib.IsKeyDown(KeyboardKey.Space)))
+            || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(GamepadMap.FingerButton)));
         // The space bar and the A button are a finger with no place on the screen.
         scene.Input.SetScreenPointer(mouseHeld || keyHeld, mouseHeld || !keyHeld ? pixel : null);
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) scene.Input.PressKey(GameKey.Back);
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) scene.Input.PressKey(GameKey.Debug);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) scene.Input.PressKey(GameKey.Fullscreen);
         if (pad) Gamepad(scene.Input);
         if (typing) Type(events!);
         else
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) scene.Input.PressKey(GameKey.Back);
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) scene.Input.PressKey(GameKey.Submit);
-            if (Raylib.IsKeyPressed(KeyboardKey.P)) scene.Input.PressKey(GameKey.Pause);
-            foreach (var (game, keyboard) in arrows)
-                if (Raylib.IsKeyPressed(keyboard) || Raylib.IsKeyPressedRepeat(keyboard)) scene.Input.PressKey(game);
+            // A held key repeats; repeats are not queued.
+            foreach (var (game, keyboard) in KeyboardMap.Arrows)
+                if (Raylib.IsKeyPressedRepeat(keyboard)) scene.Input.PressKey(game);
             while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
         }
 
@@ -87,8 +91,14 @@ internal sealed class InputMapper
     {
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0) events.TypeText(char.ConvertFromUtf32(codepoint));
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) events.Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) events.SubmitText();
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) events.Backspace();
+    }
+
+    // The keys an input field takes for itself while it has the focus.
+    private static void TypeKey(EventSystem events, KeyboardKey key)
+    {
+        if (key == KeyboardKey.Backspace) events.Backspace();
+        else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) events.SubmitText();
     }
 
     private GamepadButton RaylibButton(PadButton button)

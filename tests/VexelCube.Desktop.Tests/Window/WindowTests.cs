@@ -99,6 +99,51 @@ public sealed class WindowTests : IDisposable
         Assert.True(highChanged < lowChanged, $"high changed {highChanged:P2}, very low {lowChanged:P2}");
     }
 
+    // A quick tap: the press and the release land between the same two frames.
+    [Fact]
+    public void Quick_key_taps_through_the_x_server_close_the_offer_and_quit_from_the_menu()
+    {
+        var data = Path.Combine(folder, "taps");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "format": 1, "ints": { "termsNConditions": 1, "tutorialDone": 1 } }""");
+        using var game = DesktopProgram.Start(display, "--frames", "1800", "--data-dir", data, "--seed", "3");
+        Assert.True(game.WaitForLine("The menu takes input", TimeSpan.FromSeconds(60)), "the menu never came");
+        Thread.Sleep(1000);
+
+        // Back closes the login offer, back again asks to quit, right shows the focus and moves it to "yes", Enter.
+        var window = Xdotool("search", "--sync", "--name", "^Vexel Cube$");
+        Assert.True(window.ExitCode == 0, "xdotool: " + window.Errors);
+        Xdotool("windowfocus", window.Output.Trim().Split('\n')[0]);
+        foreach (var key in new[] { "Escape", "Escape", "Right", "Right", "Return" })
+        {
+            // No delay: the release follows the press at once, well inside one frame.
+            var tap = Xdotool("key", "--delay", "0", key);
+            Assert.True(tap.ExitCode == 0, "xdotool: " + tap.Errors);
+            Thread.Sleep(400);
+        }
+
+        bool quit = game.Process.WaitForExit(15_000);
+        var result = quit ? game.Finish() : null;
+        Assert.True(quit, "the game did not quit: the taps were not seen");
+        Assert.Equal(0, result!.ExitCode);
+    }
+
+    private Xresult Xdotool(params string[] args)
+    {
+        var xdotool = VirtualDisplay.FindOnPath("xdotool") ?? (VirtualDisplay.InstallTestDependencies() ? VirtualDisplay.FindOnPath("xdotool") : null)
+            ?? throw new InvalidOperationException("The key tests need xdotool (run scripts/install-test-deps.sh).");
+        var start = new System.Diagnostics.ProcessStartInfo(xdotool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Display;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit(30_000);
+        return new Xresult(process.ExitCode, output.Result, errors);
+    }
+
+    private sealed record Xresult(int ExitCode, string Output, string Errors);
+
     private ImageResult ShootAtLevel(int code)
     {
         var data = Path.Combine(folder, "level" + code);
