@@ -91,6 +91,31 @@ public sealed class SocialClientTests
         Assert.Equal(("t&k", "60"), (answer["access_token"], answer["expires_in"]));
     }
 
+    [Theory]
+    [InlineData("#access_token=t%26k&expires_in=60&state=s-1", "access_token=t%26k&expires_in=60&state=s-1")]
+    [InlineData("", "")]
+    public void The_callback_pages_script_posts_the_fragment_as_it_is_and_takes_it_out_of_the_address(string hash, string posted)
+    {
+        // The page's own script, run by a JavaScript engine on the few things of a browser's page it touches.
+        var engine = new Jint.Engine();
+        engine.Execute($$"""
+            var submitted = null, replaced = null;
+            var field = { value: 'unset' };
+            var form = { elements: { '{{LoopbackRedirectListener.FragmentField}}': field }, submit: function () { submitted = field.value; } };
+            var document = { getElementById: function (id) { return id === 'answer' ? form : null; } };
+            var location = { hash: '{{hash}}', pathname: '{{LoopbackRedirectListener.CallbackPath}}' };
+            var history = { replaceState: function (state, title, url) { replaced = url; } };
+            """);
+
+        engine.Execute(CallbackPage.Script);
+
+        Assert.Equal(posted, engine.Evaluate("submitted").ToString());
+        Assert.Equal(LoopbackRedirectListener.CallbackPath, engine.Evaluate("replaced").ToString());
+        // The form and its field are the ones the script reaches for.
+        Assert.Contains("<form id=\"answer\" method=\"post\" action=\"/callback\">", CallbackPage.Html);
+        Assert.Contains($"name=\"{LoopbackRedirectListener.FragmentField}\"", CallbackPage.Html);
+    }
+
     [Fact]
     public async Task A_refusal_as_the_network_sends_it_without_a_state_ends_the_login_at_once_as_declined()
     {
