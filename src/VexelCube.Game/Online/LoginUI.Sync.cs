@@ -194,6 +194,9 @@ public sealed partial class LoginUI
         Forget(me.Child("s").PushAsync(skinToBuy));
     }
 
+    /// <summary>The session's progress is on its way to the cloud, not yet answered.</summary>
+    public bool SessionPushAwaitsAnswer => sessionPush?.IsAwaitingAnswer == true;
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         var encrypted = Encrypted;

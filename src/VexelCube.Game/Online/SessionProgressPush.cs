@@ -20,6 +20,9 @@ public sealed class SessionProgressPush
     /// <summary>A push is on its way.</summary>
     public bool IsSending => sending != null;
 
+    /// <summary>A push is on its way and the cloud has not answered it yet.</summary>
+    public bool IsAwaitingAnswer => sending is { IsCompleted: false };
+
     /// <summary>Sends the device's experience and gem balance when the session has experience to send.</summary>
     public void Send(EncryptedPreferenceStore encrypted, Wallet wallet, IDatabaseReference? me)
     {

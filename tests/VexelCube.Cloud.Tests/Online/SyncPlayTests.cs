@@ -133,7 +133,9 @@ public sealed class SyncPlayTests
         e.SetInt(StoreKeys.jewelScore, -1);
         e.SetInt(StoreKeys.sessionJewels, 5);
         device.Host.Scene.SendFocus(false);
-        device.Host.RealSeconds(1.5f);
+        Assert.True(device.Login.SessionPushAwaitsAnswer, "no push at the loss of focus");
+        // The cloud's answer comes on the wall clock, not in frames: a busy machine answers later.
+        device.Until(() => !device.Login.SessionPushAwaitsAnswer, "the cloud's answer to the first push");
         Assert.Equal(0, world.Node($"users/{id}/x")!.GetValue<int>());
         Assert.Equal(40, e.GetInt(StoreKeys.sessionXP));
 
