@@ -1,11 +1,19 @@
+using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Online;
 
-// Usernames: the first one, entered once, creates the cloud record; later changes cost gems.
+// Usernames: the first one, entered once, creates the cloud record; later changes cost gems. A name is one
+// player's: it is claimed in the cloud before it is used, and a name another player holds is refused with a
+// notice, before anything is written or paid.
 public sealed partial class LoginUI
 {
+    /// <summary>The node whose children hold the names' claims: the key is the name in lower case, the value its player's id.</summary>
+    public const string UsernamesNode = "usernames";
+
+    public static string UsernameClaimKey(string name) => name.ToLowerInvariant();
+
     public const string UsernamePlaceholder = "Enter Your Username";
     public const int ChangeUsernamePrice = 1000;
 
@@ -19,6 +27,12 @@ public sealed partial class LoginUI
             iF.Text = "";
             return;
         }
+        ShowUsernameTaken(usernameHint, usernameTaken, false);
+        ClaimUsername(text, () => NameFirstTime(text), () => ShowUsernameTaken(usernameHint, usernameTaken, true));
+    }
+
+    private void NameFirstTime(string text)
+    {
         qS?.GrantQuestsAvailable();
         var encrypted = Encrypted;
         var me = UserNode();
@@ -42,7 +56,11 @@ public sealed partial class LoginUI
     public void PayToChangeUsername()
     {
         if (!HasFacebookLogin) noInternetPopup?.SetActive(true);
-        else if ((stores?.Wallet.Balance ?? 0) >= ChangeUsernamePrice) PayToChangeUsernameCanvas?.SetActive(true);
+        else if ((stores?.Wallet.Balance ?? 0) >= ChangeUsernamePrice)
+        {
+            ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, false);
+            PayToChangeUsernameCanvas?.SetActive(true);
+        }
         else gameManager?.notEnoughGemsSkinsPopup?.SetActive(true);
     }
 
@@ -54,7 +72,16 @@ public sealed partial class LoginUI
             iF.Text = "";
             return;
         }
+        ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, false);
+        ClaimUsername(text, () => ChangeName(text), () => ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, true));
+    }
+
+    private void ChangeName(string text)
+    {
+        string? before = Encrypted?.GetString(StoreKeys.username);
         Encrypted?.SetString(StoreKeys.username, text);
+        if (before is { Length: > 0 } && UsernameClaimKey(before) != UsernameClaimKey(text) && reference != null)
+            Forget(reference.Child(UsernamesNode).Child(UsernameClaimKey(before)).SetValueAsync(null));
         Forget(UserNode()?.Child("u").SetValueAsync(text));
         Forget(ScoreNode()?.Child("u").SetValueAsync(text));
         PayToChangeUsernameCanvas?.SetActive(false);
@@ -67,6 +94,36 @@ public sealed partial class LoginUI
         if (stores == null || !stores.Wallet.TrySpend(ChangeUsernamePrice)) return;
         stores.RequestFlush();
         Forget(UserNode()?.Child("g").SetValueAsync(stores.Wallet.Balance));
+    }
+
+    /// <summary>
+    /// Claims the name for the player, then goes on with <paramref name="claimed"/> on the game thread;
+    /// a name another player holds runs <paramref name="taken"/> instead, any other failure ends in the
+    /// no-internet popup. Without a login (nothing to claim with) the name is simply used.
+    /// </summary>
+    private void ClaimUsername(string name, Action claimed, Action taken)
+    {
+        if (reference == null || FacebookUserId is not { Length: > 0 } id)
+        {
+            claimed();
+            return;
+        }
+        reference.Child(UsernamesNode).Child(UsernameClaimKey(name)).SetValueAsync(id).ContinueWith(task => Post(() =>
+        {
+            if (task.IsCompletedSuccessfully) claimed();
+            else if (task.Exception?.InnerException is DatabaseException { IsPermissionDenied: true }) taken();
+            else
+            {
+                logger?.LogError(task.Exception?.InnerException, "The username could not be claimed");
+                noInternetOrSomeProblemOccured();
+            }
+        }), TaskScheduler.Default);
+    }
+
+    private static void ShowUsernameTaken(GameObject? hint, GameObject? notice, bool taken)
+    {
+        hint?.SetActive(!taken);
+        notice?.SetActive(taken);
     }
 
     // The player's own nodes, keyed by the social id of the current login.

@@ -37,6 +37,8 @@ public sealed partial class LoginUI : Behaviour
 
     public GameObject? privacyPolicyTermsOfService, faceBookPopupLogin, faceBookLoading, noInternetPopup, userNameCanvas,
         PayToChangeUsernameCanvas, popup, fbConnected, fbDisconnected, deathsPanel;
+    /// <summary>Each name entry's hint, and the notice shown in its place when the name belongs to another player.</summary>
+    public GameObject? usernameHint, usernameTaken, changeUsernameHint, changeUsernameTaken;
     public Button? fbConnectedButton, fbDisconnectedButton, synchronizeButton;
     public Text? playerName, popupText, popupText2, syncHighScore, syncGems, syncSkins, scoreToReachFriend;
     public Image? profilePic, profileImage, friendImage;

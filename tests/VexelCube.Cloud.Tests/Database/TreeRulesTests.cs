@@ -19,6 +19,9 @@ public sealed class TreeRulesTests : IAsyncLifetime
         Tree.Put("users/2002", JsonNode.Parse("""{"u":"bob","g":1,"x":2}"""));
         Tree.Put("scores/1001", JsonNode.Parse("""{"u":"ann","s":12}"""));
         Tree.Put("mapsDeaths/bob/Arch", JsonValue.Create(2));
+        Tree.Put("usernames/ann", JsonValue.Create("1001"));
+        Tree.Put("usernames/bob", JsonValue.Create("2002"));
+        Tree.Put("users/3003", JsonNode.Parse("""{"u":"bob","g":0,"x":0}""")); // took bob's name without its claim
     }
 
     public async Task DisposeAsync() => await db.DisposeAsync();
@@ -78,7 +81,19 @@ public sealed class TreeRulesTests : IAsyncLifetime
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Bridge 2", "0", 200)]
     [InlineData("fb:1001", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // under someone else's username
     [InlineData("anon", "PUT", "mapsDeaths/bob/Arch", "3", 401)]
-    [InlineData("fb:3003", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // an account with no username yet
+    [InlineData("fb:3003", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // bob's name in its record, but not bob's claim
+    [InlineData("fb:4004", "PUT", "mapsDeaths/bob/Arch", "3", 401)] // an account with no username yet
+    [InlineData("fb:2002", "PUT", "mapsDeaths/Bob/Arch", "3", 200)] // one name whatever its case
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "2147483647", 200)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "2147483648", 401)]
+    [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "1e300", 401)]
+    [InlineData("fb:3003", "PUT", "usernames/cid", "\"3003\"", 200)]  // a free name
+    [InlineData("fb:3003", "PUT", "usernames/bob", "\"3003\"", 401)]  // a name someone holds
+    [InlineData("fb:2002", "PUT", "usernames/bob", "\"2002\"", 200)]  // one's own again
+    [InlineData("fb:3003", "DELETE", "usernames/bob", null, 401)]
+    [InlineData("fb:3003", "PUT", "usernames/cid", "\"2002\"", 401)]  // a claim for somebody else
+    [InlineData("fb:3003", "PUT", "usernames/Cid", "\"3003\"", 401)]  // claims are kept in lower case
+    [InlineData("anon", "PUT", "usernames/cid", "\"uid-anon\"", 401)]
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "-1", 401)]
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "2.5", 401)]
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob", """{"Arch":3}""", 401)]
@@ -111,11 +126,34 @@ public sealed class TreeRulesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_username_change_moves_the_right_to_write_death_counts()
+    public async Task A_username_change_moves_the_right_to_write_death_counts_with_the_claim()
     {
-        Assert.Equal(HttpStatusCode.OK, (await db.Put("users/2002/u", "\"rob\"", "fb:2002")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await db.Put("usernames/rob", "\"2002\"", "fb:2002")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await db.Delete("usernames/bob", "fb:2002")).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await db.Put("mapsDeaths/bob/Arch", "4", "fb:2002")).Status);
         Assert.Equal(HttpStatusCode.OK, (await db.Put("mapsDeaths/rob/Arch", "1", "fb:2002")).Status);
+        // The released name is free for the next player, death counts and all.
+        Assert.Equal(HttpStatusCode.OK, (await db.Put("usernames/bob", "\"3003\"", "fb:3003")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await db.Put("mapsDeaths/bob/Arch", "5", "fb:3003")).Status);
+    }
+
+    [Fact]
+    public async Task Players_who_named_themselves_before_claims_keep_their_names()
+    {
+        var data = Directory.CreateTempSubdirectory("vexel-tree-");
+        using (var old = new SqliteJsonTree(Path.Combine(data.FullName, DatabaseEndpoints.DatabaseFileName), [], TimeProvider.System, TimeSpan.FromSeconds(5)))
+        {
+            old.Put("users/7001", JsonNode.Parse("""{"u":"Zoe","g":1,"x":1}"""));
+            old.Put("users/7002", JsonNode.Parse("""{"u":"zoe","g":1,"x":1}""")); // the same name: the first keeps it
+            old.Put("users/7003", JsonNode.Parse("""{"u":"Yan","g":1,"x":1}"""));
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        await using var upgraded = await TreeServer.StartAsync(data);
+        Assert.Equal(HttpStatusCode.OK, (await upgraded.Put("mapsDeaths/Zoe/Arch", "1", "fb:7001")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await upgraded.Put("mapsDeaths/Yan/Arch", "1", "fb:7003")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await upgraded.Put("mapsDeaths/zoe/Arch", "1", "fb:7002")).Status);
+        var tree = (IJsonTree)upgraded.Server.Services.GetService(typeof(IJsonTree))!;
+        Assert.Equal("""{"yan":"7003","zoe":"7001"}""", tree.Get("usernames")!.ToJsonString());
     }
 
     [Fact]

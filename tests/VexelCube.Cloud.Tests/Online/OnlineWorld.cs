@@ -182,7 +182,8 @@ public sealed class OnlineDevice : IDisposable
         SignInFromOffer(dialogAnswer ?? DialogBrowser.Allow(name));
         UntilShown(Screens.userNameCanvas, "the username entry");
         ChooseName(name);
-        Until(() => Shows(Screens.fbConnected), "the signed-in look");
+        // The name is claimed in the cloud first; only then is it kept and the record written.
+        Until(() => Shows(Screens.fbConnected) && Stores.Encrypted.HasKey(StoreKeys.username), "the name kept and the signed-in look");
     }
 
     public IEnumerable<string> Rows(GameObject board) =>

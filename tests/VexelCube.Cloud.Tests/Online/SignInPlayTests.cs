@@ -76,8 +76,11 @@ public sealed class SignInPlayTests
         device.Login.PayToChangeUsername();
         device.UntilShown(device.Screens.PayToChangeUsernameCanvas, "the paid change");
         device.Driver.Type("changeUsernameField", "Bea").Press("payConfirmUsernameButton");
+        device.Until(() => device.Stores.Encrypted.GetString(StoreKeys.username) == "Bea", "the new name claimed and kept");
         Assert.Equal(0, device.Stores.Encrypted.GetInt(StoreKeys.jewelScore));
-        Assert.Equal("Bea", device.Stores.Encrypted.GetString(StoreKeys.username));
+        // The old name is free again, the new one this player's.
+        device.Until(() => world.Node("usernames/ann") is null, "the old name released");
+        Assert.Equal(id, world.Node("usernames/bea")!.GetValue<string>());
         device.Until(() => world.Node($"users/{id}/u")?.ToString() == "Bea" && world.Node($"scores/{id}/u")?.ToString() == "Bea"
                            && world.Node($"users/{id}/g")?.ToString() == "0", "the new name and balance in the cloud");
         Assert.Equal("0", world.Node($"users/{id}/x")!.ToJsonString());
@@ -88,6 +91,37 @@ public sealed class SignInPlayTests
         device.Until(() => world.Node($"users/{id}/g")?.ToString() == "250" && world.Node($"users/{id}/s") is JsonObject { Count: 2 },
             "the bought skin in the cloud");
         Assert.Contains("Robot", world.Node($"users/{id}/s")!.AsObject().Select(child => child.Value!.ToString()));
+    }
+
+    [Fact]
+    public async Task A_name_another_player_holds_is_refused_with_a_notice_before_anything_is_written_or_paid()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        world.Device("ann").NewPlayer("Ann");
+        var other = world.Device("other");
+        other.Host.Frames(2);
+        other.AcceptTerms();
+        other.SignInFromOffer(DialogBrowser.Allow("Other"));
+        other.UntilShown(other.Screens.userNameCanvas, "the username entry");
+        other.ChooseName("ANN");
+        other.UntilShown(other.Screens.usernameTaken, "the name-taken notice");
+        Assert.True(other.Shows(other.Screens.userNameCanvas));
+        Assert.False(other.Shows(other.Screens.usernameHint));
+        string id = other.SocialId!;
+        Assert.Null(world.Node($"users/{id}"));
+        Assert.False(other.Stores.Encrypted.HasKey(StoreKeys.username));
+
+        other.ChooseName("Cleo");
+        other.Until(() => other.Stores.Encrypted.HasKey(StoreKeys.username), "the name kept");
+        Assert.Equal(id, world.Node("usernames/cleo")!.GetValue<string>());
+
+        other.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 1000);
+        other.Login.PayToChangeUsername();
+        other.UntilShown(other.Screens.PayToChangeUsernameCanvas, "the paid change");
+        other.Driver.Type("changeUsernameField", "ann").Press("payConfirmUsernameButton");
+        other.UntilShown(other.Screens.changeUsernameTaken, "the name-taken notice of the paid change");
+        Assert.Equal((1000, "Cleo"), (other.Stores.Encrypted.GetInt(StoreKeys.jewelScore), other.Stores.Encrypted.GetString(StoreKeys.username)));
+        Assert.Equal(id, world.Node("usernames/cleo")!.GetValue<string>());
     }
 
     [Theory]

@@ -29,6 +29,7 @@ public static class DatabaseEndpoints
 
     public static WebApplication MapCloudDatabase(this WebApplication app)
     {
+        UsernameClaims.ClaimExistingOnce(app.Services.GetRequiredService<SqliteJsonTree>());
         var handler = app.Services.GetRequiredService<TreeRequestHandler>();
         app.Use(async (HttpContext context, RequestDelegate next) =>
         {

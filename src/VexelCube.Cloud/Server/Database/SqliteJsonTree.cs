@@ -232,6 +232,39 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
         return result;
     }
 
+    /// <summary>Every leaf whose path matches a GLOB pattern, as (path, JSON text): for the server's own upkeep at start.</summary>
+    internal List<(string Path, string Json)> LeavesMatching(string glob)
+    {
+        using var read = OpenReader();
+        using var cmd = read.CreateCommand();
+        cmd.CommandText = "SELECT path, value FROM leaves WHERE path GLOB $glob ORDER BY path";
+        cmd.Parameters.AddWithValue("$glob", glob);
+        using var rows = cmd.ExecuteReader();
+        var found = new List<(string, string)>();
+        while (rows.Read()) found.Add((rows.GetString(0), rows.GetString(1)));
+        return found;
+    }
+
+    /// <summary>A note of the server's own about this file (what upkeep it has had), or null.</summary>
+    internal string? Note(string name)
+    {
+        using var read = OpenReader();
+        using var cmd = read.CreateCommand();
+        cmd.CommandText = "SELECT value FROM meta WHERE name = $name";
+        cmd.Parameters.AddWithValue("$name", "note:" + name);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    internal void SetNote(string name, string value)
+    {
+        using var connection = OpenReader();
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "INSERT OR REPLACE INTO meta (name, value) VALUES ($name, $value)";
+        cmd.Parameters.AddWithValue("$name", "note:" + name);
+        cmd.Parameters.AddWithValue("$value", value);
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
         commands.Dispose();

@@ -23,7 +23,8 @@ public sealed class AccountScreens
     public GameObject privacyPolicyTermsOfService = null!, faceBookPopupLogin = null!, faceBookLoading = null!, noInternetPopup = null!,
         userNameCanvas = null!, PayToChangeUsernameCanvas = null!, popup = null!, fbConnected = null!, fbDisconnected = null!,
         leaderboardCanvas = null!, leaderboardFBPopup = null!, userFriendsPopup = null!, deathsPanel = null!,
-        content = null!, globalContent = null!, friendsBoard = null!, globalBoard = null!;
+        content = null!, globalContent = null!, friendsBoard = null!, globalBoard = null!,
+        usernameHint = null!, usernameTaken = null!, changeUsernameHint = null!, changeUsernameTaken = null!;
 
     /// <summary>The error popup's message: the sign-in chain sets its key to say what went wrong.</summary>
     public LocalizedText noInternetMessage = null!;
@@ -261,7 +262,8 @@ public sealed class AccountScreens
         userNameCanvas = kit.Canvas("userNameCanvas", 75);
         var card = kit.Card(userNameCanvas, "usernameCard", new Vector2(900, 760), AccountTexts.usernameTitle, ScreenColours.Green);
         usernameField = NameField(card, "usernameField", new Vector2(0, 60));
-        kit.Label(card, "hint", AccountTexts.usernameHint, Middle, new Vector2(0, -50), new Vector2(800, 60), 34, ScreenColours.SoftInk);
+        usernameHint = kit.Label(card, "hint", AccountTexts.usernameHint, Middle, new Vector2(0, -50), new Vector2(800, 60), 34, ScreenColours.SoftInk).GameObject;
+        usernameTaken = TakenNotice(card, new Vector2(0, -50));
         confirmUsernameButton = kit.Button(card, "confirmUsernameButton", AccountTexts.confirm, Bottom, new Vector2(0, 100),
             new Vector2(480, 150), ScreenColours.Green);
     }
@@ -277,10 +279,19 @@ public sealed class AccountScreens
         kit.Icon(price, "gem", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(40, 0), 64, ScreenColours.Gem);
         kit.Label(price, "message", AccountTexts.changeNameMessage, Middle, new Vector2(40, 0), new Vector2(700, 70), 38);
         changeUsernameField = NameField(card, "changeUsernameField", new Vector2(0, 10));
-        kit.Label(card, "hint", AccountTexts.usernameHint, Middle, new Vector2(0, -100), new Vector2(800, 60), 34, ScreenColours.SoftInk);
+        changeUsernameHint = kit.Label(card, "hint", AccountTexts.usernameHint, Middle, new Vector2(0, -100), new Vector2(800, 60), 34, ScreenColours.SoftInk).GameObject;
+        changeUsernameTaken = TakenNotice(card, new Vector2(0, -100));
         payConfirmUsernameButton = kit.Button(card, "payConfirmUsernameButton", AccountTexts.confirm, Bottom, new Vector2(0, 100),
             new Vector2(480, 150), ScreenColours.Orange);
         closeChangeUsername = CloseCross(card, "closeChangeUsername");
+    }
+
+    /// <summary>Where the hint stands, shown in its place when the name typed belongs to another player.</summary>
+    private GameObject TakenNotice(GameObject card, Vector2 position)
+    {
+        var notice = kit.Label(card, "usernameTaken", AccountTexts.usernameTaken, Middle, position, new Vector2(800, 60), 34, ScreenColours.Red).GameObject;
+        notice.SetActive(false);
+        return notice;
     }
 
     private InputField NameField(GameObject card, string name, Vector2 position)

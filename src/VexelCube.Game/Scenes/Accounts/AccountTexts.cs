@@ -23,6 +23,7 @@ public static class AccountTexts
     public const string noInternetMessage = "online.noInternetMessage";
     public const string usernameTitle = "online.usernameTitle";
     public const string usernameHint = "online.usernameHint";
+    public const string usernameTaken = "online.usernameTaken";
     public const string confirm = "online.confirm";
     public const string changeNameTitle = "online.changeNameTitle";
     public const string changeNameMessage = "online.changeNameMessage";

@@ -24,6 +24,8 @@ public static class AccountWiring
             (s.privacyPolicyTermsOfService, s.faceBookPopupLogin, s.faceBookLoading, s.noInternetPopup);
         login.noInternetMessage = s.noInternetMessage;
         (login.userNameCanvas, login.PayToChangeUsernameCanvas, login.popup) = (s.userNameCanvas, s.PayToChangeUsernameCanvas, s.popup);
+        (login.usernameHint, login.usernameTaken, login.changeUsernameHint, login.changeUsernameTaken) =
+            (s.usernameHint, s.usernameTaken, s.changeUsernameHint, s.changeUsernameTaken);
         (login.fbConnected, login.fbDisconnected, login.fbConnectedButton, login.fbDisconnectedButton) =
             (s.fbConnected, s.fbDisconnected, s.fbConnectedButton, s.fbDisconnectedButton);
         (login.popupText, login.popupText2, login.syncHighScore, login.syncGems, login.syncSkins, login.synchronizeButton) =

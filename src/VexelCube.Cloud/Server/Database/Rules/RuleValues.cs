@@ -35,6 +35,15 @@ internal static class RuleValues
 
     public static object? Call(object? target, string method, object?[] args)
     {
+        if (target is string text)
+        {
+            return (method, args) switch
+            {
+                ("toLowerCase", []) => text.ToLowerInvariant(),
+                ("toUpperCase", []) => text.ToUpperInvariant(),
+                _ => throw new RuleEvaluationException($"unknown call {method}/{args.Length} on a string"),
+            };
+        }
         if (target is not RuleSnapshot snapshot) throw new RuleEvaluationException($"{method}() on {Describe(target)}");
         return (method, args) switch
         {
