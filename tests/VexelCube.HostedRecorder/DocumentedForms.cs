@@ -88,6 +88,8 @@ public static class DocumentedForms
         new("PUT", "/scores/{me}/u.json", Write, Json, (n, r) => r.Body == JsonSerializer.Serialize(n.Renamed), "save-data: PUT of one value"),
         new("PUT", "/mapsDeaths/({username}|{renamed})/[A-Za-z0-9_%]+.json", Write, Json, (n, r) => int.TryParse(r.Body, out int c) && c > 0,
             "save-data: PUT of one value"),
+        new("PUT", "/usernames/(?i:{username}|{renamed}).json", Write, Json, (n, r) => r.Body == JsonSerializer.Serialize(n.Me) || r.Body == "null",
+            "save-data: PUT of one value, a name's claim (keyed by the name in lower case) made before the name is used; a PUT of null removes the node, the old name's claim released on a change"),
         new("GET", "/users/{me}.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET; a missing node reads null"),
         new("GET", "/users/{me}/s.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET"),
         new("GET", "/scores/{me}/s.json", ["auth={idToken}"], null, NoBody, "retrieve-data: GET"),

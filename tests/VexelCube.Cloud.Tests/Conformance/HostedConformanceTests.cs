@@ -39,6 +39,7 @@ public sealed class HostedConformanceTests
         device.Login.PayToChangeUsername();
         device.UntilShown(device.Screens.PayToChangeUsernameCanvas, "the paid change");
         device.Driver.Type("changeUsernameField", "Hana2").Press("payConfirmUsernameButton");
+        device.Until(() => device.Stores.Encrypted.GetString(StoreKeys.username) == "Hana2", "the new name claimed and kept");
         device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 250);
         device.Login.FirebaseUserBuySkins(0, "Robot");
         device.Login.publishDeathFace("nature1");

@@ -60,17 +60,19 @@ public sealed class TreeCostTests
         Assert.False(rules.CanWrite(changes, new AuthClaims("uid", "1001"), Stored, 0));
     }
 
-    [Fact]
-    public async Task A_write_that_outlasts_its_budget_is_undone_and_refused_while_small_writes_go_on()
+    [Theory]
+    [InlineData(100, 3_600_000)]     // out of steps: each leaf written is one
+    [InlineData(1_000_000, 40)]      // out of time: here every look at the clock finds it a millisecond later
+    public async Task A_write_over_its_budget_is_undone_and_refused_while_small_writes_go_on(int steps, int milliseconds)
     {
         var data = Directory.CreateTempSubdirectory("vexel-tree-");
-        var clock = new SteppingClock(TimeSpan.FromMilliseconds(1));
+        var limits = new WriteLimits(steps, TimeSpan.FromMilliseconds(milliseconds));
         var options = TreeServer.Options(data.FullName);
         var configure = options.ConfigureServices!;
         await using var server = await CloudServer.StartAsync(options with
         {
-            MaxWriteTime = TimeSpan.FromMilliseconds(40),
-            ConfigureServices = s => { configure(s); s.AddSingleton<TimeProvider>(clock); },
+            WriteLimits = limits,
+            ConfigureServices = s => { configure(s); s.AddSingleton(new WriteTimer(new SteppingClock(TimeSpan.FromMilliseconds(1)))); },
         });
         try
         {
@@ -78,7 +80,7 @@ public sealed class TreeCostTests
             string many = "{" + string.Join(',', Enumerable.Range(0, 200).Select(i => $"\"k{i}\":{i}")) + "}";
             using var costly = await http.PutAsync("users/1001/w.json?auth=fb:1001", new StringContent(many));
             var error = JsonNode.Parse(await costly.Content.ReadAsStringAsync())!["error"]!.GetValue<string>();
-            Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(TimeSpan.FromMilliseconds(40))), (costly.StatusCode, error));
+            Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(limits)), (costly.StatusCode, error));
             Assert.Equal("null", await http.GetStringAsync("users/1001/w.json?auth=fb:1001"));
 
             using var small = await http.PutAsync("users/1001/g.json?auth=fb:1001", new StringContent("7"));

@@ -101,9 +101,9 @@ public sealed class TreeQueryTests : IAsyncLifetime
         try
         {
             string file = Path.Combine(folder.FullName, "tree.sqlite");
-            using (var plain = new SqliteJsonTree(file, [], TimeProvider.System, TimeSpan.FromSeconds(5)))
+            using (var plain = new SqliteJsonTree(file, [], TimeProvider.System, WriteLimits.Default))
                 plain.Put("scores", JsonNode.Parse("""{"a":{"s":5},"b":{"s":2},"c":{"s":9}}"""));
-            using var indexed = new SqliteJsonTree(file, [new IndexSpec(["scores"], "s")], TimeProvider.System, TimeSpan.FromSeconds(5));
+            using var indexed = new SqliteJsonTree(file, [new IndexSpec(["scores"], "s")], TimeProvider.System, WriteLimits.Default);
             TreePath.TryParse("scores", out var scores, out _);
             var query = new TreeQuery { Order = OrderKind.Child, Child = "s", LimitToLast = 2 };
             Assert.Equal(["a", "c"], indexed.Query(scores, query).Select(p => p.Key).Order());

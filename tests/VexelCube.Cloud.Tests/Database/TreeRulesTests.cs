@@ -141,7 +141,7 @@ public sealed class TreeRulesTests : IAsyncLifetime
     public async Task Players_who_named_themselves_before_claims_keep_their_names()
     {
         var data = Directory.CreateTempSubdirectory("vexel-tree-");
-        using (var old = new SqliteJsonTree(Path.Combine(data.FullName, DatabaseEndpoints.DatabaseFileName), [], TimeProvider.System, TimeSpan.FromSeconds(5)))
+        using (var old = new SqliteJsonTree(Path.Combine(data.FullName, DatabaseEndpoints.DatabaseFileName), [], TimeProvider.System, WriteLimits.Default))
         {
             old.Put("users/7001", JsonNode.Parse("""{"u":"Zoe","g":1,"x":1}"""));
             old.Put("users/7002", JsonNode.Parse("""{"u":"zoe","g":1,"x":1}""")); // the same name: the first keeps it

@@ -18,9 +18,10 @@ public static class DatabaseEndpoints
     public static IServiceCollection AddCloudDatabase(this IServiceCollection services, CloudServerOptions options)
     {
         services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(new WriteTimer(TimeProvider.System));
         services.AddSingleton(_ => DatabaseRules.LoadEmbedded());
         services.AddSingleton(sp => new SqliteJsonTree(Path.Combine(options.DataDirectory, DatabaseFileName),
-            sp.GetRequiredService<DatabaseRules>().Indexes, sp.GetRequiredService<TimeProvider>(), options.MaxWriteTime));
+            sp.GetRequiredService<DatabaseRules>().Indexes, sp.GetRequiredService<TimeProvider>(), options.WriteLimits, sp.GetRequiredService<WriteTimer>()));
         services.AddSingleton<IJsonTree>(sp => sp.GetRequiredService<SqliteJsonTree>());
         services.AddSingleton(sp => new PushIdGenerator(sp.GetRequiredService<TimeProvider>(), new Random()));
         services.AddSingleton<TreeRequestHandler>();

@@ -88,8 +88,9 @@ internal static class LeafRows
         }
         while (true)
         {
-            commands.Spend?.Invoke();
-            if (cmd.ExecuteNonQuery() < Slice) return;
+            int deleted = cmd.ExecuteNonQuery();
+            commands.SpendSteps?.Invoke(deleted);
+            if (deleted < Slice) return;
         }
     }
 

@@ -22,13 +22,16 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     private readonly WriterCommands commands;
     private readonly ChildOrderIndex orderIndex;
     private readonly TimeProvider time;
-    private readonly TimeSpan writeLimit;
+    private readonly WriteLimits writeLimits;
+    private readonly WriteTimer writeTimer;
 
-    /// <param name="writeLimit">The longest a client's write may hold the committer; see <see cref="WriteBudget"/>.</param>
-    public SqliteJsonTree(string databaseFile, IReadOnlyList<IndexSpec> indexes, TimeProvider time, TimeSpan writeLimit)
+    /// <param name="writeLimits">The most a client's write may take of the committer; see <see cref="WriteBudget"/>.</param>
+    /// <param name="writeTimer">Measures the budget; the machine's time unless a test steps it.</param>
+    public SqliteJsonTree(string databaseFile, IReadOnlyList<IndexSpec> indexes, TimeProvider time, WriteLimits writeLimits, WriteTimer? writeTimer = null)
     {
         this.time = time;
-        this.writeLimit = writeLimit;
+        this.writeLimits = writeLimits;
+        this.writeTimer = writeTimer ?? new WriteTimer(time);
         Hosting.OwnerOnlyFiles.File(databaseFile);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -152,8 +155,10 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
                 tx.Save("write");
                 try
                 {
-                    Action spend = batch[i].Budgeted ? new WriteBudget(time, writeLimit).Spend : static () => { };
+                    var budget = batch[i].Budgeted ? writeTimer.Start(writeLimits) : null;
+                    Action spend = budget is null ? static () => { } : budget.Spend;
                     commands.Spend = spend;
+                    commands.SpendSteps = budget is null ? null : budget.Spend;
                     if (batch[i].Allowed(path => LeafRows.ReadNode(writer, tx, path, arrays: false, spend), spend))
                     {
                         Apply(tx, batch[i].Changes);
@@ -170,6 +175,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
                 }
             }
             commands.Spend = null;
+            commands.SpendSteps = null;
             tx.Commit();
         }
         catch (Exception e)
@@ -179,6 +185,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
         finally
         {
             commands.Spend = null;
+            commands.SpendSteps = null;
         }
         for (int i = 0; i < batch.Count; i++)
         {

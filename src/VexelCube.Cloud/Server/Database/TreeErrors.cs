@@ -34,8 +34,8 @@ public static class TreeErrors
     public static string IndexNotDefined(string child, TreePath path) =>
         $"Index not defined, add \".indexOn\": \"{child}\", for path \"{path}\", to the rules";
 
-    public static string WriteTooCostly(TimeSpan limit) =>
-        $"Write too costly: it would hold the database for more than {limit.TotalMilliseconds:0} ms and was not made; send it in smaller parts";
+    public static string WriteTooCostly(WriteLimits limits) =>
+        $"Write too costly: it needs more than {limits.Steps} steps (rows read or written, places the rules judge) or {limits.Time.TotalMilliseconds:0} ms of the database, and was not made; send it in smaller parts";
 
     public static string BodyTooLarge(long limit) => $"Request body too large: the limit is {limit} bytes";
 }

@@ -15,6 +15,9 @@ internal sealed class WriterCommands(SqliteConnection connection) : IDisposable
     /// <summary>The budget of the write being made, called as its rows go by; null for the server's own writes.</summary>
     public Action? Spend { get; set; }
 
+    /// <summary>The same budget, for work done many rows at a time.</summary>
+    public Action<int>? SpendSteps { get; set; }
+
     public SqliteCommand Prepared(SqliteTransaction tx, string sql)
     {
         if (!prepared.TryGetValue(sql, out var cmd))

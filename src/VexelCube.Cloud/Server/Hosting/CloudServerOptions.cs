@@ -30,10 +30,11 @@ public sealed record CloudServerOptions
     public const string DefaultAppId = "vexel-cube";
 
     /// <summary>
-    /// The longest one client write may hold the database's single committer (its rules and its changes
-    /// together); a write that needs longer is undone and answered 400, so it cannot stall the others.
+    /// The most one client write may take of the database's single committer (its rules and its changes
+    /// together, in steps and in time); a write that needs more is undone and answered 400, so it cannot
+    /// stall the others.
     /// </summary>
-    public TimeSpan MaxWriteTime { get; init; } = TimeSpan.FromMilliseconds(50);
+    public Database.WriteLimits WriteLimits { get; init; } = Database.WriteLimits.Default;
 
     /// <summary>
     /// Runs after every service has registered its own, so a test can put a fake in place of one
