@@ -16,13 +16,15 @@ public sealed class MusicLibrary
     private readonly SoundBook sounds = new();
     private readonly Dictionary<string, AudioClip> clips = new();
     private readonly List<(AudioClip Clip, Func<Score> Score)> queue = new();
-    private readonly Lazy<Synthesiser> synthesiser = new(() => new Synthesiser(new WaveTables()));
+    private readonly Lazy<Synthesiser> synthesiser;
     private Task? rendering;
 
     public MusicLibrary()
     {
         foreach (string name in sounds.Names) Add(name, sounds.LengthOf(name), () => sounds.Score(name));
         foreach (string name in Songs.All) Add(name, songs.LengthOf(name), () => songs.Score(name));
+        int longest = clips.Values.Max(clip => clip.FrameCount);
+        synthesiser = new(() => new Synthesiser(new WaveTables(), longest));
     }
 
     private void Add(string name, double seconds, Func<Score> score)

@@ -11,8 +11,11 @@ public static class Loudness
         Integrated(new Interleaved(interleaved, channels), sampleRate);
 
     /// <summary>The same of a song still held as its two sides, measured in passing without a copy.</summary>
-    public static float Integrated(float[] left, float[] right, int frames, int sampleRate) =>
-        Integrated(new Sides(left, right, frames), sampleRate);
+    public static unsafe float Integrated(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
+    {
+        if (left.Length != right.Length) throw new ArgumentException("The two sides differ in length.", nameof(right));
+        fixed (float* l = left, r = right) return Integrated(new Sides(l, r, left.Length), sampleRate);
+    }
 
     private static float Integrated<T>(T clip, int sampleRate) where T : struct, IFrames
     {
@@ -93,7 +96,7 @@ public static class Loudness
         public float At(int frame, int channel) => samples[frame * channels + channel];
     }
 
-    private readonly struct Sides(float[] left, float[] right, int frames) : IFrames
+    private readonly unsafe struct Sides(float* left, float* right, int frames) : IFrames
     {
         public int Frames => frames;
         public int Channels => 2;

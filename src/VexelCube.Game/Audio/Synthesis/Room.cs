@@ -27,33 +27,36 @@ internal sealed class Room
     }
 
     /// <summary>
-    /// Runs the input's frames [<paramref name="from"/>, <paramref name="frames"/>) through the room. With
-    /// outputs the reverberation is added to <paramref name="left"/> and <paramref name="right"/>
-    /// from their start; without, the room only listens (a loop's warm-up). Each filter runs over a stretch
-    /// of a few thousand frames in turn, which keeps its delay line in the cache without a copy of the whole
-    /// song; the two sides share nothing, so they run side by side.
+    /// Runs the reverb send's frames [<paramref name="from"/>, the end) through the room. With
+    /// <paramref name="heard"/> the reverberation is added to the left and right buses from their start;
+    /// without, the room only listens (a loop's warm-up). Each filter runs over a stretch of a few thousand
+    /// frames in turn, which keeps its delay line in the cache without a copy of the whole song; the two
+    /// sides share nothing, so they run side by side.
     /// </summary>
-    public void Process(float[] input, int from, int frames, float[]? left, float[]? right)
+    public void Process(Buses buses, int from, bool heard)
     {
-        Parallel.Invoke(() => Side(input, from, frames, left, combsLeft, allPassesLeft), () => Side(input, from, frames, right, combsRight, allPassesRight));
+        Parallel.Invoke(
+            () => Side(buses.ReverbSend, from, heard ? buses.Left : Span<float>.Empty, combsLeft, allPassesLeft),
+            () => Side(buses.ReverbSend, from, heard ? buses.Right : Span<float>.Empty, combsRight, allPassesRight));
     }
 
     private const int Stretch = 4096;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void Side(float[] input, int from, int frames, float[]? output, Comb[] combs, AllPass[] allPasses)
+    private static void Side(ReadOnlySpan<float> input, int from, Span<float> output, Comb[] combs, AllPass[] allPasses)
     {
         Span<float> wet = stackalloc float[Stretch];
+        int frames = input.Length;
         for (int at = from; at < frames; at += Stretch)
         {
             int length = Math.Min(Stretch, frames - at);
-            var stretch = new ReadOnlySpan<float>(input, at, length);
+            var stretch = input.Slice(at, length);
             var sum = wet[..length];
             sum.Clear();
             for (int c = 0; c < combs.Length; c++) combs[c].Process(stretch, sum);
             for (int a = 0; a < allPasses.Length; a++) allPasses[a].Process(sum);
-            if (output == null) continue;
-            var into = output.AsSpan(at - from, length);
+            if (output.IsEmpty) continue;
+            var into = output.Slice(at - from, length);
             for (int i = 0; i < length; i++) into[i] += sum[i];
         }
     }
@@ -138,17 +141,20 @@ internal sealed class Echo
         darkenRight = Biquad.LowPass(4500, 0.707f, sampleRate);
     }
 
-    /// <summary>Runs the input's frames [<paramref name="from"/>, <paramref name="frames"/>); the echoes are added to the outputs when given.</summary>
+    /// <summary>Runs the echo send's frames [<paramref name="from"/>, the end); with <paramref name="heard"/> the echoes are added to the left and right buses.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void Process(float[] input, int from, int frames, float[]? outLeft, float[]? outRight)
+    public void Process(Buses buses, int from, bool heard)
     {
-        for (int i = from; i < frames; i++)
+        var input = buses.EchoSend;
+        var outLeft = buses.Left;
+        var outRight = buses.Right;
+        for (int i = from; i < input.Length; i++)
         {
             float l = left[index], r = right[index];
             left[index] = darkenLeft.Process(input[i] + r * feedback);
             right[index] = darkenRight.Process(l * feedback);
             if (++index == left.Length) index = 0;
-            if (outLeft == null || outRight == null) continue;
+            if (!heard) continue;
             outLeft[i - from] += l;
             outRight[i - from] += r;
         }

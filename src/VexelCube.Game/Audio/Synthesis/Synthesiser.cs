@@ -19,7 +19,15 @@ public sealed class Synthesiser
     // one render to the next instead of being asked anew for every song.
     private readonly List<Buses> spare = new();
 
-    public Synthesiser(WaveTables tables) => voices = new VoiceRenderer(tables, SampleRate);
+    private readonly int busFrames;
+
+    /// <param name="longestFrames">The longest score to come, if known: buses are made that long at once, so the
+    /// next songs reuse them however their lengths fall.</param>
+    public Synthesiser(WaveTables tables, int longestFrames = 0)
+    {
+        voices = new VoiceRenderer(tables, SampleRate);
+        busFrames = longestFrames;
+    }
 
     public static int FramesOf(double seconds) => Math.Max(1, (int)Math.Round(seconds * SampleRate));
 
@@ -44,7 +52,11 @@ public sealed class Synthesiser
     /// <summary>Lets the buses go once no more is to be rendered, so their memory goes back to the machine.</summary>
     public void ReleaseBuffers()
     {
-        lock (spare) spare.Clear();
+        lock (spare)
+        {
+            foreach (var buses in spare) buses.Dispose();
+            spare.Clear();
+        }
     }
 
     private Buses Borrow(int frames)
@@ -58,8 +70,11 @@ public sealed class Synthesiser
                 if (buses.Capacity >= frames && (best == null || buses.Capacity < best.Capacity)) best = buses;
             if (best == null)
             {
+                foreach (var buses in spare) buses.Dispose();
                 spare.Clear();
-                return new Buses(frames);
+                var made = new Buses(Math.Max(frames, busFrames));
+                made.Reset(frames);
+                return made;
             }
             spare.Remove(best);
             best.Reset(frames);
@@ -82,48 +97,47 @@ public sealed class Synthesiser
                     voices.Render(score.Notes[i], buses, score.Loops, seeds[i], from, to);
         });
 
-        var left = buses.Left;
-        var right = buses.Right;
         int tail = score.Loops ? Math.Min(frames, FramesOf(6)) : 0;
 
         var room = new Room(score.RoomSize, score.RoomDamping, SampleRate);
-        if (tail > 0) room.Process(buses.ReverbSend, frames - tail, frames, null, null);
-        room.Process(buses.ReverbSend, 0, frames, left, right);
+        if (tail > 0) room.Process(buses, frames - tail, heard: false);
+        room.Process(buses, 0, heard: true);
         if (score.EchoSeconds > 0)
         {
             var echo = new Echo(score.EchoSeconds, score.EchoFeedback, SampleRate);
             int echoTail = score.Loops ? Math.Min(frames, FramesOf(score.EchoSeconds * 12)) : 0;
-            if (echoTail > 0) echo.Process(buses.EchoSend, frames - echoTail, frames, null, null);
-            echo.Process(buses.EchoSend, 0, frames, left, right);
+            if (echoTail > 0) echo.Process(buses, frames - echoTail, heard: false);
+            echo.Process(buses, 0, heard: true);
         }
 
-        Master(left, right, frames, score.Loops, score.Brightness);
+        Master(buses, score.Loops, score.Brightness);
         float gain;
         if (score.TargetLoudness is { } target)
         {
-            gain = MathF.Pow(10, (target - Loudness.Integrated(left, right, frames, SampleRate)) / 20);
+            gain = MathF.Pow(10, (target - Loudness.Integrated(buses.Left, buses.Right, SampleRate)) / 20);
         }
         else
         {
-            float peak = MathF.Max(Peak(left, frames), Peak(right, frames));
+            float peak = MathF.Max(Peak(buses.Left), Peak(buses.Right));
             gain = peak > 1e-6f ? score.PeakTarget / peak : 1f;
         }
+        var left = buses.Left;
+        var right = buses.Right;
         for (int i = 0; i < frames; i++)
         {
             left[i] *= gain;
             right[i] *= gain;
         }
         // The sends have been heard by now; the limiter works in them.
-        Limiter.Apply(left.AsSpan(0, frames), right.AsSpan(0, frames), score.Loops, SampleRate, Limiter.Ceiling,
-            buses.ReverbSend.AsSpan(0, frames), buses.EchoSend.AsSpan(0, frames));
-        if (!score.Loops) FadeEnd(left, right, frames);
-        return Interleave(left, right, frames);
+        Limiter.Apply(left, right, score.Loops, SampleRate, Limiter.Ceiling, buses.ReverbSend, buses.EchoSend);
+        if (!score.Loops) FadeEnd(left, right);
+        return Interleave(left, right);
     }
 
-    private static float Peak(float[] side, int frames)
+    private static float Peak(ReadOnlySpan<float> side)
     {
         float peak = 0;
-        for (int i = 0; i < frames; i++) peak = MathF.Max(peak, MathF.Abs(side[i]));
+        for (int i = 0; i < side.Length; i++) peak = MathF.Max(peak, MathF.Abs(side[i]));
         return peak;
     }
 
@@ -138,12 +152,13 @@ public sealed class Synthesiser
 
     // A low cut against rumble and offset, and eight poles of high cut: what is left above 18 kHz is noise
     // in the last bit. Run round a loop so the filters' memory at the start is that of the end.
-    private static void Master(float[] left, float[] right, int frames, bool loop, float brightness) =>
-        Parallel.Invoke(() => MasterSide(left, frames, loop, brightness), () => MasterSide(right, frames, loop, brightness));
+    private static void Master(Buses buses, bool loop, float brightness) =>
+        Parallel.Invoke(() => MasterSide(buses.Left, loop, brightness), () => MasterSide(buses.Right, loop, brightness));
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void MasterSide(float[] side, int n, bool loop, float brightness)
+    private static void MasterSide(Span<float> side, bool loop, float brightness)
     {
+        int n = side.Length;
         var low = Biquad.HighPass(28, 0.707f, SampleRate);
         var presence = Biquad.HighShelf(2500, 0.707f, brightness, SampleRate);
         // Four sections whose quality factors make an eighth-order Butterworth high cut.
@@ -163,9 +178,9 @@ public sealed class Synthesiser
     }
 
     // An effect's last 5 ms fall to zero, so a clip cut by its length never ends on a step.
-    private static void FadeEnd(float[] left, float[] right, int n)
+    private static void FadeEnd(Span<float> left, Span<float> right)
     {
-        int fade = Math.Min(n, FramesOf(0.005));
+        int n = left.Length, fade = Math.Min(n, FramesOf(0.005));
         for (int k = 0; k < fade; k++)
         {
             float g = (float)k / fade;
@@ -174,10 +189,10 @@ public sealed class Synthesiser
         }
     }
 
-    private static short[] Interleave(float[] left, float[] right, int frames)
+    private static short[] Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
     {
-        var mix = new short[frames * 2];
-        for (int i = 0; i < frames; i++)
+        var mix = new short[left.Length * 2];
+        for (int i = 0; i < left.Length; i++)
         {
             mix[2 * i] = Pcm16.From(left[i]);
             mix[2 * i + 1] = Pcm16.From(right[i]);

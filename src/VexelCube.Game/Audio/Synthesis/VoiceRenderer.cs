@@ -218,36 +218,46 @@ internal struct Envelope
 }
 
 /// <summary>The stereo buses a score is mixed into before the room, the echo and the master.</summary>
-internal sealed class Buses
+internal sealed class Buses : IDisposable
 {
+    private readonly SampleBuffer left, right, reverbSend, echoSend;
+
     public Buses(int frames)
     {
         Frames = frames;
-        Left = new float[frames];
-        Right = new float[frames];
-        ReverbSend = new float[frames];
-        EchoSend = new float[frames];
+        left = new SampleBuffer(frames);
+        right = new SampleBuffer(frames);
+        reverbSend = new SampleBuffer(frames);
+        echoSend = new SampleBuffer(frames);
     }
 
     /// <summary>The frames of the score being mixed: the first so many of each bus.</summary>
     public int Frames { get; private set; }
 
     /// <summary>The most frames these buses hold.</summary>
-    public int Capacity => Left.Length;
+    public int Capacity => left.Length;
 
-    public float[] Left { get; }
-    public float[] Right { get; }
-    public float[] ReverbSend { get; }
-    public float[] EchoSend { get; }
+    public Span<float> Left => left.Span[..Frames];
+    public Span<float> Right => right.Span[..Frames];
+    public Span<float> ReverbSend => reverbSend.Span[..Frames];
+    public Span<float> EchoSend => echoSend.Span[..Frames];
 
     /// <summary>Silence in the first <paramref name="frames"/> of every bus, for the next score.</summary>
     public void Reset(int frames)
     {
         if (frames > Capacity) throw new ArgumentOutOfRangeException(nameof(frames));
         Frames = frames;
-        Array.Clear(Left, 0, frames);
-        Array.Clear(Right, 0, frames);
-        Array.Clear(ReverbSend, 0, frames);
-        Array.Clear(EchoSend, 0, frames);
+        left.Clear(frames);
+        right.Clear(frames);
+        reverbSend.Clear(frames);
+        echoSend.Clear(frames);
+    }
+
+    public void Dispose()
+    {
+        left.Dispose();
+        right.Dispose();
+        reverbSend.Dispose();
+        echoSend.Dispose();
     }
 }
