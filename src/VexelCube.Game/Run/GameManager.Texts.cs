@@ -37,6 +37,9 @@ public sealed partial class GameManager
     /// </summary>
     public GameObject? currentPopup;
 
+    /// <summary>The popups shown now, in the order they were shown; the last is on top.</summary>
+    public readonly List<GameObject> shownPopups = new();
+
     public const string MovementTutorialName = "MovementTutorial";
 
     /// <summary>

@@ -171,6 +171,7 @@ public sealed class GameScene
         hub.doubleGemsLabel = s.doubleGemsLabel;
         hub.doubleGemsIcon = s.doubleGemsIcon;
         hub.debugPanel = s.debugPanel;
+        s.pauseBackButton.debugPanel = s.debugPanel;
         var doubler = s.doubleGemRewardPopup.AddComponent<Skins.DoubleGemsReward>();
         doubler.gems = s.normalGemsToGet;
         doubler.gemsToDouble = s.doubleGemsToGet;

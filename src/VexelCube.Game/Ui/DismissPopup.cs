@@ -26,13 +26,22 @@ public sealed class DismissPopup : Behaviour
     protected override void OnEnable()
     {
         shownInFrame = Time.FrameCount;
-        if (gm != null) gm.currentPopup = GameObject;
+        if (gm == null) return;
+        gm.shownPopups.Remove(GameObject);
+        gm.shownPopups.Add(GameObject);
+        gm.currentPopup = GameObject;
     }
 
+    // Popups can stand over one another (the terms over the first start's login offer): closing one leaves
+    // the one beneath it current, and only the last to close leaves none.
     protected override void OnDisable()
     {
         CancelInvoke();
-        if (gm != null && GameObject.Name != KeepsCurrentPopupName) gm.currentPopup = null;
+        if (gm == null) return;
+        gm.shownPopups.Remove(GameObject);
+        if (GameObject.Name == KeepsCurrentPopupName) return;
+        if (gm.currentPopup == GameObject || gm.currentPopup == null)
+            gm.currentPopup = gm.shownPopups.Count > 0 ? gm.shownPopups[^1] : null;
     }
 
     protected override void Update()

@@ -11,10 +11,14 @@ public sealed class PauseBackButton : Behaviour
 {
     public GameObject? pauseCanvas;
     public GameManager? gm;
+    /// <summary>Back while the debug panel is open closes the panel (a popup) and leaves the run as it is.</summary>
+    public GameObject? debugPanel;
 
     protected override void Update()
     {
-        if (gm == null || !(Scene.Input.WasPressed(GameKey.Back) || Scene.Input.WasPressed(GameKey.Pause))) return;
+        if (gm == null) return;
+        bool back = Scene.Input.WasPressed(GameKey.Back) && debugPanel is not { ActiveSelf: true };
+        if (!(back || Scene.Input.WasPressed(GameKey.Pause))) return;
         if (pauseCanvas != null && pauseCanvas.ActiveSelf) gm.Continue();
         else gm.PauseMenu();
     }

@@ -43,6 +43,66 @@ public class BackKeyTests
         Assert.Equal(stillCurrent, ReferenceEquals(f.Hub.currentPopup, popup));
     }
 
+    public enum Overlay { TermsOverTheOffer, Tutorial, DebugPanel }
+
+    // What stands over the main menu closes by back, and only the press after it asks to quit.
+    [Theory]
+    [InlineData(Overlay.TermsOverTheOffer)]
+    [InlineData(Overlay.Tutorial)]
+    [InlineData(Overlay.DebugPanel)]
+    public void Back_over_the_menu_closes_what_stands_over_it_before_it_asks_to_quit(Overlay overlay)
+    {
+        var host = VexelCube.Game.Hosting.GameHost.Start();
+        var driver = new VexelCube.Game.Hosting.GameDriver(host);
+        var game = host.Session.Game;
+        if (overlay != Overlay.TermsOverTheOffer) host.Session.Stores.Plain.SetInt(StoreKeys.termsNConditions, 1);
+        host.Frames(2);
+        driver.RealSeconds(0.5f);
+        GameObject shown;
+        switch (overlay)
+        {
+            case Overlay.TermsOverTheOffer:
+                // The first start: the terms over the login offer. Accepting them leaves the offer standing.
+                driver.Press("termsToggle").Press("privacyToggle").Press("acceptTermsButton");
+                shown = game.Accounts.faceBookPopupLogin;
+                break;
+            case Overlay.Tutorial:
+                driver.Press("notNowButton").RealSeconds(0.2f).Press("playButton");
+                shown = game.Screens.tutorialObjects;
+                break;
+            default:
+                driver.Press("notNowButton").RealSeconds(0.2f).Key(GameKey.Debug);
+                shown = game.Screens.debugPanel;
+                break;
+        }
+        driver.RealSeconds(0.5f);
+        Assert.True(shown.ActiveInHierarchy);
+        var quit = game.Navigation.areYouSurePopup;
+
+        driver.Back().RealSeconds(0.2f);
+        Assert.False(shown.ActiveInHierarchy);
+        Assert.False(quit.ActiveSelf);
+        Assert.True(game.Screens.menuCanvas.ActiveInHierarchy);
+
+        driver.Back().RealSeconds(0.2f);
+        Assert.True(quit.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_with_the_debug_panel_open_in_a_run_closes_the_panel_and_does_not_pause()
+    {
+        var game = new GamePlay().Play();
+        game.Driver.Key(GameKey.Debug);
+        Assert.True(game.Screens.debugPanel.ActiveSelf);
+
+        game.Driver.Back().RealSeconds(0.2f);
+        Assert.False(game.Screens.debugPanel.ActiveSelf);
+        Assert.False(game.Screens.pauseCanvas.ActiveSelf);
+
+        game.Driver.Back();
+        Assert.True(game.Screens.pauseCanvas.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(GameKey.Back)]
     [InlineData(GameKey.Pause)]

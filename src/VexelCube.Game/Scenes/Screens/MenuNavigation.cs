@@ -68,6 +68,9 @@ public sealed class MenuNavigation
             Dismiss(game.Accounts.privacyPolicyTermsOfService, hub, removeOnBack: false);
             Dismiss(game.Accounts.userNameCanvas, hub, removeOnBack: false);
             Dismiss(game.Accounts.faceBookLoading, hub, removeOnBack: false);
+            // The first run's tutorial and the debug panel stand over the screen beneath as popups do: back closes them.
+            Dismiss(game.Screens.tutorialObjects, hub, removeOnBack: true);
+            Dismiss(game.Screens.debugPanel, hub, removeOnBack: true);
         }
     }
 
