@@ -169,8 +169,15 @@ public sealed class EventSystem : Behaviour
         }
 
         navigator.Collect(Scene);
-        if (Selected != null && !navigator.Contains(Selected)) Selected = null;
-        // A screen that opened under a shown focus starts on its first control.
+        if (Selected != null && !navigator.Contains(Selected))
+        {
+            // Still shown but out of reach: something stands over it (a popup, an open list) and it waits there.
+            if (Selected.IsActiveAndEnabled) Cover(Selected);
+            Selected = null;
+        }
+        // When what stood over a control goes, the focus comes back to it; a screen that opened under a shown
+        // focus starts on its first control.
+        if (Selected == null && Uncover() is { } back) Select(back);
         if (Selected == null && FocusVisible) Select(navigator.Default());
         if (direction == null && !submit) return;
 
@@ -188,6 +195,35 @@ public sealed class EventSystem : Behaviour
             else if (navigator.Next(Selected, d) is { } next) Select(next);
         }
         if (submit && Selected.IsInteractable) Tap(Selected);
+    }
+
+    // The controls the focus left because something came over them, newest last.
+    private readonly List<Selectable> covered = new();
+    private const int CoveredKept = 8;
+
+    private void Cover(Selectable control)
+    {
+        covered.Remove(control);
+        covered.Add(control);
+        if (covered.Count > CoveredKept) covered.RemoveAt(0);
+    }
+
+    // The newest covered control that can take the focus again; those that went away meanwhile are forgotten.
+    private Selectable? Uncover()
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var control = covered[i];
+            if (!control.IsActiveAndEnabled)
+            {
+                covered.RemoveAt(i);
+                continue;
+            }
+            if (!navigator.Contains(control)) continue;
+            covered.RemoveRange(i, covered.Count - i);
+            return control;
+        }
+        return null;
     }
 
     /// <summary>

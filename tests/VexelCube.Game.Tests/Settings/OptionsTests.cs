@@ -200,4 +200,29 @@ public class OptionsTests
         Assert.False(second.Session.Game.OptionsScreen.fullscreenToggle.IsOn);
         second.Close();
     }
+
+    // The player chose with the keyboard: when the list or the screen it opened goes, the focus is where it was.
+    [Theory]
+    [InlineData("graphicsDropdown")]
+    [InlineData("languageDropdown")]
+    [InlineData("reportProblemButton")]
+    public void The_focus_comes_back_to_the_control_that_opened_a_list_or_a_screen_when_it_closes(string control)
+    {
+        var host = GameHost.Start();
+        host.Session.Stores.Plain.SetInt(StoreKeys.termsNConditions, 1);
+        var driver = new GameDriver(host);
+        host.Frames(2);
+        driver.RealSeconds(0.5f).Press("notNowButton").RealSeconds(0.2f).Press("optionsButton").RealSeconds(1.1f);
+        var events = host.Scene.FindObjectOfType<EventSystem>()!;
+        var used = events.Find<Selectable>(control);
+
+        driver.PressWithKeys(control).RealSeconds(0.5f);
+        Assert.NotSame(used, events.Selected);
+        if (used is Dropdown) driver.Key(GameKey.Down).Key(GameKey.Submit);
+        else driver.Back();
+        driver.RealSeconds(0.5f);
+
+        Assert.True(events.FocusVisible);
+        Assert.Same(used, events.Selected);
+    }
 }
