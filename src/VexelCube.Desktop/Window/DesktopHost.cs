@@ -156,6 +156,7 @@ internal sealed class DesktopHost
         var drawList = new UiDrawList();
         var script = new ScriptedInput(options, logger);
         using var meter = new FrameMeter(options, firstPicture);
+        var layoutLog = options.Verbose ? new ControlLayoutLog(logger) : null;
         int frames = 0;
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
@@ -176,6 +177,7 @@ internal sealed class DesktopHost
             bool wasReady = game.IsReady;
             game.Step(options.Frames != null && wasReady ? FixedFrameSeconds : Raylib.GetFrameTime());
             audio.Update(game.Scene);
+            if (wasReady) layoutLog?.Observe(game.Scene);
             if (!minimised) painter.Paint(game.Scene, drawList);
 
             Raylib.BeginDrawing();

@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace VexelCube.Journeys.Tests.Rig;
+
+/// <summary>A control where the game drew it, in window pixels from the top left.</summary>
+public readonly record struct DrawnControl(string Name, int X, int Y, int Width, int Height, bool Fading)
+{
+    public int CenterX => X + Width / 2;
+    public int CenterY => Y + Height / 2;
+}
+
+/// <summary>
+/// The game's window on the X server, operated as a player does: keys pressed and mice clicked through the
+/// server (xdotool's XTEST input), at the place the game says a control is drawn; and its picture read back
+/// from the server's screen.
+/// </summary>
+public sealed partial class GameWindow
+{
+    private readonly string display;
+    private readonly GameRun game;
+    private readonly Dictionary<string, string> environment;
+    private readonly string shots;
+    private int shotNumber;
+
+    private GameWindow(string display, GameRun game, string windowId, string shots)
+    {
+        this.display = display;
+        this.game = game;
+        this.shots = shots;
+        WindowId = windowId;
+        environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+    }
+
+    public string WindowId { get; }
+    public int Left { get; private set; }
+    public int Top { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>The last picture saved, for a person to look at when a journey fails.</summary>
+    public string? LastShot { get; private set; }
+
+    /// <summary>Waits for the game's window to be mapped and gives it the keyboard, as a desktop does for a new window.</summary>
+    public static GameWindow Find(string display, GameRun game, string shots)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display };
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            string found;
+            try { found = Tools.Run("xdotool", ["search", "--onlyvisible", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture)], env); }
+            catch (InvalidOperationException) { found = ""; }
+            var id = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (id != null)
+            {
+                var window = new GameWindow(display, game, id, shots);
+                window.Measure();
+                window.Xdo("windowfocus", "--sync", id);
+                return window;
+            }
+            if (game.HasExited) throw new JourneyException("The game ended without showing a window");
+            if (DateTime.UtcNow > deadline) throw new JourneyException("The game's window did not appear");
+            Thread.Sleep(50);
+        }
+    }
+
+    public void Measure()
+    {
+        var shell = Xdo("getwindowgeometry", "--shell", WindowId);
+        int Value(string key) => int.Parse(Regex.Match(shell, $"^{key}=(-?\\d+)", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
+        Left = Value("X");
+        Top = Value("Y");
+        Width = Value("WIDTH");
+        Height = Value("HEIGHT");
+    }
+
+    // ---- keys ----------------------------------------------------------------------------------------------
+
+    /// <summary>A key pressed and let go as a person does, the key down for about a tenth of a second.</summary>
+    public void Press(string key)
+    {
+        Xdo("keydown", key);
+        Thread.Sleep(90);
+        Xdo("keyup", key);
+        Thread.Sleep(60);
+    }
+
+    /// <summary>A quick tap: down and up at once, as fast typing or a key repeat gives them, often between two frames.</summary>
+    public void Tap(string key) => Xdo("key", "--delay", "0", key);
+
+    public void Type(string text) => Xdo("type", "--delay", "40", text);
+
+    // ---- the mouse -----------------------------------------------------------------------------------------
+
+    public void ClickAt(int windowX, int windowY)
+    {
+        MoveMouseTo(windowX, windowY);
+        Xdo("mousedown", "1");
+        Thread.Sleep(90);
+        Xdo("mouseup", "1");
+        Thread.Sleep(60);
+    }
+
+    /// <summary>Turns the mouse wheel over a point: positive steps scroll down the list under it.</summary>
+    public void Wheel(int windowX, int windowY, int steps)
+    {
+        MoveMouseTo(windowX, windowY);
+        for (int i = 0; i < Math.Abs(steps); i++)
+        {
+            Xdo("click", steps > 0 ? "5" : "4");
+            Thread.Sleep(40);
+        }
+    }
+
+    /// <summary>The mouse button held (the finger on the screen) or let go.</summary>
+    public void Hold(bool down) => Xdo(down ? "mousedown" : "mouseup", "1");
+
+    // Without --sync, which waits for a motion that never comes when the pointer is already there.
+    public void MoveMouseTo(int windowX, int windowY)
+    {
+        Xdo("mousemove", (Left + windowX).ToString(CultureInfo.InvariantCulture), (Top + windowY).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(40);
+    }
+
+    /// <summary>Clicks the middle of the named control, once the game says it is drawn and settled.</summary>
+    public DrawnControl Click(string control, TimeSpan? patience = null, int from = 0)
+    {
+        var drawn = WaitForControl(control, patience, from);
+        ClickAt(drawn.CenterX, drawn.CenterY);
+        return drawn;
+    }
+
+    // ---- what the game says it drew -----------------------------------------------------------------------
+
+    /// <summary>The controls of the latest settled layout the log gave.</summary>
+    public IReadOnlyList<DrawnControl> Controls(int from = 0)
+    {
+        var line = game.Lines(from).LastOrDefault(l => l.Contains(LayoutPrefix, StringComparison.Ordinal));
+        return line == null ? [] : ParseLayout(line);
+    }
+
+    public DrawnControl WaitForControl(string control, TimeSpan? patience = null, int from = 0)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(15));
+        while (true)
+        {
+            var found = Controls(from).FirstOrDefault(c => c.Name == control && !c.Fading);
+            if (found.Name != null) return found;
+            if (game.HasExited) throw new JourneyException($"The game ended before {control} was shown");
+            if (DateTime.UtcNow > deadline)
+                throw new JourneyException($"{control} was not shown; last layout: {string.Join(", ", Controls(from).Select(c => c.Name))}");
+            Thread.Sleep(25);
+        }
+    }
+
+    /// <summary>Waits until a layout said after <paramref name="from"/> no longer has the named control.</summary>
+    public void WaitForControlGone(string control, TimeSpan? patience = null, int from = 0)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(15));
+        while (!game.Lines(from).Any(l => l.Contains(LayoutPrefix, StringComparison.Ordinal)) || Controls(from).Any(c => c.Name == control))
+        {
+            if (DateTime.UtcNow > deadline) throw new JourneyException($"{control} stayed on the screen");
+            Thread.Sleep(25);
+        }
+    }
+
+    /// <summary>Watches for a while that no layout from <paramref name="from"/> on shows <paramref name="control"/>.</summary>
+    public bool ShowsWithin(string control, int from, TimeSpan watch)
+    {
+        var deadline = DateTime.UtcNow + watch;
+        while (true)
+        {
+            if (game.Lines(from).Any(l => l.Contains(LayoutPrefix, StringComparison.Ordinal) && ParseLayout(l).Any(c => c.Name == control))) return true;
+            if (DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(25);
+        }
+    }
+
+    /// <summary>The control the keyboard's focus went to last, after <paramref name="from"/>.</summary>
+    public string? Focus(int from = 0) =>
+        game.Lines(from).LastOrDefault(l => l.Contains(FocusPrefix, StringComparison.Ordinal)) is { } line
+            ? line[(line.IndexOf(FocusPrefix, StringComparison.Ordinal) + FocusPrefix.Length)..].Trim()
+            : null;
+
+    /// <summary>Presses the key and waits for the focus to land on <paramref name="expected"/>.</summary>
+    public void PressExpectingFocus(string key, string expected, bool quick = false)
+    {
+        int mark = game.LineCount;
+        if (quick) Tap(key); else Press(key);
+        WaitForFocus(expected, mark);
+    }
+
+    public void WaitForFocus(string expected, int from, TimeSpan? patience = null)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(3));
+        while (Focus(from) != expected)
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new JourneyException($"The focus went to {Focus(from) ?? "nothing"}, not {expected}");
+            Thread.Sleep(20);
+        }
+    }
+
+    public const string LayoutPrefix = "Controls shown:";
+    public const string FocusPrefix = "Focus on ";
+
+    public static IReadOnlyList<DrawnControl> ParseLayout(string line)
+    {
+        var list = line[(line.IndexOf(LayoutPrefix, StringComparison.Ordinal) + LayoutPrefix.Length)..];
+        var result = new List<DrawnControl>();
+        foreach (var entry in list.Split("; ", StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            if (LayoutEntry().Match(entry) is { Success: true } m)
+                result.Add(new DrawnControl(m.Groups[1].Value, Int(m.Groups[2]), Int(m.Groups[3]), Int(m.Groups[4]), Int(m.Groups[5]),
+                m.Groups[6].Success));
+        return result;
+    }
+
+    private static int Int(Group g) => int.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^(.+) (-?\d+),(-?\d+) (\d+)x(\d+)( fading)?$")]
+    private static partial Regex LayoutEntry();
+
+    // ---- the picture --------------------------------------------------------------------------------------
+
+    /// <summary>The window's picture as the X server shows it now, saved under a name that tells the step.</summary>
+    public ScreenPicture Shoot(string name)
+    {
+        var picture = Look();
+        var path = Path.Combine(shots, $"{++shotNumber:00}-{name}.png");
+        picture.SavePng(path);
+        LastShot = path;
+        return picture;
+    }
+
+    /// <summary>The window's picture now, not saved: for looking again and again while something comes.</summary>
+    public ScreenPicture Look()
+    {
+        Measure();
+        int x = Math.Clamp(Left, 0, XServer.ScreenWidth - 1), y = Math.Clamp(Top, 0, XServer.ScreenHeight - 1);
+        int w = Math.Min(Width, XServer.ScreenWidth - x), h = Math.Min(Height, XServer.ScreenHeight - y);
+        return ScreenPicture.Grab(display, x, y, w, h);
+    }
+
+    private string Xdo(params string[] arguments) => Tools.Run("xdotool", arguments, environment);
+}
