@@ -35,6 +35,9 @@ public sealed class AccountScreens
         leaderboardLoginButton = null!, leaderboardLoginClose = null!, userFriendsOk = null!, closeDeathsPanel = null!,
         changeUsernameButton = null!, cancelSignInButton = null!;
     public Toggle termsToggle = null!, privacyToggle = null!;
+
+    /// <summary>Says what the accept button waits for, while it waits.</summary>
+    public Text acceptHint = null!;
     public InputField usernameField = null!, changeUsernameField = null!;
     public Text popupText = null!, popupText2 = null!, syncHighScore = null!, syncGems = null!, syncSkins = null!,
         scoreToReachFriend = null!, connectedName = null!;
@@ -200,6 +203,7 @@ public sealed class AccountScreens
         privacyLink = LinkButton(card, "privacyLink", AccountTexts.privacyPolicy, new Vector2(0, -560));
         termsToggle = Consent(card, "termsToggle", AccountTexts.acceptTerms, new Vector2(0, -690));
         privacyToggle = Consent(card, "privacyToggle", AccountTexts.acceptPrivacy, new Vector2(0, -835));
+        acceptHint = kit.Label(card, "acceptHint", AccountTexts.acceptHint, Top, new Vector2(0, -945), new Vector2(840, 60), 38, ScreenColours.Gold);
         acceptTermsButton = kit.Button(card, "acceptTermsButton", AccountTexts.accept, Bottom, new Vector2(0, 110), new Vector2(520, 150), ScreenColours.Green);
         acceptTermsButton.Interactable = false;
     }

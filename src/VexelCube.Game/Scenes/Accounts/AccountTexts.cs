@@ -4,6 +4,7 @@ namespace VexelCube.Game.Scenes.Accounts;
 public static class AccountTexts
 {
     public const string termsTitle = "online.termsTitle";
+    public const string acceptHint = "online.acceptHint";
     public const string usernamePlaceholder = "online.usernamePlaceholder";
     public const string connected = "online.connected";
     public const string disconnected = "online.disconnected";

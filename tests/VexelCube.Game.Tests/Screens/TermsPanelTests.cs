@@ -1,0 +1,33 @@
+using VexelCube.Engine;
+using VexelCube.Game.Scenes.Screens;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Tests.Screens;
+
+/// <summary>The terms panel's accept button sleeps, and looks it, until both consents are given, and says so.</summary>
+public class TermsPanelTests
+{
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void Accept_wakes_only_with_both_consents_and_a_line_says_what_it_waits_for(bool terms, bool privacy, bool awake)
+    {
+        var game = new GamePlay(stored: s => s.Plain.DeleteKey(StoreKeys.termsNConditions));
+        game.Driver.Frames(60);
+        var accounts = game.Host.Session.Game.Accounts;
+        Assert.True(accounts.privacyPolicyTermsOfService.ActiveInHierarchy);
+        if (terms) game.Driver.Press("termsToggle");
+        if (privacy) game.Driver.Press("privacyToggle");
+
+        var button = accounts.acceptTermsButton;
+        var face = button.GameObject.GetComponent<Image>()!.Color;
+        var lip = button.Transform.Find("lip")!.GameObject.GetComponent<Image>()!.Color;
+        Assert.Equal(awake, button.Interactable);
+        // What shows of the button is mostly its lip: both must say the same.
+        Assert.Equal(awake, face == ScreenColours.Green);
+        Assert.Equal(awake, lip.G > lip.B);
+        Assert.Equal(!awake, accounts.acceptHint.GameObject.ActiveInHierarchy);
+    }
+}
