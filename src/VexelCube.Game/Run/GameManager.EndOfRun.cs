@@ -4,7 +4,10 @@ using VexelCube.Game.Progression;
 
 namespace VexelCube.Game.Run;
 
-/// <summary>The hub's side of a run's end: the revive offer gives way to the final game over and its double-gem offer.</summary>
+/// <summary>
+/// The hub's side of a run's end: the revive offer gives way to the final game over; once its count-up has
+/// ended come the review request a record earned, then the double-gem offer.
+/// </summary>
 public sealed partial class GameManager
 {
     public GameObject? reviveCanvas, afterReviveCanvas;
@@ -18,6 +21,7 @@ public sealed partial class GameManager
 
     private Action? offerDoubleGems;
     private double countUpEndedAt = double.NaN;
+    private bool gemsToDouble;
 
     public void noThanksRevive()
     {
@@ -28,15 +32,16 @@ public sealed partial class GameManager
         gameOverUIAnimations?.runThePostReviveGameOver();
         offerDoubleGems ??= OfferDoubleGemsWhenCounted;
         CancelInvoke(offerDoubleGems);
-        if (n > 0)
+        gemsToDouble = n > 0;
+        if (gemsToDouble)
         {
             normalGemsToGet?.SetNumber(n);
             doubleGemsToGet?.SetNumber(2 * n);
-            // The offer waits for the level bar and the score to finish counting, so the player sees the run's
-            // results before being asked for anything.
-            countUpEndedAt = double.NaN;
-            Invoke(offerDoubleGems, DoubleGemsOfferCheck);
         }
+        // What the game over asks waits for the level bar and the score to finish counting, so the player sees
+        // the run's results before being asked for anything.
+        countUpEndedAt = double.NaN;
+        Invoke(offerDoubleGems, DoubleGemsOfferCheck);
         normalButtonDoubleGems?.SetActive(false);
         if (doubleGemsButton != null) doubleGemsButton.Transform.LocalPosition = new Vector3(-11, -39, 0);
         if (doubleGemsLabel != null) doubleGemsLabel.Transform.LocalPosition = new Vector3(-193, -28, 0);
@@ -59,6 +64,12 @@ public sealed partial class GameManager
             Invoke(offerDoubleGems!, DoubleGemsOfferCheck);
             return;
         }
-        doubleGemRewardPopup?.SetActive(true);
+        // The review first, and the gems once it has been answered.
+        if (playerController != null && (playerController.AskForReviewIfDue() || playerController.reviewShown))
+        {
+            Invoke(offerDoubleGems!, DoubleGemsOfferCheck);
+            return;
+        }
+        if (gemsToDouble) doubleGemRewardPopup?.SetActive(true);
     }
 }

@@ -36,12 +36,13 @@ public sealed partial class PlayerController
     public static readonly Vector3 RewardFrameScale = new(0.2f, 0.1f, 1);
 
     // What a death has to show besides the death itself. They open one at a time once the death has been seen
-    // (when the game-over screen comes up): the rewards, then the review request, then the revive offer or the
-    // final game over, each when the one before it has been closed.
+    // (when the game-over screen comes up): the rewards, then the revive offer or the final game over, each
+    // when the one before it has been closed. The review request a record earned waits for the final game
+    // over's count-up to end: asked between a death and its revive offer, it stood in the way of both.
     private bool rewardsDue, reviewDue;
     private Action? afterPopups;
 
-    /// <summary>True while a death's rewards or review request are still to be shown or answered.</summary>
+    /// <summary>True while a death's rewards are still to be shown or answered.</summary>
     public bool popupsPending => afterPopups != null;
 
     private readonly List<GameObject> rewardFrames = new();
@@ -123,8 +124,8 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Asks for a review unless the player already answered yes or no. The request waits until the player has
-    /// collected the rewards of the record that earned it, the moment they are most pleased with the game.
+    /// Asks for a review unless the player already answered yes or no. The request waits until the run's final
+    /// game over has counted up what the run earned, the moment the player is most pleased with the game.
     /// </summary>
     public void sendReviewPopup()
     {
@@ -149,13 +150,6 @@ public sealed partial class PlayerController
             return;
         }
         rewardsDue = false;
-        if (reviewDue && popupReview != null)
-        {
-            reviewDue = false;
-            popupReview.SetActive(true);
-            return;
-        }
-        reviewDue = false;
         var next = afterPopups;
         afterPopups = null;
         next?.Invoke();
@@ -168,6 +162,17 @@ public sealed partial class PlayerController
         if (rewardsCanvas is { ActiveSelf: true } || popupReview is { ActiveSelf: true }) return;
         ShowNextPopup();
     }
+
+    /// <summary>Opens the review request a record of this run earned, if one waits; false when none does.</summary>
+    public bool AskForReviewIfDue()
+    {
+        if (!reviewDue || popupReview == null) return false;
+        reviewDue = false;
+        popupReview.SetActive(true);
+        return true;
+    }
+
+    public bool reviewShown => popupReview is { ActiveSelf: true };
 
     public void reviewUserPressedYes()
     {

@@ -106,6 +106,8 @@ public sealed partial class PlayerController : Behaviour
 
     public void Restart()
     {
+        // A review the last run earned is asked at its own game over or not at all.
+        reviewDue = false;
         if (stores != null)
         {
             var plain = stores.Plain;

@@ -48,13 +48,17 @@ public class EndOfRunTests
         Assert.Equal(frames, run.Player.numChildren);
         Assert.Equal(frames, run.RewardsPanel.Transform.ChildCount);
         Assert.Equal(frames > 0 ? 1 : 0, run.E(StoreKeys.sessionJewels));
-        // Nothing covers the death itself; the game-over screen opens the rewards first, then the review.
+        // Nothing covers the death itself; the game-over screen opens the rewards first, then the revive offer,
+        // and the review the record earned waits for the final game over.
         Assert.False(run.Rewards.ActiveSelf || run.PopupReview.ActiveSelf);
         run.Player.setUI();
         Assert.Equal(frames > 0, run.Rewards.ActiveSelf);
         Assert.False(run.PopupReview.ActiveSelf);
         for (int i = 0; i < frames; i++) run.Player.okReward();
         run.Step(0.05f, held: false);
+        Assert.False(run.PopupReview.ActiveSelf);
+        Assert.True(run.Hub.reviveCanvas!.ActiveSelf);
+        Assert.Equal(review, run.Player.AskForReviewIfDue());
         Assert.Equal(review, run.PopupReview.ActiveSelf);
     }
 

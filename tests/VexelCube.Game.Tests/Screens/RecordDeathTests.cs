@@ -9,12 +9,13 @@ namespace VexelCube.Game.Tests.Screens;
 public class RecordDeathTests
 {
     [Fact]
-    public void A_record_death_shows_the_death_then_the_rewards_then_the_review_then_the_revive_offer_one_at_a_time()
+    public void A_record_death_shows_the_death_then_the_rewards_then_the_revive_offer_and_the_review_waits_for_the_count_up()
     {
         var game = new GamePlay().Play();
         game.Player.score!.SetNumber(9); // past the desert's first face: a first desert record
+        game.PickGem();
         var s = game.Screens;
-        GameObject[] popups = [s.rewardsCanvas, s.popupReview, s.reviveCanvas];
+        GameObject[] popups = [s.rewardsCanvas, s.popupReview, s.reviveCanvas, s.doubleGemRewardPopup];
         string Shown() => string.Join(",", popups.Where(p => p.ActiveInHierarchy).Select(p => p.Name));
 
         game.Driver.Frames(1);
@@ -31,26 +32,36 @@ public class RecordDeathTests
         game.Driver.RealSeconds(0.2f);
         Assert.Equal("rewardsCanvas", Shown());
         game.Driver.Press("okRewardButton").Frames(1);
-        Assert.Equal("popupReview", Shown());
-        game.Driver.Press("reviewLaterButton").Frames(1);
         Assert.Equal("reviveCanvas", Shown());
         // The revive's countdown started with the offer, not at the death.
         Assert.Equal("3", s.reviveCountDownNumber.Value);
+
+        game.Hub.noThanksRevive();
+        // The count-up runs its three seconds with nothing over it.
+        game.Driver.RealSeconds(3f);
+        Assert.Equal("", Shown());
+        game.Driver.RealSeconds(1.5f);
+        Assert.Equal("popupReview", Shown());
+        game.Driver.Press("reviewLaterButton").RealSeconds(0.5f);
+        Assert.Equal("doubleGemRewardPopup", Shown());
     }
 
     [Fact]
-    public void A_review_closed_with_the_back_key_still_leads_on_to_the_revive_offer()
+    public void A_review_closed_with_the_back_key_still_leads_on_to_the_double_gems_offer()
     {
         var game = new GamePlay().Play();
         game.Player.score!.SetNumber(9);
+        game.PickGem();
         game.Die();
         game.Driver.Press("okRewardButton").Frames(1);
+        game.Hub.noThanksRevive();
+        game.Driver.RealSeconds(4.5f);
         Assert.True(game.Screens.popupReview.ActiveSelf);
 
-        game.Driver.Back().RealSeconds(0.3f);
+        game.Driver.Back().RealSeconds(0.5f);
 
         Assert.False(game.Screens.popupReview.ActiveSelf);
-        Assert.True(game.Screens.reviveCanvas.ActiveInHierarchy);
+        Assert.True(game.Screens.doubleGemRewardPopup.ActiveInHierarchy);
     }
 
     [Theory]
