@@ -8,6 +8,35 @@ namespace VexelCube.Game.Tests.Screens;
 /// <summary>Checks over the built screens, the way a data lint would: names the wiring relies on, texts, art.</summary>
 public class ScreensLintTests
 {
+    // WCAG's contrast ratio of two colours, by their relative luminance.
+    private static double Contrast(Rgba a, Rgba b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Rgba c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        double x = Luminance(a), y = Luminance(b);
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Fact]
+    public void Every_card_title_and_the_record_badge_read_clearly_on_their_colour()
+    {
+        var f = new ScreenFixture();
+        var faults = new List<string>();
+        foreach (var obj in f.Scene.Objects)
+        {
+            if (obj.Name != "band" || obj.Transform.Parent?.Find("title")?.GameObject.GetComponent<Text>() is not { } title) continue;
+            var band = obj.GetComponent<Image>()!.Color;
+            // Titles are large text, for which the guideline's floor is 3:1.
+            double ratio = Contrast(title.Color, band);
+            if (ratio < 3) faults.Add($"{obj.Transform.Parent!.GameObject.Name}: \"{title.Value}\" at {ratio:0.0}:1");
+        }
+        var badge = Find(f.Scene, "newHighScore")!;
+        var gold = badge.GetComponent<Image>()!.Color;
+        double star = Contrast(badge.Transform.Find("star")!.GameObject.GetComponent<Image>()!.Color, gold);
+        if (star < 3) faults.Add($"the record badge's star at {star:0.0}:1");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_screen_and_control_the_wiring_binds_exists_by_name()
     {

@@ -165,7 +165,7 @@ public sealed class BiomeDecks
                 f => f.Jet("lavaCraterJet", -0.25f, 0.5f, 1.6f, 1.1f, fire),
                 f => f.LavaBubble("lavaCraterBubble", -0.5f, 0.5f, splash)),
             new("lavaForge", s, Crossing.None, 44,
-                f => f.Spinner("lavaForgeBlade", -0.3f, -0.05f, 0.36f, 2f, new(0.95f, 0.5f, 0.18f)),
+                f => f.Spinner("lavaForgeBlade", -0.3f, -0.05f, 0.36f, 2.4f, new(0.95f, 0.5f, 0.18f)),
                 f => f.Jet("lavaForgeJet", 0.55f, 0.8f, 1.6f, 1.1f, fire)),
             new("lavaFork", s, Crossing.TurnOnly, 45, f => f.LavaFlow("lavaForkFlow", -0.25f, 3f, 0.5f, splash)),
             new("lavaCaldera", s, Crossing.None, 46,

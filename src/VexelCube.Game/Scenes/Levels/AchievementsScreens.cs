@@ -59,25 +59,28 @@ public sealed class AchievementsScreens
         var counted = kit.Literal(panel, "afterGameOverScore", "0", Top, new Vector2(0, -450), new Vector2(600, 200), 180, ScreenColours.Gold);
         screens.finalScore.GameObject.SetActive(false);
 
-        var effect = kit.Panel(panel, "levelEffect", Top, new Vector2(0, -740), new Vector2(900, 120), ScreenColours.Gold.WithAlpha(0.35f), 60).GameObject;
+        var effect = kit.Panel(panel, "levelEffect", Top, new Vector2(0, -765), new Vector2(900, 120), ScreenColours.Gold.WithAlpha(0.35f), 60).GameObject;
         effect.SetActive(false);
-        var left = kit.Panel(panel, "currentLevelBadge", Top, new Vector2(-370, -740), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
+        var left = kit.Panel(panel, "currentLevelBadge", Top, new Vector2(-370, -765), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
         // Both discs use one size, small enough for "Max" on the right.
         var current = kit.Literal(left, "currentLevel", "1", Middle, Vector2.Zero, new Vector2(100, 100), 46);
-        var right = kit.Panel(panel, "nextLevelBadge", Top, new Vector2(370, -740), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
+        var right = kit.Panel(panel, "nextLevelBadge", Top, new Vector2(370, -765), new Vector2(110, 110), ScreenColours.Blue, 55).GameObject;
         var next = kit.Literal(right, "nextLevel", "2", Middle, Vector2.Zero, new Vector2(100, 100), 46);
-        var bar = kit.Slider(panel, "levelSlider", Top, new Vector2(0, -740), new Vector2(580, 44), ScreenColours.Gold);
+        var bar = kit.Slider(panel, "levelSlider", Top, new Vector2(0, -765), new Vector2(580, 44), ScreenColours.Gold);
         bar.Interactable = false;
         bar.HandleRect!.GameObject.SetActive(false);
         bar.SetValueWithoutNotify(0);
 
-        var xpRow = panel.CreateUiObject("xpRow", new Vector2(600, 70)).Place(Top, new Vector2(0, -830), new Vector2(600, 70)).GameObject;
+        var xpRow = panel.CreateUiObject("xpRow", new Vector2(600, 70)).Place(Top, new Vector2(0, -855), new Vector2(600, 70)).GameObject;
         // Spaced as the menu's level bar writes it: "0 / 10".
         var inLevel = kit.Literal(xpRow, "currentXP", "0", Middle, new Vector2(-124, 0), new Vector2(200, 70), 48, align: TextAlign.Right);
         kit.Literal(xpRow, "slash", "/", Middle, Vector2.Zero, new Vector2(40, 70), 48);
         var span = kit.Literal(xpRow, "nextLevelXP", "0", Middle, new Vector2(124, 0), new Vector2(200, 70), 48, align: TextAlign.Left);
-        var needed = kit.Literal(panel, "xpNeeded", "", Top, new Vector2(-300, -830), new Vector2(260, 60), 34, ScreenColours.SoftInk, TextAlign.Left);
-        var gemsRow = panel.CreateUiObject("gemsRow", new Vector2(400, 80)).Place(Top, new Vector2(0, -910), new Vector2(400, 80)).GameObject;
+        // The count-up still writes the progress here, but the row under the bar already shows it, and kept
+        // counting after a level-up: the copy is not drawn.
+        var needed = kit.Literal(panel, "xpNeeded", "", Top, new Vector2(-300, -855), new Vector2(260, 60), 34, ScreenColours.SoftInk, TextAlign.Left);
+        needed.GameObject.SetActive(false);
+        var gemsRow = panel.CreateUiObject("gemsRow", new Vector2(400, 80)).Place(Top, new Vector2(0, -935), new Vector2(400, 80)).GameObject;
         kit.Icon(gemsRow, "gemIcon", ScreenArt.Gem, Middle, new Vector2(-60, 0), 64, ScreenColours.Gem);
         var gems = kit.Literal(gemsRow, "gemsEarned", "0", Middle, new Vector2(50, 0), new Vector2(160, 80), 56, align: TextAlign.Left);
 

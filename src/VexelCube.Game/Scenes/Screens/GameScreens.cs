@@ -270,8 +270,9 @@ public sealed class GameScreens
             ScreenColours.SoftInk, TextAlign.Left);
         kit.Label(final, "scoreLabel", ScreenTexts.score, Top, new Vector2(0, -320), new Vector2(600, 60), 44, ScreenColours.SoftInk);
         finalScore = kit.Literal(final, "finalScore", "0", Top, new Vector2(0, -450), new Vector2(600, 200), 180, ScreenColours.Gold);
-        newHighScore = kit.Panel(final, "newHighScore", Top, new Vector2(0, -610), new Vector2(600, 100), ScreenColours.Gold, 50).GameObject;
-        kit.Icon(newHighScore, "star", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(58, 0), 76, ScreenColours.Orange);
+        newHighScore = kit.Panel(final, "newHighScore", Top, new Vector2(0, -605), new Vector2(600, 96), ScreenColours.Gold, 48).GameObject;
+        // The star in the caption's dark ink: orange on gold could hardly be told from the badge.
+        kit.Icon(newHighScore, "star", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(58, 0), 72, ScreenColours.Panel);
         // The caption starts clear of the star, whatever the language's length.
         kit.Label(newHighScore, "caption", ScreenTexts.newHighScore, Middle, new Vector2(50, 0), new Vector2(460, 90), 50, ScreenColours.Panel);
         restartButton = kit.Button(final, "restartButton", ScreenTexts.playAgain, Bottom, new Vector2(0, 300), new Vector2(680, 170),

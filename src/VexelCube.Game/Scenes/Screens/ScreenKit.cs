@@ -88,9 +88,13 @@ public sealed class ScreenKit
         var card = Panel(parent, name, Middle, Vector2.Zero, size).GameObject;
         card.AddComponent<PopIn>();
         Panel(card, "band", Top, new Vector2(0, -70), new Vector2(size.X, 140), titleColour, 48);
-        Label(card, "title", titleKey, Top, new Vector2(0, -70), new Vector2(size.X - 60, 120), 64);
+        Label(card, "title", titleKey, Top, new Vector2(0, -70), new Vector2(size.X - 60, 120), 64, InkOn(titleColour));
         return card;
     }
+
+    /// <summary>Dark ink on a light band (gold), white on any other: white on yellow could hardly be read.</summary>
+    public static Rgba InkOn(Rgba band) =>
+        0.2126f * band.R + 0.7152f * band.G + 0.0722f * band.B > 0.6f ? ScreenColours.Panel : ScreenColours.Ink;
 
     /// <summary>A text from the string tables, refreshed in the current language whenever it is shown.</summary>
     public Text Label(GameObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
