@@ -38,6 +38,16 @@ public sealed class Image : Graphic
 
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// How far a darker copy of the image sits below it, drawn over it: a pressable button's look, its top edge
+    /// catching the light. The copy takes the image's colour, darkened, so a recoloured button is recoloured
+    /// whole. 0 draws none.
+    /// </summary>
+    public float LipDepth { get; set; }
+
+    /// <summary>How much darker the lip is than the image, 0 to 1.</summary>
+    public const float LipShade = 0.35f;
+
     public ImageFill Fill { get; set; } = ImageFill.None;
 
     /// <summary>The filled fraction, 0 to 1, when <see cref="Fill"/> is horizontal.</summary>
@@ -55,5 +65,11 @@ public sealed class Image : Graphic
             if (Texture != null && fillAmount < 1) uv = new RectF(0, 0, fillAmount, 1);
         }
         into.Add(new UiDrawCommand(UiDrawKind.Rect, bounds, color, Texture: Texture, CornerRadius: CornerRadius, Clip: clip, Uv: uv));
+        if (LipDepth > 0)
+            into.Add(new UiDrawCommand(UiDrawKind.Rect, bounds with { Y = bounds.Y - LipDepth }, LipOf(Color).WithAlpha(color.A),
+                CornerRadius: CornerRadius, Clip: clip));
     }
+
+    /// <summary>The lip's colour for an image of colour <paramref name="face"/>.</summary>
+    public static Rgba LipOf(Rgba face) => Rgba.Lerp(face, Rgba.Black.WithAlpha(face.A), LipShade);
 }

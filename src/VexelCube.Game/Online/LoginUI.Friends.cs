@@ -186,13 +186,17 @@ public sealed partial class LoginUI
             }
             currentFriendOnPanel = socialLbIngame[friendsCount];
             if (friendImage != null) friendImage.Texture = currentFriendOnPanel.sprite;
+            // The player is on their own board: they are nobody's next friend to beat.
+            if (currentFriendOnPanel.Equals(OwnProfile())) deathsPanel?.SetActive(false);
         }
         else if (socialLbIngame.Count == 1)
         {
             int d = socialLbIngame[0].score - i;
-            if (d < 0) deathsPanel?.SetActive(false);
+            // Alone on the board, the player's own best is the score to beat; a first run has none.
+            if (d < 0 || socialLbIngame[0].score == 0) deathsPanel?.SetActive(false);
             scoreToReachFriend?.SetNumber(d);
         }
+        else deathsPanel?.SetActive(false);
     }
 
     public void disableDeathCanvas() => deathsPanel?.SetActive(false);
@@ -222,7 +226,11 @@ public sealed partial class LoginUI
     {
         if (done.texture == null || textures == null) return null;
         string name = "picture." + owner;
-        if (!textures.Contains(name)) textures.Add(name, done.texture);
+        if (!textures.Contains(name))
+        {
+            Ui.RoundPicture.Cut(done.texture);
+            textures.Add(name, done.texture);
+        }
         return name;
     }
 

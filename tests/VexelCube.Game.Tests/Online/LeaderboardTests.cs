@@ -98,9 +98,26 @@ public class LeaderboardTests
         Assert.False(panel.ActiveSelf);
     }
 
+    [Fact]
+    public void The_in_run_panel_never_offers_the_player_as_their_own_next_friend()
+    {
+        var (host, login) = Game(5);
+        var panel = host.Session.Game.Accounts.deathsPanel;
+        login.socialLbIngame = new() { new("noId", "Guest", 5), new("f1", "Ann", 12) };
+        login.friendsCount = 0;
+
+        login.addFacebookPics(2);
+        Assert.False(panel.ActiveSelf);
+        login.addFacebookPics(5);
+        Assert.Equal("Ann", login.currentFriendOnPanel!.name);
+        Assert.True(panel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(8, 0, "8", true)]
     [InlineData(8, 9, "-1", false)]
+    [InlineData(0, 0, "0", false)] // a first run: no best of its own to beat
+
     public void With_only_the_local_row_the_panel_shows_the_own_best_as_the_points_missing(int best, int score, string shown, bool visible)
     {
         var (host, login) = Game(best);

@@ -22,12 +22,14 @@ public class TermsPanelTests
         if (privacy) game.Driver.Press("privacyToggle");
 
         var button = accounts.acceptTermsButton;
-        var face = button.GameObject.GetComponent<Image>()!.Color;
-        var lip = button.Transform.Find("lip")!.GameObject.GetComponent<Image>()!.Color;
         Assert.Equal(awake, button.Interactable);
-        // What shows of the button is mostly its lip: both must say the same.
-        Assert.Equal(awake, face == ScreenColours.Green);
-        Assert.Equal(awake, lip.G > lip.B);
+        // What the window draws of the button, its face and the lip over most of it, is green only when awake.
+        var drawn = new UiDrawList();
+        new UiPainter().Paint(game.Host.Scene, drawn);
+        var bounds = button.GetComponent<RectTransform>()!.Rect;
+        var own = drawn.Commands.Where(c => c.Kind == UiDrawKind.Rect && c.Bounds.Width == bounds.Width && c.Bounds.X == bounds.X).ToList();
+        Assert.Equal(2, own.Count);
+        Assert.All(own, c => Assert.Equal(awake, c.Color.G > c.Color.B));
         Assert.Equal(!awake, accounts.acceptHint.GameObject.ActiveInHierarchy);
     }
 }

@@ -148,8 +148,9 @@ public sealed class AccountScreens
     // A scrolling list: a clipping viewport, and a content column that grows with its rows.
     private GameObject Board(GameObject card, string name, ObjectTemplate row, out GameObject column)
     {
-        var size = new Vector2(900, 1200);
-        var board = card.CreateUiObject(name, size).Place(Top, new Vector2(0, -900), size).GameObject;
+        // It ends clear of the back button below it, so the last row it shows is never drawn behind the button.
+        var size = new Vector2(900, 1150);
+        var board = card.CreateUiObject(name, size).Place(Top, new Vector2(0, -875), size).GameObject;
         var back = board.AddComponent<Image>();
         back.Color = ScreenColours.PanelEdge.WithAlpha(0.5f);
         back.CornerRadius = 30;
@@ -188,8 +189,17 @@ public sealed class AccountScreens
             nameX = 260;
         }
         var nameText = kit.Literal(row, "Player Name", "", new Vector2(0, 0.5f), new Vector2(nameX + (RowSize.X - nameX - 30) / 2, 0),
-            new Vector2(RowSize.X - nameX - 30, 100), 46, ScreenColours.Ink, TextAlign.Left);
+            new Vector2(RowSize.X - nameX - 30, 100), 46, ScreenColours.Ink.WithAlpha(0), TextAlign.Left);
         nameText.RaycastTarget = false;
+        // Drawn as two columns: the name, and the score against the right edge where every row's score lines up.
+        const float scoreWidth = 170;
+        var columns = row.AddComponent<ScoreColumn>();
+        columns.source = nameText;
+        float nameWidth = RowSize.X - nameX - 30 - scoreWidth - 20;
+        columns.name = kit.Literal(row, "name", "", new Vector2(0, 0.5f), new Vector2(nameX + nameWidth / 2, 0), new Vector2(nameWidth, 100), 46,
+            ScreenColours.Ink, TextAlign.Left);
+        columns.score = kit.Literal(row, "score", "", new Vector2(1, 0.5f), new Vector2(-30 - scoreWidth / 2, 0), new Vector2(scoreWidth, 100), 46,
+            ScreenColours.Gold, TextAlign.Right);
     });
 
     // ---- first launch and sign-in ------------------------------------------------------------------------

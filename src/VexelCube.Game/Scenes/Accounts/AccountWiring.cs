@@ -86,12 +86,9 @@ public static class AccountWiring
 
     private static void BindTerms(AccountScreens s, LoginUI login, DeviceServices devices)
     {
-        // The face and the lip drawn over its lower part: both take the sleeping grey, or the button still
-        // shows its colour below a grey rim.
         var face = s.acceptTermsButton.GameObject.GetComponent<Image>();
-        var lip = s.acceptTermsButton.Transform.Find("lip")?.GameObject.GetComponent<Image>();
         var caption = s.acceptTermsButton.GameObject.GetComponentInChildren<Text>();
-        var ready = (Face: face?.Color ?? Rgba.White, Lip: lip?.Color ?? Rgba.White, Caption: caption?.Color ?? Rgba.White);
+        var ready = (Face: face?.Color ?? Rgba.White, Caption: caption?.Color ?? Rgba.White);
         void Consent(bool _)
         {
             bool both = s.termsToggle.IsOn && s.privacyToggle.IsOn;
@@ -99,7 +96,6 @@ public static class AccountWiring
             // Until both are given the button looks as asleep as it is, and the line above it says why.
             var asleep = Screens.ScreenColours.Grey;
             if (face != null) face.Color = both ? ready.Face : asleep;
-            if (lip != null) lip.Color = both ? ready.Lip : Rgba.Lerp(asleep, Rgba.Black, 0.35f);
             if (caption != null) caption.Color = both ? ready.Caption : ready.Caption.WithAlpha(0.45f);
             s.acceptHint.GameObject.SetActive(!both);
         }

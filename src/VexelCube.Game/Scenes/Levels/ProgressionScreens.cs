@@ -117,11 +117,12 @@ public sealed class ProgressionScreens
 
     private void ProfileButton(ScreenKit kit, GameObject menu, GameStores stores, Localizer texts)
     {
-        profileButton = kit.Plain(menu, "profileButton", TopLeft, new Vector2(200, -250), new Vector2(300, 120), ScreenColours.Panel, 60);
+        profileButton = kit.Plain(menu, "profileButton", TopLeft, new Vector2(210, -250), new Vector2(320, 120), ScreenColours.Panel, 60);
         mainMenuProfileImage = kit.Icon(profileButton.GameObject, "profileImage", ScreenArt.Star, new Vector2(0, 0.5f),
             new Vector2(62, 0), 84, ScreenColours.Gold);
         string name = stores.Encrypted.HasKey(StoreKeys.username) ? stores.Encrypted.GetString(StoreKeys.username) : GuestName;
-        mainMenuUsername = kit.Literal(profileButton.GameObject, "username", name, Middle, new Vector2(45, 0), new Vector2(190, 90), 40,
+        // Clear of the pill's round end: a long name is drawn smaller rather than touching its edge.
+        mainMenuUsername = kit.Literal(profileButton.GameObject, "username", name, Middle, new Vector2(48, 0), new Vector2(190, 90), 38,
             align: TextAlign.Left);
         SayGuestInTheLanguage(mainMenuUsername, texts);
     }

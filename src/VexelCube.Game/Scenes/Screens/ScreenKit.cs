@@ -151,17 +151,17 @@ public sealed class ScreenKit
         return button;
     }
 
+    /// <summary>How far a button's lip shows below its face.</summary>
+    public const float LipDepth = 10;
+
     public Button Plain(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour, float? radius = null)
     {
         var rect = parent.CreateUiObject(name, size).Place(anchor, position, size);
-        // A darker lip under the face gives the button its pressable look.
-        var lip = rect.GameObject.CreateUiObject("lip", size).Place(Middle, new Vector2(0, -10), size).GameObject.AddComponent<Image>();
-        lip.Color = Rgba.Lerp(colour, Rgba.Black, 0.35f);
-        lip.CornerRadius = radius ?? size.Y / 2.6f;
-        lip.RaycastTarget = false;
+        // A darker lip drawn with the face gives the button its pressable look, and follows its colour.
         var face = rect.GameObject.AddComponent<Image>();
         face.Color = colour;
         face.CornerRadius = radius ?? size.Y / 2.6f;
+        face.LipDepth = LipDepth;
         return rect.GameObject.AddComponent<Button>();
     }
 
