@@ -6,6 +6,8 @@ using VexelCube.CloudBench;
 //   bdn          the same two requests under BenchmarkDotNet (and "bdn --filter *IdToken*": checking an ID token)
 //   load         50 clients x 1,000 mixed writes on a standalone server process, then every write read back
 //   load-kill    the same, with the server killed (SIGKILL) in the middle and started again
+//   hostile      50 clients writing, timed without and then with a hostile client sending the costliest requests
+//   hostile-once each of those costly requests once, alone, with the time it took to be answered
 string mode = args.Length > 0 ? args[0] : "query";
 return mode switch
 {
@@ -13,6 +15,8 @@ return mode switch
     "bdn" => RunBenchmarkDotNet(args[1..]),
     "load" => await LoadRun.RunAsync(killInTheMiddle: false),
     "load-kill" => await LoadRun.RunAsync(killInTheMiddle: true),
+    "hostile" => await HostileRun.RunAsync(),
+    "hostile-once" => await HostileRun.EachOnceAsync(),
     _ => Usage(),
 };
 
@@ -25,6 +29,6 @@ static int RunBenchmarkDotNet(string[] rest)
 
 static int Usage()
 {
-    Console.Error.WriteLine("modes: query, bdn, load, load-kill");
+    Console.Error.WriteLine("modes: query, bdn, load, load-kill, hostile, hostile-once");
     return 2;
 }

@@ -27,17 +27,17 @@ public sealed class TreeCostTests
     public async Task A_patch_of_many_keys_is_judged_by_its_paths_without_comparing_every_pair()
     {
         await using var db = await TreeServer.StartAsync();
-        db.Http.Timeout = TimeSpan.FromSeconds(20); // comparing every pair of these keys took minutes
-        var keys = new StringBuilder("{");
-        for (int i = 0; i < 60_000; i++) keys.Append($"\"k{i}\":1,");
-        string overlapping = keys + "\"k5/x\":2}";
-        var answer = await db.Patch("users/1001", overlapping, "fb:1001");
-        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
-        Assert.Equal(TreeErrors.UpdateOverlaps("/users/1001/k5", "/users/1001/k5/x"), answer.Error);
+        db.Http.Timeout = TimeSpan.FromSeconds(20); // comparing every pair of 60,000 keys took minutes
+        string Keys(int count, string prefix) => string.Concat(Enumerable.Range(0, count).Select(i => $"\"{prefix}{i}\":1,"));
+        var huge = await db.Patch("users/1001", "{" + Keys(60_000, "k") + "\"k5/x\":2}", "fb:1001");
+        Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(WriteLimits.Default)), (huge.Status, huge.Error));
 
+        var overlapping = await db.Patch("users/1001", "{" + Keys(4_900, "k") + "\"k5/x\":2}", "fb:1001");
+        Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.UpdateOverlaps("/users/1001/k5", "/users/1001/k5/x")), (overlapping.Status, overlapping.Error));
         // Keys no rule lets this player write are refused on their paths, before their values are looked at.
-        var foreign = await db.Patch("", keys.ToString().Replace("\"k", "\"x").TrimEnd(',') + "}", "fb:1001");
+        var foreign = await db.Patch("", "{" + Keys(4_900, "x").TrimEnd(',') + "}", "fb:1001");
         Assert.Equal(HttpStatusCode.Unauthorized, foreign.Status);
+        Assert.Equal("null", (await db.Get("users/1001", "fb:1001")).Body);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public sealed class TreeCostTests
     }
 
     [Theory]
-    [InlineData(100, 3_600_000)]     // out of steps: each leaf written is one
-    [InlineData(1_000_000, 40)]      // out of time: here every look at the clock finds it a millisecond later
-    public async Task A_write_over_its_budget_is_undone_and_refused_while_small_writes_go_on(int steps, int milliseconds)
+    [InlineData(100, 3_600_000, 300, "1")]   // out of steps: replacing 300 stored leaves deletes each of them
+    [InlineData(1_000_000, 40, 0, "many")]   // out of time: here every look at the clock finds it a millisecond later
+    public async Task A_write_over_its_budget_is_undone_and_refused_while_small_writes_go_on(int steps, int milliseconds, int stored, string body)
     {
         var data = Directory.CreateTempSubdirectory("vexel-tree-");
         var limits = new WriteLimits(steps, TimeSpan.FromMilliseconds(milliseconds));
@@ -76,12 +76,15 @@ public sealed class TreeCostTests
         });
         try
         {
+            var tree = (IJsonTree)server.Services.GetService(typeof(IJsonTree))!;
+            if (stored > 0) tree.Put("users/1001/w", JsonNode.Parse("{" + string.Join(',', Enumerable.Range(0, stored).Select(i => $"\"k{i}\":{i}")) + "}"));
+            string before = tree.Get("users/1001/w")?.ToJsonString() ?? "null";
             using var http = new HttpClient { BaseAddress = server.BaseAddress };
-            string many = "{" + string.Join(',', Enumerable.Range(0, 200).Select(i => $"\"k{i}\":{i}")) + "}";
-            using var costly = await http.PutAsync("users/1001/w.json?auth=fb:1001", new StringContent(many));
+            string json = body == "many" ? "{" + string.Join(',', Enumerable.Range(0, 60).Select(i => $"\"k{i}\":{i}")) + "}" : body;
+            using var costly = await http.PutAsync("users/1001/w.json?auth=fb:1001", new StringContent(json));
             var error = JsonNode.Parse(await costly.Content.ReadAsStringAsync())!["error"]!.GetValue<string>();
             Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(limits)), (costly.StatusCode, error));
-            Assert.Equal("null", await http.GetStringAsync("users/1001/w.json?auth=fb:1001"));
+            Assert.Equal(before, tree.Get("users/1001/w")?.ToJsonString() ?? "null");
 
             using var small = await http.PutAsync("users/1001/g.json?auth=fb:1001", new StringContent("7"));
             Assert.Equal(HttpStatusCode.OK, small.StatusCode);

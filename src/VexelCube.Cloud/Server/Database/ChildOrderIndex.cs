@@ -111,6 +111,7 @@ internal sealed class ChildOrderIndex(WriterCommands commands, IReadOnlyList<Ind
     /// <summary>Recomputes the ordering row of one child of an indexed node from its stored leaves.</summary>
     private void RefreshChild(SqliteTransaction tx, IndexSpec index, TreePath child)
     {
+        commands.SpendSteps?.Invoke(4); // its few statements
         DeleteOrderRows(tx, index, child.Parent, child.LastKey);
         if (!LeafRows.Exists(commands, tx, child)) return;
         var byPath = child.Append(TreePathOf(index.Child.Split('/')));

@@ -60,6 +60,7 @@ internal static class LeafRows
         var p = cmd.Parameters.Add("$p", SqliteType.Text);
         for (var ancestor = path; !ancestor.IsRoot;)
         {
+            commands.Spend?.Invoke();
             ancestor = ancestor.Parent;
             p.Value = ancestor.Text;
             cmd.ExecuteNonQuery();
@@ -89,7 +90,7 @@ internal static class LeafRows
         while (true)
         {
             int deleted = cmd.ExecuteNonQuery();
-            commands.SpendSteps?.Invoke(deleted);
+            commands.SpendSteps?.Invoke(deleted + 1);
             if (deleted < Slice) return;
         }
     }

@@ -92,6 +92,8 @@ public sealed class TreeRequestHandler(
         {
             var (bytes, tooLarge) = await ReadBodyAsync(context.Request);
             if (tooLarge) return (413, Error(TreeErrors.BodyTooLarge(options.MaxRequestBodyBytes)));
+            // Counting the leaves costs no allocation; building a megabyte of them as objects does.
+            if (StrictJson.LeavesExceed(bytes, options.WriteLimits.Steps)) return (400, Error(TreeErrors.WriteTooCostly(options.WriteLimits)));
             if (!StrictJson.TryParse(bytes, out body)) return (400, Error(TreeErrors.InvalidJson));
         }
 
@@ -153,6 +155,10 @@ public sealed class TreeRequestHandler(
                 break;
         }
 
+        // A write that would need more steps than its budget just to store its leaves is refused before it
+        // takes the committer at all: only what the stored data adds is left to find out there.
+        long leaves = changes.Sum(c => 1L + (c.Item2 is null ? 0 : TreeValue.LeafCount(c.Item2)));
+        if (leaves > options.WriteLimits.Steps) return (400, Error(TreeErrors.WriteTooCostly(options.WriteLimits)));
         try
         {
             bool written = await tree.WriteIfAsync(changes, (stored, spend) => rules.CanWrite(changes, auth, stored, now, spend));

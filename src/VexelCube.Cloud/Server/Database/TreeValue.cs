@@ -117,6 +117,15 @@ public static class TreeValue
         return double.Parse(value.ToJsonString(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>How many leaves a normalised value has.</summary>
+    public static long LeafCount(JsonNode value)
+    {
+        if (value is not JsonObject obj) return 1;
+        long count = 0;
+        foreach (var (_, child) in obj) count += LeafCount(child!);
+        return count;
+    }
+
     /// <summary>Every leaf of a normalised value, as (path relative to the value, leaf JSON text).</summary>
     public static IEnumerable<(TreePath Path, string Json)> Leaves(JsonNode value, TreePath at)
     {

@@ -31,6 +31,26 @@ public static class StrictJson
         return TryParse(System.Text.Encoding.UTF8.GetBytes(text), out value);
     }
 
+    /// <summary>
+    /// Whether the JSON holds more than <paramref name="limit"/> values (strings, numbers, true, false,
+    /// null), read as a stream without building any of them; false for text that is not JSON, which the
+    /// parser then refuses with its own answer.
+    /// </summary>
+    public static bool LeavesExceed(ReadOnlySpan<byte> utf8, long limit)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = Options.MaxDepth });
+        long leaves = 0;
+        try
+        {
+            while (reader.Read())
+                if (reader.TokenType is JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null
+                    && ++leaves > limit)
+                    return true;
+        }
+        catch (JsonException) { }
+        return false;
+    }
+
     private static bool IsWellFormed(JsonNode? node)
     {
         switch (node)
