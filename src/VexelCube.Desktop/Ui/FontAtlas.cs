@@ -1,11 +1,12 @@
 using Raylib_cs;
+using VexelCube.Game.Ui;
 
 namespace VexelCube.Desktop.Ui;
 
 /// <summary>
-/// The UI's TrueType font, rasterised once with every letter the seven languages need: Basic Latin,
-/// Latin-1 Supplement and Latin Extended-A (accents of Portuguese, Spanish, Italian, French and German)
-/// and Cyrillic (Russian). Larger than most text is drawn, with mipmaps, so scaling down stays crisp.
+/// The UI's TrueType font, rasterised once with every character the game draws (<see cref="DrawnCharacters"/>:
+/// the letters of the seven languages and the punctuation of their texts). Larger than most text is drawn, with
+/// mipmaps, so scaling down stays crisp.
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
@@ -25,22 +26,8 @@ internal sealed class FontAtlas : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>
-    /// U+0020-U+007E, U+00A0-U+017F and U+0400-U+04FF without the Cyrillic combining marks U+0483-U+0489:
-    /// no text of the game uses them, and as marks they are wider than a letter cell, which raylib warns of
-    /// at every start.
-    /// </summary>
-    public static int[] CodePoints()
-    {
-        var list = new List<int>(600);
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++)
-            if (c < CyrillicMarksFirst || c > CyrillicMarksLast) list.Add(c);
-        return list.ToArray();
-    }
-
-    public const int CyrillicMarksFirst = 0x483, CyrillicMarksLast = 0x489;
+    /// <summary>The characters the game's texts and names keep to, and so the ones the atlas holds.</summary>
+    public static int[] CodePoints() => DrawnCharacters.CodePoints();
 
     public void Dispose() => Raylib.UnloadFont(Font);
 }
