@@ -86,6 +86,7 @@ return DesktopCommandLine.Invoke(args, options =>
         finally
         {
             work.Cloud?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            work.SongFiles?.Dispose();
         }
     }
     catch (Exception e)

@@ -35,7 +35,7 @@ public static class AudioExport
 
     public static void WriteWav(AudioClip clip, string path)
     {
-        var samples = clip.Samples;
+        var samples = clip.InMemory ? clip.Samples : clip.CopySamples();
         int dataBytes = samples.Length * sizeof(short);
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
         using var w = new BinaryWriter(file, Encoding.ASCII);

@@ -270,7 +270,8 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         public OneShotVoices(AudioClip clip)
         {
-            fixed (short* data = clip.Samples)
+            // An effect is held in memory; anything else is read whole, since raylib takes a sound as one block.
+            fixed (short* data = clip.InMemory ? clip.Samples : clip.CopySamples())
             {
                 var wave = new Wave
                 {

@@ -13,6 +13,7 @@ public sealed class ClipReader
     private readonly int rampFrames;
     private int rampLeft;
     private bool fadingIn, fadingOut;
+    private short[] pcm = Array.Empty<short>();
 
     public ClipReader(AudioClip clip, float rampSeconds)
     {
@@ -52,10 +53,10 @@ public sealed class ClipReader
     /// <summary>Fills <paramref name="block"/> (interleaved frames) from the cursor; past the end a loop wraps, else it is silence.</summary>
     public void Fill(Span<float> block, bool loop)
     {
-        var samples = clip.Samples;
         int channels = clip.Channels;
         int frames = block.Length / channels;
-        for (int f = 0; f < frames; f++)
+        int f = 0;
+        while (f < frames)
         {
             if (Cursor >= clip.FrameCount && loop && clip.FrameCount > 0) Cursor = 0;
             if (Silent || Cursor >= clip.FrameCount)
@@ -65,23 +66,31 @@ public sealed class ClipReader
                 block[(f * channels)..].Clear();
                 return;
             }
-            float gain = 1f;
-            if (fadingIn)
+            // The samples up to the block's end or the clip's, read in one go wherever the clip keeps them.
+            int run = Math.Min(frames - f, clip.FrameCount - Cursor);
+            if (pcm.Length < run * channels) pcm = new short[block.Length];
+            var samples = pcm.AsSpan(0, run * channels);
+            clip.Read(Cursor * channels, samples);
+            for (int r = 0; r < run && !Silent; r++, f++)
             {
-                gain = 1f - (float)rampLeft / rampFrames;
-                if (--rampLeft <= 0) fadingIn = false;
-            }
-            else if (fadingOut)
-            {
-                gain = (float)rampLeft / rampFrames;
-                if (--rampLeft <= 0)
+                float gain = 1f;
+                if (fadingIn)
                 {
-                    fadingOut = false;
-                    Silent = true;
+                    gain = 1f - (float)rampLeft / rampFrames;
+                    if (--rampLeft <= 0) fadingIn = false;
                 }
+                else if (fadingOut)
+                {
+                    gain = (float)rampLeft / rampFrames;
+                    if (--rampLeft <= 0)
+                    {
+                        fadingOut = false;
+                        Silent = true;
+                    }
+                }
+                for (int c = 0; c < channels; c++) block[f * channels + c] = Pcm16.ToFloat(samples[r * channels + c]) * gain;
+                Cursor++;
             }
-            for (int c = 0; c < channels; c++) block[f * channels + c] = Pcm16.ToFloat(samples[Cursor * channels + c]) * gain;
-            Cursor++;
         }
     }
 }

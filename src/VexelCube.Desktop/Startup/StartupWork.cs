@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using VexelCube.Desktop.Audio;
 using VexelCube.Desktop.CommandLine;
 using VexelCube.Desktop.Devices;
 using VexelCube.Desktop.Online;
@@ -31,6 +32,9 @@ internal sealed class StartupWork
     public RecentLogLines RecentLog { get; }
 
     public MusicLibrary Music { get; private set; } = null!;
+
+    /// <summary>Where the songs are kept once rendered; closed when the game ends.</summary>
+    public SongFiles? SongFiles { get; private set; }
     public DesktopCloud? Cloud { get; private set; }
     public LoadingGame? Loading { get; private set; }
 
@@ -55,7 +59,8 @@ internal sealed class StartupWork
         loggers.CreateLogger("VexelCube").LogInformation("Vexel Cube {Version} on {Folder}", UserReportClient.GameVersion(), options.DataDirectory);
         try
         {
-            work.Music = new MusicLibrary();
+            work.SongFiles = new SongFiles(SongFiles.DefaultFolder(Environment.GetEnvironmentVariable), loggers.CreateLogger("Audio"));
+            work.Music = new MusicLibrary(work.SongFiles);
             if (options.Showcase) return work;
             // Started before the game is built: the game does not wait for the server.
             work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);

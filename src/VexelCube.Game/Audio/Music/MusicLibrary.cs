@@ -17,10 +17,14 @@ public sealed class MusicLibrary
     private readonly Dictionary<string, AudioClip> clips = new();
     private readonly List<(AudioClip Clip, Func<Score> Score)> queue = new();
     private readonly Lazy<Synthesiser> synthesiser;
+    private readonly IClipStore? store;
     private Task? rendering;
 
-    public MusicLibrary()
+    /// <param name="store">Where the songs' samples are kept once rendered, instead of in memory; effects stay
+    /// in memory, played whole as they are.</param>
+    public MusicLibrary(IClipStore? store = null)
     {
+        this.store = store;
         foreach (string name in sounds.Names) Add(name, sounds.LengthOf(name), () => sounds.Score(name));
         foreach (string name in Songs.All) Add(name, songs.LengthOf(name), () => songs.Score(name));
         int longest = clips.Values.Max(clip => clip.FrameCount);
@@ -82,7 +86,34 @@ public sealed class MusicLibrary
     private void Render((AudioClip Clip, Func<Score> Score) entry, int workers)
     {
         if (entry.Clip.IsLoaded) return;
-        entry.Clip.Load(synthesiser.Value.Render(entry.Score(), workers));
+        var kept = Songs.All.Contains(entry.Clip.Name) ? store?.Open(entry.Clip) : null;
+        if (kept == null) entry.Clip.Load(synthesiser.Value.Render(entry.Score(), workers));
+        else
+        {
+            try
+            {
+                synthesiser.Value.Render(entry.Score(), workers, kept);
+                entry.Clip.Load(kept.Done());
+            }
+            catch (IOException)
+            {
+                // The store failed under it (a full disk): the song is held in memory after all.
+                entry.Clip.Load(synthesiser.Value.Render(entry.Score(), workers));
+            }
+        }
         ClipRendered?.Invoke(entry.Clip);
     }
+}
+
+/// <summary>A place outside memory for a clip's samples, written once as it is rendered and read as it plays.</summary>
+public interface IClipStore
+{
+    /// <summary>Somewhere to write the clip's samples, or null to keep them in memory after all.</summary>
+    IClipWriter? Open(AudioClip clip);
+}
+
+/// <summary>A clip's samples being written; <see cref="Done"/> gives what the clip reads them back from.</summary>
+public interface IClipWriter : ISampleWriter
+{
+    IClipSamples Done();
 }

@@ -37,11 +37,19 @@ public sealed class Synthesiser
     /// </summary>
     public short[] Render(Score score, int workers = 1)
     {
+        var samples = new ArrayWriter(FramesOf(score.LengthSeconds) * 2);
+        Render(score, workers, samples);
+        return samples.Samples;
+    }
+
+    /// <summary>The same, handing the samples to <paramref name="output"/> a block at a time, in order.</summary>
+    public void Render(Score score, int workers, ISampleWriter output)
+    {
         int frames = FramesOf(score.LengthSeconds);
         var buses = Borrow(frames);
         try
         {
-            return Render(score, workers, buses);
+            Render(score, workers, buses, output);
         }
         finally
         {
@@ -82,7 +90,7 @@ public sealed class Synthesiser
         }
     }
 
-    private short[] Render(Score score, int workers, Buses buses)
+    private void Render(Score score, int workers, Buses buses, ISampleWriter output)
     {
         int frames = buses.Frames;
         var seeds = new uint[score.Notes.Count];
@@ -131,7 +139,7 @@ public sealed class Synthesiser
         // The sends have been heard by now; the limiter works in them.
         Limiter.Apply(left, right, score.Loops, SampleRate, Limiter.Ceiling, buses.ReverbSend, buses.EchoSend);
         if (!score.Loops) FadeEnd(left, right);
-        return Interleave(left, right);
+        Interleave(left, right, output);
     }
 
     private static float Peak(ReadOnlySpan<float> side)
@@ -189,14 +197,39 @@ public sealed class Synthesiser
         }
     }
 
-    private static short[] Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
+    private const int WrittenFrames = 4096;
+
+    private static void Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, ISampleWriter output)
     {
-        var mix = new short[left.Length * 2];
-        for (int i = 0; i < left.Length; i++)
+        Span<short> block = stackalloc short[WrittenFrames * 2];
+        for (int from = 0; from < left.Length; from += WrittenFrames)
         {
-            mix[2 * i] = Pcm16.From(left[i]);
-            mix[2 * i + 1] = Pcm16.From(right[i]);
+            int frames = Math.Min(WrittenFrames, left.Length - from);
+            for (int i = 0; i < frames; i++)
+            {
+                block[2 * i] = Pcm16.From(left[from + i]);
+                block[2 * i + 1] = Pcm16.From(right[from + i]);
+            }
+            output.Write(block[..(frames * 2)]);
         }
-        return mix;
     }
+
+    private sealed class ArrayWriter(int length) : ISampleWriter
+    {
+        private int written;
+
+        public short[] Samples { get; } = new short[length];
+
+        public void Write(ReadOnlySpan<short> samples)
+        {
+            samples.CopyTo(Samples.AsSpan(written));
+            written += samples.Length;
+        }
+    }
+}
+
+/// <summary>Takes a render's samples a block at a time, in order.</summary>
+public interface ISampleWriter
+{
+    void Write(ReadOnlySpan<short> samples);
 }
