@@ -114,7 +114,7 @@ start_xvfb() {
 
 # play HOME COMMAND...: the game as the menu starts it, on the home's fresh data folder, for a few hundred
 # frames. Halfway it loses the window's focus, as when the player turns to another window: that is when it
-# sets its reminders. Leaves the window's class in $work/class and the game's output in $work/play.log.
+# sets its reminders. Leaves the window's class and icon in $work/class and the game's output in $work/play.log.
 play() {
   local home=$1
   shift
@@ -129,8 +129,8 @@ play() {
     sleep 0.1
   done
   if [ -n "$window" ]; then
-    DISPLAY=$display xprop -id "$window" WM_CLASS >"$work/class" 2>&1
     sleep 1
+    DISPLAY=$display xprop -id "$window" WM_CLASS _NET_WM_ICON >"$work/class" 2>&1
     DISPLAY=$display xdotool windowfocus --sync "$window" 2>/dev/null
     sleep 0.5
     DISPLAY=$display xdotool windowfocus "$(DISPLAY=$display xwininfo -root | awk '/Window id:/ { print $4 }')" 2>/dev/null
@@ -143,6 +143,7 @@ play() {
 }
 
 class_matches() { grep -q "WM_CLASS(STRING) = \"$window_class\", \"$window_class\"" "$work/class" || { cat "$work/class"; say "the window's class is not $window_class"; }; }
+window_has_icon() { grep -q "Icon (64 x 64)" "$work/class" || { head -n 3 "$work/class"; say "the window has no icon of its own"; }; }
 
 logs_version() { grep -q "Vexel Cube $1" "$work/play.log" || say "the log does not name version $1"; }
 
@@ -191,6 +192,7 @@ check "the software listing validates" listing_is_sound "$local_share/metainfo/$
 check "the installed launcher prints the version" prints_version "$launcher" "$full_version"
 check "the installed game plays on a fresh data folder" play "$home" "$(entry_value "$local_share/applications/$app_id.desktop" Exec)"
 check "the window's class is the entry's StartupWMClass" class_matches
+check "the window shows the game's icon" window_has_icon
 check "the log names the version" logs_version "$full_version"
 check "the reminders' timers run the installed launcher" reminders_name "$launcher"
 reminder_program=/nowhere

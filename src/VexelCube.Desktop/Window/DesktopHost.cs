@@ -44,6 +44,7 @@ internal sealed class DesktopHost
     public CloseRequest CloseRequest { get; } = new();
 
     private double firstPicture;
+    private readonly WindowIcon icon = new();
 
     /// <summary>Pictures the game asks for (a problem report's), written at the end of their frame.</summary>
     public FrameCapture Capture { get; } = new();
@@ -75,6 +76,7 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(FirstPictureColour);
         Raylib.EndDrawing();
         firstPicture = timeline.Mark("First picture");
+        icon.BeginPainting();
         return true;
     }
 
@@ -107,6 +109,7 @@ internal sealed class DesktopHost
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
+            icon.Apply();
             if (!renderer.CanSmoothEdges)
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
