@@ -35,6 +35,20 @@ public class LayoutGuardTests
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
     }
 
+    // The free revive waiting to hear from the cloud: its veil and its word over the revive offer.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_veil_over_a_waiting_revive_fits_in_every_language(string language)
+    {
+        var play = new GamePlay(language: language).Play().Die();
+        play.Reachability.Hold();
+        play.Driver.Press("reviveButton").Frames(2);
+        Assert.True(play.Screens.reviveWaiting.ActiveInHierarchy);
+        var faults = new List<string>();
+        Inspect(play.Host.Scene, "while the free revive waits", faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     /// <summary>
     /// No text of any screen is left in English in another language: a text whose value is an English table
     /// entry (or one of the English words the game writes itself) that the language words otherwise.
