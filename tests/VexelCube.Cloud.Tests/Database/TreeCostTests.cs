@@ -31,6 +31,9 @@ public sealed class TreeCostTests
         string Keys(int count, string prefix) => string.Concat(Enumerable.Range(0, count).Select(i => $"\"{prefix}{i}\":1,"));
         var huge = await db.Patch("users/1001", "{" + Keys(60_000, "k") + "\"k5/x\":2}", "fb:1001");
         Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(WriteLimits.Default)), (huge.Status, huge.Error));
+        // Empty objects are values too: each is a deletion to judge and make.
+        var empties = await db.Patch("users/1001", "{" + string.Concat(Enumerable.Range(0, 60_000).Select(i => $"\"e{i}\":{{}},")) + "\"e\":{}}", "fb:1001");
+        Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(WriteLimits.Default)), (empties.Status, empties.Error));
 
         var overlapping = await db.Patch("users/1001", "{" + Keys(4_900, "k") + "\"k5/x\":2}", "fb:1001");
         Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.UpdateOverlaps("/users/1001/k5", "/users/1001/k5/x")), (overlapping.Status, overlapping.Error));

@@ -93,7 +93,7 @@ public sealed class TreeRequestHandler(
             var (bytes, tooLarge) = await ReadBodyAsync(context.Request);
             if (tooLarge) return (413, Error(TreeErrors.BodyTooLarge(options.MaxRequestBodyBytes)));
             // Counting the leaves costs no allocation; building a megabyte of them as objects does.
-            if (StrictJson.LeavesExceed(bytes, options.WriteLimits.Steps)) return (400, Error(TreeErrors.WriteTooCostly(options.WriteLimits)));
+            if (StrictJson.ValuesExceed(bytes, options.WriteLimits.Steps)) return (400, Error(TreeErrors.WriteTooCostly(options.WriteLimits)));
             if (!StrictJson.TryParse(bytes, out body)) return (400, Error(TreeErrors.InvalidJson));
         }
 

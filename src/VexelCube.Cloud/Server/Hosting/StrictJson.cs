@@ -33,18 +33,18 @@ public static class StrictJson
 
     /// <summary>
     /// Whether the JSON holds more than <paramref name="limit"/> values (strings, numbers, true, false,
-    /// null), read as a stream without building any of them; false for text that is not JSON, which the
-    /// parser then refuses with its own answer.
+    /// null, and objects and arrays, empty ones too), read as a stream without building any of them; false
+    /// for text that is not JSON, which the parser then refuses with its own answer.
     /// </summary>
-    public static bool LeavesExceed(ReadOnlySpan<byte> utf8, long limit)
+    public static bool ValuesExceed(ReadOnlySpan<byte> utf8, long limit)
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = Options.MaxDepth });
-        long leaves = 0;
+        long values = 0;
         try
         {
             while (reader.Read())
-                if (reader.TokenType is JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null
-                    && ++leaves > limit)
+                if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.EndObject or JsonTokenType.EndArray or JsonTokenType.Comment)
+                    && ++values > limit)
                     return true;
         }
         catch (JsonException) { }

@@ -6,7 +6,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Primitives;
 using VexelCube.Cloud.Server.Hosting;
-using VexelCube.Cloud.Server.Identity;
 
 namespace VexelCube.Cloud.Server.Social;
 
