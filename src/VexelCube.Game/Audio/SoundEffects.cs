@@ -17,7 +17,9 @@ public sealed class SoundEffects : Behaviour
     public MusicDucker? ducker;
 
     public AudioClip? buttonSound, turnSound, countdownTickSound, rewardSound, levelUpSound, questCompleteSound,
-        achievementSound, skinBoughtSound, reviveSound, keeperAttackSound;
+        achievementSound, skinBoughtSound, reviveSound, keeperAttackSound, warningSound, footstepSound, footstepSound2, gameOverSound;
+
+    private bool otherFoot;
 
     private AudioClip? lastClip;
     private long lastFrame = -1;
@@ -31,6 +33,15 @@ public sealed class SoundEffects : Behaviour
     public void skinBought() => Play(skinBoughtSound);
     public void revived() => Play(reviveSound);
     public void keeperAttacked() => Play(keeperAttackSound);
+    public void hazardWarned() => Play(warningSound);
+    public void gameOver() => Play(gameOverSound);
+
+    /// <summary>One step of the walk, each foot its own.</summary>
+    public void footstep()
+    {
+        otherFoot = !otherFoot;
+        Play(otherFoot ? footstepSound : footstepSound2 ?? footstepSound);
+    }
 
     public void rewardShown()
     {

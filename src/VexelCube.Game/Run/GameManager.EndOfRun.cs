@@ -13,6 +13,9 @@ public sealed partial class GameManager
     public GameObject? reviveCanvas, afterReviveCanvas;
     public gameOverUIAnimations? gameOverUIAnimations;
     public GameObject? doubleGemRewardPopup;
+
+    /// <summary>The game over's sting, among the moments' sounds.</summary>
+    public Audio.SoundEffects? sounds;
     public Text? normalGemsToGet, doubleGemsToGet;
     public GameObject? normalButtonDoubleGems, doubleGemsButton, doubleGemsLabel, doubleGemsIcon;
 
@@ -29,6 +32,7 @@ public sealed partial class GameManager
         int n = gems != null && gems.TryReadInt(out int shown) ? shown : 0;
         reviveCanvas?.SetActive(false);
         afterReviveCanvas?.SetActive(true);
+        sounds?.gameOver();
         gameOverUIAnimations?.runThePostReviveGameOver();
         offerDoubleGems ??= OfferDoubleGemsWhenCounted;
         CancelInvoke(offerDoubleGems);

@@ -101,6 +101,7 @@ public sealed partial class PlayerController : Behaviour
         else golemRotateSequence?.PlayForward();
         if (rotating) Transform.RotateAround(Transform.Position, Transform.Up, Time.DeltaTime * amountToRotate * 2f);
         if (input.PointerBegan && vibrate == 1) devices?.Vibration.Vibrate(5);
+        StepSounds();
         AdvancePopups();
     }
 

@@ -31,6 +31,10 @@ internal sealed class SoundWiring
         sounds.skinBoughtSound = music[Sfx.SkinBought];
         sounds.reviveSound = music[Sfx.Revive];
         sounds.keeperAttackSound = music[Sfx.KeeperAttack];
+        sounds.warningSound = music[Sfx.Warning];
+        sounds.footstepSound = music[Sfx.Footstep];
+        sounds.footstepSound2 = music[Sfx.Footstep2];
+        sounds.gameOverSound = music[Sfx.GameOver];
 
         var hub = game.Hub;
         if (hub.source != null)
@@ -42,6 +46,7 @@ internal sealed class SoundWiring
         game.OptionsScreen.options.sfx.Add(sounds.source);
 
         game.Player.sounds = sounds;
+        game.Hub.sounds = sounds;
         if (hub.qS != null) hub.qS.sounds = sounds;
         game.Rig.keeper.GetComponent<Run.keeperOfTheCube>()!.sounds = sounds;
         game.AchievementScreens.achievements.sounds = sounds;

@@ -67,6 +67,8 @@ public class MomentSoundTests
         { "a quest completed", Sfx.QuestComplete },
         { "an achievement lit", Sfx.Achievement },
         { "a skin bought", Sfx.SkinBought },
+        { "the final game over", Sfx.GameOver },
+        { "a warning just ahead", Sfx.Warning },
     };
 
     [Theory]
@@ -144,10 +146,68 @@ public class MomentSoundTests
                 play.Driver.Press("skinsButton").RealSeconds(1.1f).Press("Bat");
                 act = () => play.Driver.Press("selectSkinButton");
                 break;
+            case "the final game over":
+                play = new Play().Start().CaughtByTheKeeper();
+                play.Driver.RealSeconds(3.2f);
+                act = () => play.Driver.Press("noThanksRevive").RealSeconds(0.5f);
+                break;
+            case "a warning just ahead":
+                play = new Play().Start();
+                TimedJet(play, play.Game.Player.Transform.Position + play.Game.Player.Transform.Forward * 0.3f);
+                act = () => play.Driver.RealSeconds(3f);
+                break;
             default:
                 throw new ArgumentException(moment);
         }
         return play;
+    }
+
+    // A jet with its warning ring at a spot, first due a second from now (or once the run's opening lull is over).
+    private static void TimedJet(Play play, System.Numerics.Vector3 at)
+    {
+        var scene = play.Host.Scene;
+        var jet = scene.CreateObject("testJet");
+        jet.Transform.Position = at;
+        jet.AddComponent(new BoxCollider { IsTrigger = true, Enabled = false });
+        var timing = jet.AddComponent<Game.World.Obstacles.collisionTest>();
+        (timing.delay, timing.timeUP, timing.timeDOWN) = (1f, 0.5f, 30f);
+        var ring = scene.CreateObject("testJetWarning", jet);
+        var telegraph = jet.AddComponent<Game.World.Obstacles.HazardTelegraph>();
+        telegraph.timing = timing;
+        telegraph.warning = ring.AddComponent<MeshRenderer>();
+    }
+
+    [Fact]
+    public void A_warning_far_from_the_walker_stays_silent()
+    {
+        var play = new Play().Start();
+        TimedJet(play, play.Game.Player.Transform.Position + play.Game.Player.Transform.Forward * 1.5f);
+        play.Driver.RealSeconds(3f);
+        Assert.Equal(0, play.Heard(Sfx.Warning));
+    }
+
+    [Fact]
+    public void Footsteps_fall_while_the_character_walks_and_stop_with_it()
+    {
+        var play = new Play().Start();
+        play.Game.Player.invincible = true;
+        int Steps() => play.Heard(Sfx.Footstep) + play.Heard(Sfx.Footstep2);
+        // The tap on the play button lifts the finger, and the character stands.
+        play.Driver.Hold().Release();
+        int standing = Steps();
+        play.Driver.RealSeconds(1f);
+        Assert.Equal(standing, Steps());
+
+        play.Host.Scene.Input.SetPointer(true);
+        play.Driver.RealSeconds(3f);
+        int walked = Steps();
+        Assert.InRange(walked - standing, 9, 11);
+        // Left and right take turns.
+        Assert.InRange(play.Heard(Sfx.Footstep) - play.Heard(Sfx.Footstep2), -1, 1);
+
+        play.Host.Scene.Input.SetPointer(false);
+        play.Driver.Frames(1).RealSeconds(2f);
+        Assert.Equal(walked, Steps());
     }
 
     [Fact]

@@ -31,6 +31,14 @@ public sealed class SoundBook
             new(Sfx.Gem, 0.7, 0.55f, () => Arpeggio(new[] { 84, 88, 91, 96 }, 0.045, I.Bell, 0.5f)),
             new(Sfx.Death, 1.3, 0.75f, () => Notes((0, 0.5f, 43, 0.7f, I.Growl with { PitchDrop = 14, PitchDropSeconds = 0.2f }), (0, 0.1f, 33, 1f, I.Kick),
                 (0.03, 0.6f, 45, 0.5f, I.Tom), (0, 0.2f, 60, 0.6f, I.Crash with { Decay = 0.6f, NoiseHighCut = 6000 }))),
+            // Two bright beats, as the ring beats twice while it swells: a heads-up, not an alarm.
+            new(Sfx.Warning, 0.5, 0.5f, () => Notes((0, 0.05f, 86, 0.7f, I.Glass), (0.16, 0.05f, 86, 0.6f, I.Glass), (0, 0.04f, 74, 0.3f, I.Marimba))),
+            // Soft and low under the music, one foot a little lower than the other.
+            new(Sfx.Footstep, 0.22, 0.28f, () => Notes((0, 0.03f, 48, 0.5f, I.Tom with { Decay = 0.08f }), (0, 0.02f, 79, 0.15f, I.Tick))),
+            new(Sfx.Footstep2, 0.22, 0.26f, () => Notes((0, 0.03f, 45, 0.5f, I.Tom with { Decay = 0.08f }), (0, 0.02f, 77, 0.15f, I.Tick))),
+            // The run is over: a short fall to the tonic, closed by a held chord.
+            new(Sfx.GameOver, 1.8, 0.65f, () => Notes((0, 0.14f, 72, 0.6f, I.Marimba), (0.15, 0.14f, 67, 0.55f, I.Marimba), (0.3, 0.14f, 64, 0.55f, I.Marimba),
+                (0.45, 0.7f, 60, 0.6f, I.Bell), (0.45, 0.9f, 48, 0.4f, I.WarmPad), (0.45, 0.9f, 55, 0.35f, I.WarmPad))),
             new(Sfx.FaceEnd, 0.9, 0.55f, () => Notes((0, 0.04f, 79, 0.6f, I.Marimba), (0.09, 0.04f, 86, 0.55f, I.Marimba), (0.18, 0.05f, 91, 0.45f, I.Bell))),
         }.ToDictionary(s => s.Name);
     }
@@ -84,4 +92,8 @@ public static class Sfx
     public const string Gem = "gemSound";
     public const string Death = "deathSound";
     public const string FaceEnd = "faceEndSound";
+    public const string Warning = "warningSound";
+    public const string Footstep = "footstepSound";
+    public const string Footstep2 = "footstepSound2";
+    public const string GameOver = "gameOverSound";
 }

@@ -49,12 +49,23 @@ public sealed class HazardTelegraph : Behaviour
     public Renderer? warning;
     public float warnSeconds = 0.7f;
 
+    /// <summary>How near the walker a warning must begin for its sound to play: the way just ahead, not the far side of the cube.</summary>
+    public float hearingDistance = 0.6f;
+
+    private Audio.SoundEffects? sounds;
+    private GameObject? walker;
+    private bool warnedLastFrame;
+
+    protected override void Awake() => sounds = Scene.FindObjectOfType<Audio.SoundEffects>(includeInactive: true);
+
     protected override void LateUpdate()
     {
         if (timing == null || warning == null) return;
         double left = timing.NextActiveAt - Time.Time;
         bool warn = !timing.IsActivePhase && left >= 0 && left <= warnSeconds;
         warning.Enabled = warn;
+        if (warn && !warnedLastFrame && IsNearTheWalker()) sounds?.hazardWarned();
+        warnedLastFrame = warn;
         if (!warn) return;
         float grown = 1f - (float)(left / warnSeconds);
         // Two quick beats while it grows: noticed at a glance, not mistaken for the blast itself. It starts
@@ -62,5 +73,13 @@ public sealed class HazardTelegraph : Behaviour
         float beat = 0.85f + 0.15f * MathF.Cos(grown * MathF.Tau * 2f);
         float size = (1f + 0.5f * grown) * beat;
         warning.Transform.LocalScale = new System.Numerics.Vector3(size, 1f, size);
+    }
+
+    private bool IsNearTheWalker()
+    {
+        if (sounds == null) return false;
+        walker ??= Scene.FindWithTag("Player");
+        return walker is { ActiveInHierarchy: true } && warning != null &&
+        System.Numerics.Vector3.Distance(walker.Transform.Position, warning.Transform.Position) <= hearingDistance;
     }
 }
