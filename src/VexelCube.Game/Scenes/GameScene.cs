@@ -324,7 +324,7 @@ public sealed class GameScene
         hub.mainMenuCamera.FieldOfView = MenuLayout.CubeViewFieldOfView;
         hub.leaderBoardCamera = View("leaderBoardCamera", new Vector3(0.8f, 1.2f, -3.6f), new Vector3(0, 0.8f, 0));
         hub.leftSideCamera = View("leftSideCamera", new Vector3(-3.6f, 1.2f, -0.8f), new Vector3(0, 0.6f, 0));
-        hub.skinsCamera = View("skinsCamera", new Vector3(0.4f, 1.4f, -1.6f), new Vector3(0, 0.95f, 0));
+        hub.skinsCamera = View("skinsCamera", new Vector3(0.38f, 1.42f, -1.45f), new Vector3(0, 0.86f, 0));
         // The snow biome's view sits a little further back, so the smaller character still reads on the ice.
         var snow = Rig.player.CreateChild("snowCamera");
         snow.Transform.LocalPosition = new Vector3(0, 28f, -23f);

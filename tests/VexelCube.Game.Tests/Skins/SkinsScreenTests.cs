@@ -25,6 +25,21 @@ public class SkinsScreenTests
         Assert.Same(game.Screen.skinsCanvas, game.Hub.skinsCanvas);
     }
 
+    [Theory]
+    [InlineData("Vexel")] // owned: its action button comes up
+    [InlineData("Bat")]   // locked: its price comes up
+    public void Until_a_skin_is_pressed_a_line_says_how_to_see_its_price_and_then_gives_way(string family)
+    {
+        var game = new SkinsHost().Open();
+        var hint = game.Host.Scene.Find("skinsHint")!;
+        Assert.True(hint.ActiveInHierarchy);
+
+        game.Driver.Press(family).Frames(1);
+
+        Assert.True(game.Screen.selectSkinButton.GameObject.ActiveSelf || game.Screen.price.ActiveSelf);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Buying_a_variant_with_exactly_its_price_leaves_nothing_and_unlocks_it_for_good()
     {

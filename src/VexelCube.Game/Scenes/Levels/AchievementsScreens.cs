@@ -147,7 +147,8 @@ public sealed class AchievementsScreens
         back.Color = ScreenColours.PanelEdge;
         back.CornerRadius = 40;
         kit.Icon(frame, "icon", ScreenArt.Star, new Vector2(0, 0.5f), new Vector2(80, 0), 96, Unearned);
-        kit.Label(frame, "title", TitleKeys[index], new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(560, 120), fontSize,
+        // It ends where the reward begins, so a long title never runs into the "+100".
+        kit.Label(frame, "title", TitleKeys[index], new Vector2(0, 0.5f), new Vector2(410, 0), new Vector2(520, 120), fontSize,
             ScreenColours.Ink.WithAlpha(0.5f), TextAlign.Left);
         kit.Literal(frame, "gems", "+" + achievement.gems.ToString(CultureInfo.InvariantCulture), new Vector2(1, 0.5f),
             new Vector2(-120, 0), new Vector2(150, 100), 52, ScreenColours.Gem.WithAlpha(0.5f), TextAlign.Right);

@@ -20,8 +20,9 @@ public sealed class SkinCatalogue
     public SkinCatalogue(EncryptedPreferenceStore? store)
     {
         var material = new Material("skinModel", Rgba.White);
-        // Dark and flat: a locked skin reads as a silhouette of what the gems would buy.
-        var blocked = new Material("blockedSkin", new Rgba(0.18f, 0.19f, 0.26f));
+        // Flat slate: a locked skin reads as the shape of what the gems would buy, light enough against the
+        // grass and the sky that its ears, wings and helmets show.
+        var blocked = new Material("blockedSkin", new Rgba(0.5f, 0.53f, 0.66f));
         rig = new SkinRig(material, blocked, store);
         shapes = new SkinFamilies(rig);
         Families = new[]

@@ -19,6 +19,7 @@ public sealed class SkinsScreen
 {
     public const string TitleKey = "skinsTitle";
     public const string BackKey = "skinsBack";
+    public const string HintKey = "skinsHint";
 
     // The line-up stands on the cube's top, in front of the skins view, one spot per family.
     private const float TopSurface = 0.826f;
@@ -87,6 +88,12 @@ public sealed class SkinsScreen
         kit.Icon(price, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(62, 0), 76, ScreenColours.Gem);
         kit.Literal(price, GameManager.GemsChild, "0", Middle, new Vector2(40, 0), new Vector2(200, 100), 60, ScreenColours.Gold, TextAlign.Right);
         price.SetActive(false);
+        // Until a skin is pressed there is neither price nor button: the line says how to see them.
+        var hint = kit.Label(skinsCanvas, "skinsHint", HintKey, Bottom, new Vector2(0, 90), new Vector2(900, 110), 44, ScreenColours.Ink).GameObject;
+        var hinting = skinsCanvas.AddComponent<ShownWhileHidden>();
+        hinting.hint = hint;
+        hinting.standsInFor.Add(selectSkinButton.GameObject);
+        hinting.standsInFor.Add(price);
     }
 
     private SkinsPanel Panel(string name, float y, List<GameObject> buttons, GameManager hub)
