@@ -138,7 +138,7 @@ public sealed class GameSession
         using (scene.Construct())
         {
             scene.CreateObject("storeFlush").AddComponent<StoreFlushOnFocus>().stores = stores;
-            StoreNoticeBanner.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy);
+            Scenes.Screens.StoreNoticeScreen.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy);
         }
         game.Hub.loginUI.pageAddress = options.OnlinePageAddress;
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };

@@ -70,6 +70,26 @@ public partial class NamespaceLayoutTests
         Assert.True(clashes.Count == 0, string.Join("\n", clashes));
     }
 
+    // The scene code builds and wires; behaviour only gets what it needs handed in. Only what starts the program
+    // starts a build: the game's session and the desktop's start-up, which shows the loader scene meanwhile.
+    [Fact]
+    public void Only_the_start_reaches_into_the_scene_code()
+    {
+        string src = Path.Combine(RepositoryRoot(), "src");
+        string scenes = Path.Combine(src, "VexelCube.Game", "Scenes") + Path.DirectorySeparatorChar;
+        string startup = Path.Combine(src, "VexelCube.Desktop", "Startup") + Path.DirectorySeparatorChar;
+        string session = Path.Combine(src, "VexelCube.Game", "GameSession.cs");
+        var reaching = FolderProjects.SelectMany(p => SourceFiles(Path.Combine(src, p)))
+            .Where(f => !f.StartsWith(scenes, StringComparison.Ordinal) && !f.StartsWith(startup, StringComparison.Ordinal) && f != session)
+            .Where(f => SceneReference().IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(src, f))
+            .ToList();
+        Assert.True(reaching.Count == 0, "behaviour that reaches into the scene code:\n" + string.Join("\n", reaching));
+    }
+
+    [GeneratedRegex(@"\bVexelCube\.Game\.Scenes\b|\bScenes\.\w")]
+    private static partial Regex SceneReference();
+
     private static IEnumerable<string> SourceFiles(string projectRoot) =>
         Directory.EnumerateFiles(projectRoot, "*.cs", SearchOption.AllDirectories)
             .Where(f =>

@@ -269,4 +269,11 @@ public sealed partial class LoginUI
     // The game never waits for its writes; a failed one is dropped without disturbing anything.
     private static void Forget(Task? write) =>
         write?.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+
+    // The player's own nodes, keyed by the social id of the current login.
+    private IDatabaseReference? UserNode() =>
+        reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("users").Child(id) : null;
+
+    private IDatabaseReference? ScoreNode() =>
+        reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("scores").Child(id) : null;
 }

@@ -125,11 +125,4 @@ public sealed partial class LoginUI
         hint?.SetActive(!taken);
         notice?.SetActive(taken);
     }
-
-    // The player's own nodes, keyed by the social id of the current login.
-    private IDatabaseReference? UserNode() =>
-        reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("users").Child(id) : null;
-
-    private IDatabaseReference? ScoreNode() =>
-        reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("scores").Child(id) : null;
 }

@@ -50,6 +50,7 @@ public sealed class GameScene
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
     public Game.Notifications.NotificationToast ReminderToast { get; private set; } = null!;
+    public Game.Notifications.notificationsTest Reminders { get; private set; } = null!;
     public Game.Notifications.ReminderGift ReminderGift { get; private set; } = null!;
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
     public Screens.ReportScreen Report { get; private set; } = null!;
@@ -97,7 +98,8 @@ public sealed class GameScene
             Cameras();
             BindButtons();
             Settings();
-            ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, OptionsScreen.reminders);
+            Reminders = Notifications.NotificationPieces.Reminders(OptionsScreen.options, Hub, stores, devices.Notifications, texts);
+            ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, Reminders);
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             Accounts = new Accounts.AccountScreens(scene, texts);
@@ -346,7 +348,7 @@ public sealed class GameScene
         return view.AddComponent<VirtualCamera>();
     }
 
-    // The options screen with the options and the quest reminders beside it; the sound sources follow its volume.
+    // The options screen; the sound sources follow its volume.
     private void Settings()
     {
         OptionsScreen = new Settings.OptionsScreen(scene, texts, textures);

@@ -32,6 +32,8 @@ public sealed class Options : Behaviour
     public GraphicsLevel mediumGraphics = GraphicsLevels.Medium;
     public GraphicsLevel highGraphics = GraphicsLevels.High;
     public Dropdown? dropdownReference;
+    /// <summary>The quest reminders, taken back when the player turns notifications off.</summary>
+    public notificationsTest? reminders;
 
     public int sdk_Level;
 
@@ -107,7 +109,7 @@ public sealed class Options : Behaviour
     {
         if (Switch(notification, StoreKeys.notifications, "notifi")) return;
         // Reminders already handed to the platform would still fire: take them back now.
-        GetComponent<notificationsTest>()?.deleteNotifications();
+        reminders?.deleteNotifications();
     }
 
     public void setBatterySaver()

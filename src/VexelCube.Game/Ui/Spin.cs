@@ -1,5 +1,4 @@
 using VexelCube.Engine;
-using VexelCube.Game.Scenes.Screens;
 
 namespace VexelCube.Game.Ui;
 
@@ -7,6 +6,8 @@ namespace VexelCube.Game.Ui;
 public sealed class Spin : Behaviour
 {
     public float framesPerSecond = 12;
+    /// <summary>The spinner's pictures by name, in turning order; set with the scene.</summary>
+    public IReadOnlyList<string> frames = [];
 
     private Image? image;
     private float elapsed;
@@ -15,9 +16,8 @@ public sealed class Spin : Behaviour
 
     protected override void Update()
     {
-        if (image == null) return;
+        if (image == null || frames.Count == 0) return;
         elapsed += Scene.Clock.UnscaledDeltaTime;
-        int frame = (int)(elapsed * framesPerSecond) % ScreenArt.SpinnerFrames;
-        image.Texture = ScreenArt.SpinnerFrame(frame);
+        image.Texture = frames[(int)(elapsed * framesPerSecond) % frames.Count];
     }
 }

@@ -1,6 +1,5 @@
 using VexelCube.Cloud.Server.Database;
-using VexelCube.Game.Scenes.Ambience;
-using VexelCube.Game.Scenes.Wardrobe;
+using VexelCube.Game.Skins;
 
 namespace VexelCube.Cloud.Server.Demo;
 
@@ -23,12 +22,11 @@ public sealed class DemoPlayers
     public DemoPlayers(Random random)
     {
         this.random = random;
-        var catalogue = new SkinCatalogue(null);
-        shop = catalogue.Families.SelectMany(f => f.Variants.Select(v => (SkinCatalogue.SkinName(f, v), v.Price))).ToList();
+        shop = SkinLineUp.Families.SelectMany(f => f.Variants.Select(v => (f.SkinName(v), v.Price))).ToList();
     }
 
     /// <summary>The skin everyone owns from the start, first in the catalogue.</summary>
-    public static string StarterSkin => CharacterModel.TemplateName;
+    public static string StarterSkin => SkinLineUp.Starter;
 
     public IReadOnlyList<DemoPlayer> Make()
     {

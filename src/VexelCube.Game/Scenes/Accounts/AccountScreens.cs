@@ -261,7 +261,7 @@ public sealed class AccountScreens
         kit.Veil(faceBookLoading, ScreenColours.Dim.WithAlpha(0.8f));
         faceBookLoading.AddComponent<BusyVeil>();
         var ring = kit.Icon(faceBookLoading, "spinner", ScreenArt.Spinner, Middle, new Vector2(0, 120), 200, ScreenColours.Gem);
-        ring.GameObject.AddComponent<Spin>();
+        ring.GameObject.AddComponent<Spin>().frames = ScreenArt.SpinnerFrameNames;
         kit.Label(faceBookLoading, "signingIn", AccountTexts.signingIn, Middle, new Vector2(0, -60), new Vector2(900, 100), 64);
         kit.Label(faceBookLoading, "hint", AccountTexts.signingInHint, Middle, new Vector2(0, -170), new Vector2(900, 120), 40, ScreenColours.SoftInk);
         // The browser may be closed without an answer reaching the game: the player need not wait it out.

@@ -11,7 +11,7 @@ namespace VexelCube.Game.Scenes.Ambience;
 /// </summary>
 public sealed class CharacterModel
 {
-    public const string TemplateName = "Vexel";
+    public const string TemplateName = Skins.SkinLineUp.Starter;
     public const string PlayerModelTag = "PlayerModel";
     public const string WalkTrigger = "Walk";
     public const float NormalScale = 0.06686795f;

@@ -3,6 +3,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Notifications;
 using VexelCube.Game.Run;
 using VexelCube.Game.Scenes.Screens;
+using VexelCube.Game.Settings;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Scenes.Notifications;
@@ -42,6 +43,22 @@ public static class NotificationPieces
             toast.text = text;
             return toast;
         }
+    }
+
+    /// <summary>
+    /// The quest reminders, on the options' object beside the switch that turns them off, handed to the quest
+    /// system that schedules them when a cool-down starts.
+    /// </summary>
+    public static notificationsTest Reminders(Options options, GameManager hub, GameStores stores, INotifications platform, Localizer texts)
+    {
+        var reminders = options.GameObject.AddComponent<notificationsTest>();
+        reminders.qS = hub.qS;
+        reminders.stores = stores;
+        reminders.platform = platform;
+        reminders.localizer = texts;
+        options.reminders = reminders;
+        if (hub.qS != null) hub.qS.nT = reminders;
+        return reminders;
     }
 
     public static ReminderGift Gift(Scene scene, Localizer texts, GameObject menuCanvas, GameManager hub, notificationsTest reminders)

@@ -255,7 +255,8 @@ public sealed class GameScreens
         // Over the offer while the free revive asks whether the cloud is there.
         reviveWaiting = reviveCanvas.CreateStretchedUiObject("reviveWaiting").GameObject;
         kit.Veil(reviveWaiting, ScreenColours.Dim.WithAlpha(0.8f));
-        kit.Icon(reviveWaiting, "spinner", ScreenArt.Spinner, Middle, new Vector2(0, 80), 200, ScreenColours.Gem).GameObject.AddComponent<Spin>();
+        var spinner = kit.Icon(reviveWaiting, "spinner", ScreenArt.Spinner, Middle, new Vector2(0, 80), 200, ScreenColours.Gem);
+        spinner.GameObject.AddComponent<Spin>().frames = ScreenArt.SpinnerFrameNames;
         kit.Label(reviveWaiting, "connecting", ScreenTexts.connecting, Middle, new Vector2(0, -100), new Vector2(900, 100), 64);
         reviveVeil = reviveWaiting.AddComponent<BusyVeil>();
         reviveWaiting.SetActive(false);

@@ -29,6 +29,9 @@ public sealed class ScreenArt
     /// <summary>The name of one frame of the busy spinner; frame 0 is also <see cref="Spinner"/> itself.</summary>
     public static string SpinnerFrame(int frame) => frame == 0 ? Spinner : Spinner + "." + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The busy spinner's frames in turning order, for its <see cref="Ui.Spin"/>.</summary>
+    public static IReadOnlyList<string> SpinnerFrameNames { get; } = Enumerable.Range(0, SpinnerFrames).Select(SpinnerFrame).ToArray();
+
     private const int IconSize = 128;
     private const int FrameSize = 256;
     public const int FramesPerClip = 16;

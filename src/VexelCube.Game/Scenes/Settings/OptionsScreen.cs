@@ -74,7 +74,6 @@ public sealed class OptionsScreen
     public Dropdown graphicsDropdown = null!, languageDropdown = null!;
     public Text facebookState = null!;
     public Options options = null!;
-    public notificationsTest reminders = null!;
 
     public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
     {
@@ -158,13 +157,6 @@ public sealed class OptionsScreen
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
             hub.ShowSocialState();
         };
-
-        reminders = holder.AddComponent<notificationsTest>();
-        reminders.qS = hub.qS;
-        reminders.stores = stores;
-        reminders.platform = devices.Notifications;
-        reminders.localizer = texts;
-        if (hub.qS != null) hub.qS.nT = reminders;
     }
 
     private void FillGraphicsEntries()

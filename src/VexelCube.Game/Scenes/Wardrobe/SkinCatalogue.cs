@@ -5,8 +5,8 @@ using VexelCube.Game.Skins;
 namespace VexelCube.Game.Scenes.Wardrobe;
 
 /// <summary>
-/// The skin catalogue as scene data: the explorer everyone owns, then five families of three colour variants,
-/// each family's own skin first. Variant names are family_variant, as the skins screen groups them.
+/// The skin catalogue as scene data: the shop's line-up (<see cref="SkinLineUp"/>) with a shape for each family
+/// and the explorer's model first, as the templates the skins screen and the run wear.
 /// </summary>
 public sealed class SkinCatalogue
 {
@@ -25,40 +25,18 @@ public sealed class SkinCatalogue
         var blocked = new Material("blockedSkin", new Rgba(0.5f, 0.53f, 0.66f));
         rig = new SkinRig(material, blocked, store);
         shapes = new SkinFamilies(rig);
-        Families = new[]
-        {
-            new Family("Robot", shapes.Robot, new[]
-            {
-                new SkinPalette("", Rgba.FromHex("#9AA5B1"), Rgba.FromHex("#4A5563"), Rgba.FromHex("#4DE8FF"), 150),
-                new SkinPalette("_Rust", Rgba.FromHex("#B5562C"), Rgba.FromHex("#5E3420"), Rgba.FromHex("#FFD23F"), 250),
-                new SkinPalette("_Chrome", Rgba.FromHex("#E8EEF5"), Rgba.FromHex("#8592A3"), Rgba.FromHex("#EF476F"), 400),
-            }),
-            new Family("Bat", shapes.Bat, new[]
-            {
-                new SkinPalette("", Rgba.FromHex("#4B3B63"), Rgba.FromHex("#2A2038"), Rgba.FromHex("#FF5A5F"), 200),
-                new SkinPalette("_Ghost", Rgba.FromHex("#D9E4F2"), Rgba.FromHex("#9AA9C2"), Rgba.FromHex("#7FDBFF"), 300),
-                new SkinPalette("_Vampire", Rgba.FromHex("#1E1A24"), Rgba.FromHex("#7A0E1E"), Rgba.FromHex("#FF2E4C"), 500),
-            }),
-            new Family("Knight", shapes.Knight, new[]
-            {
-                new SkinPalette("", Rgba.FromHex("#A7B0BA"), Rgba.FromHex("#3A86FF"), Rgba.FromHex("#EF476F"), 250),
-                new SkinPalette("_Gold", Rgba.FromHex("#E8B83A"), Rgba.FromHex("#8C5A12"), Rgba.FromHex("#FFFFFF"), 450),
-                new SkinPalette("_Shadow", Rgba.FromHex("#2B2D3A"), Rgba.FromHex("#5A1F7A"), Rgba.FromHex("#C77DFF"), 600),
-            }),
-            new Family("Frog", shapes.Frog, new[]
-            {
-                new SkinPalette("", Rgba.FromHex("#5FBF3A"), Rgba.FromHex("#D8F0A0"), Rgba.FromHex("#C0392B"), 100),
-                new SkinPalette("_Poison", Rgba.FromHex("#2D7FF9"), Rgba.FromHex("#FFD23F"), Rgba.FromHex("#111111"), 200),
-                new SkinPalette("_Royal", Rgba.FromHex("#8E44AD"), Rgba.FromHex("#F5D76E"), Rgba.FromHex("#FFD23F"), 350),
-            }),
-            new Family("Ghost", shapes.Ghost, new[]
-            {
-                new SkinPalette("", Rgba.FromHex("#F4F6FB"), Rgba.FromHex("#C9CCF2"), Rgba.FromHex("#22264A"), 300),
-                new SkinPalette("_Ember", Rgba.FromHex("#FF9F1C"), Rgba.FromHex("#C8491B"), Rgba.FromHex("#FFF3B0"), 450),
-                new SkinPalette("_Spirit", Rgba.FromHex("#7BE0C3"), Rgba.FromHex("#2A9D8F"), Rgba.FromHex("#FFFFFF"), 700),
-            }),
-        };
+        Families = SkinLineUp.Families.Select(f => new Family(f.Name, ShapeOf(f.Name), f.Variants)).ToList();
     }
+
+    private Shape ShapeOf(string family) => family switch
+    {
+        "Robot" => shapes.Robot,
+        "Bat" => shapes.Bat,
+        "Knight" => shapes.Knight,
+        "Frog" => shapes.Frog,
+        "Ghost" => shapes.Ghost,
+        _ => throw new InvalidOperationException($"No shape for the skin family {family}."),
+    };
 
     public IReadOnlyList<Family> Families { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VexelCube.Engine;
+using VexelCube.Game.Skins;
 using VexelCube.Game.World.Visuals;
 
 namespace VexelCube.Game.Scenes.Wardrobe;
