@@ -126,8 +126,8 @@ public static class HostileRun
         string overlapping = ManyKeys(60_000, i => $"\"k{i}\":1").TrimEnd('}') + ",\"k5/x\":2}";
         string leaves = ManyKeys(60_000, i => $"\"l{i}\":{i}");
         // Just under the count of values refused before the committer: these take the committer as far as a write may.
-        string fewerSkins = ManyKeys(2_400, i => $"\"k{i}\":\"skin{i}\"");
-        string fewerLeaves = ManyKeys(4_900, i => $"\"l{i}\":{i}");
+        string fewerSkins = ManyKeys(950, i => $"\"k{i}\":\"skin{i}\"");
+        string fewerLeaves = ManyKeys(1_950, i => $"\"l{i}\":{i}");
         var requests = new (string Kind, HttpMethod Method, string Path, string? Body)[]
         {
             ("PATCH / 90k keys, no token", HttpMethod.Patch, ".json", manyKeys),
@@ -136,9 +136,9 @@ public static class HostileRun
             ("PATCH own record, 60k keys overlapping", HttpMethod.Patch, $"users/{me}.json?auth={token}", overlapping),
             ("PUT own node, 60k leaves", HttpMethod.Put, $"users/{me}/w.json?auth={token}", leaves),
             ("PUT own skins, 8,000 children", HttpMethod.Put, $"users/{me}/s.json?auth={token}", skins),
-            ("PATCH own skins, 2,400 children", HttpMethod.Patch, $"users/{me}/s.json?auth={token}", fewerSkins),
-            ("PUT own node, 4,900 leaves", HttpMethod.Put, $"users/{me}/v.json?auth={token}", fewerLeaves),
-            ("PUT own node, 4,900 leaves, again", HttpMethod.Put, $"users/{me}/v.json?auth={token}", fewerLeaves),
+            ("PATCH own skins, 950 children", HttpMethod.Patch, $"users/{me}/s.json?auth={token}", fewerSkins),
+            ("PUT own node, 1,950 leaves", HttpMethod.Put, $"users/{me}/v.json?auth={token}", fewerLeaves),
+            ("PUT own node, 1,950 leaves, again", HttpMethod.Put, $"users/{me}/v.json?auth={token}", fewerLeaves),
             ("DELETE own record", HttpMethod.Delete, $"users/{me}.json?auth={token}", null),
             ("PUT a lone surrogate", HttpMethod.Put, $"users/{me}/u.json?auth={token}", "\"\\ud800\""),
             ("GET scores orderBy twice", HttpMethod.Get, $"scores.json?orderBy=%22s%22&orderBy=%22u%22&auth={token}", null),

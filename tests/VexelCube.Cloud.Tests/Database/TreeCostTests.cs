@@ -35,10 +35,10 @@ public sealed class TreeCostTests
         var empties = await db.Patch("users/1001", "{" + string.Concat(Enumerable.Range(0, 60_000).Select(i => $"\"e{i}\":{{}},")) + "\"e\":{}}", "fb:1001");
         Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.WriteTooCostly(WriteLimits.Default)), (empties.Status, empties.Error));
 
-        var overlapping = await db.Patch("users/1001", "{" + Keys(4_900, "k") + "\"k5/x\":2}", "fb:1001");
+        var overlapping = await db.Patch("users/1001", "{" + Keys(1_900, "k") + "\"k5/x\":2}", "fb:1001");
         Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.UpdateOverlaps("/users/1001/k5", "/users/1001/k5/x")), (overlapping.Status, overlapping.Error));
         // Keys no rule lets this player write are refused on their paths, before their values are looked at.
-        var foreign = await db.Patch("", "{" + Keys(4_900, "x").TrimEnd(',') + "}", "fb:1001");
+        var foreign = await db.Patch("", "{" + Keys(1_900, "x").TrimEnd(',') + "}", "fb:1001");
         Assert.Equal(HttpStatusCode.Unauthorized, foreign.Status);
         Assert.Equal("null", (await db.Get("users/1001", "fb:1001")).Body);
     }

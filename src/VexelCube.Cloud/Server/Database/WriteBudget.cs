@@ -34,7 +34,7 @@ public sealed class WriteBudget
 /// <summary>The most one client write may take of the committer.</summary>
 public sealed record WriteLimits(int Steps, TimeSpan Time)
 {
-    public static readonly WriteLimits Default = new(5_000, TimeSpan.FromSeconds(1));
+    public static readonly WriteLimits Default = new(2_000, TimeSpan.FromSeconds(1));
 }
 
 /// <summary>
