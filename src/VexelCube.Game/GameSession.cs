@@ -129,7 +129,8 @@ public sealed class GameSession
         var game = new GameScene(scene, stores, texts, textures, devices, options.Music ?? new MusicLibrary())
         {
             ReportService = new Ui.UserReportService(options.DataDirectory, options.WallClock, options.RecentLog, options.ScreenCapture),
-            PaintPicturesLater = options.PaintPicturesLater,
+            // Pictures only the tutorial shows are painted ahead on a worker only for a player who will see it.
+            PaintPicturesLater = options.PaintPicturesLater && !stores.Plain.HasKey(StoreKeys.tutorialDone),
             Backdrops = backdrops,
         };
         game.Build();

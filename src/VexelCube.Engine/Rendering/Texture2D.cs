@@ -7,22 +7,29 @@ namespace VexelCube.Engine;
 /// </summary>
 public sealed class Texture2D
 {
+    private byte[]? pixels;
+
+    /// <summary>A texture of these pixels, or, without them, a clear one whose pixels are made when first asked for.</summary>
     public Texture2D(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(width <= 0 ? nameof(width) : nameof(height));
-        pixels ??= new byte[width * height * 4];
-        if (pixels.Length != width * height * 4)
+        if (pixels != null && pixels.Length != width * height * 4)
             throw new ArgumentException($"{width} x {height} RGBA needs {width * height * 4} bytes, not {pixels.Length}.", nameof(pixels));
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>
+    /// The pixels, made clear on first use: a picture registered ahead of time and never painted nor shown (a
+    /// tutorial frame for a player past the tutorial) costs no memory.
+    /// </summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Interlocked.CompareExchange(ref pixels, new byte[Width * Height * 4], null) ?? pixels!;
 
     /// <summary>Smooth (bilinear) sampling; off for pixel art and crisp icons.</summary>
     public bool Smooth { get; set; } = true;

@@ -187,4 +187,37 @@ public class TutorialClipTests
         Assert.True(painting.TryFinish());
         Assert.Equal(all.Length, In());
     }
+
+    // Sixteen frames a clip at 256 KB each: painted ahead for a returning player they would be 20 MB held for
+    // a tutorial that never shows again.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_tutorial_clips_are_painted_ahead_only_for_a_player_who_will_see_the_tutorial(bool tutorialDone, bool paintedAhead)
+    {
+        var folder = Directory.CreateTempSubdirectory("vexel-clips-").FullName;
+        try
+        {
+            if (tutorialDone) File.WriteAllText(Path.Combine(folder, "prefs.json"), """{ "format": 1, "ints": { "tutorialDone": 1 } }""");
+            var session = GameSession.Start(new GameSessionOptions
+            {
+                DataDirectory = folder,
+                WallClock = new ManualWallClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero),
+                ReadSetting = _ => null,
+                PaintPicturesLater = true,
+            });
+            try
+            {
+                Assert.Equal(paintedAhead, session.Scene.Find("tutorialClipPainting") != null);
+            }
+            finally
+            {
+                session.Close();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
