@@ -201,8 +201,9 @@ check "installing again replaces the game in place" env -u XDG_DATA_HOME HOME="$
 check "a reminder set before the upgrade still starts the game" prints_version "$reminder_program" "$full_version"
 check "the upgrade kept the player's progress" is_file "$data/prefs.json"
 
+# The user's own base folders may stay, empty: the game made ~/.cache for its cache, as any program would.
 left_outside_data() {
-  find "$home" -mindepth 1 -path "$data" -prune -o ! -path "$home/.local" ! -path "$local_share" -print
+  find "$home" -mindepth 1 -path "$data" -prune -o ! -path "$home/.local" ! -path "$local_share" ! \( -path "$home/.cache" -empty \) -print
 }
 uninstalled_cleanly() {
   env -u XDG_DATA_HOME HOME="$home" PATH="$work/manager:$PATH" "$home/.local/lib/vexel-cube/uninstall.sh" || return 1

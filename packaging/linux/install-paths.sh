@@ -12,6 +12,11 @@ case ${XDG_DATA_HOME:-} in
 esac
 # The game's own folder, with the player's progress; only --purge removes it.
 data_dir=$share_dir/vexel-cube
+# What the game keeps only to run (the songs it streams from disk); uninstalling removes it.
+case ${XDG_CACHE_HOME:-} in
+  /*) cache_dir=$XDG_CACHE_HOME/vexel-cube ;;
+  *) cache_dir=$HOME/.cache/vexel-cube ;;
+esac
 
 # Desktops watch the entries' folder themselves; an icon cache the user already has must learn of the change,
 # or it hides icons it does not list. No new cache is made: it would be left behind.

@@ -1,6 +1,6 @@
 #!/bin/sh
 # Removes Vexel Cube installed for the current user by install.sh: exactly the files and folders that install
-# listed, and the reminders the game had set. The player's data folder (progress, settings, reports) stays,
+# listed, the game's cache folder, and the reminders the game had set. The player's data folder (progress, settings, reports) stays,
 # unless --purge is given and the question is answered yes.
 set -eu
 
@@ -35,7 +35,7 @@ if [ -f "$manifest" ]; then
   if [ "$replacing" = no ]; then
     dirs=$(grep '^dir ' "$manifest" | cut -c5- | sort -r || true)
     # The program's folder is all ours; it holds this script, which the shell has already read.
-    rm -rf -- "$lib_dir"
+    rm -rf -- "$lib_dir" "$cache_dir"
     # Deepest first, and only while empty: something the player put there since is kept, with its folder.
     printf '%s\n' "$dirs" | while IFS= read -r dir; do [ -n "$dir" ] && rmdir -- "$dir" 2>/dev/null || true; done
     refresh_desktop
