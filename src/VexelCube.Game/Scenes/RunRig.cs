@@ -85,6 +85,8 @@ public sealed class RunRig
         rig.player.Tag = "Player";
         rig.player.Transform.LocalScale = PlayerController.NormalScale;
         rig.player.AddComponent<Rigidbody>();
+        // Under the feet, a hair above the path's top: the walker stands on it rather than floating over it.
+        Ambience.ContactShadow.Under(rig.player, 0.55f, 0.1f);
         var body = rig.player.AddComponent<SphereCollider>();
         body.Radius = CharacterRadius;
         body.Center = new Vector3(0, CharacterRadius, 0);
@@ -100,6 +102,7 @@ public sealed class RunRig
         rig.laser.Transform.LocalScale = PlayerController.NormalScale * 1.6f;
         rig.keeper = keeperModel != null ? scene.Instantiate(keeperModel, rig.laser.Transform) : rig.laser.CreateChild("keeper");
         rig.keeper.Tag = PlayerController.LaserTag;
+        Ambience.ContactShadow.Under(rig.keeper, 1.4f, 0.06f);
         var reach = rig.keeper.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         reach.Size = new Vector3(3f, 3f, 3f);

@@ -42,7 +42,8 @@ public sealed class FaceBatchingTests
 
         for (int checkpoint = 0; checkpoint < 6; checkpoint++)
         {
-            Assert.Equal(DrawnTriangles.Of(plain), DrawnTriangles.Of(joined));
+            // Joined, a corner's placement is composed in another order: the two may differ in the last bits.
+            Assert.Null(DrawnTriangles.Difference(plain, joined));
             for (int frame = 0; frame < 37; frame++) scene.Step(1f / 60);
         }
     }

@@ -70,6 +70,13 @@ public sealed class BiomeStyle
     /// <summary>Larger landmarks for the far corners of a face.</summary>
     public List<Mesh> Landmarks { get; } = new();
 
+    private (Mesh Outer, Mesh Inner)? shadowDiscs;
+
+    /// <summary>The two discs of a prop's shadow in this biome's ground, lighter outside, darker inside.</summary>
+    public (Mesh Outer, Mesh Inner) ShadowDiscs => shadowDiscs ??= (
+        MeshBuilder.Cylinder(1f, 0.0004f, 16).Paint(Rgba.Lerp(Ground, Rgba.Black, 0.16f)),
+        MeshBuilder.Cylinder(1f, 0.0004f, 16).Paint(Rgba.Lerp(Ground, Rgba.Black, 0.3f)));
+
     public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
     public static Matrix4x4 Scaled(float sx, float sy, float sz, float x, float y, float z) =>

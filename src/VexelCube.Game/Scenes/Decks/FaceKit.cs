@@ -142,6 +142,8 @@ public sealed class FaceKit
             var r = prop.AddComponent<MeshRenderer>();
             r.Mesh = meshes[(placed + recipe.Seed) % meshes.Count];
             r.Material = style.Lit;
+            // Landmarks stand on a wider footprint than the small decor.
+            Ambience.ContactShadow.Baked(prop, style, landmark ? 0.085f : 0.05f);
             face.Reserve(x, z, 0.09f);
             placed++;
         }
