@@ -137,7 +137,7 @@ public sealed class SocialClientTests
     [Fact]
     public async Task The_login_comes_back_to_the_port_fixed_in_the_settings_and_says_so_by_name_when_that_port_is_taken()
     {
-        int port = FreePort();
+        int port = LoopbackPorts.Free();
         await using (var rig = await ClientRig.StartAsync(loginPort: port))
         {
             rig.Browser.Answer = DialogBrowser.Allow("Fixed");
@@ -157,15 +157,6 @@ public sealed class SocialClientTests
             Assert.Contains(port.ToString(), result.Error);
             Assert.Empty(rig.Browser.Opened);
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     public static TheoryData<string, bool, string?> Endings => new()

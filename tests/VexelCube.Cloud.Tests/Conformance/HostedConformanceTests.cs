@@ -126,7 +126,7 @@ public sealed class HostedConformanceTests
         played.Recorder.DialogPerson = played.Me;
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(DateTimeOffset.UtcNow);
         // The game listens on another port than the one registered with the network.
-        var settings = played.Settings() with { LoginPort = FreePort() };
+        var settings = played.Settings() with { LoginPort = LoopbackPorts.Free() };
         HttpResponseMessage? shown = null;
         var browser = new DialogBrowser(played.Recorder.DialogUrl) { Answer = DialogBrowser.Follow(page => shown = page) };
         var logs = new RecordingLogger();
@@ -184,15 +184,6 @@ public sealed class HostedConformanceTests
         }
     }
 
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     /// <summary>The recorder, its people and the devices that play against it in the hosted form.</summary>
     private sealed class Played : IAsyncDisposable
     {
@@ -211,7 +202,7 @@ public sealed class HostedConformanceTests
 
         public static async Task<Played> StartAsync()
         {
-            var recorder = await HostedRecorder.HostedRecorder.StartAsync(FreePort());
+            var recorder = await HostedRecorder.HostedRecorder.StartAsync(LoopbackPorts.Free());
             var played = new Played(recorder) { Me = recorder.People.Add("Hana") };
             // Three friends: two play (their score records are there), one never started the game.
             played.Friends = [recorder.People.Add("Ivo"), recorder.People.Add("Jun"), recorder.People.Add("Kai")];

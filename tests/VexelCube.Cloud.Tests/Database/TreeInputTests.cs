@@ -77,22 +77,15 @@ public sealed class TreeInputTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.BadRequest, error), (answer.Status, answer.Error));
     }
 
-    [Fact]
-    public async Task A_body_over_the_limit_is_answered_413_in_the_same_envelope()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // without a length announced up front, the limit still holds while the body streams in
+    public async Task A_body_over_the_limit_is_answered_413_in_the_same_envelope(bool chunked)
     {
-        string big = "\"" + new string('a', 1024 * 1024) + "\"";
-        var answer = await db.Put("users/1001/extra", big, Me);
+        byte[] big = Encoding.UTF8.GetBytes("\"" + new string('a', 1024 * 1024) + "\"");
+        var answer = await EarlyAnswerClient.SendAsync(db.Server.BaseAddress, "PUT", "users/1001/extra.json?auth=" + Me, big, chunked);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.Status);
         Assert.Equal(TreeErrors.BodyTooLarge(1024 * 1024), answer.Error);
-
-        // Without a length announced up front, the limit still holds while the body streams in.
-        using var request = new HttpRequestMessage(HttpMethod.Put, "users/1001/extra.json?auth=" + Me)
-        {
-            Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big))),
-        };
-        request.Headers.TransferEncodingChunked = true;
-        using var chunked = await db.Http.SendAsync(request);
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, chunked.StatusCode);
         Assert.Equal("null", (await db.Get("users/1001/extra", Me)).Body);
     }
 
