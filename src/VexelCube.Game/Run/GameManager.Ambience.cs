@@ -62,6 +62,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The four backdrop planes around the cube; they always show the same picture.</summary>
     public SpriteRenderer? sR1, sR2, sR3, sR4;
 
+    /// <summary>The backdrops and discs that swing round with the walking loop at a turn.</summary>
+    public World.Visuals.LoopScenery? loopScenery;
+
     /// <summary>The backdrop planes' entry animations, replayed whenever a screen or face changes.</summary>
     public TweenAnimation? dA1, dA2, dA3, dA4;
 

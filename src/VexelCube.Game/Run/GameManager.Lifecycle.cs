@@ -228,6 +228,7 @@ public sealed partial class GameManager : Behaviour
         SetView(leftSideCamera, false);
         SetView(skinsCamera, false);
         SetView(mainMenuCamera, true);
+        loopScenery?.Rest();
         var models = Scene.FindGameObjectsWithTag(PlayerModelTag);
         destroyFaces();
         for (int i = 0; i < models.Count; i++) Scene.Destroy(models[i]);

@@ -153,6 +153,7 @@ public sealed partial class PlayerController : Behaviour
             cube.Transform.Rotation = initialCubeRotation;
             Transform.Up = cube.Transform.Up;
         }
+        gameManager?.loopScenery?.Rest();
         ended = false;
         var face = gameManager?.currentFace;
         if (face != null && !face.IsDestroyed && IsSlotName(face.Name))

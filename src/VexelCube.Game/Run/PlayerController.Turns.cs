@@ -51,6 +51,7 @@ public sealed partial class PlayerController
         qS?.CheckForDirectionCompletion();
         rotating = true;
         rotateColliders(amountToRotate);
+        gameManager?.loopScenery?.Turn(Transform.Up, amountToRotate, 0.5f);
         nextJoinRotation_ ??= nextJoinRotation;
         Invoke(nextJoinRotation_, 0.5f);
     }

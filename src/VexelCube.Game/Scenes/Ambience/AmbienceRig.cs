@@ -72,6 +72,12 @@ public sealed class AmbienceRig
         var sunDisc = Disc("sun", painter.Disc("sunDisc", BiomeColours.SunDisc, BiomeColours.SunRim), DiscPosition);
         var moonDisc = Disc("moon", painter.Disc("moonDisc", BiomeColours.MoonDisc, BiomeColours.MoonRim, craters: 1f), DiscPosition);
         moonDisc.SetActive(false);
+        // The backdrops and the discs swing round with the loop at each turn.
+        var loop = scene.CreateObject("loopScenery").AddComponent<World.Visuals.LoopScenery>();
+        loop.holder = backdrops[0].Transform.Parent;
+        loop.discs.Add(sunDisc.Transform);
+        loop.discs.Add(moonDisc.Transform);
+        gm.loopScenery = loop;
 
         var source = scene.CreateObject("music").AddComponent<AudioSource>();
         source.Loop = true;

@@ -71,7 +71,7 @@ public static class BackdropLooks
     public static readonly BackdropLook Nature1 = new("matNature1", Bytes(12, 18, 48), Bytes(30, 45, 95), Bytes(70, 85, 140),
         Skyline.Hills, Bytes(30, 55, 60), Bytes(14, 34, 30), Stars: 1f);
     public static readonly BackdropLook Nature2 = new("matNature2", Bytes(70, 140, 225), Bytes(130, 190, 245), Bytes(215, 238, 250),
-        Skyline.Hills, Bytes(110, 170, 110), Bytes(60, 130, 60));
+        Skyline.Hills, Bytes(78, 138, 92), Bytes(40, 104, 52));
     public static readonly BackdropLook Nature3 = new("matNature3", Bytes(60, 50, 120), Bytes(200, 100, 120), Bytes(255, 180, 110),
         Skyline.Hills, Bytes(110, 70, 90), Bytes(50, 40, 60), Stars: 0.2f, Glow: Bytes(255, 140, 80), GlowHeight: 0.3f);
 
