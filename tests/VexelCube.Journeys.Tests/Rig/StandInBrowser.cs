@@ -80,6 +80,19 @@ public sealed partial class StandInBrowser : IDisposable
         return FollowToGame(new Uri(page.GetLeftPart(UriPartial.Authority)), target);
     }
 
+    /// <summary>
+    /// A login page that answers at once with its redirect, as the network's dialog does for a person already
+    /// logged in there who grants what is asked: the redirect is followed to the game.
+    /// </summary>
+    public LoginAnswer Follow(Uri page)
+    {
+        using var response = http.GetAsync(page).GetAwaiter().GetResult();
+        if ((int)response.StatusCode / 100 != 3 || response.Headers.Location is not { } next)
+            throw new JourneyException($"The login page answered {(int)response.StatusCode}, not a redirect: " +
+                Squeeze(response.Content.ReadAsStringAsync().GetAwaiter().GetResult()));
+        return FollowToGame(new Uri(page.GetLeftPart(UriPartial.Authority)), new Uri(page, next));
+    }
+
     // Redirects are followed until the game's listener on this computer answers.
     private LoginAnswer FollowToGame(Uri server, Uri target)
     {
