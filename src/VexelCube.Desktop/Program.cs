@@ -10,6 +10,8 @@ using VexelCube.Game.Audio.Music;
 
 var timeline = StartupTimeline.SinceProcessStart();
 timeline.Mark("Runtime up");
+// The one real clock: everything that reads the date or the time of day is handed this.
+var clock = TimeProvider.System;
 return DesktopCommandLine.Invoke(args, options =>
 {
     timeline.Mark("Command line read");
@@ -24,7 +26,7 @@ return DesktopCommandLine.Invoke(args, options =>
         foreach (string file in VexelCube.Desktop.Devices.GameIcon.WriteTheme(iconsTo)) Console.WriteLine(file);
         return 0;
     }
-    if (options.Reminder is { } reminder) return ReminderProgram.Run(reminder, options);
+    if (options.Reminder is { } reminder) return ReminderProgram.Run(reminder, options, clock);
     // Without a display the start ends here, before anything is made or written in the data folder.
     if (!DesktopHost.DisplayAnswers(Environment.GetEnvironmentVariable))
     {
@@ -48,11 +50,11 @@ return DesktopCommandLine.Invoke(args, options =>
     try { Directory.CreateDirectory(options.DataDirectory); }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     int seed = options.Seed ?? Environment.TickCount;
-    var host = new DesktopHost(options, timeline);
+    var host = new DesktopHost(options, timeline, clock);
     // Nothing can be seen sooner than the window, so it opens first, on this thread, while a worker makes
     // the log and the songs' book and begins building the game's scene; the cloud's own server starts once the window is open.
     var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-    var preparing = Task.Run(() => StartupWork.Begin(options, seed, host.Capture, host.FrontRequests, timeline, windowOpened.Task));
+    var preparing = Task.Run(() => StartupWork.Begin(options, seed, clock, host.Capture, host.FrontRequests, timeline, windowOpened.Task));
     bool windowShown;
     try { windowShown = host.OpenWindow(); }
     finally { windowOpened.TrySetResult(); }

@@ -25,7 +25,7 @@ public sealed record GameSessionOptions
     public CultureInfo SystemCulture { get; init; } = CultureInfo.CurrentUICulture;
 
     public int Seed { get; init; } = System.Environment.TickCount;
-    public IWallClock WallClock { get; init; } = new SystemWallClock();
+    public required TimeProvider WallClock { get; init; }
     public ILoggerFactory Loggers { get; init; } = NullLoggerFactory.Instance;
 
     /// <summary>The last log lines, for problem reports; the host adds it to its loggers. Null keeps none.</summary>

@@ -71,7 +71,7 @@ public sealed class KillLoopTests : IDisposable
                 Assert.Contains($"SIG{ending} received", game.Output);
             }
 
-            var store = PreferenceStore.OpenReadOnly(folder);
+            var store = PreferenceStore.OpenReadOnly(folder, TimeProvider.System);
             Assert.Equal((PreferenceLoadOutcome.Read, 0), (store.LoadReport.Outcome, store.LoadReport.RejectedEntries));
             int after = OnDisk().GetInt(StoreKeys.XP);
             Assert.True(after >= savedXp, $"after SIG{ending}: XP {after}, but {savedXp} had been saved");
@@ -101,7 +101,7 @@ public sealed class KillLoopTests : IDisposable
 
     private EncryptedPreferenceStore OnDisk()
     {
-        var encrypted = new EncryptedPreferenceStore(PreferenceStore.OpenReadOnly(folder));
+        var encrypted = new EncryptedPreferenceStore(PreferenceStore.OpenReadOnly(folder, TimeProvider.System));
         encrypted.Initialise(StoreSecrets.DefaultPassword, StoreSecrets.DefaultSalt);
         return encrypted;
     }

@@ -11,9 +11,8 @@ public sealed class CloudClients : IDisposable
     private readonly HttpSignInClient signIn;
 
     public CloudClients(CloudSettings settings, CloudEndpoints endpoints, IWebPages browser, ISocialLoginStore loginStore,
-        ILoggerFactory loggers, TimeProvider? time = null)
+        ILoggerFactory loggers, TimeProvider time)
     {
-        time ??= TimeProvider.System;
         http = new HttpClient(new SocketsHttpHandler
         {
             AllowAutoRedirect = true,

@@ -8,7 +8,7 @@ namespace VexelCube.Desktop.Crash;
 internal static class CrashFile
 {
     /// <summary>The path written, or null when the folder refused it (the debug log line still has it).</summary>
-    public static string? Write(string folder, Exception error, ILogger logger, IWallClock clock)
+    public static string? Write(string folder, Exception error, ILogger logger, TimeProvider clock)
     {
         string stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, "crash-" + stamp + ".txt");

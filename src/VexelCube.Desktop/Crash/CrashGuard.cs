@@ -28,7 +28,7 @@ internal static class CrashGuard
     }
 
     /// <summary>One clear line on the console; the stack goes to a crash file in the data folder and the debug log.</summary>
-    public static void Report(Exception e, ILogger logger, string dataFolder, IWallClock clock)
+    public static void Report(Exception e, ILogger logger, string dataFolder, TimeProvider clock)
     {
         string? crashFile = CrashFile.Write(dataFolder, e, logger, clock);
         logger.LogError("The game stopped on an error ({Type}: {Message}); progress up to this frame is saved{Where}",

@@ -21,14 +21,14 @@ public static class DesktopDevices
     /// reads as reachable: the online steps then find out for themselves, and say why. The notifications' icon is
     /// kept in <paramref name="dataDirectory"/>.
     /// </summary>
-    public static DeviceServices Create(ILoggerFactory loggers, IWallClock wallClock, string? probeHost = "1.1.1.1", int probePort = 443,
+    public static DeviceServices Create(ILoggerFactory loggers, TimeProvider wallClock, string? probeHost = "1.1.1.1", int probePort = 443,
         string? dataDirectory = null, Task? probeStarted = null)
     {
         var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? GameIcon.FallbackName;
         Func<CancellationToken, Task<bool>> canConnect = probeHost is null
             ? _ => Task.FromResult(true)
             : new TcpReachabilityProbe(probeHost, probePort, loggers.CreateLogger("Reachability"), probeStarted).CanConnect;
-        var reachability = new CachedReachability(canConnect, TimeProvider.System, ReachabilityFreshFor,
+        var reachability = new CachedReachability(canConnect, wallClock, ReachabilityFreshFor,
             probeTimeout: TimeSpan.FromSeconds(1.5), firstAnswerWait: TimeSpan.FromMilliseconds(300), notBefore: probeStarted,
             notBeforeLimit: ServerStartLimit);
         return new DeviceServices(

@@ -106,8 +106,8 @@ public sealed class DesktopCloud : IAsyncDisposable
     public string? PageAddress(string page) => Settings.PageAddress(page, Endpoints.IsReady ? Endpoints.Ready.Result : null);
 
     /// <summary>The clients the game session receives; made once.</summary>
-    public CloudClients Clients(IWebPages browser, string dataDirectory, ILoggerFactory loggers) =>
-        clients ??= new CloudClients(Settings, Endpoints, browser, LoginStore(dataDirectory), loggers);
+    public CloudClients Clients(IWebPages browser, string dataDirectory, ILoggerFactory loggers, TimeProvider clock) =>
+        clients ??= new CloudClients(Settings, Endpoints, browser, LoginStore(dataDirectory), loggers, clock);
 
     // A data folder that cannot be written costs the kept login, not the game: the store reports the folder.
     private ISocialLoginStore LoginStore(string dataDirectory)

@@ -20,7 +20,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private readonly UserTimers timers;
     private readonly IDesktopNotifier bus;
     private readonly ILogger logger;
-    private readonly IWallClock clock;
+    private readonly TimeProvider clock;
     private readonly string icon;
     private readonly ReminderCommand reminderCommand;
     private readonly Task<(string? Timers, string? Bus)> probe;
@@ -28,7 +28,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private int lastId;
     private bool saidWhy;
 
-    public DesktopNotifications(ICommandRunner commands, IDesktopNotifier bus, IWallClock clock, string icon, ILogger logger,
+    public DesktopNotifications(ICommandRunner commands, IDesktopNotifier bus, TimeProvider clock, string icon, ILogger logger,
         ReminderCommand reminderCommand)
     {
         kept = new InMemoryNotifications(logger);

@@ -11,7 +11,7 @@ namespace VexelCube.Desktop.Reminders;
 /// </summary>
 internal static class ReminderProgram
 {
-    public static int Run(ReminderRequest reminder, DesktopOptions options)
+    public static int Run(ReminderRequest reminder, DesktopOptions options, TimeProvider clock)
     {
         using var loggers = GameLog.Create(options.Verbose);
         var logger = loggers.CreateLogger("Reminder");
@@ -19,6 +19,6 @@ internal static class ReminderProgram
         var game = new DetachedGameStart(new SystemProcessStarter(), new SystemCommandRunner(), Environment.GetEnvironmentVariable, logger);
         var program = GameProgram.OfThisProcess();
         var gameStart = program == null ? null : ReminderCommand.GameStart(program, options.DataDirectory);
-        return new ClickableReminder(service, game, TimeProvider.System, logger).ShowAndWaitAsync(reminder, gameStart).GetAwaiter().GetResult();
+        return new ClickableReminder(service, game, clock, logger).ShowAndWaitAsync(reminder, gameStart).GetAwaiter().GetResult();
     }
 }

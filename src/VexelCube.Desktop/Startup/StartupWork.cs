@@ -49,9 +49,10 @@ internal sealed class StartupWork
 
     /// <param name="front">Where the game's listener posts a second start's request to bring the window forward.</param>
     /// <param name="windowOpened">Done when the window has opened (or failed to): the embedded server waits for it.</param>
-    public static StartupWork Begin(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front, StartupTimeline timeline, Task windowOpened)
+    public static StartupWork Begin(DesktopOptions options, int seed, TimeProvider clock, IScreenCapture capture, FrontRequests front,
+        StartupTimeline timeline, Task windowOpened)
     {
-        var recentLog = new RecentLogLines();
+        var recentLog = new RecentLogLines(clock);
         var loggers = GameLog.Create(options.Verbose, recentLog);
         var work = new StartupWork(loggers, recentLog);
         timeline.Mark("Log ready");
@@ -65,7 +66,7 @@ internal sealed class StartupWork
             // Started before the game is built: the game does not wait for the server.
             work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);
             timeline.Mark("Cloud server starting");
-            work.Loading = new LoadingGame(() => work.StartSession(options, seed, capture, front), loggers.CreateLogger("Loader"), timeline);
+            work.Loading = new LoadingGame(() => work.StartSession(options, seed, clock, capture, front), loggers.CreateLogger("Loader"), timeline);
             work.Loading.Prefetch();
         }
         catch (Exception e)
@@ -75,19 +76,18 @@ internal sealed class StartupWork
         return work;
     }
 
-    private IHostedGame StartSession(DesktopOptions options, int seed, IScreenCapture capture, FrontRequests front)
+    private IHostedGame StartSession(DesktopOptions options, int seed, TimeProvider wallClock, IScreenCapture capture, FrontRequests front)
     {
         try
         {
             var cloud = Cloud!;
-            var wallClock = new SystemWallClock();
             var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory,
                 cloud.ServerStarted);
             var session = GameSession.Start(new GameSessionOptions
             {
                 WallClock = wallClock,
                 Devices = devices,
-                Online = cloud.Clients(devices.WebPages, options.DataDirectory, Loggers).Online,
+                Online = cloud.Clients(devices.WebPages, options.DataDirectory, Loggers, wallClock).Online,
                 OnlinePageAddress = cloud.PageAddress,
                 DataDirectory = options.DataDirectory,
                 LanguageCode = options.LanguageCode,

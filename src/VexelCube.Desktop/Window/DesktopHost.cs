@@ -24,14 +24,16 @@ internal sealed class DesktopHost
 
     private readonly DesktopOptions options;
     private readonly StartupTimeline timeline;
+    private readonly TimeProvider clock;
     // The window opens before the log exists (it is made on a worker meanwhile); the log comes with Run.
     private ILogger logger = NullLogger.Instance;
     private (int Width, int Height)? reducedTo;
 
-    public DesktopHost(DesktopOptions options, StartupTimeline timeline)
+    public DesktopHost(DesktopOptions options, StartupTimeline timeline, TimeProvider clock)
     {
         this.options = options;
         this.timeline = timeline;
+        this.clock = clock;
     }
 
     /// <summary>
@@ -115,7 +117,7 @@ internal sealed class DesktopHost
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
             exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
-                e => CrashGuard.Report(e, logger, options.DataDirectory, new SystemWallClock()));
+                e => CrashGuard.Report(e, logger, options.DataDirectory, clock));
         }
         Raylib.CloseWindow();
         return exit;

@@ -21,12 +21,12 @@ public sealed class Scene
     private int constructionDepth;
     private float fixedAccumulator;
 
-    public Scene(IRandomSource? random = null, IWallClock? wallClock = null, ILoggerFactory? loggers = null)
+    public Scene(IRandomSource? random = null, TimeProvider? wallClock = null, ILoggerFactory? loggers = null)
     {
         Clock = new SceneClock();
         Scheduler = new Scheduler(Clock);
         Random = random ?? new SeededRandom(0);
-        WallClock = wallClock ?? new SystemWallClock();
+        wallClockGiven = wallClock;
         Loggers = loggers ?? NullLoggerFactory.Instance;
         Physics = new TriggerWorld(this);
         Tweens = new TweenRunner(Clock);
@@ -37,7 +37,11 @@ public sealed class Scene
     public SceneClock Clock { get; }
     public Scheduler Scheduler { get; }
     public IRandomSource Random { get; }
-    public IWallClock WallClock { get; }
+    private readonly TimeProvider? wallClockGiven;
+
+    /// <summary>The date and the time of day, as the scene was given them; a scene made without a clock has none.</summary>
+    public TimeProvider WallClock => wallClockGiven
+        ?? throw new InvalidOperationException("This scene was made without a wall clock; give it one to read the date or the time of day.");
     public ILoggerFactory Loggers { get; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }

@@ -13,9 +13,9 @@ namespace VexelCube.Engine;
 public sealed class LoggingAnalytics : IAnalytics
 {
     private readonly ILogger logger;
-    private readonly IWallClock clock;
+    private readonly TimeProvider clock;
 
-    public LoggingAnalytics(ILogger logger, IWallClock clock)
+    public LoggingAnalytics(ILogger logger, TimeProvider clock)
     {
         this.logger = logger;
         this.clock = clock;

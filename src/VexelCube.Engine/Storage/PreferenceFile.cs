@@ -23,14 +23,14 @@ internal sealed class PreferenceFile
     private static readonly string[] Sections = { "ints", "floats", "strings" };
 
     private readonly ILogger logger;
-    private readonly IWallClock wallClock;
+    private readonly TimeProvider wallClock;
     // Saves come from the background writer and from the close on the game thread; one at a time, and an
     // older snapshot never replaces a newer one on disk.
     private readonly object writeGate = new();
     private long writtenGeneration = -1;
     private bool failing;
 
-    public PreferenceFile(string path, ILogger logger, IWallClock wallClock)
+    public PreferenceFile(string path, ILogger logger, TimeProvider wallClock)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.logger = logger;

@@ -33,11 +33,11 @@ public sealed class PreferenceStore
     /// aside and the store starts empty; a file that cannot be read is left alone and saving is refused.
     /// A folder that cannot be written is reported once here.
     /// </summary>
-    public static PreferenceStore Open(string dataDirectory, ILogger? logger = null, IWallClock? wallClock = null,
+    public static PreferenceStore Open(string dataDirectory, TimeProvider wallClock, ILogger? logger = null,
         string fileName = PreferenceFile.DefaultFileName)
     {
         var log = logger ?? NullLogger.Instance;
-        var file = new PreferenceFile(Path.Combine(dataDirectory, fileName), log, wallClock ?? new SystemWallClock());
+        var file = new PreferenceFile(Path.Combine(dataDirectory, fileName), log, wallClock);
         var store = new PreferenceStore(file);
         store.LoadReport = file.Load(store.entries);
         if (store.LoadReport.Outcome == PreferenceLoadOutcome.Unreadable) store.Problems |= StoreProblems.FileUnreadable;
@@ -54,11 +54,11 @@ public sealed class PreferenceStore
     /// Reads the store of a profile that another copy of the game holds: nothing on disk is touched and
     /// saving is refused (<see cref="StoreProblems.ProfileInUse"/>).
     /// </summary>
-    public static PreferenceStore OpenReadOnly(string dataDirectory, ILogger? logger = null, IWallClock? wallClock = null,
+    public static PreferenceStore OpenReadOnly(string dataDirectory, TimeProvider wallClock, ILogger? logger = null,
         string fileName = PreferenceFile.DefaultFileName)
     {
         var file = new PreferenceFile(Path.Combine(dataDirectory, fileName), logger ?? NullLogger.Instance,
-            wallClock ?? new SystemWallClock());
+            wallClock);
         var store = new PreferenceStore(file) { Problems = StoreProblems.ProfileInUse };
         store.LoadReport = file.Load(store.entries, readOnly: true);
         return store;

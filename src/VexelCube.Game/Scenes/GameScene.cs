@@ -62,7 +62,7 @@ public sealed class GameScene
     public Ambience.BackdropPictures? Backdrops { get; set; }
 
     /// <summary>Set before <see cref="Build"/>: where problem reports go; the default writes none.</summary>
-    public UserReportService ReportService { get; set; } = new(null, new SystemWallClock(), null, null);
+    public required UserReportService ReportService { get; init; }
     /// <summary>How the play picture is fitted to the screen; the host draws and reads the pointer through it.</summary>
     public CameraResolutionShared ScreenFit { get; private set; } = null!;
     public Accounts.AccountScreens Accounts { get; private set; } = null!;

@@ -14,12 +14,12 @@ public sealed class GameStores : IDisposable
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
 
     private readonly StoreSecrets secrets;
-    private readonly IWallClock wallClock;
+    private readonly TimeProvider wallClock;
     private readonly ILogger logger;
     private readonly BackgroundSaver saver;
     private readonly ProfileLock? profileLock;
 
-    public GameStores(PreferenceStore plain, StoreSecrets secrets, IWallClock wallClock, ILogger? logger = null,
+    public GameStores(PreferenceStore plain, StoreSecrets secrets, TimeProvider wallClock, ILogger? logger = null,
         ProfileLock? profileLock = null)
     {
         Plain = plain;
@@ -38,7 +38,7 @@ public sealed class GameStores : IDisposable
     /// another copy of the game holds it, the file is only read and nothing is saved (<see cref="ProfileInUse"/>),
     /// which the caller turns into a refusal to start unless <paramref name="withoutSaving"/> was asked for.
     /// </summary>
-    public static GameStores Open(string? dataDirectory, IWallClock wallClock, ILoggerFactory loggers,
+    public static GameStores Open(string? dataDirectory, TimeProvider wallClock, ILoggerFactory loggers,
         Func<string, string?>? environment = null, bool withoutSaving = false)
     {
         var logger = loggers.CreateLogger<GameStores>();
@@ -48,7 +48,7 @@ public sealed class GameStores : IDisposable
         if (dataDirectory == null) plain = PreferenceStore.InMemory();
         else if (withoutSaving)
         {
-            plain = PreferenceStore.OpenReadOnly(dataDirectory, storeLogger, wallClock);
+            plain = PreferenceStore.OpenReadOnly(dataDirectory, wallClock, storeLogger);
             logger.LogWarning("Running without saving: nothing is written to {Folder}", dataDirectory);
         }
         else
@@ -56,10 +56,10 @@ public sealed class GameStores : IDisposable
             taken = ProfileLock.TryTake(dataDirectory, out bool heldElsewhere);
             if (heldElsewhere)
             {
-                plain = PreferenceStore.OpenReadOnly(dataDirectory, storeLogger, wallClock);
+                plain = PreferenceStore.OpenReadOnly(dataDirectory, wallClock, storeLogger);
                 logger.LogError("Another copy of the game is using the profile in {Folder}", dataDirectory);
             }
-            else plain = PreferenceStore.Open(dataDirectory, storeLogger, wallClock);
+            else plain = PreferenceStore.Open(dataDirectory, wallClock, storeLogger);
         }
         var secrets = new StoreSecretsReader(environment ?? Environment.GetEnvironmentVariable,
             loggers.CreateLogger<StoreSecretsReader>()).Read(dataDirectory);

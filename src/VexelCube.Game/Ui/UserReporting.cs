@@ -12,12 +12,12 @@ public sealed class RecentLogLines : ILoggerProvider
 {
     private readonly Queue<string> lines = new();
     private readonly int capacity;
-    private readonly IWallClock clock;
+    private readonly TimeProvider clock;
 
-    public RecentLogLines(int capacity = 300, IWallClock? clock = null)
+    public RecentLogLines(TimeProvider clock, int capacity = 300)
     {
         this.capacity = Math.Max(1, capacity);
-        this.clock = clock ?? new SystemWallClock();
+        this.clock = clock;
     }
 
     public void Add(string line)
@@ -84,12 +84,12 @@ public sealed class UserReportService
     public const string ScreenshotFile = "screenshot.png";
 
     private readonly string? dataFolder;
-    private readonly IWallClock clock;
+    private readonly TimeProvider clock;
     private readonly RecentLogLines? log;
     private readonly IScreenCapture? capture;
     private string? draft;
 
-    public UserReportService(string? dataFolder, IWallClock clock, RecentLogLines? log, IScreenCapture? capture)
+    public UserReportService(string? dataFolder, TimeProvider clock, RecentLogLines? log, IScreenCapture? capture)
     {
         this.dataFolder = dataFolder;
         this.clock = clock;

@@ -99,7 +99,7 @@ public sealed class OnlineDevice : IDisposable
         DataDirectory = dataDirectory;
         Browser = browser;
         clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), Browser, loginStore ?? new NoSocialLoginStore(),
-            Log);
+            Log, TimeProvider.System);
         Host = GameHost.Start(dataDirectory, online: clients.Online, devices: Devices.Services, loggers: Log);
         Driver = new GameDriver(Host);
     }

@@ -21,7 +21,7 @@ public sealed class DesktopCloudTests
             {
                 Assert.True(cloud.IsEmbedded);
                 Assert.Equal("127.0.0.1", cloud.ProbeHost);
-                var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance);
+                var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance, TimeProvider.System);
                 Assert.Equal(DependencyStatus.Available, await clients.Online.SignIn.CheckAndFixDependenciesAsync());
                 var addresses = await cloud.Endpoints.Ready;
                 Assert.Equal(cloud.ProbePort, addresses.Database.Port);
@@ -90,7 +90,7 @@ public sealed class DesktopCloudTests
             await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance);
 
             Assert.False(cloud.IsEmbedded);
-            var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance);
+            var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance, TimeProvider.System);
             Assert.NotEqual(DependencyStatus.Available, await clients.Online.SignIn.CheckAndFixDependenciesAsync());
             await Task.Delay(200);
             Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
@@ -108,7 +108,7 @@ public sealed class DesktopCloudTests
             var log = new LogLines();
             await using (var cloud = DesktopCloud.Start(data.FullName, null, log, windowOpened.Task))
             {
-                var devices = DesktopDevices.Create(log, new SystemWallClock(), cloud.ProbeHost, cloud.ProbePort, data.FullName, cloud.ServerStarted);
+                var devices = DesktopDevices.Create(log, TimeProvider.System, cloud.ProbeHost, cloud.ProbePort, data.FullName, cloud.ServerStarted);
                 // Asked before the server has even begun: no answer yet, and certainly not "no".
                 var question = devices.Reachability.CheckAsync();
                 await Task.Delay(2500);
@@ -125,7 +125,7 @@ public sealed class DesktopCloudTests
             try
             {
                 await using var cloud = DesktopCloud.Start(broken.FullName, null, log);
-                var devices = DesktopDevices.Create(log, new SystemWallClock(), cloud.ProbeHost, cloud.ProbePort, broken.FullName, cloud.ServerStarted);
+                var devices = DesktopDevices.Create(log, TimeProvider.System, cloud.ProbeHost, cloud.ProbePort, broken.FullName, cloud.ServerStarted);
                 Assert.False(await devices.Reachability.CheckAsync().WaitAsync(TimeSpan.FromSeconds(30)));
                 string[] lines;
                 lock (log.Written) lines = log.Written.ToArray();

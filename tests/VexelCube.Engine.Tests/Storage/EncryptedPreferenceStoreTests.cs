@@ -34,14 +34,14 @@ public class EncryptedPreferenceStoreTests
     public void Values_round_trip_and_survive_reopening_under_the_same_password()
     {
         using var folder = new TempFolder();
-        var store = Open(PreferenceStore.Open(folder.Path));
+        var store = Open(PreferenceStore.Open(folder.Path, TimeProvider.System));
         store.SetInt("jewelScore", 1250);
         store.SetInt("negative", int.MinValue);
         store.SetString("username", "Кубик_42 ñ");
         store.SetString("questProgression", "");
         store.Save();
 
-        var reopened = Open(PreferenceStore.Open(folder.Path));
+        var reopened = Open(PreferenceStore.Open(folder.Path, TimeProvider.System));
 
         Assert.Equal(1250, reopened.GetInt("jewelScore"));
         Assert.Equal(int.MinValue, reopened.GetInt("negative"));
@@ -178,7 +178,7 @@ public class EncryptedPreferenceStoreTests
     public void The_file_shows_neither_the_names_nor_the_values_of_encrypted_entries()
     {
         using var folder = new TempFolder();
-        var plain = PreferenceStore.Open(folder.Path);
+        var plain = PreferenceStore.Open(folder.Path, TimeProvider.System);
         var store = Open(plain);
         store.SetString("username", "PlayerOneHundred");
         store.SetInt("jewelScore", 987654);

@@ -40,7 +40,7 @@ public class PreferenceStoreTests
     public void Saved_entries_and_deletions_survive_reopening()
     {
         using var folder = new TempFolder();
-        var store = PreferenceStore.Open(folder.Path);
+        var store = PreferenceStore.Open(folder.Path, TimeProvider.System);
         store.SetInt("min", int.MinValue);
         store.SetFloat("optionsMusic", 0.1f);
         store.SetFloat("odd", float.NaN);
@@ -54,7 +54,7 @@ public class PreferenceStoreTests
         store.Save();
         Assert.False(store.HasUnsavedChanges);
 
-        var reopened = PreferenceStore.Open(folder.Path);
+        var reopened = PreferenceStore.Open(folder.Path, TimeProvider.System);
 
         Assert.Equal(int.MinValue, reopened.GetInt("min"));
         Assert.Equal(0.1f, reopened.GetFloat("optionsMusic"));
@@ -68,21 +68,21 @@ public class PreferenceStoreTests
 
         reopened.DeleteAll();
         reopened.Save();
-        Assert.Equal(0, PreferenceStore.Open(folder.Path).Count);
+        Assert.Equal(0, PreferenceStore.Open(folder.Path, TimeProvider.System).Count);
     }
 
     [Fact]
     public void A_half_written_temporary_file_from_a_crash_never_replaces_the_good_file()
     {
         using var folder = new TempFolder();
-        var store = PreferenceStore.Open(folder.Path);
+        var store = PreferenceStore.Open(folder.Path, TimeProvider.System);
         store.SetInt("highScore", 42);
         store.Save();
         // The crash happened mid-save: a newer, truncated copy sits beside the real file.
         File.WriteAllText(folder.File("prefs.json.tmp"), "{\"format\":1,\"ints\":{\"highScore\":9");
 
         var logger = new RecordingLogger();
-        var reopened = PreferenceStore.Open(folder.Path, logger);
+        var reopened = PreferenceStore.Open(folder.Path, TimeProvider.System, logger);
 
         Assert.Equal(42, reopened.GetInt("highScore"));
         Assert.Empty(logger.Lines);
@@ -90,7 +90,7 @@ public class PreferenceStoreTests
         reopened.SetInt("highScore", 43);
         reopened.Save();
         Assert.False(File.Exists(folder.File("prefs.json.tmp")));
-        Assert.Equal(43, PreferenceStore.Open(folder.Path).GetInt("highScore"));
+        Assert.Equal(43, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("highScore"));
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class PreferenceStoreTests
         File.WriteAllBytes(path, System.Text.Encoding.Latin1.GetBytes(content));
         var logger = new RecordingLogger();
 
-        var store = PreferenceStore.Open(folder.Path, logger, new ManualWallClock(Noon));
+        var store = PreferenceStore.Open(folder.Path, new ManualWallClock(Noon), logger);
 
         Assert.Equal(0, store.Count);
         Assert.Equal(1, logger.Warnings);
@@ -119,7 +119,7 @@ public class PreferenceStoreTests
         // The game carries on and its next save starts a good file; the set-aside copy is kept.
         store.SetInt("tutorialDone", 1);
         store.Save();
-        Assert.Equal(1, PreferenceStore.Open(folder.Path).GetInt("tutorialDone"));
+        Assert.Equal(1, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("tutorialDone"));
         Assert.True(File.Exists(aside));
     }
 
@@ -142,7 +142,7 @@ public class PreferenceStoreTests
     {
         using var folder = new TempFolder();
         var logger = new RecordingLogger();
-        var store = PreferenceStore.Open(folder.Path, logger);
+        var store = PreferenceStore.Open(folder.Path, TimeProvider.System, logger);
         store.SetInt("XP", 10);
         store.Save();
         // A directory squatting on the temporary file's name makes the write fail.
@@ -154,11 +154,11 @@ public class PreferenceStoreTests
         Assert.Equal(1, logger.Warnings);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(11, store.GetInt("XP"));
-        Assert.Equal(10, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.Equal(10, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("XP"));
 
         Directory.Delete(folder.File("prefs.json.tmp"));
         store.Save();
-        Assert.Equal(11, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.Equal(11, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("XP"));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public class PreferenceStoreTests
         File.WriteAllBytes(folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)]);
         var logger = new RecordingLogger();
 
-        var store = PreferenceStore.Open(folder.Path, logger, new ManualWallClock(Noon));
+        var store = PreferenceStore.Open(folder.Path, new ManualWallClock(Noon), logger);
 
         Assert.Equal((41, 1, 0.5f, "kim"), (store.GetInt("highScore"), store.GetInt("tutorialDone"), store.GetFloat("optionsMusic"), store.GetString("username")));
         Assert.True(float.IsNaN(store.GetFloat("odd")));
@@ -250,7 +250,7 @@ public class PreferenceStoreTests
         }
         var logger = new RecordingLogger();
 
-        var store = PreferenceStore.Open(folder.Path, logger);
+        var store = PreferenceStore.Open(folder.Path, TimeProvider.System, logger);
         store.SetInt("highScore", 3);
         store.Save();
         holder?.Dispose();
@@ -272,7 +272,7 @@ public class PreferenceStoreTests
         var logger = new RecordingLogger();
 
         // Under a file, the folder cannot even be made (a read-only mount fails the same way, even for root).
-        var store = PreferenceStore.Open(folder.File("blocker/vexel-cube"), logger);
+        var store = PreferenceStore.Open(folder.File("blocker/vexel-cube"), TimeProvider.System, logger);
         store.SetInt("XP", 5);
         store.Save();
         store.SetInt("XP", 6);
@@ -291,7 +291,7 @@ public class PreferenceStoreTests
     public void Background_saves_keep_the_latest_copy_and_an_older_copy_never_replaces_a_newer_one()
     {
         using var folder = new TempFolder();
-        var store = PreferenceStore.Open(folder.Path);
+        var store = PreferenceStore.Open(folder.Path, TimeProvider.System);
         var saver = new BackgroundSaver(store);
 
         for (int i = 1; i <= 50; i++)
@@ -301,7 +301,7 @@ public class PreferenceStoreTests
             saver.AfterFrame();
         }
         Assert.True(saver.WaitUntilIdle(TimeSpan.FromSeconds(10)));
-        Assert.Equal(48, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.Equal(48, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("XP"));
         Assert.Equal(16, saver.Submitted);
         Assert.True(store.HasUnsavedChanges);
 
@@ -311,7 +311,7 @@ public class PreferenceStoreTests
         store.Save();
         Assert.False(store.HasUnsavedChanges);
         Assert.True(store.Write(older));
-        Assert.Equal(61, PreferenceStore.Open(folder.Path).GetInt("XP"));
+        Assert.Equal(61, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("XP"));
         Assert.False(store.HasUnsavedChanges);
 
         // A request with nothing new to write starts no write.

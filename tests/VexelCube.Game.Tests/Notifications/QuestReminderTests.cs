@@ -19,7 +19,7 @@ public class QuestReminderTests
         public Fixture() => Host.Frames(2);
 
         public double[] MinutesFromNow() =>
-            Platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - ((IWallClock)Host.WallClock).LocalNow).TotalMinutes, 3)).ToArray();
+            Platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - Host.WallClock.LocalNow).TotalMinutes, 3)).ToArray();
 
         public bool HasIds => Plain.HasKey(StoreKeys.notificationId) || Plain.HasKey(StoreKeys.notificationId2) || Plain.HasKey(StoreKeys.notificationId3);
 
@@ -193,10 +193,10 @@ public class QuestReminderTests
 
         // The cool-down has just begun: its whole length stands before the first.
         double c = quests.questCooldown;
-        var now = ((IWallClock)host.WallClock).LocalNow;
+        var now = host.WallClock.LocalNow;
         Assert.Equal([c, 2 * c, 3 * c], platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - now).TotalMinutes, 3)));
         // The ids reach the file, so the next start can take them back.
-        var saved = PreferenceStore.OpenReadOnly(folder.Path);
+        var saved = PreferenceStore.OpenReadOnly(folder.Path, TimeProvider.System);
         Assert.Equal(platform.Scheduled.Select(n => n.Id), new[] { StoreKeys.notificationId, StoreKeys.notificationId2, StoreKeys.notificationId3 }.Select(saved.GetInt));
     }
 

@@ -23,7 +23,7 @@ public class UserReportTests
     {
         public readonly TempFolder Folder = new();
         public readonly FakeCapture Capture = new();
-        public readonly RecentLogLines Log = new(capacity: 5);
+        public readonly RecentLogLines Log = new(TimeProvider.System, capacity: 5);
         public readonly GameHost Host;
         public readonly GameDriver Driver;
 

@@ -98,7 +98,7 @@ public class GameStoresTests
     {
         var clock = new ManualWallClock(Noon, TimeSpan.FromHours(1));
         var stores = Started(clock: clock);
-        var fires = ((IWallClock)clock).LocalNow.AddMinutes(60); // 14:00 at +01:00, i.e. 13:00 UTC
+        var fires = clock.LocalNow.AddMinutes(60); // 14:00 at +01:00, i.e. 13:00 UTC
 
         stores.SetLocalTimeStamp(StoreKeys.sysString, fires);
         clock.LocalOffset = TimeSpan.FromHours(-5);

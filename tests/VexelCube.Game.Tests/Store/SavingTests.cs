@@ -16,7 +16,7 @@ public class SavingTests : IDisposable
     /// <summary>What is on disk right now, read as the next launch would read it (without a close).</summary>
     private (PreferenceStore Plain, EncryptedPreferenceStore Encrypted) OnDisk()
     {
-        var plain = PreferenceStore.OpenReadOnly(folder.Path);
+        var plain = PreferenceStore.OpenReadOnly(folder.Path, TimeProvider.System);
         var encrypted = new EncryptedPreferenceStore(plain);
         encrypted.Initialise(StoreSecrets.DefaultPassword, StoreSecrets.DefaultSalt);
         return (plain, encrypted);
@@ -148,7 +148,7 @@ public class SavingTests : IDisposable
         encrypted.SetInt(StoreKeys.highScore, 12);
         string forged = encrypted.StoredNameOf(StoreKeys.highScore);
         first.Close();
-        var plain = PreferenceStore.Open(folder.Path);
+        var plain = PreferenceStore.Open(folder.Path, TimeProvider.System);
         string other = plain.Keys.First(n => n != forged && n != EncryptedPreferenceStore.KeyCheckName
             && n.StartsWith(EncryptedPreferenceStore.NamePrefix, StringComparison.Ordinal));
         // The value of another entry pasted over this one: it no longer authenticates.

@@ -14,7 +14,7 @@ public sealed class SavedProgress
 
     private SavedProgress(string dataFolder)
     {
-        plain = PreferenceStore.OpenReadOnly(dataFolder);
+        plain = PreferenceStore.OpenReadOnly(dataFolder, TimeProvider.System);
         encrypted = new EncryptedPreferenceStore(plain);
         encrypted.Initialise(StoreSecrets.DefaultPassword, StoreSecrets.DefaultSalt);
     }

@@ -17,7 +17,6 @@ public static class DatabaseEndpoints
 
     public static IServiceCollection AddCloudDatabase(this IServiceCollection services, CloudServerOptions options)
     {
-        services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton(new WriteTimer(TimeProvider.System));
         services.AddSingleton(_ => DatabaseRules.LoadEmbedded());
         services.AddSingleton(sp => new SqliteJsonTree(Path.Combine(options.DataDirectory, DatabaseFileName),

@@ -49,6 +49,7 @@ public sealed class CloudServer : IAsyncDisposable
             builder.Services.AddSingleton(loggers);
         }
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddCloudDatabase(options);
         builder.Services.AddCloudIdentity(options);
         builder.Services.AddCloudSocial(options);

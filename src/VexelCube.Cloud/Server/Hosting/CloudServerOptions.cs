@@ -42,6 +42,12 @@ public sealed record CloudServerOptions
     /// </summary>
     public Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? ConfigureServices { get; init; }
 
+    /// <summary>
+    /// The clock of every service (token lifetimes, write budgets, push ids, login limits); a test's own clock
+    /// can take its place through <see cref="ConfigureServices"/>.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Largest request body accepted, in bytes; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

@@ -25,7 +25,6 @@ public static class IdentityEndpoints
 
     public static IServiceCollection AddCloudIdentity(this IServiceCollection services, CloudServerOptions options)
     {
-        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton(sp => new AccountStore(Path.Combine(options.DataDirectory, "accounts.db"), sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton(sp => new IdTokens(SigningKeySource.Load(options.SigningKey, options.DataDirectory), sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<IIdTokenReader>(sp => sp.GetRequiredService<IdTokens>());

@@ -26,7 +26,6 @@ public static class SocialEndpoints
 
     public static IServiceCollection AddCloudSocial(this IServiceCollection services, CloudServerOptions options)
     {
-        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<InitialsPicture>();
         services.AddSingleton(sp => new SocialGraph(Path.Combine(options.DataDirectory, "social.db"),
             sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<InitialsPicture>()));
