@@ -17,7 +17,16 @@ return DesktopCommandLine.Invoke(args, options =>
     timeline.Mark("Command line read");
     if (options.ExportAudioDirectory is { } exportTo)
     {
-        foreach (string line in VexelCube.Desktop.Audio.AudioExport.Write(new MusicLibrary(), exportTo)) Console.WriteLine(line);
+        // The folder took a test write when the command line was read; a disk that fills meanwhile still ends in one line.
+        try
+        {
+            foreach (string line in VexelCube.Desktop.Audio.AudioExport.Write(new MusicLibrary(), exportTo)) Console.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The sounds could not be written to {Path.GetFullPath(exportTo)} ({e.Message})");
+            return 1;
+        }
         Console.WriteLine($"Written to {Path.GetFullPath(exportTo)}");
         return 0;
     }

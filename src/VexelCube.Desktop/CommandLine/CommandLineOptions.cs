@@ -65,10 +65,11 @@ internal sealed class CommandLineOptions
         new("--cloud-url") { Description = "Cloud server address (default: settings.json's cloudUrl, else a server of the game's own on 127.0.0.1)." },
         text => Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? null : $"--cloud-url wants an http or https address, such as http://127.0.0.1:8080, not '{text}'.");
-    private readonly Option<string?> exportAudio = Checked(
-        new("--export-audio") { Description = "Write every song and effect as a WAV file into this folder, then quit." },
-        folder => string.IsNullOrWhiteSpace(folder) ? "--export-audio wants a folder to write the WAV files into."
-            : File.Exists(folder) ? $"--export-audio wants a folder, and '{folder}' is a file." : null);
+    private readonly Option<string?> exportAudio = new("--export-audio")
+    {
+        Description = "Write every song and effect as a WAV file into this folder, then quit.",
+        CustomParser = r => OptionValues.ExportFolder(r, "--export-audio", "the WAV files"),
+    };
     private readonly Option<string?> exportIcons = Checked(
         new("--export-icons") { Description = "Write the game's icon at each size of the desktop's icon theme into this folder, laid out as the hicolor theme is, then quit." },
         folder => string.IsNullOrWhiteSpace(folder) ? "--export-icons wants a folder to write the icons into."

@@ -63,6 +63,9 @@ internal static class OptionValues
         if (string.IsNullOrWhiteSpace(text)) result.AddError("--data-dir wants a folder, not an empty name.");
         else if (text.Contains('\0', StringComparison.Ordinal)) result.AddError("--data-dir wants a folder name without a NUL character.");
         else if (File.Exists(text)) result.AddError($"--data-dir wants a folder, but '{text}' is a file.");
+        else if (FolderChecks.IsSystemFolder(text)) result.AddError($"--data-dir wants a folder of your own, not the system's '{text}'.");
+        else if (FolderChecks.ForeignOwner(text) is { } owner)
+            result.AddError($"--data-dir wants a folder of your own, but '{text}' belongs to another user (id {owner}).");
         else return text;
         return null;
     }
@@ -73,6 +76,23 @@ internal static class OptionValues
         if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             result.AddError($"--screenshot wants a file name ending in .png, not '{text}'.");
         else if (Directory.Exists(text)) result.AddError($"--screenshot wants a file name, but '{text}' is a folder.");
+        // Checked now, not at the last frame: the folder must be there already, since a game asked to take a
+        // picture has no business making folders wherever it is told (as root, anywhere at all).
+        else if (FolderChecks.WriteProblem(FolderOf(text), make: false) is { } problem)
+            result.AddError($"--screenshot wants a file in a folder that exists and can be written, but '{FolderOf(text)}' cannot be written into ({problem}).");
+        else return text;
+        return null;
+    }
+
+    private static string FolderOf(string file) => Path.GetDirectoryName(Path.GetFullPath(file)) ?? "/";
+
+    internal static string? ExportFolder(ArgumentResult result, string option, string what)
+    {
+        string text = Single(result);
+        if (string.IsNullOrWhiteSpace(text)) result.AddError($"{option} wants a folder to write {what} into.");
+        else if (File.Exists(text)) result.AddError($"{option} wants a folder, and '{text}' is a file.");
+        else if (FolderChecks.WriteProblem(text, make: true) is { } problem)
+            result.AddError($"{option} wants a folder it can write, and '{text}' cannot be written into ({problem}).");
         else return text;
         return null;
     }

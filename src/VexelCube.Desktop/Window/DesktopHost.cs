@@ -294,8 +294,8 @@ internal sealed class DesktopHost
 
     private void WriteScreenshot(string path)
     {
+        // Its folder was checked with the command line; nothing here makes folders.
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // 2D drawing waits in raylib's batch until the frame ends; push it out before reading pixels.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

@@ -26,6 +26,13 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--mistakes", "0.2" }, "--mistakes works only with --autoplay."),
         (new[] { "--data-dir", "" }, "--data-dir wants a folder, not an empty name."),
         (new[] { "--data-dir", aFile }, $"--data-dir wants a folder, but '{aFile}' is a file."),
+        (new[] { "--data-dir", "/" }, "--data-dir wants a folder of your own, not the system's '/'."),
+        (new[] { "--data-dir", "/usr/" }, "--data-dir wants a folder of your own, not the system's '/usr/'."),
+        (new[] { "--data-dir", "/proc/self" }, "--data-dir wants a folder of your own, not the system's '/proc/self'."),
+        (new[] { "--screenshot", aFile + "/pictures/shot.png" }, $"--screenshot wants a file in a folder that exists and can be written, but '{aFile}/pictures' cannot be written into ("),
+        (new[] { "--screenshot", "/no-such-folder-for-vexel/shot.png" }, "--screenshot wants a file in a folder that exists and can be written, but '/no-such-folder-for-vexel' cannot be written into (the folder does not exist)."),
+        (new[] { "--export-audio", aFile + "/sounds" }, $"--export-audio wants a folder it can write, and '{aFile}/sounds' cannot be written into ("),
+        (new[] { "--export-audio", "/proc/vexel-sounds" }, "--export-audio wants a folder it can write, and '/proc/vexel-sounds' cannot be written into ("),
         (new[] { "--size", "16384x16384" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '16384x16384'."),
         (new[] { "--size", "8193x100" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '8193x100'."),
         (new[] { "--lang", "xx" }, "--lang wants one of en, pt, es, it, fr, ru, de, not 'xx'."),
@@ -52,6 +59,40 @@ public sealed class CommandLineTests : IDisposable
             Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith(line, said, StringComparison.Ordinal);
         }
+    }
+
+    // Another user's folder: as root a folder given away to "nobody"; otherwise one the system's root owns.
+    [Fact]
+    public void A_data_folder_of_another_user_is_refused_and_ones_own_is_taken()
+    {
+        string mine = Path.Combine(Path.GetTempPath(), "vexel-mine-" + Guid.NewGuid().ToString("N"));
+        string theirs = mine + "-theirs";
+        Directory.CreateDirectory(mine);
+        Directory.CreateDirectory(theirs);
+        try
+        {
+            string foreign = theirs;
+            if (Environment.UserName == "root") Assert.Equal(0, Run("chown", "65534", theirs));
+            else foreign = "/var/lib";
+            var errors = new StringWriter();
+            Assert.Equal(2, DesktopCommandLine.Invoke(["--data-dir", foreign], _ => 0, errors: errors));
+            Assert.StartsWith($"--data-dir wants a folder of your own, but '{foreign}' belongs to another user (id ", errors.ToString());
+            DesktopOptions? seen = null;
+            Assert.Equal(0, DesktopCommandLine.Invoke(["--data-dir", mine], o => { seen = o; return 0; }, errors: new StringWriter()));
+            Assert.Equal(mine, seen!.DataDirectory);
+        }
+        finally
+        {
+            Directory.Delete(mine);
+            Directory.Delete(theirs);
+        }
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(program, args);
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     [Theory]
