@@ -89,6 +89,25 @@ public sealed class TreeInputTests : IAsyncLifetime
         Assert.Equal("null", (await db.Get("users/1001/extra", Me)).Body);
     }
 
+    [Theory]
+    [InlineData("""{"extra/deep":2,"extra":1}""", "/users/1001/extra", "/users/1001/extra/deep")]
+    [InlineData("""{"extra/deep":2,"other":3,"extra":1}""", "/users/1001/extra", "/users/1001/extra/deep")]
+    [InlineData("""{"extra":1,"extra-x":3,"extra/deep":2}""", "/users/1001/extra", "/users/1001/extra/deep")] // '-' sorts before '/'
+    [InlineData("""{"a/b/c":1,"z":0,"a/b":2}""", "/users/1001/a/b", "/users/1001/a/b/c")]
+    [InlineData("""{"extra":1,"extra2/deep":2,"extr":3}""", null, null)] // a key that only begins like another is no ancestor
+    public async Task Overlapping_paths_in_one_update_are_refused_whatever_the_order_of_its_keys(string body, string? ancestor, string? descendant)
+    {
+        var answer = await db.Patch("users/1001", body, Me);
+        if (ancestor is null)
+        {
+            Assert.Equal(HttpStatusCode.OK, answer.Status);
+            Assert.Equal("""{"extr":3,"extra":1,"extra2":{"deep":2}}""", (await db.Get("users/1001", Me)).Compact);
+            return;
+        }
+        Assert.Equal((HttpStatusCode.BadRequest, TreeErrors.UpdateOverlaps(ancestor, descendant!)), (answer.Status, answer.Error));
+        Assert.Equal("null", (await db.Get("users/1001", Me)).Body);
+    }
+
     [Fact]
     public async Task The_error_envelope_has_the_hosted_form()
     {

@@ -64,6 +64,9 @@ public sealed class TreeRulesTests : IAsyncLifetime
     [InlineData("fb:1001", "PUT", "users/1001/x", "\"5\"", 401)]
     [InlineData("fb:1001", "PUT", "users/1001", """{"u":"ann","g":-3,"x":1}""", 401)] // a bad child spoils the record
     [InlineData("fb:1001", "PATCH", "users/1001", """{"x":5,"g":true}""", 401)]
+    [InlineData("fb:1001", "PUT", "users/1001", """{"a":1,"u":"ann","g":-3,"x":1}""", 401)] // a child without rules first
+    [InlineData("fb:1001", "PUT", "users/1001", """{"a":{"b":1},"s":{"0":3}}""", 401)]
+    [InlineData("fb:1001", "PUT", "scores/1001", """{"a":0,"s":-1,"u":"ann"}""", 401)]
     [InlineData("fb:1001", "PUT", "users/1001/s", """{"0":"nerd","1":"ninja"}""", 200)]
     [InlineData("fb:1001", "POST", "users/1001/s", "\"ninja\"", 200)]
     [InlineData("fb:1001", "PUT", "users/1001/s", "\"nerd\"", 401)]

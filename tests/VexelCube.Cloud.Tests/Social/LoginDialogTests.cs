@@ -110,6 +110,9 @@ public sealed class LoginDialogTests
     [InlineData("http://user@127.0.0.1:5000/callback")]
     [InlineData("https://evil.example/?next=http://127.0.0.1/")]
     [InlineData("ftp://127.0.0.1/callback")]
+    [InlineData("https://127.0.0.1:5000/callback")] // the game listens for plain http only
+    [InlineData("http://127.0.0.2:5000/callback")]  // loopback, but not the address the game listens on
+    [InlineData("http://0.0.0.0:5000/callback")]
     [InlineData("http://127.0.0.1:5000/callback#frag")]
     [InlineData("/callback")]
     [InlineData("")]

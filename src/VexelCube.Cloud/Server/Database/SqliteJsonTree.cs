@@ -283,7 +283,7 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     {
         if (LeafRows.ReadNode(read, tx, parent, arrays: false) is not JsonObject node) return [];
         var ordered = query.Order == OrderKind.Key
-            ? node.Select(p => p.Key).Where(k => query.Keeps(new OrderValue(OrderValue.StringRank, 0, k)))
+            ? node.Select(p => p.Key).Where(query.KeepsKey)
                 .OrderBy(k => k, TreeKeyComparer.Instance).ToList()
             : node.Select(p => (p.Key, Value: OrderValue.Of(p.Value))).Where(p => query.Keeps(p.Value))
                 .OrderBy(p => p.Value).ThenBy(p => p.Key, TreeKeyComparer.Instance).Select(p => p.Key).ToList();

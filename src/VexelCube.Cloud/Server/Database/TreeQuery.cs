@@ -31,6 +31,14 @@ public sealed record TreeQuery
     public bool Keeps(OrderValue value) =>
         (Lowest is not { } low || value >= low) && (Highest is not { } high || value <= high);
 
+    /// <summary>
+    /// Whether a key falls in the range of a query by key: the bounds are keys too, so "3" lies between "2"
+    /// and "10" as the integers they read as, where the text order would put it after both.
+    /// </summary>
+    public bool KeepsKey(string key) =>
+        (Lowest is not { Text: { } low } || TreeKeyComparer.Instance.Compare(key, low) >= 0)
+        && (Highest is not { Text: { } high } || TreeKeyComparer.Instance.Compare(key, high) <= 0);
+
     /// <summary>Applies the limits to children already in the query's order.</summary>
     public IEnumerable<T> Limit<T>(IReadOnlyList<T> ordered)
     {
