@@ -123,14 +123,23 @@ play() {
     MESA_SHADER_CACHE_DISABLE=true timeout 120 "$@" --frames 400 --screenshot "$work/shot.png" >"$work/play.log" 2>&1 &
   local game=$!
   local window="" tries
-  for tries in $(seq 150); do
+  for tries in $(seq 300); do
     window=$(DISPLAY=$display xdotool search --name "^$window_class\$" 2>/dev/null | head -n 1)
     [ -n "$window" ] && break
     sleep 0.1
   done
   if [ -n "$window" ]; then
-    sleep 1
-    DISPLAY=$display xprop -id "$window" WM_CLASS _NET_WM_ICON >"$work/class" 2>&1
+    # The icon comes once the shaders, the font and the sound are up, a moment after the window.
+    for tries in $(seq 100); do
+      DISPLAY=$display xprop -id "$window" WM_CLASS _NET_WM_ICON >"$work/class" 2>&1
+      grep -q "Icon (" "$work/class" && break
+      sleep 0.1
+    done
+    # The focus moves once the menu is up: a loading game has no reminders to set yet.
+    for tries in $(seq 300); do
+      grep -q "The menu takes input" "$work/play.log" && break
+      sleep 0.1
+    done
     DISPLAY=$display xdotool windowfocus --sync "$window" 2>/dev/null
     sleep 0.5
     DISPLAY=$display xdotool windowfocus "$(DISPLAY=$display xwininfo -root | awk '/Window id:/ { print $4 }')" 2>/dev/null
