@@ -117,11 +117,18 @@ internal sealed class DesktopHost
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
-            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
+            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), () => CloseAndSave(game),
                 e => CrashGuard.Report(e, logger, options.DataDirectory, clock));
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // A second termination signal waits for this close, however it ends, before it ends the process.
+    private void CloseAndSave(IHostedGame game)
+    {
+        try { game.Close(); }
+        finally { CloseRequest.MarkSaved(); }
     }
 
     /// <summary>What the log says when the window cannot be opened.</summary>
