@@ -87,7 +87,7 @@ public sealed class HostedJourney(XServer x, ITestOutputHelper output)
         journey.Step("every request was a documented form of its service", () =>
         {
             var names = new FormNames(recorder, me, friends, Username, Username);
-            var faults = DocumentedForms.Services.SelectMany(s => DocumentedForms.Faults(s, names, everyForm: false)).ToList();
+            var faults = Enum.GetValues<HostedService>().SelectMany(s => DocumentedForms.Faults(s, names, everyForm: false)).ToList();
             Expect(faults.Count == 0, "requests off their documented forms:\n" + string.Join('\n', faults));
             Expect(recorder.Of(HostedService.Database).Any(r => r.Path == "/scores.json"), "the world board's query never reached the database");
         });

@@ -19,15 +19,9 @@ public sealed partial class LoginUI
 
     public static bool IsAcceptableUsername(string? text) => !string.IsNullOrEmpty(text) && text != UsernamePlaceholder;
 
-    /// <summary>
-    /// The name a confirm takes: the field keeps the spaces typed after a word, since another word may follow,
-    /// but "Ann " is not a name of its own beside "Ann" on a board where the two look the same.
-    /// </summary>
-    public static string Confirmed(string? typed) => typed?.TrimEnd(' ') ?? "";
-
     public void confirmUsername(InputField iF)
     {
-        var text = Confirmed(iF.Text);
+        var text = iF.Text;
         if (!IsAcceptableUsername(text))
         {
             iF.Text = "";
@@ -72,7 +66,7 @@ public sealed partial class LoginUI
 
     public void PayConfirmUsername(InputField iF)
     {
-        var text = Confirmed(iF.Text);
+        var text = iF.Text;
         if (!IsAcceptableUsername(text))
         {
             iF.Text = "";

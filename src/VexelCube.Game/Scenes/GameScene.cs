@@ -70,117 +70,53 @@ public sealed class GameScene
     public GameManager Hub => Rig.gameManager;
     public PlayerController Player => Rig.playerController;
 
-    /// <summary>
-    /// Builds the scene as a list of steps, each of which makes one part and wires it to the parts made before
-    /// it. The order is the order of what each step reads: a step only uses what an earlier one made, and the
-    /// order in which components are added is the order their moments run in each frame.
-    /// </summary>
     public void Build()
     {
         using (scene.Construct())
         {
             // The event system runs first each frame, so a touch on a control is known before the run reads it.
-            EventSystem();
-            RunAndDecks();
-            MainScreens();
-            AmbienceParts();
+            scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+            Rig = RunRig.Build(scene, keeper.Template());
+            Decks = new BiomeDecks();
+            Screens = new Screens.GameScreens(scene, texts, textures) { paintTutorialClipsLater = PaintPicturesLater };
+            Screens.Build();
+            Screens.WireHub(Hub, stores.Plain);
+            Ambience = new AmbienceRig(scene, music, textures, Backdrops).Build(Hub, Rig.cube, stores.Plain);
             CubeBody();
             WireHub();
             // The progress screens are the first to read the encrypted store; its keys were being derived
             // on a worker while everything above was built.
-            ProgressionParts();
+            stores.Initialise();
+            ProgressionScreens = new Levels.ProgressionScreens();
+            ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
             WirePlayer();
-            AchievementParts();
-            NotificationParts();
+            AchievementScreens = new Levels.AchievementsScreens();
+            AchievementScreens.Build(scene, Screens, Hub, stores, texts);
+            Badge = Notifications.NotificationPieces.Badge(scene, texts, AchievementScreens.achievementsButton,
+                AchievementScreens.achievements, Hub, stores);
+            ReminderToast = Notifications.NotificationPieces.Toast(scene, texts, devices.Notifications);
             Cameras();
             BindButtons();
             Settings();
-            ReminderParts();
-            SkinsParts();
-            AccountParts();
-            SoundParts();
-            ReportAndNavigation();
-            // Last, after every screen's own handlers: the leaderboards' swing looks at whether the menu moved.
+            Reminders = Notifications.NotificationPieces.Reminders(OptionsScreen.options, Hub, stores, devices.Notifications, texts);
+            ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, Reminders);
+            Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
+            Skins.Build(scene, Screens, Hub);
+            Accounts = new Accounts.AccountScreens(scene, texts);
+            Accounts.Build(Screens, ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject);
+            global::VexelCube.Game.Scenes.Accounts.AccountWiring.Wire(Accounts, Hub.loginUI!, Hub, Screens, ProgressionScreens, stores,
+                devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
+                OptionsScreen?.optionsButton.GameObject);
+            Sounds = new SoundWiring(music).Wire(scene, this);
+            Report = new Screens.ReportScreen();
+            Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService, devices.WebPages);
+            Navigation = new Screens.MenuNavigation();
+            Navigation.Build(scene, texts, this, stores, Report.reportCanvas);
             SwingTheSky();
-            MenuFirst();
+            // The game opens on the menu: the walk and the keeper wait for the first run.
+            Player.Enabled = false;
+            Rig.laser.SetActive(false);
         }
-    }
-
-    private void EventSystem() => scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-
-    private void RunAndDecks()
-    {
-        Rig = RunRig.Build(scene, keeper.Template());
-        Decks = new BiomeDecks();
-    }
-
-    private void MainScreens()
-    {
-        Screens = new Screens.GameScreens(scene, texts, textures) { paintTutorialClipsLater = PaintPicturesLater };
-        Screens.Build();
-        Screens.WireHub(Hub, stores.Plain);
-    }
-
-    private void AmbienceParts() => Ambience = new AmbienceRig(scene, music, textures, Backdrops).Build(Hub, Rig.cube, stores.Plain);
-
-    private void ProgressionParts()
-    {
-        stores.Initialise();
-        ProgressionScreens = new Levels.ProgressionScreens();
-        ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
-    }
-
-    private void AchievementParts()
-    {
-        AchievementScreens = new Levels.AchievementsScreens();
-        AchievementScreens.Build(scene, Screens, Hub, stores, texts);
-    }
-
-    private void NotificationParts()
-    {
-        Badge = Notifications.NotificationPieces.Badge(scene, texts, AchievementScreens.achievementsButton,
-            AchievementScreens.achievements, Hub, stores);
-        ReminderToast = Notifications.NotificationPieces.Toast(scene, texts, devices.Notifications);
-    }
-
-    // After the options: the reminders sit on the options' object, beside the switch that turns them off.
-    private void ReminderParts()
-    {
-        Reminders = Notifications.NotificationPieces.Reminders(OptionsScreen.options, Hub, stores, devices.Notifications, texts);
-        ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, Reminders);
-    }
-
-    private void SkinsParts()
-    {
-        Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
-        Skins.Build(scene, Screens, Hub);
-    }
-
-    // After the skins, achievements and options: the sign-in shows the menu's buttons again, theirs among them.
-    private void AccountParts()
-    {
-        Accounts = new Accounts.AccountScreens(scene, texts);
-        Accounts.Build(Screens, ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject);
-        Scenes.Accounts.AccountWiring.Wire(Accounts, Hub.loginUI!, Hub, Screens, ProgressionScreens, stores,
-            devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
-            OptionsScreen.optionsButton.GameObject);
-    }
-
-    private void SoundParts() => Sounds = new SoundWiring(music).Wire(scene, this);
-
-    private void ReportAndNavigation()
-    {
-        Report = new Screens.ReportScreen();
-        Report.Build(scene, texts, Hub, OptionsScreen.reportProblemButton, ReportService, devices.WebPages);
-        Navigation = new Screens.MenuNavigation();
-        Navigation.Build(scene, texts, this, stores, Report.reportCanvas);
-    }
-
-    // The game opens on the menu: the walk and the keeper wait for the first run.
-    private void MenuFirst()
-    {
-        Player.Enabled = false;
-        Rig.laser.SetActive(false);
     }
 
     // The cube itself, just inside the face tiles: what the menu shows, and what shows between the tiles.
@@ -244,6 +180,16 @@ public sealed class GameScene
         doubler.doubleGemPopup = s.doubleGemRewardPopup;
         doubler.stores = stores;
         s.doubleGemsButton.OnClick += doubler.grantDoubleGems;
+        // A way to turn the offer down: the run's gems are already banked, closing just keeps them single.
+        var card = s.doubleGemRewardPopup.Transform.Find("doubleGemsPanel")?.GameObject ?? s.doubleGemRewardPopup;
+        var kit = new Game.Scenes.Screens.ScreenKit(scene, texts);
+        var close = kit.Plain(card, "closeDoubleGems", Game.Scenes.Screens.ScreenKit.TopRight, new Vector2(-60, -60), new Vector2(90, 90),
+            new Rgba(0.75f, 0.25f, 0.3f), 45);
+        var cross = close.GameObject.CreateStretchedUiObject("cross").GameObject.AddComponent<Text>();
+        cross.Value = "×";
+        cross.FontSize = 64;
+        cross.Color = Rgba.White;
+        close.OnClick += () => s.doubleGemRewardPopup.SetActive(false);
 
         var services = scene.CreateObject("services");
         hub.qS = services.AddComponent<QuestSystem>();
@@ -255,7 +201,7 @@ public sealed class GameScene
         services.AddComponent<LoginUILoading>().login = hub.loginUI;
         var profile = services.AddComponent<profileInfo>();
         profile.stores = stores;
-        profile.level = s.levelText;
+        profile.level = LevelLabel(s.menuCanvas);
         hub.profile = profile;
 
         hub.golemSkinnedMesh = Rig.keeper.GetComponentInChildren<MeshRenderer>(includeInactive: true);
@@ -279,6 +225,22 @@ public sealed class GameScene
                 weather.AddTo(face, rain, leaves, fireflies);
             }));
         return dressed;
+    }
+
+    // The player's level, shown on the menu beside the wallet.
+    private static Text LevelLabel(GameObject menu)
+    {
+        var badge = menu.CreateUiObject("levelBadge", new Vector2(200, 110));
+        badge.AnchorMin = badge.AnchorMax = new Vector2(0, 1);
+        badge.AnchoredPosition = new Vector2(150, -90);
+        var image = badge.GameObject.AddComponent<Image>();
+        image.Color = new Rgba(0.1f, 0.15f, 0.3f, 0.8f);
+        image.CornerRadius = 55;
+        var text = badge.GameObject.CreateStretchedUiObject("level").GameObject.AddComponent<Text>();
+        text.Value = "1";
+        text.FontSize = 64;
+        text.Color = new Rgba(1f, 0.85f, 0.3f);
+        return text;
     }
 
     private void WirePlayer()
@@ -394,6 +356,7 @@ public sealed class GameScene
         OptionsScreen.options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
     }
 
+    // Last, after every screen's own handlers: the leaderboards' swing looks at whether the menu moved.
     private void SwingTheSky()
     {
         var s = Screens;

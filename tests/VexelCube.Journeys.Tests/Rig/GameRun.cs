@@ -30,16 +30,22 @@ public sealed class GameRun : IDisposable
         IReadOnlyDictionary<string, string>? extraEnvironment = null)
     {
         Assert.True(File.Exists(ProgramPath), "The window program is not next to the tests: " + ProgramPath);
-        var start = new ProcessStartInfo("dotnet")
+        return StartCommand(desk, display, ["dotnet", ProgramPath, .. arguments ?? []], extraEnvironment);
+    }
+
+    /// <summary>Starts a command line that starts the game (one a reminder's click runs, say), with the debug lines on.</summary>
+    public static GameRun StartCommand(Desk desk, string display, IReadOnlyList<string> command,
+        IReadOnlyDictionary<string, string>? extraEnvironment = null)
+    {
+        var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = desk.Home,
         };
-        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--verbose");
-        foreach (var a in arguments ?? []) start.ArgumentList.Add(a);
         foreach (var (k, v) in desk.Environment(display)) start.Environment[k] = v;
         if (extraEnvironment != null) foreach (var (k, v) in extraEnvironment) start.Environment[k] = v;
         // The journeys' desktop is an X server with nothing else: no Wayland, no session bus, no service manager unit.

@@ -96,8 +96,9 @@ public sealed partial class GameWindow
     public void ClickAt(int windowX, int windowY)
     {
         MoveMouseTo(windowX, windowY);
+        // A person's click holds the button for about a tenth of a second or a little more.
         Xdo("mousedown", "1");
-        Thread.Sleep(90);
+        Thread.Sleep(120);
         Xdo("mouseup", "1");
         Thread.Sleep(60);
     }

@@ -41,9 +41,16 @@ public sealed class Journey : IDisposable
     }
 
     /// <summary>Starts the game on <paramref name="desk"/> and waits for its menu to take input.</summary>
-    public GameRun Start(Desk desk, IEnumerable<string>? arguments = null, IReadOnlyDictionary<string, string>? environment = null)
+    public GameRun Start(Desk desk, IEnumerable<string>? arguments = null, IReadOnlyDictionary<string, string>? environment = null) =>
+        Started(GameRun.Start(desk, Display, arguments, environment));
+
+    /// <summary>Starts the game by a whole command line, as something outside the game does, and waits for its menu.</summary>
+    public GameRun StartCommand(Desk desk, IReadOnlyList<string> command, IReadOnlyDictionary<string, string>? environment = null) =>
+        Started(GameRun.StartCommand(desk, Display, command, environment));
+
+    private GameRun Started(GameRun started)
     {
-        game = GameRun.Start(desk, Display, arguments, environment);
+        game = started;
         runs.Add(game);
         window = null;
         game.WaitForLine("The menu takes input", TimeSpan.FromSeconds(30));

@@ -5,36 +5,72 @@ namespace VexelCube.Journeys.Tests.Rig;
 /// <summary>What a player does again and again in the journeys, and what they look at to see it worked.</summary>
 public static class Moves
 {
-    /// <summary>Holds the finger down (the mouse on the picture's middle) until <paramref name="control"/> shows; picks a way at each crossing.</summary>
-    public static void WalkUntil(GameWindow window, GameRun game, string control, int from = 0, string[]? answerOnTheWay = null)
+    /// <summary>
+    /// Plays on until <paramref name="control"/> shows: the finger held down (the mouse on the picture's middle)
+    /// for <paramref name="walkFor"/>, then let go, so the keeper that never waits catches up; a way is picked at
+    /// each crossing, and the screens named in <paramref name="answerOnTheWay"/> are answered as they come.
+    /// </summary>
+    public static void WalkUntil(GameWindow window, GameRun game, string control, int from = 0, string[]? answerOnTheWay = null,
+        TimeSpan? walkFor = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(90);
-        window.MoveMouseTo(window.Width / 2, window.Height * 2 / 5);
-        window.Hold(true);
+        var stopWalking = DateTime.UtcNow + (walkFor ?? TimeSpan.FromSeconds(90));
+        bool holding = false;
+        void Walk(bool on)
+        {
+            if (on == holding) return;
+            if (on) window.MoveMouseTo(window.Width / 2, window.Height * 2 / 5);
+            window.Hold(on);
+            holding = on;
+        }
         try
         {
             while (!window.Controls(from).Any(c => c.Name == control && !c.Fading))
             {
-                if (DateTime.UtcNow > deadline) throw new JourneyException($"{control} did not come within 90 s of walking");
-                var shown = window.Controls(from);
-                var stop = shown.FirstOrDefault(c => c.Name is "Left" or "Right" || (answerOnTheWay?.Contains(c.Name) ?? false));
+                if (DateTime.UtcNow > deadline) throw new JourneyException($"{control} did not come within 90 s of play");
+                Walk(DateTime.UtcNow < stopWalking);
+                var stop = window.Controls(from).FirstOrDefault(c => c.Name is "Left" or "Right" || (answerOnTheWay?.Contains(c.Name) ?? false));
                 if (stop.Name != null && !stop.Fading)
                 {
-                    window.Hold(false);
-                    int mark = game.LineCount;
-                    window.ClickAt(stop.CenterX, stop.CenterY);
-                    window.WaitForControlGone(stop.Name, TimeSpan.FromSeconds(5), mark);
-                    from = mark;
-                    window.MoveMouseTo(window.Width / 2, window.Height * 2 / 5);
-                    window.Hold(true);
+                    Walk(false);
+                    from = ClickUntilGone(window, game, stop);
                 }
                 Thread.Sleep(50);
             }
         }
         finally
         {
-            window.Hold(false);
+            if (holding) window.Hold(false);
         }
+    }
+
+    /// <summary>
+    /// Clicks a control until it goes, as a person clicks again when nothing happened (three tries); gives the
+    /// log's mark from before the click that took.
+    /// </summary>
+    public static int ClickUntilGone(GameWindow window, GameRun game, DrawnControl control)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            int mark = game.LineCount;
+            window.ClickAt(control.CenterX, control.CenterY);
+            try
+            {
+                window.WaitForControlGone(control.Name, TimeSpan.FromSeconds(attempt < 3 ? 1.5 : 5), mark);
+                return mark;
+            }
+            catch (JourneyException) when (attempt < 3) { }
+        }
+    }
+
+    /// <summary>Ticks both consents and presses Accept with the mouse, as most players would.</summary>
+    public static void AcceptTermsWithTheMouse(GameWindow window, GameRun game)
+    {
+        window.Click("termsToggle");
+        int mark = game.LineCount;
+        window.Click("privacyToggle");
+        window.Click("acceptTermsButton", from: mark);
+        window.WaitForControlGone("termsToggle", from: game.LineCount);
     }
 
     public static SavedProgress WaitForSaved(Desk desk, Func<SavedProgress, bool> test)
@@ -59,6 +95,13 @@ public static class Moves
     {
         int green = OwnRowPixels(board);
         Expect(green > board.Width * 20, $"the {which} board shows no row of the player's own ({green} green pixels)");
+    }
+
+    /// <summary>Gives a board that is still loading a few seconds to show the player's own row.</summary>
+    public static void WaitForOwnRow(GameWindow window)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!HasOwnRow(window.Look()) && DateTime.UtcNow < deadline) Thread.Sleep(100);
     }
 
     public static bool HasOwnRow(ScreenPicture board) => OwnRowPixels(board) > board.Width * 20;

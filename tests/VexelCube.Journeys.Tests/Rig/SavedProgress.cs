@@ -33,4 +33,11 @@ public sealed class SavedProgress
     public int Plain(string key) => plain.GetInt(key);
     public bool HasPlain(string key) => plain.HasKey(key);
     public int Encrypted(string key) => encrypted.GetInt(key);
+
+    /// <summary>A point in time the game keeps in the UTC form ("endTime"), read as the game reads it.</summary>
+    public bool TryTime(string key, out DateTime utc)
+    {
+        utc = default;
+        return plain.HasKey(key) && TimeStampText.TryDecode(plain.GetString(key), TimeSpan.Zero, out utc);
+    }
 }

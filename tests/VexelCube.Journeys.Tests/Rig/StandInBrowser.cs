@@ -63,6 +63,12 @@ public sealed partial class StandInBrowser : IDisposable
             fields.Add(new("person", "new"));
             fields.Add(new("new_name", person.Name));
         }
+        else if (html.Contains("value=\"account\"", StringComparison.Ordinal))
+        {
+            // A page that lists only its demo players asks a returning person to type their account's name.
+            fields.Add(new("person", "account"));
+            fields.Add(new("name", person.Name));
+        }
         else
         {
             var value = form.People.FirstOrDefault(p => p.Label.StartsWith(person.Name, StringComparison.Ordinal)).Value

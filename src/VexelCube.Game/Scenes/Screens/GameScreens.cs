@@ -36,7 +36,6 @@ public sealed class GameScreens
         debugPanel = null!, titleCanvas = null!;
 
     // ---- texts ----
-    public Text levelText = null!;
     public Text jewelText = null!, score = null!, currentJewelText = null!, killedByText = null!, finalScore = null!,
         reviveCountDownNumber = null!, directionCountDownNumber = null!, revivePriceText = null!, tutorialName = null!,
         tutorialDescription = null!, nature3Dtext = null!, normalGemsToGet = null!, doubleGemsToGet = null!;
@@ -85,36 +84,7 @@ public sealed class GameScreens
             notOnlineToRevivePopup = MessagePopup("notOnlineToRevivePopup", ScreenTexts.notOnlineTitle, ScreenTexts.notOnlineMessage,
                 ScreenArt.Wifi, ScreenColours.Blue, "notOnlineOk", out notOnlineOk);
             DebugPanel();
-            LevelBadge();
-            DoubleGemsClose();
         }
-    }
-
-    // The player's level, shown on the menu beside the wallet.
-    private void LevelBadge()
-    {
-        var badge = menuCanvas.CreateUiObject("levelBadge", new Vector2(200, 110));
-        badge.AnchorMin = badge.AnchorMax = new Vector2(0, 1);
-        badge.AnchoredPosition = new Vector2(150, -90);
-        var image = badge.GameObject.AddComponent<Image>();
-        image.Color = new Rgba(0.1f, 0.15f, 0.3f, 0.8f);
-        image.CornerRadius = 55;
-        levelText = badge.GameObject.CreateStretchedUiObject("level").GameObject.AddComponent<Text>();
-        levelText.Value = "1";
-        levelText.FontSize = 64;
-        levelText.Color = new Rgba(1f, 0.85f, 0.3f);
-    }
-
-    // A way to turn the doubling offer down: the run's gems are already banked, closing just keeps them single.
-    private void DoubleGemsClose()
-    {
-        var card = doubleGemRewardPopup.Transform.Find("doubleGemsPanel")?.GameObject ?? doubleGemRewardPopup;
-        var close = kit.Plain(card, "closeDoubleGems", TopRight, new Vector2(-60, -60), new Vector2(90, 90), new Rgba(0.75f, 0.25f, 0.3f), 45);
-        var cross = close.GameObject.CreateStretchedUiObject("cross").GameObject.AddComponent<Text>();
-        cross.Value = "×";
-        cross.FontSize = 64;
-        cross.Color = Rgba.White;
-        close.OnClick += () => doubleGemRewardPopup.SetActive(false);
     }
 
     /// <summary>

@@ -1,0 +1,111 @@
+using VexelCube.Journeys.Tests.Rig;
+using Xunit.Abstractions;
+using static VexelCube.Journeys.Tests.Rig.Journey;
+using static VexelCube.Journeys.Tests.Rig.Moves;
+
+namespace VexelCube.Journeys.Tests;
+
+/// <summary>
+/// One player, two computers, one shared server: what the first device played reaches the cloud, and a sign-in
+/// on the second offers it back; taking it brings the first device's gems and experience to the second.
+/// </summary>
+[Collection(JourneyCollection.Name)]
+public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
+{
+    private static readonly Person Sam = new("Sam Two Devices", "two-devices", MakeNew: true);
+
+    [Fact]
+    public void A_second_device_is_offered_the_first_ones_progress_and_restores_it()
+    {
+        using var journey = new Journey(x, output, "second-device");
+        using var server = new StandaloneServer();
+        string settings = $$"""{ "cloudUrl": "{{server.Address}}" }""";
+        var first = journey.NewDesk("device-a");
+        first.WriteSettings(settings);
+        using var firstBrowser = new StandInBrowser(first);
+        journey.Start(first, ["--seed", "2"]);
+        var game = journey.Game;
+        var window = journey.Window;
+        LoginAnswer? login = null;
+        (int Gems, int Experience) played = default;
+
+        journey.Step("the first device: consents, sign-in and a username", () =>
+        {
+            AcceptTermsWithTheMouse(window, game);
+            window.Click("loginButton");
+            login = firstBrowser.LogIn(firstBrowser.NextPage(), Sam);
+            window.Click("usernameField", TimeSpan.FromSeconds(15));
+            window.Type("SamTwo");
+            window.Click("confirmUsernameButton");
+            window.WaitForControl("accountButton", from: game.LineCount);
+        });
+
+        journey.Step("the first device plays a run to its end and quits", () =>
+        {
+            int mark = game.LineCount;
+            window.Click("playButton");
+            window.WaitForControl("tutorialNextButton", from: mark);
+            for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
+            {
+                var next = window.Controls().FirstOrDefault(c => c.Name == "tutorialNextButton");
+                if (next.Name != null) window.ClickAt(next.CenterX, next.CenterY);
+                Thread.Sleep(600);
+            }
+            WalkUntil(window, game, "noThanksRevive", answerOnTheWay: ["okRewardButton", "reviewLaterButton"], walkFor: TimeSpan.FromSeconds(20));
+            mark = game.LineCount;
+            window.Click("noThanksRevive");
+            var gameOver = window.WaitForControl("gameOverMenuButton", TimeSpan.FromSeconds(20), mark);
+            if (window.Controls(mark).Any(c => c.Name == "normalButtonDoubleGems")) window.Click("normalButtonDoubleGems", from: mark);
+            mark = game.LineCount;
+            window.Click(gameOver.Name);
+            window.WaitForControl("playButton", from: mark);
+            mark = game.LineCount;
+            window.Press("Escape");
+            window.Click("quitYesButton", from: mark);
+            Expect(game.WaitForExit() == 0, "the game did not end with code 0");
+            var saved = SavedProgress.Read(first);
+            played = (saved.Gems, saved.Experience);
+            Expect(played.Gems > 0 && played.Experience > 0, $"the run left {played.Gems} gems and {played.Experience} experience");
+        });
+
+        journey.Step("the cloud holds the first device's gems and experience", () =>
+        {
+            using var cloud = new CloudReader(login!.Server, login.AccessToken);
+            var record = cloud.WaitFor("users/" + cloud.PersonId, n => n["x"]?.GetValue<int>() == played.Experience);
+            Expect(record["g"]?.GetValue<int>() == played.Gems, $"the cloud has {record["g"]} gems, the first device {played.Gems}");
+        });
+
+        var second = journey.NewDesk("device-b");
+        second.WriteSettings(settings);
+        using var secondBrowser = new StandInBrowser(second);
+
+        journey.Step("the second device signs in to the same account and is offered the cloud's progress", () =>
+        {
+            journey.Start(second, ["--seed", "3"]);
+            game = journey.Game;
+            window = journey.Window;
+            AcceptTermsWithTheMouse(window, game);
+            window.Click("loginButton");
+            secondBrowser.LogIn(secondBrowser.NextPage(), Sam with { MakeNew = false });
+            window.WaitForControl("synchronizeButton", TimeSpan.FromSeconds(15));
+            window.Shoot("sync-prompt");
+            Expect(!window.Controls().Any(c => c.Name == "confirmUsernameButton"), "the second device asks for a username again");
+        });
+
+        journey.Step("restore: the first device's gems and experience are on the second", () =>
+        {
+            int mark = game.LineCount;
+            window.Click("synchronizeButton");
+            window.WaitForControlGone("synchronizeButton", from: mark);
+            window.WaitForControl("playButton", from: mark);
+            mark = game.LineCount;
+            window.Press("Escape");
+            window.Click("quitYesButton", from: mark);
+            Expect(game.WaitForExit() == 0, "the game did not end with code 0");
+            var saved = SavedProgress.Read(second);
+            Expect((saved.Gems, saved.Experience) == played,
+                $"the second device has {saved.Gems} gems and {saved.Experience} experience, the first {played.Gems} and {played.Experience}");
+            Expect(saved.Username == "SamTwo", $"the second device knows the player as \"{saved.Username}\"");
+        });
+    }
+}
