@@ -228,6 +228,37 @@ public class PreferenceStoreTests
     }
 
     [Theory]
+    [InlineData("""{"format":1,"ints":{"highScore":3,"XP":"12"},"strings":{"username":"kim"}}""", "ints/XP=\"12\"")]
+    [InlineData("""{"format":1,"ints":{"highScore":3},"floats":[0.5],"strings":{"username":"kim"}}""", "floats/=[0.5]")]
+    [InlineData("""{"format":1,"ints":{"highScore":3},"strings":"kim"}""", "strings/=\"kim\"")]
+    [InlineData("""{"format":1,"ints":{"highScore":3},"floats":null,"strings":{"username":"kim","fbID":7}}""", "floats/=null,strings/fbID=7")]
+    [InlineData("""{"format":1,"ints":{"highScore":3},"floats":{},"strings":{"username":"kim"}}""", "")]
+    public void A_bad_entry_or_a_bad_section_is_set_aside_with_its_copy_and_the_rest_is_used(string file, string setAside)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"), file);
+
+        var store = PreferenceStore.Open(folder.Path, new ManualWallClock(Noon), new RecordingLogger());
+
+        Assert.Equal(3, store.GetInt("highScore"));
+        Assert.Equal(file.Contains("\"username\"") ? "kim" : "", store.GetString("username"));
+        var sides = Directory.GetFiles(folder.Path, "prefs.json.rejected-*");
+        if (setAside.Length == 0)
+        {
+            Assert.Empty(sides);
+            Assert.Equal((0, null), (store.LoadReport.RejectedEntries, store.LoadReport.RejectedEntriesFile));
+            return;
+        }
+        string side = Assert.Single(sides);
+        Assert.Equal(side, store.LoadReport.RejectedEntriesFile);
+        using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(side));
+        var rows = kept.RootElement.GetProperty("entries").EnumerateArray()
+            .Select(e => e.GetProperty("section").GetString() + "/" + e.GetProperty("key").GetString() + "=" + e.GetProperty("value").GetRawText());
+        Assert.Equal(setAside.Split(','), rows);
+        Assert.Equal(setAside.Split(',').Length, store.LoadReport.RejectedEntries);
+    }
+
+    [Theory]
     [InlineData("a folder in its place")]
     [InlineData("an I/O error")]
     public void A_file_that_exists_but_cannot_be_read_is_never_written_over(string fault)
