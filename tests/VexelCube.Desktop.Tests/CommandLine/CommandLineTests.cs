@@ -35,6 +35,11 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--export-audio", "/proc/vexel-sounds" }, "--export-audio wants a folder it can write, and '/proc/vexel-sounds' cannot be written into ("),
         (new[] { "--size", "16384x16384" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '16384x16384'."),
         (new[] { "--size", "8193x100" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '8193x100'."),
+        (new[] { "--size", "100x8193" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '100x8193'."),
+        (new[] { "--size", "63x100" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '63x100'."),
+        (new[] { "--size", "100x63" }, "--size wants WIDTHxHEIGHT with each side from 64 to 8192, such as 540x960, not '100x63'."),
+        (new[] { "--seed", "2147483648" }, "--seed wants a whole number (32-bit), not '2147483648'."),
+        (new[] { "--autoplay", "--mistakes", "-0.01" }, "--mistakes wants a chance from 0 to 1, such as 0.2, not '-0.01'."),
         (new[] { "--lang", "xx" }, "--lang wants one of en, pt, es, it, fr, ru, de, not 'xx'."),
         (new[] { "--screenshot", "shot.jpg" }, "--screenshot wants a file name ending in .png, not 'shot.jpg'."),
         (new[] { "--export-icons", aFile }, $"--export-icons wants a folder, and '{aFile}' is a file."),
@@ -117,6 +122,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal((10_000_000, 8192, 64, int.MinValue, 1f, "mythic", true, "de", "a.PNG"),
             (seen!.Frames, seen.Width, seen.Height, seen.Seed, seen.Mistakes, seen.JumpTo, seen.NoSave, seen.LanguageCode, seen.ScreenshotPath));
+    }
+
+    public static TheoryData<string, Func<DesktopOptions, object?>, object> GoodBounds => new()
+    {
+        { "--frames 1", o => o.Frames, 1 },
+        { "--frames 10000000", o => o.Frames, 10_000_000 },
+        { "--seed 2147483647", o => o.Seed, int.MaxValue },
+        { "--seed -2147483648", o => o.Seed, int.MinValue },
+        { "--autoplay --mistakes 0", o => o.Mistakes, 0f },
+        { "--autoplay --mistakes 1", o => o.Mistakes, 1f },
+        { "--size 64x8192", o => (o.Width, o.Height), (64, 8192) },
+        { "--size 8192x64", o => (o.Width, o.Height), (8192, 64) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodBounds))]
+    public void Each_option_takes_the_values_at_its_bounds(string args, Func<DesktopOptions, object?> read, object expected)
+    {
+        DesktopOptions? seen = null;
+        var errors = new StringWriter();
+        Assert.Equal(0, DesktopCommandLine.Invoke(args.Split(' '), o => { seen = o; return 0; }, errors: errors));
+        Assert.Equal("", errors.ToString());
+        Assert.Equal(expected, read(seen!));
     }
 
     [Theory]

@@ -124,6 +124,12 @@ public class HostMathTests
     [InlineData("540", false, 0, 0)]
     [InlineData("-5x960", false, 0, 0)]
     [InlineData("10x10", false, 10, 10)]
+    [InlineData("64x64", true, 64, 64)]
+    [InlineData("8192x8192", true, 8192, 8192)]
+    [InlineData("63x960", false, 0, 0)]
+    [InlineData("540x63", false, 0, 0)]
+    [InlineData("8193x960", false, 0, 0)]
+    [InlineData("540x8193", false, 0, 0)]
     public void Window_sizes_parse_as_width_x_height(string text, bool ok, int w, int h)
     {
         Assert.Equal(ok, OptionValues.TryParseSize(text, out int pw, out int ph));
@@ -148,4 +154,13 @@ public class HostMathTests
         Assert.Equal(7, DesktopCommandLine.Invoke(new[] { "--autoplay", "--size", "600x800" }, o => { seen = o; return 7; }, env));
         Assert.True(seen!.Autoplay);
     }
+
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/vexel-cube")]
+    [InlineData("xdg/data", "/home/p", "/home/p/.local/share/vexel-cube")] // relative: the base directory spec says to ignore it
+    [InlineData("./data", "/home/p", "/home/p/.local/share/vexel-cube")]
+    [InlineData("", "/home/p", "/home/p/.local/share/vexel-cube")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/vexel-cube")]
+    public void The_data_folder_follows_an_absolute_xdg_data_home_and_otherwise_the_home(string? xdg, string home, string expected) =>
+        Assert.Equal(expected, DesktopCommandLine.DefaultDataDirectory(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home }));
 }
