@@ -253,17 +253,22 @@ internal sealed class PreferenceFile
         {
             if (snapshot.Generation <= writtenGeneration) return true;
             byte[] bytes = Serialise(snapshot.Entries);
+            string target = Path, temporary = TemporaryPath;
             try
             {
                 Directory.CreateDirectory(Folder);
-                using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                // A file the player linked elsewhere (a synced folder, say) is written where the link points, and
+                // the link stays: renaming over the link would leave its target stale for good.
+                target = WriteTarget();
+                temporary = target + ".tmp";
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     stream.Write(bytes);
                     // Without this the rename can reach the disk before the data does, and a power cut leaves an
                     // empty file under the real name.
                     stream.Flush(flushToDisk: true);
                 }
-                File.Move(TemporaryPath, Path, overwrite: true);
+                File.Move(temporary, target, overwrite: true);
                 writtenGeneration = snapshot.Generation;
                 if (failing) logger.LogInformation("Preference file {Path} written again", Path);
                 failing = false;
@@ -273,10 +278,19 @@ internal sealed class PreferenceFile
             {
                 if (!failing) logger.LogWarning("Preference file {Path} could not be written ({Reason}); the changes stay pending", Path, e.Message);
                 failing = true;
-                TryDelete(TemporaryPath);
+                TryDelete(temporary);
                 return false;
             }
         }
+    }
+
+    /// <summary>The file a save replaces: the preference file, or the file its symbolic link leads to.</summary>
+    private string WriteTarget()
+    {
+        var info = new FileInfo(Path);
+        if (info.LinkTarget == null) return Path;
+        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName
+            ?? throw new IOException($"the link {Path} leads nowhere");
     }
 
     private static void TryDelete(string path)

@@ -161,6 +161,31 @@ public class PreferenceStoreTests
         Assert.Equal(11, PreferenceStore.Open(folder.Path, TimeProvider.System).GetInt("XP"));
     }
 
+    // The player keeps the real file elsewhere (a synced folder) and links it into the data folder.
+    [Fact]
+    public void A_preference_file_that_is_a_link_is_saved_through_to_its_target_and_stays_a_link()
+    {
+        using var folder = new TempFolder();
+        string elsewhere = Path.Combine(folder.Path, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string data = Path.Combine(folder.Path, "data");
+        Directory.CreateDirectory(data);
+        var first = PreferenceStore.Open(elsewhere, TimeProvider.System);
+        first.SetInt("XP", 10);
+        first.Save();
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), "../synced/prefs.json");
+
+        var store = PreferenceStore.Open(data, TimeProvider.System);
+        Assert.Equal(10, store.GetInt("XP"));
+        store.SetInt("XP", 11);
+        store.Save();
+
+        Assert.Equal("../synced/prefs.json", new FileInfo(Path.Combine(data, "prefs.json")).LinkTarget);
+        Assert.Equal(11, PreferenceStore.Open(elsewhere, TimeProvider.System).GetInt("XP"));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(data).Select(Path.GetFileName).Where(n => n!.StartsWith("prefs", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Reads_and_rewrites_of_existing_entries_allocate_nothing()
     {
