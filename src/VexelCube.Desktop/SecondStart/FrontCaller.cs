@@ -12,6 +12,12 @@ internal sealed class FrontCaller
     /// <summary>How long a second start waits for the open game's answer before it shows its own notice.</summary>
     public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// How long a start that finds the profile held waits for its holder to listen: the holder takes the profile
+    /// as its start begins and listens once its scene is built, a second or two later on a busy machine.
+    /// </summary>
+    public static readonly TimeSpan DefaultListenWait = TimeSpan.FromSeconds(5);
+
     private readonly string dataDirectory;
     private readonly TimeSpan patience;
 
@@ -35,6 +41,23 @@ internal sealed class FrontCaller
         }
         return AskAsync().GetAwaiter().GetResult();
     }
+
+    /// <summary>
+    /// Asks again and again until the open game answers or <paramref name="listenWait"/> has passed: a copy started
+    /// a moment before this one holds the profile some time before it listens.
+    /// </summary>
+    public bool AskWhenListening(TimeSpan listenWait, TimeProvider time)
+    {
+        long began = time.GetTimestamp();
+        while (true)
+        {
+            if (AskToComeForward()) return true;
+            if (time.GetElapsedTime(began) >= listenWait) return false;
+            Thread.Sleep(RetryInterval);
+        }
+    }
+
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(50);
 
     private async Task<bool> AskAsync()
     {

@@ -107,7 +107,15 @@ internal sealed class StartupWork
         catch (ProfileInUseException e)
         {
             ProfileInUse = true;
-            Loggers.CreateLogger("VexelCube").LogError("{Message} {Hint}", e.Message, e.Hint);
+            // Two starts a moment apart: the first holds the profile before it listens, so the answer may take
+            // a moment. Only a copy that stays silent gets the notice.
+            var caller = new FrontCaller(options.DataDirectory, FrontCaller.DefaultPatience);
+            if (caller.AskWhenListening(FrontCaller.DefaultListenWait, TimeProvider.System))
+            {
+                Loggers.CreateLogger("Desktop").LogInformation("The game is already open on {Folder}; it was brought to the front", options.DataDirectory);
+                return new EndedGame();
+            }
+            Loggers.CreateLogger("VexelCube").LogError("{Message} {Hint} ({Reason})", e.Message, e.Hint, caller.Unanswered);
             return new NoticeGame(e.Message, e.Hint);
         }
     }

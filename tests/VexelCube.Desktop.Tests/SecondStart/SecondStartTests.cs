@@ -193,6 +193,24 @@ public sealed class SecondStartTests : IDisposable
         Assert.False(File.Exists(socket), "the endpoint outlived the game");
     }
 
+    // Started 50 ms apart, the first holds the profile well before it listens: the later one must wait for it
+    // rather than show the notice. Either may win the profile; the other brings it forward.
+    [Fact]
+    public void Two_starts_a_moment_apart_leave_one_game_open_and_brought_forward()
+    {
+        using var one = DesktopProgram.Start(display, "--data-dir", folder, "--frames", "300", "--lang", "en");
+        Thread.Sleep(50);
+        using var two = DesktopProgram.Start(display, "--data-dir", folder, "--frames", "300", "--lang", "en");
+        var results = new[] { one.Finish(), two.Finish() };
+        string both = string.Join("\n----\n", results.Select(r => $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}"));
+
+        var forwarded = Assert.Single(results, r => r.ExitCode == 3);
+        var open = Assert.Single(results, r => r.ExitCode == 0);
+        Assert.True(forwarded.Output.Contains("it was brought to the front", StringComparison.Ordinal), both);
+        Assert.DoesNotContain("Vexel Cube is already running with this profile", forwarded.Output);
+        Assert.Single(open.Output.Split('\n'), line => line.Contains("A second start of the game brought this window to the front"));
+    }
+
     [Fact]
     public void An_open_game_that_does_not_answer_leaves_the_second_start_to_its_notice()
     {
