@@ -4,7 +4,6 @@ using VexelCube.Desktop.Devices;
 using VexelCube.Desktop.Reminders;
 using VexelCube.Desktop.Rendering;
 using VexelCube.Game.Localization;
-using static VexelCube.Desktop.CommandLine.DesktopCommandLine;
 
 namespace VexelCube.Desktop.CommandLine;
 
@@ -87,6 +86,14 @@ internal sealed class CommandLineOptions
     };
     private readonly Option<bool> verbose = new("--verbose") { Description = "Print debug lines too, such as the analytics events." };
 
+    // The limits the checks and the help lines name.
+    public const int MinSide = 64;
+    /// <summary>Larger than any screen made; a window above the screen's size is reduced to fit anyway.</summary>
+    public const int MaxSide = 8192;
+    public const int MaxFrames = 10_000_000;
+
+    public static IReadOnlyList<string> Biomes { get; } = new[] { "nature", "desert", "snow", "lava", "mythic" };
+
     /// <summary>The program's command: its options in the order the help lists them, and the rules between them.</summary>
     public RootCommand Command()
     {
@@ -119,7 +126,7 @@ internal sealed class CommandLineOptions
         OptionValues.TryParsePresses(parsed.GetValue(press), out var presses);
         return new DesktopOptions
         {
-            DataDirectory = parsed.GetValue(dataDir) ?? DefaultDataDirectory(environment),
+            DataDirectory = parsed.GetValue(dataDir) ?? DesktopCommandLine.DefaultDataDirectory(environment),
             LanguageCode = parsed.GetValue(lang),
             Width = w,
             Height = h,

@@ -12,13 +12,6 @@ public static class DesktopCommandLine
     /// <summary>The exit code of a command line the game cannot use.</summary>
     public const int UsageExit = 2;
 
-    public const int MinSide = 64;
-    /// <summary>Larger than any screen made; a window above the screen's size is reduced to fit anyway.</summary>
-    public const int MaxSide = 8192;
-    public const int MaxFrames = 10_000_000;
-
-    public static IReadOnlyList<string> Biomes { get; } = new[] { "nature", "desert", "snow", "lava", "mythic" };
-
     /// <summary>Parses the arguments and runs <paramref name="run"/> with them; returns the exit code.</summary>
     public static int Invoke(string[] args, Func<DesktopOptions, int> run, IReadOnlyDictionary<string, string?>? environment = null,
         TextWriter? errors = null)

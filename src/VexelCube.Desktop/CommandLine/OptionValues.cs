@@ -2,7 +2,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using VexelCube.Desktop.Rendering;
 using VexelCube.Engine;
-using static VexelCube.Desktop.CommandLine.DesktopCommandLine;
+using static VexelCube.Desktop.CommandLine.CommandLineOptions;
 
 namespace VexelCube.Desktop.CommandLine;
 
@@ -114,32 +114,33 @@ internal static class OptionValues
         ["right"] = GameKey.Right, ["enter"] = GameKey.Submit, ["pause"] = GameKey.Pause,
     };
 
-    internal static bool TryParseKeys(string? text, out IReadOnlyList<(int Frame, GameKey Key)> keys)
+    internal static bool TryParseKeys(string? text, out IReadOnlyList<(int Frame, GameKey Key)> keys) =>
+        TryParseScript(text, KeyNames.TryGetValue, out keys);
+
+    internal static bool TryParsePresses(string? text, out IReadOnlyList<(int Frame, string Control)> presses) =>
+        TryParseScript(text, TryReadControl, out presses);
+
+    private delegate bool TryRead<T>(string text, out T value);
+
+    // A control's name as the scene spells it.
+    private static bool TryReadControl(string text, out string control)
     {
-        var list = new List<(int, GameKey)>();
-        keys = list;
-        if (string.IsNullOrWhiteSpace(text)) return true;
-        foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var parts = item.Split(':');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
-                || !KeyNames.TryGetValue(parts[1], out var key)) return false;
-            list.Add((frame, key));
-        }
-        return true;
+        control = text;
+        return text.Length > 0 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '?');
     }
 
-    internal static bool TryParsePresses(string? text, out IReadOnlyList<(int Frame, string Control)> presses)
+    // FRAME:WHAT,...; an empty or missing script is an empty list.
+    private static bool TryParseScript<T>(string? text, TryRead<T> read, out IReadOnlyList<(int Frame, T What)> script)
     {
-        var list = new List<(int, string)>();
-        presses = list;
+        var list = new List<(int, T)>();
+        script = list;
         if (string.IsNullOrWhiteSpace(text)) return true;
         foreach (var item in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = item.Split(':');
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame)
-                || parts[1].Length == 0 || !parts[1].All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '?')) return false;
-            list.Add((frame, parts[1]));
+                || !read(parts[1], out var what)) return false;
+            list.Add((frame, what));
         }
         return true;
     }

@@ -1,6 +1,7 @@
 using VexelCube.Desktop.CommandLine;
 using VexelCube.Desktop.Rendering;
 using VexelCube.Desktop.Window;
+using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Tests.CommandLine;
 
@@ -47,6 +48,10 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--remind-icon", "/data/icon.png" }, "--remind-icon works only with --remind."),
         (new[] { "--bench", "--bench-without", "sky,fog" }, "--bench-without wants parts of the picture, such as sky,smoothing, from: opaque, sky, see-through, sprites, particles, smoothing; not 'sky,fog'."),
         (new[] { "--bench-without", "sky" }, "--bench-without works only with --bench."),
+        (new[] { "--keys", "60:jump" }, "--keys wants FRAME:KEY,... such as 60:back,90:down, not '60:jump'."),
+        (new[] { "--keys", "back:60" }, "--keys wants FRAME:KEY,... such as 60:back,90:down, not 'back:60'."),
+        (new[] { "--press", "30:" }, "--press wants FRAME:NAME,... such as 30:playButton, not '30:'."),
+        (new[] { "--press", "30:play-button" }, "--press wants FRAME:NAME,... such as 30:playButton, not '30:play-button'."),
     };
 
     [Fact]
@@ -145,6 +150,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, DesktopCommandLine.Invoke(args.Split(' '), o => { seen = o; return 0; }, errors: errors));
         Assert.Equal("", errors.ToString());
         Assert.Equal(expected, read(seen!));
+    }
+
+    [Fact]
+    public void Scripted_keys_and_presses_reach_the_game_in_their_order()
+    {
+        DesktopOptions? seen = null;
+        Assert.Equal(0, DesktopCommandLine.Invoke(["--keys", "60:back, 90:ENTER", "--press", "30:playButton,45:login_2"],
+            o => { seen = o; return 0; }, errors: new StringWriter()));
+        Assert.Equal([(60, GameKey.Back), (90, GameKey.Submit)], seen!.ScriptedKeys);
+        Assert.Equal([(30, "playButton"), (45, "login_2")], seen.ScriptedPresses);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using VexelCube.Engine;
 using VexelCube.Game.Notifications;
 using VexelCube.Game.Run;
 using VexelCube.Game.Scenes.Screens;
-using VexelCube.Game.Settings;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Scenes.Notifications;
@@ -49,7 +48,7 @@ public static class NotificationPieces
     /// The quest reminders, on the options' object beside the switch that turns them off, handed to the quest
     /// system that schedules them when a cool-down starts.
     /// </summary>
-    public static notificationsTest Reminders(Options options, GameManager hub, GameStores stores, INotifications platform, Localizer texts)
+    public static notificationsTest Reminders(Game.Settings.Options options, GameManager hub, GameStores stores, INotifications platform, Localizer texts)
     {
         var reminders = options.GameObject.AddComponent<notificationsTest>();
         reminders.qS = hub.qS;

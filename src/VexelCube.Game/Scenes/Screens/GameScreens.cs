@@ -36,7 +36,7 @@ public sealed class GameScreens
         debugPanel = null!, titleCanvas = null!;
 
     // ---- texts ----
-    public Text jewelText = null!, score = null!, currentJewelText = null!, killedByText = null!, finalScore = null!,
+    public Text levelText = null!, jewelText = null!, score = null!, currentJewelText = null!, killedByText = null!, finalScore = null!,
         reviveCountDownNumber = null!, directionCountDownNumber = null!, revivePriceText = null!, tutorialName = null!,
         tutorialDescription = null!, nature3Dtext = null!, normalGemsToGet = null!, doubleGemsToGet = null!;
 

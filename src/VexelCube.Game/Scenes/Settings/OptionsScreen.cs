@@ -1,6 +1,5 @@
 using System.Numerics;
 using VexelCube.Engine;
-using VexelCube.Game.Notifications;
 using VexelCube.Game.Run;
 using VexelCube.Game.Scenes.Screens;
 using VexelCube.Game.Settings;
