@@ -132,6 +132,10 @@ public class ScreenFittingTests
         Assert.Equal(new Vector2(540, 408), play.GetComponent<RectTransform>()!.Rect.Center);
         driver.ClickAt(new Vector2(playX, playY));
         Assert.Equal(1, clicks);
+        // The way back, which the log of the controls' places and the pointer's window position take: the
+        // picture's offset from the window's corner counts there too.
+        var drawnAt = screen.ToScreen(new Vector2(540, 408));
+        Assert.Equal((playX, playY), (MathF.Round(drawnAt.X, 1), MathF.Round(drawnAt.Y, 1)));
     }
 
     [Fact]
