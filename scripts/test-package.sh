@@ -21,7 +21,7 @@ deb_installed_here=no
 cleanup() {
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
   if [ "$deb_installed_here" = yes ]; then
-    DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq vexel-cube >/dev/null 2>&1
+    DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq -o DPkg::Lock::Timeout=120 vexel-cube >/dev/null 2>&1
   fi
   rm -rf "$work"
 }
@@ -97,17 +97,14 @@ chmod +x "$work/manager/systemctl" "$work/manager/systemd-run"
 
 start_xvfb() {
   command -v Xvfb >/dev/null || { say "no Xvfb (scripts/install-test-deps.sh installs it)"; return 1; }
-  local n
-  for n in $(seq 140 199); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    local tries
-    for tries in $(seq 50); do
-      [ -e "/tmp/.X11-unix/X$n" ] && { display=":$n"; return 0; }
-      kill -0 "$xvfb_pid" 2>/dev/null || break
-      sleep 0.1
-    done
+  # The server picks a free display itself and says which: two runs side by side never take the same one.
+  Xvfb -displayfd 9 -screen 0 1280x1024x24 -nolisten tcp 9>"$work/display" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  local tries
+  for tries in $(seq 100); do
+    [ -s "$work/display" ] && { display=":$(head -n 1 "$work/display")"; return 0; }
+    kill -0 "$xvfb_pid" 2>/dev/null || break
+    sleep 0.1
   done
   say "no display could be started"
 }
@@ -239,6 +236,13 @@ if [ "$(id -u)" -ne 0 ] || ! command -v apt-get >/dev/null; then
   echo "skipped: installing the Debian package needs root and apt (this run is $(id -un))"
   finish
 fi
+# The package is the machine's, not this run's: another run of this test (a colleague's, on a shared machine)
+# waits here until this one has removed it again.
+exec 8>/tmp/vexel-cube-package-test.lock
+if ! flock -w 600 8; then
+  echo "skipped: another run of this test held the Debian package for ten minutes"
+  finish
+fi
 if dpkg-query -W -f='${Status}' vexel-cube 2>/dev/null | grep -q "ok installed"; then
   echo "skipped: the Debian package is already installed on this machine; it is left as it is"
   finish
@@ -250,7 +254,7 @@ apt_install() {
   deb_installed_here=yes
   # apt reads the file as its own unprivileged user where it can; a private temporary folder is not readable.
   cp "$deb" "$work/vexel-cube.deb" && chmod 644 "$work/vexel-cube.deb" && chmod 755 "$work"
-  DEBIAN_FRONTEND=noninteractive apt install -y -qq "$work/vexel-cube.deb" 2>&1 | grep -v "does not have a stable CLI"
+  DEBIAN_FRONTEND=noninteractive apt install -y -qq -o DPkg::Lock::Timeout=120 "$work/vexel-cube.deb" 2>&1 | grep -v "does not have a stable CLI"
   dpkg-query -W -f='${Status}' vexel-cube | grep -q "ok installed"
 }
 check "apt installs the Debian package" apt_install
@@ -262,7 +266,7 @@ check "the package's software listing validates" listing_is_sound "/usr/share/me
 check "the packaged game plays on a fresh data folder" play "$deb_home" /usr/games/vexel-cube
 check "the packaged game's reminders run its launcher" reminders_name /usr/games/vexel-cube
 removed_cleanly() {
-  DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq vexel-cube >/dev/null || return 1
+  DEBIAN_FRONTEND=noninteractive apt-get remove -y -qq -o DPkg::Lock::Timeout=120 vexel-cube >/dev/null || return 1
   deb_installed_here=no
   local file
   while IFS= read -r file; do
