@@ -78,6 +78,7 @@ Console.WriteLine(JsonSerializer.Serialize(new
     residentOfTarget = game.ResidentAtEndMb is { } resident ? Math.Round(resident / MemoryTargetMb, 2) : (double?)null,
     allocatedDuringStartMb = game.AllocatedDuringStartMb,
     allocatedBytesPerFrame = game.AllocatedBytesPerFrame,
+    allocatedBytesPerSteadyFrame = game.AllocatedBytesPerSteadyFrame,
     exceptionsPerMinute = game.ExceptionsPerMinute,
     // With --bench-without PARTS: the game's frames drawn without those parts, from the same run.
     gameWithoutParts = game.WithoutParts,
@@ -94,6 +95,7 @@ internal readonly record struct FrameFigures(double Median, double P99, double C
     public double? ResidentAtEndMb { get; init; }
     public double? AllocatedDuringStartMb { get; init; }
     public double? AllocatedBytesPerFrame { get; init; }
+    public double? AllocatedBytesPerSteadyFrame { get; init; }
     public double? ExceptionsPerMinute { get; init; }
 }
 
@@ -203,6 +205,7 @@ internal static class GameRun
             ResidentAtEndMb = Number(root, "residentAtEndMb"),
             AllocatedDuringStartMb = Number(root, "allocatedDuringStartMb"),
             AllocatedBytesPerFrame = Number(root, "allocatedBytesPerFrame"),
+            AllocatedBytesPerSteadyFrame = Number(root, "allocatedBytesPerSteadyFrame"),
             ExceptionsPerMinute = Number(root, "exceptionsPerMinute"),
         };
     }

@@ -91,7 +91,7 @@ return DesktopCommandLine.Invoke(args, options =>
             };
             host.FirstFrameShown += () => music.StartRendering().ContinueWith(
                 _ => audioLog.LogInformation("All music is ready {Seconds:0.00} s after start", timeline.Now / 1000), TaskContinuationOptions.OnlyOnRanToCompletion);
-            int exit = host.Run(() => work.Loading ?? (IHostedGame)new ShowcaseGame(seed), loggers, songsReady: () => music.StartRendering().IsCompleted);
+            int exit = host.Run(() => work.Loading ?? (IHostedGame)new ShowcaseGame(seed), loggers, songsReady: () => music.AllRendered);
             return work.ProfileInUse ? ProfileInUseExit : exit;
         }
         finally

@@ -44,14 +44,14 @@ internal sealed class FrameMeter : IDisposable
     }
 
     /// <summary>Counts the frame begun last; returns how many frames are counted so far.</summary>
-    public int Count(int frame, RenderCounts drawn)
+    public int Count(int frame, RenderCounts drawn, bool steady = false)
     {
         double milliseconds = clock.Elapsed.TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double processor = (Environment.CpuUsage.TotalTime - processorBefore).TotalMilliseconds;
         memory.MarkStartDone();
-        if (comparison != null) comparison.Add(frame, Stats, milliseconds, allocated, processor, drawn);
-        else Stats.Add(milliseconds, allocated, processor, drawn);
+        if (comparison != null) comparison.Add(frame, Stats, milliseconds, allocated, processor, drawn, steady);
+        else Stats.Add(milliseconds, allocated, processor, drawn, steady);
         return comparison?.Count(Stats) ?? Stats.Count;
     }
 

@@ -15,6 +15,7 @@ public sealed class FrameStats
     private readonly long[] allocated;
     private readonly double[] cpuMs;
     private readonly RenderCounts[] drawn;
+    private readonly bool[] steady;
     private int count;
 
     public FrameStats(int capacity)
@@ -23,6 +24,7 @@ public sealed class FrameStats
         allocated = new long[Math.Max(1, capacity)];
         cpuMs = new double[Math.Max(1, capacity)];
         drawn = new RenderCounts[Math.Max(1, capacity)];
+        steady = new bool[Math.Max(1, capacity)];
     }
 
     public int Count => count;
@@ -33,9 +35,12 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the process start to the first frame of the game itself, when the menu takes input.</summary>
     public double InteractiveMs { get; set; }
 
-    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0, RenderCounts counts = default)
+    /// <param name="steadyFrame">Nothing was made or ended in the frame (no object, no tween): an event such as a
+    /// face being built may allocate, a steady frame must not.</param>
+    public void Add(double milliseconds, long allocatedBytes, double processorMilliseconds = 0, RenderCounts counts = default, bool steadyFrame = false)
     {
         if (count == frameMs.Length) return;
+        steady[count] = steadyFrame;
         frameMs[count] = milliseconds;
         allocated[count] = allocatedBytes;
         cpuMs[count] = processorMilliseconds;
@@ -57,8 +62,16 @@ public sealed class FrameStats
         var cpu = new double[n];
         Array.Copy(cpuMs, skip, cpu, 0, n);
         Array.Sort(cpu);
-        long bytes = 0;
-        for (int i = skip; i < count; i++) bytes += allocated[i];
+        long bytes = 0, steadyBytes = 0;
+        int steadyFrames = 0, steadyAllocating = 0;
+        for (int i = skip; i < count; i++)
+        {
+            bytes += allocated[i];
+            if (!steady[i]) continue;
+            steadyFrames++;
+            steadyBytes += allocated[i];
+            if (allocated[i] > 0) steadyAllocating++;
+        }
         double Median(Func<RenderCounts, int> of)
         {
             var values = new double[n];
@@ -69,6 +82,9 @@ public sealed class FrameStats
         return new BenchReport(count, Percentile(sorted, 0.5), Percentile(sorted, 0.99), StartupMs, (double)bytes / n)
         {
             StartupToInteractiveMs = InteractiveMs,
+            SteadyFrames = steadyFrames,
+            SteadyFramesAllocating = steadyAllocating,
+            AllocatedBytesPerSteadyFrame = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0,
             MedianCpuMs = Percentile(cpu, 0.5),
             MedianDrawCalls = Median(c => c.DrawCalls),
             MedianShaderChanges = Median(c => c.ShaderChanges),
@@ -90,6 +106,11 @@ public sealed class FrameStats
 public sealed record BenchReport(int Frames, double MedianFrameMs, double P99FrameMs, double StartupToFirstFrameMs, double AllocatedBytesPerFrame)
 {
     public double StartupToInteractiveMs { get; init; }
+
+    /// <summary>Counted frames in which nothing was made or ended, those of them that allocated at all, and their mean.</summary>
+    public int SteadyFrames { get; init; }
+    public int SteadyFramesAllocating { get; init; }
+    public double AllocatedBytesPerSteadyFrame { get; init; }
 
     /// <summary>Median processor time of the whole process per frame, all threads together.</summary>
     public double MedianCpuMs { get; init; }
@@ -123,6 +144,9 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         startupToFirstFrameMs = Math.Round(StartupToFirstFrameMs, 1),
         startupToInteractiveMs = Math.Round(StartupToInteractiveMs, 1),
         allocatedBytesPerFrame = Math.Round(AllocatedBytesPerFrame, 1),
+        steadyFrames = SteadyFrames,
+        steadyFramesAllocating = SteadyFramesAllocating,
+        allocatedBytesPerSteadyFrame = Math.Round(AllocatedBytesPerSteadyFrame, 1),
         medianCpuMs = Math.Round(MedianCpuMs, 3),
         medianDrawCalls = MedianDrawCalls,
         medianShaderChanges = MedianShaderChanges,

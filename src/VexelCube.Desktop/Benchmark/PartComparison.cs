@@ -28,8 +28,8 @@ public sealed class PartComparison
     public RenderParts PartsFor(int frame) => LeavesOut(frame) ? LeftOut : RenderParts.None;
 
     /// <summary>Adds one frame's figures to the side it was drawn on.</summary>
-    public void Add(int frame, FrameStats whole, double milliseconds, long allocatedBytes, double processorMilliseconds, RenderCounts counts) =>
-        (LeavesOut(frame) ? Without : whole).Add(milliseconds, allocatedBytes, processorMilliseconds, counts);
+    public void Add(int frame, FrameStats whole, double milliseconds, long allocatedBytes, double processorMilliseconds, RenderCounts counts, bool steady = false) =>
+        (LeavesOut(frame) ? Without : whole).Add(milliseconds, allocatedBytes, processorMilliseconds, counts, steady);
 
     public int Count(FrameStats whole) => whole.Count + Without.Count;
 

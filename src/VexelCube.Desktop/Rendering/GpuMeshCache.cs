@@ -29,8 +29,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private const int FramesKeptUnused = 600;
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Room for a run's meshes from the start, so a mesh first drawn in play neither grows the table nor
+    // allocates its entry.
+    private const int Room = 512;
+    private readonly Dictionary<EngineMesh, Entry> entries = new(Room, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> evictScratch = new();
+    // Entries for the next uploads: freed meshes' go back here.
+    private readonly Stack<Entry> spareEntries = new(Room);
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < Room; i++) spareEntries.Push(new Entry());
+    }
     private long frame;
 
     public int Count => entries.Count;
@@ -43,8 +53,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (frame - entry.LastUsedFrame > FramesKeptUnused) evictScratch.Add(mesh);
         for (int i = 0; i < evictScratch.Count; i++)
         {
-            Raylib.UnloadMesh(entries[evictScratch[i]].Gpu);
+            var entry = entries[evictScratch[i]];
+            Raylib.UnloadMesh(entry.Gpu);
             entries.Remove(evictScratch[i]);
+            spareEntries.Push(entry);
         }
         evictScratch.Clear();
     }
@@ -65,7 +77,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else
         {
-            entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, IndexCount = mesh.Indices.Length };
+            entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
+            entry.Gpu = Upload(mesh);
+            entry.Version = mesh.Version;
+            entry.IndexCount = mesh.Indices.Length;
             entry.Measure(mesh);
             entries[mesh] = entry;
         }

@@ -174,6 +174,9 @@ internal sealed class DesktopHost
             KeepFrameRate(minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate);
             meter.Begin();
             var screen = FollowWindow(game, window);
+            // A frame in which something happens, by the player's input or the game's own step, is an event and
+            // may allocate; the benchmark keeps the other, steady frames apart.
+            var before = SceneActivity.Of(game.Scene);
 
             input.Apply(game.Scene);
             // Scripted input and counted frames begin with the game itself, after the loading picture, so a
@@ -200,7 +203,8 @@ internal sealed class DesktopHost
             // A benchmark's frames count once the songs are computed: those workers share the processor.
             if (wasReady && (!options.Bench || songsReady()))
             {
-                int counted = meter.Count(drawnFrame, renderer.LastFrame);
+                bool steady = SceneActivity.Of(game.Scene) == before;
+                int counted = meter.Count(drawnFrame, renderer.LastFrame, steady);
                 if (options.Bench && options.Frames is { } benchFrames && counted >= benchFrames) last = true;
             }
             if (last || game.Scene.QuitRequested) break;

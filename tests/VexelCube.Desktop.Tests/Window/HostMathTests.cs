@@ -83,13 +83,14 @@ public class HostMathTests
     {
         var stats = new FrameStats(100);
         stats.Add(500, 10_000); // the first frame: shaders, uploads
-        for (int i = 1; i <= 99; i++) stats.Add(i, i == 50 ? 900 : 0);
+        for (int i = 1; i <= 99; i++) stats.Add(i, i == 50 ? 900 : 0, steadyFrame: i % 2 == 0);
         var report = stats.Report();
         Assert.Equal(100, report.Frames);
         Assert.Equal(90, stats.Count - stats.WarmupFrames); // frames 10..99 of 6 ms and up
         Assert.Equal(54, report.MedianFrameMs);             // the 45th of 90
         Assert.Equal(99, report.P99FrameMs);
-        Assert.Equal(10, report.AllocatedBytesPerFrame);    // 900 bytes over 90 steady frames; the first frame's are left out
+        Assert.Equal(10, report.AllocatedBytesPerFrame);    // 900 bytes over 90 counted frames; the first frame's are left out
+        Assert.Equal((45, 1, 20), (report.SteadyFrames, report.SteadyFramesAllocating, report.AllocatedBytesPerSteadyFrame));
         Assert.Contains("\"medianFrameMs\":54", report.ToJson());
         var held = (report with { Exceptions = 3, CountedMinutes = 1.5, Memory = new MemoryFigures(250, 280, 290, 120, 90) }).ToJson();
         Assert.Contains("\"exceptionsPerMinute\":2}", held);

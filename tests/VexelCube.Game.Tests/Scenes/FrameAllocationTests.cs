@@ -8,9 +8,10 @@ public class FrameAllocationTests
     /// <summary>
     /// Frames in the middle of a face allocate nothing: the walk, the keeper, moving and switching obstacles,
     /// particles, the sky and the UI. A frame in which something is built or destroyed (a face, an effect an
-    /// obstacle throws, a tween for a popping control) is an event and may allocate. Over three warm faces the other
-    /// frames must average under 4 bytes: the smallest object is 24 bytes, so any cost paid frame after frame
-    /// fails this, while a one-off first use of a code path does not.
+    /// obstacle throws, a tween for a popping control) is an event and may allocate. Over three warm faces at most
+    /// one steady frame in 200 (and never more than two) may allocate at all: any cost paid frame after frame, or
+    /// every few frames, fails this, while a one-off first use of a code path does not, however large it is (a
+    /// first use that came on a busy machine used to tip an average over its limit).
     /// </summary>
     [Fact]
     public void Steady_frames_of_a_run_allocate_nothing()
@@ -18,13 +19,13 @@ public class FrameAllocationTests
         // A first use of a code path is paid by whichever test reaches it first, and tests run side by side,
         // so the same run is played once before: it pays every first use this one meets, whatever ran before.
         PlaySteadyFrames();
-        var (steadyFrames, steadyBytes) = PlaySteadyFrames();
+        var (steadyFrames, allocating, steadyBytes) = PlaySteadyFrames();
 
         Assert.True(steadyFrames > 200, $"only {steadyFrames} steady frames");
-        Assert.True(steadyBytes < 4L * steadyFrames, $"{steadyBytes} B over {steadyFrames} steady frames");
+        Assert.True(allocating <= Math.Max(2, steadyFrames / 200), $"{allocating} of {steadyFrames} steady frames allocated, {steadyBytes} B in all");
     }
 
-    private static (int Frames, long Bytes) PlaySteadyFrames()
+    private static (int Frames, int Allocating, long Bytes) PlaySteadyFrames()
     {
         var host = GameHost.Start(seed: 4);
         host.Session.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
@@ -33,7 +34,7 @@ public class FrameAllocationTests
         var autoplayer = host.Session.CreateAutoplayer(seed: 2);
         for (int i = 0; i < 1200; i++) Step(host, autoplayer);
 
-        int steadyFrames = 0;
+        int steadyFrames = 0, allocating = 0;
         long steadyBytes = 0;
         // The first three faces only warm up the run's own pools and lists, which grow to their working size there.
         for (int face = 0; face < 6; face++)
@@ -50,10 +51,11 @@ public class FrameAllocationTests
                 if (face < 3 || objects != host.Scene.Objects.Count || tweens != host.Scene.Tweens.Count) continue;
                 steadyFrames++;
                 steadyBytes += bytes;
+                if (bytes > 0) allocating++;
             }
         }
 
-        return (steadyFrames, steadyBytes);
+        return (steadyFrames, allocating, steadyBytes);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -80,6 +80,9 @@ public sealed class MusicLibrary
         }
     }
 
+    /// <summary>Whether every clip's samples are in: asked every frame, so it takes no lock.</summary>
+    public bool AllRendered => Volatile.Read(ref rendering) is { IsCompleted: true };
+
     /// <summary>Renders whatever is not rendered yet, here and now (the audio export, tests).</summary>
     public void RenderAll() => StartRendering().GetAwaiter().GetResult();
 
