@@ -13,7 +13,8 @@ namespace VexelCube.Game.Run;
 public sealed partial class PlayerController
 {
     /// <summary>Gems of the reward frames: desert, snow, lava and mythic reached, 200 XP, level 5.</summary>
-    public static readonly int[] RewardGems = { 25, 50, 75, 100, 25, 50 };
+    // The achievements' own amounts, in frame order: the achievements screen shows these, so a run pays what it promised.
+    public static readonly int[] RewardGems = Progression.AchievementsTable.All.Select(a => a.gems).ToArray();
     public const int ReviveCost = 100;
     public const string StorePage = "https://play.google.com/store/apps/details?id=com.vexelcube.game";
 

@@ -20,6 +20,15 @@ public sealed class AchievementScreenTests
     }
 
     [Fact]
+    public void Each_frame_shows_the_gems_its_reward_pays_at_the_end_of_a_run()
+    {
+        var (_, built) = Start(_ => { });
+        var shown = built.achievements.framesToUse.Select(f => f!.Transform.Find("gems")!.GameObject.GetComponent<Text>()!.Value);
+        // Desert, snow, lava and mythic by record, 200 XP, level 5: what the reward check pays for each.
+        Assert.Equal(["+25", "+50", "+75", "+100", "+25", "+50"], shown);
+    }
+
+    [Fact]
     public void The_menu_button_opens_the_screen_a_second_later_with_the_reached_frames_lit_and_marked()
     {
         var (host, built) = Start(e =>

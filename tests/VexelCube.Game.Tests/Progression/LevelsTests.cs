@@ -100,6 +100,26 @@ public class LevelsTests
         Assert.True(table[^1] >= 1500, $"the top level at {table[^1]} XP comes too soon");
     }
 
+    // The game's own table as a player climbs it: each level takes 5 XP more than the one before, from 10 for
+    // the first, so level 30 opens at 2320 XP and its bar fills at 2475.
+    [Theory]
+    [InlineData(9, "1", "9 / 10")]
+    [InlineData(10, "2", "0 / 15")]
+    [InlineData(25, "3", "0 / 20")]
+    [InlineData(44, "3", "19 / 20")]
+    [InlineData(45, "4", "0 / 25")]
+    [InlineData(2169, "28", "144 / 145")]
+    [InlineData(2170, "29", "0 / 150")]
+    [InlineData(2319, "29", "149 / 150")]
+    [InlineData(2320, "30", "0 / 155")]
+    [InlineData(2475, "30", "155 / 155")]
+    public void The_game_table_grows_by_five_xp_a_level(int xp, string level, string progress)
+    {
+        var display = new Display(LevelTable.Thresholds());
+        var (shownLevel, shownProgress, _) = display.Show(xp);
+        Assert.Equal((level, progress), (shownLevel, shownProgress));
+    }
+
     [Fact]
     public void The_level_of_any_xp_is_the_same_whether_shown_or_only_asked()
     {

@@ -72,6 +72,62 @@ public class QuestsTests
         Assert.True(rig.Descriptions[biome][QuestTable.Directions].ActiveSelf);
     }
 
+    // Per kind, in biome order nature / desert / snow / lava / mythic: the target a quest asks for, and its gems.
+    private static readonly (int[] Targets, int[] Rewards)[] QuestSizes =
+    {
+        ([2, 4, 7, 10, 13], [10, 20, 30, 40, 50]),
+        ([2, 2, 2, 2, 2], [10, 20, 30, 40, 50]),
+        ([3, 3, 3, 3, 3], [20, 30, 40, 50, 60]),
+        ([2, 2, 2, 2, 2], [20, 30, 40, 50, 60]),
+        ([5, 15, 30, 50, 75], [10, 20, 30, 40, 50]),
+        ([20, 40, 80, 100, 120], [20, 30, 40, 50, 60]),
+        ([10, 20, 40, 50, 75], [10, 20, 30, 40, 50]),
+    };
+
+    public static TheoryData<int, int> KindsInBiomes()
+    {
+        var rows = new TheoryData<int, int>();
+        for (int kind = 0; kind < QuestTable.KindCount; kind++)
+            for (int biome = 0; biome < 5; biome++) rows.Add(kind, biome);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsInBiomes))]
+    public void Each_kind_asks_the_target_and_pays_the_gems_of_its_biome(int kind, int biome)
+    {
+        var rig = new QuestRig(QuestRig.Kind(kind, highScore: biome * 8));
+        Assert.Equal("0/" + QuestSizes[kind].Targets[biome], rig.Text);
+        Assert.Equal(QuestSizes[kind].Rewards[biome].ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Reward.Value);
+    }
+
+    // The gems or the score a run must reach to count for the three kinds that ask for a good run, per biome.
+    public static TheoryData<int, int, int> GoodRunThresholds()
+    {
+        var rows = new TheoryData<int, int, int>();
+        int[][] thresholds = [[1, 3, 5, 8, 10], [3, 10, 18, 26, 32], [2, 8, 16, 24, 30]];
+        int[] kinds = [QuestTable.GemsInARow, QuestTable.ScoreRuns, QuestTable.ScoreInARow];
+        for (int k = 0; k < kinds.Length; k++)
+            for (int biome = 0; biome < 5; biome++) rows.Add(kinds[k], biome, thresholds[k][biome]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(GoodRunThresholds))]
+    public void A_run_counts_for_a_good_run_quest_from_exactly_the_threshold_of_its_biome(int kind, int biome, int threshold)
+    {
+        var rig = new QuestRig(QuestRig.Kind(kind, highScore: biome * 8));
+        string target = QuestSizes[kind].Targets[biome].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool byGems = kind == QuestTable.GemsInARow;
+        if (byGems) rig.Run(gems: threshold - 1);
+        else rig.Run(score: threshold - 1);
+        Assert.Equal("0/" + target, rig.Text);
+
+        if (byGems) rig.Run(gems: threshold, previousGems: threshold - 1);
+        else rig.Run(score: threshold, previousScore: threshold - 1);
+        Assert.Equal("1/" + target, rig.Text);
+    }
+
     [Theory]
     [InlineData(QuestTable.GemsInRun, 1, 0, 0, "1/2")]      // only the last run's gem counts
     [InlineData(QuestTable.GemsInARow, 1, 0, 0, "2/2")]
