@@ -139,7 +139,7 @@ public sealed class GameSession
         using (scene.Construct())
         {
             scene.CreateObject("storeFlush").AddComponent<StoreFlushOnFocus>().stores = stores;
-            Scenes.Screens.StoreNoticeScreen.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy);
+            Scenes.Screens.StoreNoticeScreen.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy, game.Hub);
         }
         game.Hub.loginUI.pageAddress = options.OnlinePageAddress;
         return new GameSession(scene, stores, texts, textures, devices) { Game = game };

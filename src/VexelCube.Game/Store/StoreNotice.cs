@@ -25,22 +25,27 @@ public static class StoreNoticeTexts
 }
 
 /// <summary>
-/// A banner on the menu, under the title, that says progress is not being kept, and why. It shows with the menu only
-/// (a run keeps its score up there) and a tap puts it away for the session.
+/// A notice over the menu and over every popup a start opens, saying that progress is not being kept, and why. It
+/// shows with the menu only (a run keeps its score up there); a tap, Enter or the back key puts it away for the
+/// session.
 /// </summary>
 public sealed class StoreNoticeBanner : Behaviour
 {
     public const string CanvasName = "storeNoticeCanvas";
+    public const string PopupName = "storeNoticePopup";
     public const string PanelName = "storeNotice";
 
     public GameObject? panel;
     public Func<bool>? onMenu;
     public bool dismissed;
+    private bool shown;
 
     protected override void Update()
     {
-        bool show = !dismissed && (onMenu?.Invoke() ?? true);
-        if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
+        // Hidden by something other than this behaviour (the back key) counts as read.
+        if (shown && panel != null && !panel.ActiveSelf) dismissed = true;
+        shown = !dismissed && (onMenu?.Invoke() ?? true);
+        if (panel != null && panel.ActiveSelf != shown) panel.SetActive(shown);
     }
 
     public void dismiss() => dismissed = true;

@@ -164,6 +164,39 @@ public class SavingTests : IDisposable
         second.Close();
     }
 
+    // A first start that cannot save: the terms panel and the sign-in offer come up too, and the notice must be
+    // the first of them the player meets, however they answer it.
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("back")]
+    public void The_notice_that_progress_is_not_kept_comes_before_the_terms_and_the_sign_in_offer(string answer)
+    {
+        Directory.CreateDirectory(folder.File("prefs.json"));
+        var host = GameHost.Start(folder.Path);
+        var driver = new GameDriver(host);
+        host.Frames(60);
+        var accounts = host.Session.Game.Accounts;
+        var notice = host.Scene.Find(StoreNoticeBanner.PanelName)!;
+        Assert.True(accounts.privacyPolicyTermsOfService.ActiveInHierarchy);
+        Assert.True(notice.ActiveInHierarchy);
+        int noticeOrder = host.Scene.Find(StoreNoticeBanner.CanvasName)!.GetComponent<Canvas>()!.SortOrder;
+        foreach (var popup in new[] { accounts.privacyPolicyTermsOfService, accounts.faceBookPopupLogin })
+            Assert.True(popup.GetComponent<Canvas>()!.SortOrder < noticeOrder, popup.Name);
+
+        // The keyboard's focus starts on the notice, as the pointer meets its veil first.
+        if (answer == "enter") driver.PressWithKeys(StoreNoticeBanner.PanelName);
+        else driver.Back();
+        host.Frames(30);
+
+        Assert.False(notice.ActiveInHierarchy);
+        Assert.True(accounts.privacyPolicyTermsOfService.ActiveInHierarchy);
+        Assert.False(host.Scene.Find(VexelCube.Game.Scenes.Screens.MenuNavigation.QuitPopupName)?.ActiveInHierarchy ?? false);
+        driver.PressWithKeys("termsToggle");
+        host.Frames(30);
+        Assert.False(notice.ActiveInHierarchy);
+        host.Close();
+    }
+
     [Theory]
     [InlineData("unreadable file", "store.fileUnreadable")]
     [InlineData("folder not writable", "store.folderNotWritable")]
