@@ -15,7 +15,7 @@ namespace VexelCube.Game.Scenes.Accounts;
 /// menu, the leaderboard screen with its two boards, its two popups, and the in-run panel of the next friend
 /// to beat. Built hidden; the wiring hands them to <see cref="LoginUI"/> and binds their controls.
 /// </summary>
-public sealed class AccountScreens
+public sealed class AccountScreens : ScreenBuilder
 {
     public const int UsernameCharacterLimit = 16;
     private static readonly Vector2 RowSize = new(860, 124);
@@ -44,15 +44,8 @@ public sealed class AccountScreens
     public Image connectedPicture = null!, friendImage = null!, socialTabImage = null!, globalTabImage = null!;
     public ObjectTemplate friendsRow = null!, globalRow = null!;
 
-    private readonly Scene scene;
-    private readonly ScreenKit kit;
-    private readonly Localizer texts;
-
-    public AccountScreens(Scene scene, Localizer texts)
+    public AccountScreens(Scene scene, Localizer texts) : base(scene, texts)
     {
-        this.scene = scene;
-        this.texts = texts;
-        kit = new ScreenKit(scene, texts);
     }
 
     public void Build(Screens.GameScreens screens, GameObject profileCard)

@@ -11,23 +11,14 @@ namespace VexelCube.Game.Scenes.Screens;
 /// sit on them. Buttons are left unbound; the scene's wiring connects them to the hub and the player.
 /// All screens but the main menu start hidden.
 /// </summary>
-public sealed class GameScreens
+public sealed class GameScreens : ScreenBuilder
 {
     public const int RevivePrice = 100;
     public const string KilledByPrefix = "Killed by ";
 
-    private readonly Scene scene;
-    private readonly ScreenKit kit;
     private readonly ScreenArt art;
-    private readonly Localizer texts;
 
-    public GameScreens(Scene scene, Localizer texts, TextureLibrary textures)
-    {
-        this.scene = scene;
-        this.texts = texts;
-        kit = new ScreenKit(scene, texts);
-        art = new ScreenArt(textures);
-    }
+    public GameScreens(Scene scene, Localizer texts, TextureLibrary textures) : base(scene, texts) => art = new ScreenArt(textures);
 
     // ---- screens ----
     public GameObject menuCanvas = null!, gameUICanvas = null!, pauseCanvas = null!, directionChangeCanvas = null!,

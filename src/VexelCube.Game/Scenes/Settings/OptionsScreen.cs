@@ -40,7 +40,7 @@ public static class OptionsTexts
 /// sits beside it. Every row stays on the card at once: the rows are packed so the whole screen reads
 /// without scrolling, and the focus walks them top to bottom.
 /// </summary>
-public sealed class OptionsScreen
+public sealed class OptionsScreen : ScreenBuilder
 {
     public const string GearIcon = "icon.gear";
     public const string DownIcon = "icon.down";
@@ -48,18 +48,9 @@ public sealed class OptionsScreen
     private const float CardHeight = 1760;
     private const float RowGap = 16;
 
-    private readonly Scene scene;
-    private readonly Localizer texts;
     private readonly TextureLibrary textures;
-    private readonly ScreenKit kit;
 
-    public OptionsScreen(Scene scene, Localizer texts, TextureLibrary textures)
-    {
-        this.scene = scene;
-        this.texts = texts;
-        this.textures = textures;
-        kit = new ScreenKit(scene, texts);
-    }
+    public OptionsScreen(Scene scene, Localizer texts, TextureLibrary textures) : base(scene, texts) => this.textures = textures;
 
     public GameObject optionsCanvas = null!;
     public Button optionsButton = null!, backButton = null!;

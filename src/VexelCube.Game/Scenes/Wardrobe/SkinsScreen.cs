@@ -15,7 +15,7 @@ namespace VexelCube.Game.Scenes.Wardrobe;
 /// line-up on the cube's top, the action button, the price panel, and the one-model carousel. Also the catalogue
 /// itself and the menu's button that opens the screen. Every button is bound here.
 /// </summary>
-public sealed class SkinsScreen
+public sealed class SkinsScreen : ScreenBuilder
 {
     public const string TitleKey = "skinsTitle";
     public const string BackKey = "skinsBack";
@@ -28,18 +28,10 @@ public sealed class SkinsScreen
     public const float CarouselScale = 0.02f;
     private static readonly Quaternion FacingTheView = Rotations.AngleAxis(180, Vector3.UnitY);
 
-    private readonly Scene scene;
-    private readonly ScreenKit kit;
     private readonly SkinCatalogue catalogue;
-    private readonly Localizer texts;
 
-    public SkinsScreen(Scene scene, Localizer texts, GameStores stores)
-    {
-        this.scene = scene;
-        this.texts = texts;
-        kit = new ScreenKit(scene, texts);
+    public SkinsScreen(Scene scene, Localizer texts, GameStores stores) : base(scene, texts) =>
         catalogue = new SkinCatalogue(stores.Encrypted);
-    }
 
     public GameObject skinsCanvas = null!, price = null!, skinsPosition = null!, carousel = null!;
     public Button skinsButton = null!, selectSkinButton = null!, backButton = null!, leftSkinButton = null!, rightSkinButton = null!, buyButton = null!;
