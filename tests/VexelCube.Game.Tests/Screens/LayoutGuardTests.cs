@@ -102,11 +102,11 @@ public class LayoutGuardTests
         var hub = play.Hub;
         hub.lastLoc = hub.localizer!.LanguageIndex;
         hub.startTutorial();
-        for (int page = 1; page <= Ui.TutorialPages.InOrder.Count; page++)
+        for (int page = 1; page <= Game.Ui.TutorialPages.InOrder.Count; page++)
         {
             play.Driver.Frames(20);
             inspect(host.Scene, $"on tutorial page {page}");
-            if (page < Ui.TutorialPages.InOrder.Count) hub.nextTutorial(hub.tutorialPlayer!);
+            if (page < Game.Ui.TutorialPages.InOrder.Count) hub.nextTutorial(hub.tutorialPlayer!);
         }
         hub.tutorialObjects!.SetActive(false);
 

@@ -3,7 +3,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Run;
 using VexelCube.Game.World.Obstacles;
 
-namespace VexelCube.Game.Tests.Obstacles;
+namespace VexelCube.Game.Tests.World.Obstacles;
 
 /// <summary>The keeper's animation and the props that react to touches or hold a direction.</summary>
 public sealed class PropTests

@@ -5,7 +5,7 @@ using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Tests.Store;
 using VexelCube.Game.World.Visuals;
 
-namespace VexelCube.Game.Tests.Ambience;
+namespace VexelCube.Game.Tests.World.Visuals;
 
 public class VisualsTests
 {

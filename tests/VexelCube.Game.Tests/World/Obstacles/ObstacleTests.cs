@@ -2,7 +2,7 @@ using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.World.Obstacles;
 
-namespace VexelCube.Game.Tests.Obstacles;
+namespace VexelCube.Game.Tests.World.Obstacles;
 
 public sealed class ObstacleTests
 {

@@ -2,7 +2,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Run;
 using VexelCube.Game.World.Obstacles;
 
-namespace VexelCube.Game.Tests.Obstacles;
+namespace VexelCube.Game.Tests.World.Obstacles;
 
 /// <summary>
 /// A crossing arm's jet rests through the face the run opens with and keeps its rhythm on any later one; the

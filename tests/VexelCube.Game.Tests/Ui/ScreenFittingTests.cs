@@ -5,7 +5,7 @@ using VexelCube.Game.Hosting;
 using VexelCube.Game.Tests.Store;
 using VexelCube.Game.Ui;
 
-namespace VexelCube.Game.Tests.Screens;
+namespace VexelCube.Game.Tests.Ui;
 
 public class ScreenFittingTests
 {

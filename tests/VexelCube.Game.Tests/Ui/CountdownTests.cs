@@ -1,4 +1,6 @@
-namespace VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Screens;
+
+namespace VexelCube.Game.Tests.Ui;
 
 /// <summary>The two screen countdowns run on real time: the run behind them is frozen.</summary>
 public class CountdownTests

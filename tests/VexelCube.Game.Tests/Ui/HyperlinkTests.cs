@@ -2,7 +2,7 @@ using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.Ui;
 
-namespace VexelCube.Game.Tests.Screens;
+namespace VexelCube.Game.Tests.Ui;
 
 public class HyperlinkTests
 {
