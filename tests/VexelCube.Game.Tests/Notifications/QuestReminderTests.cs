@@ -90,6 +90,26 @@ public class QuestReminderTests
         Assert.False(f.HasIds);
     }
 
+    // The first reminder's own moment counts as the quests being back: the player who comes back as it
+    // fires must not find a countdown of zero still running.
+    [Theory]
+    [InlineData(-1.0, 4, true)]
+    [InlineData(0.0, 5, false)]
+    [InlineData(1.0, 5, false)]
+    public void Coming_back_exactly_at_the_first_reminders_time_finds_the_quests_back(double secondsFromFire, int available, bool countingDown)
+    {
+        var f = new Fixture();
+        f.CompleteQuest();
+        f.Driver.LoseFocus();
+        Assert.True(f.Host.Session.Stores.TryGetTimeStamp(StoreKeys.sysString, out var firstFire));
+        var untilFire = firstFire - f.Host.WallClock.LocalNow;
+
+        f.Driver.SetWallClock(f.Host.WallClock.UtcNow + untilFire + TimeSpan.FromSeconds(secondsFromFire)).GainFocus();
+
+        Assert.Equal((available, countingDown), (f.Quests.questsAvailable, f.Quests.coutdownActive));
+        Assert.Empty(f.Platform.Scheduled);
+    }
+
     // The gift waits for the first start's questions to be answered, then stands over the menu with the gems
     // already in the wallet (a close of the game with the card open keeps them); its button and the back key
     // both close it, and it comes once.

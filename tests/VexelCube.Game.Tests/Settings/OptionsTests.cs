@@ -41,11 +41,11 @@ public class OptionsTests
         Assert.Equal(index, GraphicsLevels.DefaultIndex(level, development));
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 0)]
-    [InlineData(2, 1)]
-    [InlineData(3, 2)]
-    public void Each_graphics_entry_is_stored_under_its_code_applied_at_once_and_shown_after_a_restart(int index, int code)
+    [InlineData(0, 3, "Very low", "veryLow")]
+    [InlineData(1, 0, "Low", "low")]
+    [InlineData(2, 1, "Medium", "medium")]
+    [InlineData(3, 2, "High", "high")]
+    public void Each_graphics_entry_is_stored_under_its_code_applied_at_once_and_shown_after_a_restart(int index, int code, string entry, string level)
     {
         using var folder = new TempFolder();
         var first = GameHost.Start(folder.Path);
@@ -55,12 +55,15 @@ public class OptionsTests
         var options = first.Session.Game.OptionsScreen.options;
 
         Assert.Equal(code, first.Session.Stores.Plain.GetInt(StoreKeys.graphicsQuality));
+        // The entry the player picked by its words is the level the renderer now draws at.
+        Assert.Equal(entry, first.Session.Game.OptionsScreen.graphicsDropdown.Options[index]);
+        Assert.Equal(level, first.Scene.Quality.Level.Name);
         Assert.Same(options.LevelAt(index), first.Scene.Quality.Level);
         first.Close();
 
         var second = GameHost.Start(folder.Path);
         Assert.Equal(index, second.Session.Game.OptionsScreen.graphicsDropdown.Value);
-        Assert.Same(second.Session.Game.OptionsScreen.options.LevelAt(index), second.Scene.Quality.Level);
+        Assert.Equal(level, second.Scene.Quality.Level.Name);
     }
 
     [Fact]
