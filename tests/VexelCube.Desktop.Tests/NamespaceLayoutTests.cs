@@ -90,7 +90,7 @@ public partial class NamespaceLayoutTests
     [GeneratedRegex(@"\bVexelCube\.Game\.Scenes\b|\bScenes\.\w")]
     private static partial Regex SceneReference();
 
-    private static IEnumerable<string> SourceFiles(string projectRoot) =>
+    internal static IEnumerable<string> SourceFiles(string projectRoot) =>
         Directory.EnumerateFiles(projectRoot, "*.cs", SearchOption.AllDirectories)
             .Where(f =>
             {
@@ -99,7 +99,7 @@ public partial class NamespaceLayoutTests
                 return first != "bin" && first != "obj";
             });
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "VexelCube.sln"))) return dir.FullName;

@@ -110,7 +110,7 @@ internal sealed class StartupWork
             // Two starts a moment apart: the first holds the profile before it listens, so the answer may take
             // a moment. Only a copy that stays silent gets the notice.
             var caller = new FrontCaller(options.DataDirectory, FrontCaller.DefaultPatience);
-            if (caller.AskWhenListening(FrontCaller.DefaultListenWait, TimeProvider.System))
+            if (caller.AskWhenListening(FrontCaller.DefaultListenWait, wallClock))
             {
                 Loggers.CreateLogger("Desktop").LogInformation("The game is already open on {Folder}; it was brought to the front", options.DataDirectory);
                 return new EndedGame();
