@@ -24,6 +24,7 @@ internal sealed class PreferenceFile
 
     private readonly ILogger logger;
     private readonly TimeProvider wallClock;
+    private readonly AtomicFile file;
     // Saves come from the background writer and from the close on the game thread; one at a time, and an
     // older snapshot never replaces a newer one on disk.
     private readonly object writeGate = new();
@@ -33,6 +34,7 @@ internal sealed class PreferenceFile
     public PreferenceFile(string path, ILogger logger, TimeProvider wallClock)
     {
         Path = System.IO.Path.GetFullPath(path);
+        file = new AtomicFile(Path);
         this.logger = logger;
         this.wallClock = wallClock;
     }
@@ -253,22 +255,9 @@ internal sealed class PreferenceFile
         {
             if (snapshot.Generation <= writtenGeneration) return true;
             byte[] bytes = Serialise(snapshot.Entries);
-            string target = Path, temporary = TemporaryPath;
             try
             {
-                Directory.CreateDirectory(Folder);
-                // A file the player linked elsewhere (a synced folder, say) is written where the link points, and
-                // the link stays: renaming over the link would leave its target stale for good.
-                target = WriteTarget();
-                temporary = target + ".tmp";
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    // Without this the rename can reach the disk before the data does, and a power cut leaves an
-                    // empty file under the real name.
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temporary, target, overwrite: true);
+                file.Replace(bytes);
                 writtenGeneration = snapshot.Generation;
                 if (failing) logger.LogInformation("Preference file {Path} written again", Path);
                 failing = false;
@@ -278,25 +267,9 @@ internal sealed class PreferenceFile
             {
                 if (!failing) logger.LogWarning("Preference file {Path} could not be written ({Reason}); the changes stay pending", Path, e.Message);
                 failing = true;
-                TryDelete(temporary);
                 return false;
             }
         }
-    }
-
-    /// <summary>The file a save replaces: the preference file, or the file its symbolic link leads to.</summary>
-    private string WriteTarget()
-    {
-        var info = new FileInfo(Path);
-        if (info.LinkTarget == null) return Path;
-        return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName
-            ?? throw new IOException($"the link {Path} leads nowhere");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static byte[] Serialise(IReadOnlyDictionary<string, PreferenceEntry> entries)

@@ -32,6 +32,7 @@ public sealed partial class GameManager
         int n = gems != null && gems.TryReadInt(out int shown) ? shown : 0;
         reviveCanvas?.SetActive(false);
         afterReviveCanvas?.SetActive(true);
+        playerController?.FinishRun();
         sounds?.gameOver();
         gameOverUIAnimations?.runThePostReviveGameOver();
         offerDoubleGems ??= OfferDoubleGemsWhenCounted;

@@ -40,6 +40,10 @@ public sealed partial class PlayerController
     public JewelScore? jewelCounter;
     /// <summary>The player's language, for the game-over line that names what killed them.</summary>
     public Localizer? localizer;
+    /// <summary>Where a finished run is kept.</summary>
+    public History.RunHistory? runHistory;
+
+    private readonly History.RunTally tally = new();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -110,6 +114,9 @@ public sealed partial class PlayerController
         if (killedByText != null)
             killedByText.Value = localizer != null ? HazardNames.KilledBy(localizer, other.Name, other.Tag) : KilledByPrefix + other.Name;
         int s = ScoreNow();
+        // A rig without a history keeps none, and needs no wall clock.
+        if (runHistory != null) tally.Died(Scene.Clock.Time, EndedAt(), s, jewelScore, gameManager?.currentAmbient ?? "nature",
+            HazardNames.KeyOf(other.Name, other.Tag), gameManager?.actualFace ?? "", revived);
         if ((encrypted?.GetInt(StoreKeys.highScore) ?? 0) >= s) newHighScore?.SetActive(false);
         if (finalScore != null && score != null) finalScore.Value = score.Value;
         ended = true;
@@ -159,6 +166,15 @@ public sealed partial class PlayerController
         checkRewards();
         // The run's totals and rewards are settled: put them on disk now, not at the next focus change.
         stores?.RequestFlush();
+    }
+
+    // With the player's offset of the moment, so the run stays on the day the player saw.
+    private DateTimeOffset EndedAt() => Scene.WallClock.GetUtcNow().ToOffset(Scene.WallClock.LocalOffset);
+
+    /// <summary>The run's last death has been answered (no revive follows it): the run goes into the history.</summary>
+    public void FinishRun()
+    {
+        if (tally.Finish() is { } run) runHistory?.Add(run);
     }
 
     private GameObject? DeathEffectOf(string? biome) => biome switch

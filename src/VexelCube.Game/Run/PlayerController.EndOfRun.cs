@@ -282,6 +282,7 @@ public sealed partial class PlayerController
         gameUICanvas?.SetActive(true);
         gameOverCanvas?.SetActive(false);
         revived = true;
+        tally.Revived(Scene.Clock.Time);
         gameManager?.enableDisableFaces();
     }
 

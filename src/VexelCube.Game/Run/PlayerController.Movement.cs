@@ -135,6 +135,7 @@ public sealed partial class PlayerController : Behaviour
         adjust = true;
         Invoke(stopAdjust_!, 0.5f);
         revived = false;
+        tally.Begin(Scene.Clock.Time);
         Array.Clear(paidThisRun);
         currentLevelJewels = jewelsAfterRevive = scoreAfterRevive = jewelScore = 0;
         score?.SetNumber(0);

@@ -109,6 +109,8 @@ public sealed partial class PlayerController
             if (rotateClip != null) source.Clip = rotateClip.Clip;
             source.Play();
         }
+        // Counted before the next faces are spawned, which may move the run into the next biome.
+        tally.FaceCrossed(gameManager?.currentAmbient ?? "nature");
         vexelFimCheck(node.Tag);
         TurnOnVexelFim(node);
         int s = ScoreNow();

@@ -257,6 +257,7 @@ public sealed class GameScene
         p.finalScore = s.finalScore;
         p.killedByText = s.killedByText;
         p.localizer = texts;
+        p.runHistory = stores.History;
         p.newHighScore = s.newHighScore;
         p.pathChoiceCanvas = s.directionChangeCanvas;
         p.left = s.leftButton.GameObject;

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
+using VexelCube.Game.History;
 
 namespace VexelCube.Game.Store;
 
@@ -18,6 +19,7 @@ public sealed class GameStores : IDisposable
     private readonly ILogger logger;
     private readonly BackgroundSaver saver;
     private readonly ProfileLock? profileLock;
+    private RunHistorySaver? historySaver;
 
     public GameStores(PreferenceStore plain, StoreSecrets secrets, TimeProvider wallClock, ILogger? logger = null,
         ProfileLock? profileLock = null)
@@ -63,7 +65,15 @@ public sealed class GameStores : IDisposable
         }
         var secrets = new StoreSecretsReader(environment ?? Environment.GetEnvironmentVariable,
             loggers.CreateLogger<StoreSecretsReader>()).Read(dataDirectory);
-        return new GameStores(plain, secrets, wallClock, logger, taken);
+        var stores = new GameStores(plain, secrets, wallClock, logger, taken);
+        if (dataDirectory != null)
+        {
+            var historyFile = new RunHistoryFile(dataDirectory, loggers.CreateLogger<RunHistoryFile>());
+            historyFile.Load(stores.History);
+            // A profile another copy holds, or a session told not to save, leaves the history file alone too.
+            if (!stores.ProfileInUse && !withoutSaving) stores.historySaver = new RunHistorySaver(stores.History, historyFile);
+        }
+        return stores;
     }
 
     public PreferenceStore Plain { get; }
@@ -71,6 +81,9 @@ public sealed class GameStores : IDisposable
 
     /// <summary>The player's gems, kept in the encrypted store.</summary>
     public Wallet Wallet { get; }
+
+    /// <summary>The player's finished runs, kept in a file of their own beside the preference file.</summary>
+    public RunHistory History { get; } = new();
 
     public bool IsInitialised => Encrypted.IsInitialised;
 
@@ -123,19 +136,24 @@ public sealed class GameStores : IDisposable
     public void RequestFlush() => Plain.RequestSave();
 
     /// <summary>The host calls this after each frame: a flush asked for during the frame starts now.</summary>
-    public void AfterFrame() => saver.AfterFrame();
+    public void AfterFrame()
+    {
+        saver.AfterFrame();
+        historySaver?.AfterFrame();
+    }
 
     /// <summary>Flushes requested so far that had something to write.</summary>
     public int FlushesStarted => saver.Submitted;
 
     /// <summary>Waits for a flush on its way to the disk (tests, and the close).</summary>
-    public bool WaitForFlush(TimeSpan timeout) => saver.WaitUntilIdle(timeout);
+    public bool WaitForFlush(TimeSpan timeout) => saver.WaitUntilIdle(timeout) && (historySaver?.WaitUntilIdle(timeout) ?? true);
 
-    /// <summary>Wipes the player's progress: the encrypted store, then the plain one (options and flags too).</summary>
+    /// <summary>Wipes the player's progress: the encrypted store, then the plain one (options and flags too), and the run history.</summary>
     public void DeleteAll()
     {
         Encrypted.DeleteAll();
         Plain.DeleteAll();
+        History.Clear();
     }
 
     /// <summary>Puts every write on disk; the game does this at each focus change.</summary>
@@ -149,6 +167,7 @@ public sealed class GameStores : IDisposable
     {
         if (!saver.WaitUntilIdle(CloseWait)) logger.LogWarning("A save still on its way after {Seconds} s; writing the latest state now", CloseWait.TotalSeconds);
         Plain.Save();
+        historySaver?.Close(CloseWait);
     }
 
     public void Dispose()
