@@ -27,6 +27,7 @@ internal sealed class InputMapper
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     };
     private Vector2 stickBefore;
+    private readonly KeyPressQueue keys = new();
 
     public void Apply(Scene scene)
     {
@@ -45,7 +46,7 @@ internal sealed class InputMapper
         {
             var key = (KeyboardKey)queued;
             spaceTapped |= key == KeyboardKey.Space;
-            if (KeyboardMap.GameKeyOf(key, typing) is { } game) scene.Input.PressKey(game);
+            if (KeyboardMap.GameKeyOf(key, typing) is { } game) keys.Add(game);
             else if (typing) TypeKey(events!, key);
         }
 
@@ -61,9 +62,11 @@ internal sealed class InputMapper
         {
             // A held key repeats; repeats are not queued.
             foreach (var (game, keyboard) in KeyboardMap.Arrows)
-                if (Raylib.IsKeyPressedRepeat(keyboard)) scene.Input.PressKey(game);
+                if (Raylib.IsKeyPressedRepeat(keyboard)) keys.Add(game);
             while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
         }
+
+        keys.DeliverOne(scene.Input);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && events != null) events.Scroll(wheel);
