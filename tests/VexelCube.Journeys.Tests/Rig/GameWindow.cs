@@ -89,6 +89,9 @@ public sealed partial class GameWindow
     /// <summary>A quick tap: down and up at once, as fast typing or a key repeat gives them, often between two frames.</summary>
     public void Tap(string key) => Xdo("key", "--delay", "0", key);
 
+    /// <summary>Several quick taps in one breath, as fast typing gives them: all of them between the same two frames.</summary>
+    public void TapAll(params string[] keys) => Xdo(["key", "--delay", "0", .. keys]);
+
     public void Type(string text) => Xdo("type", "--delay", "40", text);
 
     // ---- the mouse -----------------------------------------------------------------------------------------
