@@ -46,6 +46,7 @@ public sealed class GameScene
     public AmbienceParts Ambience { get; private set; } = null!;
     public Levels.AchievementsScreens AchievementScreens { get; private set; } = null!;
     public Levels.ProgressionScreens ProgressionScreens { get; private set; } = null!;
+    public Levels.RunsScreen RunsScreen { get; private set; } = null!;
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
     public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
@@ -90,6 +91,9 @@ public sealed class GameScene
             ProgressionScreens = new Levels.ProgressionScreens();
             ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
             WirePlayer();
+            RunsScreen = new Levels.RunsScreen();
+            RunsScreen.Build(scene, texts, ProgressionScreens.profileCanvas,
+                ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject, stores.History);
             AchievementScreens = new Levels.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
             Badge = Notifications.NotificationPieces.Badge(scene, texts, AchievementScreens.achievementsButton,

@@ -97,6 +97,11 @@ public class LayoutGuardTests
         // A second for the first start's popups to finish popping in.
         play.Driver.Resize(width, height).Frames(60);
         inspect(host.Scene, "at start");
+        var runsScreen = host.Session.Game.RunsScreen.runsCanvas;
+        runsScreen.SetActive(true);
+        play.Driver.Frames(30);
+        inspect(host.Scene, "on the runs screen before any run");
+        runsScreen.SetActive(false);
 
         // Every tutorial page with its own texts, shown over the menu as before a first run.
         var hub = play.Hub;
@@ -137,6 +142,14 @@ public class LayoutGuardTests
         host.Session.Game.Hub.Options();
         play.Driver.RealSeconds(1.5f);
         inspect(host.Scene, "on the options");
+        // A long history whose deaths are the language's six longest hazard names, with scores in the hundreds.
+        var longest = HazardNames.AllKeys.OrderByDescending(key => Font.Width(hub.localizer.Get(key), 26)).Take(6).ToList();
+        var history = host.Session.Stores.History;
+        for (int i = 0; i < 600; i++)
+            history.Add(Game.Tests.History.RunHistoryTests.Run(i, score: 100 + i % 377, hazard: longest[i % longest.Count], biome: Game.History.Biomes.Order[i % 5]));
+        runsScreen.SetActive(true);
+        play.Driver.Frames(30);
+        inspect(host.Scene, "on the runs screen");
         host.Close();
     }
 

@@ -93,6 +93,7 @@ public class ScreensLintTests
         var tables = GameTexts.LoadTables();
         var used = new HashSet<string>(ScreenTexts.All);
         used.UnionWith(NavigationTexts.All);
+        used.UnionWith(Game.Scenes.Levels.RunsTexts.All);
         foreach (var obj in f.Scene.Objects)
             foreach (var label in obj.GetComponentsInChildren<LocalizedText>(includeInactive: true))
                 used.Add(label.key);

@@ -138,7 +138,7 @@ public sealed class ProgressionScreens
     private void ProfileScreen(ScreenKit kit, GameManager hub, GameStores stores, Localizer texts, Func<bool, int>? achievementsReached)
     {
         profileCanvas = kit.Canvas("profileCanvas", 50);
-        var card = kit.Card(profileCanvas, "profilePanel", new Vector2(900, 1240), QuestTexts.profile, ScreenColours.Blue);
+        var card = kit.Card(profileCanvas, "profilePanel", new Vector2(900, 1400), QuestTexts.profile, ScreenColours.Blue);
         var picture = kit.Icon(card, "profileImage", ScreenArt.Star, Top, new Vector2(0, -270), 200, ScreenColours.Gold);
         var userName = kit.Literal(card, "userName", GuestName, Top, new Vector2(0, -430), new Vector2(800, 90), 60);
         SayGuestInTheLanguage(userName, texts);

@@ -60,6 +60,8 @@ public sealed class MenuNavigation
             }
             // The profile card sits over the menu like a popup: back closes it and leaves the menu as it was.
             Dismiss(game.ProgressionScreens.profileCanvas, hub, removeOnBack: true);
+            // The runs screen stands in the profile card's place; back closes it and brings the card back.
+            Dismiss(game.RunsScreen.runsCanvas, hub, removeOnBack: true);
             // Turning the double-gem offer down by back keeps the run's gems single, as its close button does.
             Dismiss(game.Screens.doubleGemRewardPopup, hub, removeOnBack: true);
             // The rewards wait for their OK, which moves the game-over on; back must not skip it.
