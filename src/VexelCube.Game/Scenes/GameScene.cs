@@ -49,10 +49,11 @@ public sealed class GameScene
     public Levels.RunsScreen RunsScreen { get; private set; } = null!;
     public Wardrobe.SkinsScreen Skins { get; private set; } = null!;
     public Settings.OptionsScreen OptionsScreen { get; private set; } = null!;
-    public Game.Notifications.notificationsScript Badge { get; private set; } = null!;
-    public Game.Notifications.NotificationToast ReminderToast { get; private set; } = null!;
-    public Game.Notifications.notificationsTest Reminders { get; private set; } = null!;
-    public Game.Notifications.ReminderGift ReminderGift { get; private set; } = null!;
+    public Notifications.NotificationScreens Notices { get; private set; } = null!;
+    public Game.Notifications.notificationsScript Badge => Notices.Badge;
+    public Game.Notifications.NotificationToast ReminderToast => Notices.Toast;
+    public Game.Notifications.notificationsTest Reminders => Notices.Reminders;
+    public Game.Notifications.ReminderGift ReminderGift => Notices.Gift;
     public Screens.MenuNavigation Navigation { get; private set; } = null!;
     public Screens.ReportScreen Report { get; private set; } = null!;
 
@@ -77,7 +78,8 @@ public sealed class GameScene
         {
             // The event system runs first each frame, so a touch on a control is known before the run reads it.
             scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-            Rig = RunRig.Build(scene, keeper.Template());
+            Rig = new RunRig(scene);
+            Rig.Build(keeper.Template());
             Decks = new BiomeDecks();
             Screens = new Screens.GameScreens(scene, texts, textures) { paintTutorialClipsLater = PaintPicturesLater };
             Screens.Build();
@@ -96,21 +98,20 @@ public sealed class GameScene
                 ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject, stores.History);
             AchievementScreens = new Levels.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
-            Badge = Notifications.NotificationPieces.Badge(scene, texts, AchievementScreens.achievementsButton,
-                AchievementScreens.achievements, Hub, stores);
-            ReminderToast = Notifications.NotificationPieces.Toast(scene, texts, devices.Notifications);
+            Notices = new Notifications.NotificationScreens(scene, texts, stores, devices.Notifications);
+            Notices.BuildCorner(AchievementScreens.achievementsButton, AchievementScreens.achievements, Hub);
             Cameras();
             BindButtons();
             Settings();
-            Reminders = Notifications.NotificationPieces.Reminders(OptionsScreen.options, Hub, stores, devices.Notifications, texts);
-            ReminderGift = Notifications.NotificationPieces.Gift(scene, texts, Screens.menuCanvas, Hub, Reminders);
+            // The reminders sit on the options' object beside the switch that turns them off.
+            Notices.BuildReminders(OptionsScreen.options, Screens.menuCanvas, Hub);
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             Accounts = new Accounts.AccountScreens(scene, texts);
             Accounts.Build(Screens, ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject);
-            global::VexelCube.Game.Scenes.Accounts.AccountWiring.Wire(Accounts, Hub.loginUI!, Hub, Screens, ProgressionScreens, stores,
-                devices, texts, textures, Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
-                OptionsScreen?.optionsButton.GameObject);
+            new Accounts.AccountWiring(stores, devices, texts, textures).Wire(Accounts, Hub, Screens, ProgressionScreens,
+                new Accounts.MenuEntries(Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
+                    OptionsScreen.optionsButton.GameObject));
             Sounds = new SoundWiring(music).Wire(scene, this);
             Report = new Screens.ReportScreen();
             Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService, devices.WebPages);

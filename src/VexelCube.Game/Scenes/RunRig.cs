@@ -37,6 +37,10 @@ public sealed class RunRig
     public GameManager gameManager = null!;
     public PlayerController playerController = null!;
 
+    private readonly Scene scene;
+
+    public RunRig(Scene scene) => this.scene = scene;
+
     private static readonly (string Slot, float ZDegrees, Vector3 Position)[] Slots =
     {
         (GameManager.TopSlot, 0, new(0, Half, 0)),
@@ -55,65 +59,63 @@ public sealed class RunRig
     };
 
     /// <param name="keeperModel">The keeper's model, placed under <see cref="laser"/>; a bare holder when null.</param>
-    public static RunRig Build(Scene scene, ObjectTemplate? keeperModel = null)
+    public void Build(ObjectTemplate? keeperModel = null)
     {
-        var rig = new RunRig();
-        rig.center = scene.CreateObject("center");
-        rig.cube = scene.CreateObject("cube");
+        center = scene.CreateObject("center");
+        cube = scene.CreateObject("cube");
         for (int i = 0; i < Slots.Length; i++)
         {
-            var anchor = rig.cube.CreateChild("positions" + i);
+            var anchor = cube.CreateChild("positions" + i);
             anchor.Transform.LocalPosition = Slots[i].Position;
             anchor.Transform.LocalRotation = Rotations.AngleAxis(Slots[i].ZDegrees, Vector3.UnitZ);
-            rig.positions[i] = anchor;
+            positions[i] = anchor;
         }
-        rig.leftPos = rig.cube.CreateChild("leftPos");
-        rig.leftPos.Transform.LocalPosition = new Vector3(0, 0, -Half);
-        rig.rightPos = rig.cube.CreateChild("rightPos");
-        rig.rightPos.Transform.LocalPosition = new Vector3(0, 0, Half);
+        leftPos = cube.CreateChild("leftPos");
+        leftPos.Transform.LocalPosition = new Vector3(0, 0, -Half);
+        rightPos = cube.CreateChild("rightPos");
+        rightPos.Transform.LocalPosition = new Vector3(0, 0, Half);
         for (int i = 0; i < Corners.Length; i++)
         {
-            var node = rig.cube.CreateChild(Corners[i].Tag);
+            var node = cube.CreateChild(Corners[i].Tag);
             node.Tag = Corners[i].Tag;
             node.Transform.LocalPosition = Corners[i].Corner - Corners[i].Incoming * EndNodeLead;
             node.AddComponent<SphereCollider>().Radius = EndNodeRadius;
             node.GetComponent<SphereCollider>()!.IsTrigger = true;
-            rig.endNodes[i] = node;
+            endNodes[i] = node;
         }
 
-        rig.player = scene.CreateObject("Player");
-        rig.player.Tag = "Player";
-        rig.player.Transform.LocalScale = PlayerController.NormalScale;
-        rig.player.AddComponent<Rigidbody>();
+        player = scene.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.LocalScale = PlayerController.NormalScale;
+        player.AddComponent<Rigidbody>();
         // Under the feet, a hair above the path's top: the walker stands on it rather than floating over it.
-        Ambience.ContactShadow.Under(rig.player, 0.55f, 0.1f);
-        var body = rig.player.AddComponent<SphereCollider>();
+        Ambience.ContactShadow.Under(player, 0.55f, 0.1f);
+        var body = player.AddComponent<SphereCollider>();
         body.Radius = CharacterRadius;
         body.Center = new Vector3(0, CharacterRadius, 0);
         // The worn skin goes straight under the character, so the death and revive see it among its children.
-        rig.parent = rig.player;
-        rig.playCamera = rig.player.CreateChild("playCamera");
-        rig.playCamera.Tag = "MainCamera";
-        rig.playCamera.Transform.LocalPosition = new Vector3(0, 24f, -19f);
-        rig.playCamera.Transform.LocalRotation = Rotations.AngleAxis(40f, Vector3.UnitX);
-        rig.playCamera.AddComponent<VirtualCamera>().FieldOfView = 62f;
+        parent = player;
+        playCamera = player.CreateChild("playCamera");
+        playCamera.Tag = "MainCamera";
+        playCamera.Transform.LocalPosition = new Vector3(0, 24f, -19f);
+        playCamera.Transform.LocalRotation = Rotations.AngleAxis(40f, Vector3.UnitX);
+        playCamera.AddComponent<VirtualCamera>().FieldOfView = 62f;
 
-        rig.laser = scene.CreateObject("laser");
-        rig.laser.Transform.LocalScale = PlayerController.NormalScale * 1.6f;
-        rig.keeper = keeperModel != null ? scene.Instantiate(keeperModel, rig.laser.Transform) : rig.laser.CreateChild("keeper");
-        rig.keeper.Tag = PlayerController.LaserTag;
-        Ambience.ContactShadow.Under(rig.keeper, 1.4f, 0.06f);
-        var reach = rig.keeper.AddComponent<BoxCollider>();
+        laser = scene.CreateObject("laser");
+        laser.Transform.LocalScale = PlayerController.NormalScale * 1.6f;
+        keeper = keeperModel != null ? scene.Instantiate(keeperModel, laser.Transform) : laser.CreateChild("keeper");
+        keeper.Tag = PlayerController.LaserTag;
+        Ambience.ContactShadow.Under(keeper, 1.4f, 0.06f);
+        var reach = keeper.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         reach.Size = new Vector3(3f, 3f, 3f);
         reach.Center = new Vector3(0, 1.5f, 0);
-        var animator = rig.keeper.GetComponent<Animator>() ?? rig.keeper.AddComponent<Animator>();
-        rig.keeper.AddComponent<keeperOfTheCube>().anim = animator;
+        var animator = keeper.GetComponent<Animator>() ?? keeper.AddComponent<Animator>();
+        keeper.AddComponent<keeperOfTheCube>().anim = animator;
 
-        rig.playerController = rig.player.AddComponent<PlayerController>();
-        rig.gameManager = scene.CreateObject("GameManager").AddComponent<GameManager>();
-        rig.Wire(reach);
-        return rig;
+        playerController = player.AddComponent<PlayerController>();
+        gameManager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        Wire(reach);
     }
 
     private void Wire(BoxCollider reach)

@@ -46,7 +46,8 @@ public sealed class RunFixture
         Scene = new Scene(new SeededRandom(seed));
         using (Scene.Construct())
         {
-            Rig = RunRig.Build(Scene);
+            Rig = new RunRig(Scene);
+            Rig.Build();
             var ui = Scene.CreateObject("ui");
             GameObject Screen(string name, bool shown = false)
             {

@@ -6,13 +6,16 @@ using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Scenes.Accounts;
 
+/// <summary>The menu's buttons that sign-in puts to sleep while it runs; a screen not built leaves its entry empty.</summary>
+public readonly record struct MenuEntries(GameObject? Skins, GameObject? Achievements, GameObject? Options);
+
 /// <summary>Hands the online screens to <see cref="LoginUI"/> and the hub, and binds their controls.</summary>
-public static class AccountWiring
+public sealed class AccountWiring(GameStores stores, DeviceServices devices, Localizer texts, TextureLibrary textures)
 {
-    public static void Wire(AccountScreens s, LoginUI login, GameManager hub, Screens.GameScreens screens,
-        Levels.ProgressionScreens progression, GameStores stores, DeviceServices devices, Localizer texts, TextureLibrary textures,
-        GameObject? skinsButton, GameObject? achievementsButton, GameObject? optionsButton)
+    public void Wire(AccountScreens s, GameManager hub, Screens.GameScreens screens, Levels.ProgressionScreens progression,
+        MenuEntries menu)
     {
+        var login = hub.loginUI ?? throw new InvalidOperationException("The hub's sign-in is made before the online screens are wired.");
         login.stores = stores;
         login.gameManager = hub;
         login.qS = hub.qS;
@@ -38,9 +41,9 @@ public static class AccountWiring
         (login.socialButton, login.globalButton) = (s.socialTabImage, s.globalTabImage);
         login.play = screens.playButton.GameObject;
         login.leaderb = s.leaderboardsButton.GameObject;
-        login.skins = skinsButton;
-        login.achievs = achievementsButton;
-        login.options = optionsButton;
+        login.skins = menu.Skins;
+        login.achievs = menu.Achievements;
+        login.options = menu.Options;
         login.userpr = progression.profileButton.GameObject;
 
         hub.leaderboardCanvas = s.leaderboardCanvas;
@@ -56,7 +59,7 @@ public static class AccountWiring
             dismiss.gm = hub;
         }
 
-        BindTerms(s, login, devices);
+        BindTerms(s, login);
         s.loginButton.OnClick += () => login.FBLogout(s.fbDisconnectedButton);
         s.notNowButton.OnClick += () => s.faceBookPopupLogin.SetActive(false);
         s.cancelSignInButton.OnClick += login.turnOnButtons;
@@ -84,7 +87,7 @@ public static class AccountWiring
         ShowBoard(s, login, friends: true);
     }
 
-    private static void BindTerms(AccountScreens s, LoginUI login, DeviceServices devices)
+    private void BindTerms(AccountScreens s, LoginUI login)
     {
         var face = s.acceptTermsButton.GameObject.GetComponent<Image>();
         var caption = s.acceptTermsButton.GameObject.GetComponentInChildren<Text>();
@@ -107,11 +110,11 @@ public static class AccountWiring
             login.setTermsNConditions();
             s.privacyPolicyTermsOfService.SetActive(false);
         };
-        s.termsLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("terms"));
-        s.privacyLink.OnClick += () => OpenPage(devices, login.pageAddress?.Invoke("privacy"));
+        s.termsLink.OnClick += () => OpenPage(login.pageAddress?.Invoke("terms"));
+        s.privacyLink.OnClick += () => OpenPage(login.pageAddress?.Invoke("privacy"));
     }
 
-    private static void OpenPage(DeviceServices devices, string? address)
+    private void OpenPage(string? address)
     {
         if (address != null) devices.WebPages.Open(address);
     }

@@ -18,13 +18,31 @@ public static class NotificationTexts
 /// <summary>
 /// The notifications' pieces on the screens: the red count on the corner of the menu's achievements button,
 /// the reminder toast at the top of the picture for reminders the platform cannot show itself, and the gift
-/// card for a player who came back after a reminder.
+/// card for a player who came back after a reminder. Built in two steps: the corner pieces once the
+/// achievements exist, the reminders once the options screen that holds their switch exists.
 /// </summary>
-public static class NotificationPieces
+public sealed class NotificationScreens(Scene scene, Localizer texts, GameStores stores, INotifications platform)
+    : ScreenBuilder(scene, texts)
 {
-    public static NotificationToast Toast(Scene scene, Localizer texts, INotifications platform)
+    public notificationsScript Badge { get; private set; } = null!;
+    public NotificationToast Toast { get; private set; } = null!;
+    public notificationsTest Reminders { get; private set; } = null!;
+    public ReminderGift Gift { get; private set; } = null!;
+
+    public void BuildCorner(Button achievementsButton, Progression.Achievements achievements, GameManager hub)
     {
-        var kit = new ScreenKit(scene, texts);
+        Badge = BuildBadge(achievementsButton, achievements, hub);
+        Toast = BuildToast();
+    }
+
+    public void BuildReminders(Game.Settings.Options options, GameObject menuCanvas, GameManager hub)
+    {
+        Reminders = BuildQuestReminders(options, hub);
+        Gift = BuildGift(menuCanvas, hub, Reminders);
+    }
+
+    private NotificationToast BuildToast()
+    {
         using (scene.Construct())
         {
             var canvas = kit.Canvas("notificationToastCanvas", 95, shown: true);
@@ -48,7 +66,7 @@ public static class NotificationPieces
     /// The quest reminders, on the options' object beside the switch that turns them off, handed to the quest
     /// system that schedules them when a cool-down starts.
     /// </summary>
-    public static notificationsTest Reminders(Game.Settings.Options options, GameManager hub, GameStores stores, INotifications platform, Localizer texts)
+    private notificationsTest BuildQuestReminders(Game.Settings.Options options, GameManager hub)
     {
         var reminders = options.GameObject.AddComponent<notificationsTest>();
         reminders.qS = hub.qS;
@@ -60,9 +78,8 @@ public static class NotificationPieces
         return reminders;
     }
 
-    public static ReminderGift Gift(Scene scene, Localizer texts, GameObject menuCanvas, GameManager hub, notificationsTest reminders)
+    private ReminderGift BuildGift(GameObject menuCanvas, GameManager hub, notificationsTest reminders)
     {
-        var kit = new ScreenKit(scene, texts);
         using (scene.Construct())
         {
             var popup = kit.Canvas("reminderGiftPopup", 75);
@@ -89,10 +106,8 @@ public static class NotificationPieces
     /// <summary>What <see cref="notificationsTest.rewardGems"/> gives, as the card shows it.</summary>
     public const int RewardedGems = notificationsTest.RewardedGems;
 
-    public static notificationsScript Badge(Scene scene, Localizer texts, Button achievementsButton,
-        Progression.Achievements achievements, GameManager hub, GameStores stores)
+    private notificationsScript BuildBadge(Button achievementsButton, Progression.Achievements achievements, GameManager hub)
     {
-        var kit = new ScreenKit(scene, texts);
         using (scene.Construct())
         {
             var badge = kit.Panel(achievementsButton.GameObject, "notifications", ScreenKit.TopRight, new Vector2(-8, -8), new Vector2(56, 56),
