@@ -317,7 +317,8 @@ public sealed class GameScene
         camera.NearClip = 0.05f;
         camera.FarClip = 120f;
         camera.Clear = CameraClear.Skybox;
-        main.AddComponent<CameraBrain>().BlendSeconds = 1f;
+        cameraBrain = main.AddComponent<CameraBrain>();
+        cameraBrain.BlendSeconds = 1f;
         main.Tag = CameraResolution.MainCameraTag;
         // The game is designed in portrait 9:16; other screens get black bands rather than a stretched picture.
         ScreenFit = new CameraResolutionShared(scene);
@@ -355,11 +356,15 @@ public sealed class GameScene
     }
 
     // The options screen; the sound sources follow its volume.
+    private CameraBrain cameraBrain = null!;
+
     private void Settings()
     {
         OptionsScreen = new Settings.OptionsScreen(scene, texts, textures);
         OptionsScreen.Build(Screens, Hub, stores, devices);
         OptionsScreen.options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
+        var motion = OptionsScreen.reducedMotion;
+        (motion.sky, motion.brain, motion.scenery) = (Ambience.Sky, cameraBrain, Hub.loopScenery);
     }
 
     // Last, after every screen's own handlers: the leaderboards' swing looks at whether the menu moved.

@@ -113,6 +113,8 @@ public static class StoreKeys
     public const string inARowScoreOfCurrentQuest = "inARowScoreOfCurrentQuest";
     /// <summary>P int: 1 = the desktop window fills the whole display.</summary>
     public const string fullscreen = "fullscreen";
+    /// <summary>P int: 1 = calmer motion (the sky's and the camera's swings cut, no shakes); missing = off.</summary>
+    public const string reducedMotion = "reducedMotion";
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

@@ -98,6 +98,16 @@ public class MenuNavigationTests
         g.Settle();
         Assert.False(g.Shown(g.Scene.Report.reportCanvas));
         Assert.True(g.Shown(g.Scene.OptionsScreen.optionsCanvas));
+        // The accessibility card likewise, and its switch answers the keys too.
+        var access = g.Scene.OptionsScreen.accessibilityCanvas;
+        d.PressWithKeys("accessibilityButton", gamepad).RealSeconds(0.3f);
+        Assert.True(g.Shown(access));
+        d.PressWithKeys("reducedMotionToggle", gamepad);
+        Assert.True(g.Scene.OptionsScreen.reducedMotionToggle.IsOn);
+        Back();
+        g.Settle();
+        Assert.False(g.Shown(access));
+        Assert.True(g.Shown(g.Scene.OptionsScreen.optionsCanvas));
         Back();
         g.Settle();
         Assert.True(g.Shown(g.Menu));
@@ -204,7 +214,7 @@ public class MenuNavigationTests
         string[] order =
         [
             "SliderMusic", "SliderSound", "vibrationToggle", "deathPanelToggle", "notificationToggle", "batterySaverToggle",
-            "fullscreenToggle", "graphicsDropdown", "languageDropdown", "reportProblemButton", "optionsBackButton",
+            "fullscreenToggle", "graphicsDropdown", "languageDropdown", "accessibilityButton", "reportProblemButton", "optionsBackButton",
         ];
         Assert.Equal(order, g.Walk(GameKey.Down));
         Assert.Equal(order.Reverse(), g.Walk(GameKey.Up));

@@ -26,6 +26,8 @@ public static class OptionsTexts
     public const string language = "language";
     public const string reportProblem = "reportProblem";
     public const string back = "back";
+    public const string accessibility = "accessibility";
+    public const string reducedMotion = "reducedMotion";
 
     /// <summary>The graphics drop-down's entries, in its index order.</summary>
     public static IReadOnlyList<string> GraphicsEntries { get; } = [graphicsVeryLow, graphicsLow, graphicsMedium, graphicsHigh];
@@ -45,8 +47,9 @@ public sealed class OptionsScreen : ScreenBuilder
     public const string GearIcon = "icon.gear";
     public const string DownIcon = "icon.down";
     private const float RowWidth = 820;
-    private const float CardHeight = 1760;
-    private const float RowGap = 16;
+    private const float CardHeight = 1840;
+    private const float RowGap = 10;
+    private const float SwitchRowHeight = 100;
 
     private readonly TextureLibrary textures;
 
@@ -64,6 +67,12 @@ public sealed class OptionsScreen : ScreenBuilder
     public Dropdown graphicsDropdown = null!, languageDropdown = null!;
     public Text facebookState = null!;
     public Options options = null!;
+
+    /// <summary>The settings that make the game easier to see and to play, in a card of their own over the options.</summary>
+    public GameObject accessibilityCanvas = null!;
+    public Button accessibilityButton = null!, accessibilityBackButton = null!;
+    public Toggle reducedMotionToggle = null!;
+    public ReducedMotion reducedMotion = null!;
 
     public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
     {
@@ -85,8 +94,11 @@ public sealed class OptionsScreen : ScreenBuilder
             languageDropdown.AddOptions(OptionsTexts.LanguageNames);
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
             FillGraphicsEntries();
+            accessibilityButton = kit.Button(card, "accessibilityButton", OptionsTexts.accessibility, Top, new Vector2(0, y - SwitchRowHeight / 2),
+                new Vector2(RowWidth, SwitchRowHeight), ScreenColours.Blue, null, 46);
+            y -= SwitchRowHeight + RowGap;
 
-            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 30), new Vector2(RowWidth, 80)).GameObject;
+            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 40), new Vector2(RowWidth, 80)).GameObject;
             kit.Literal(social, "socialLabel", "Facebook", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 44, ScreenColours.SoftInk, TextAlign.Left);
             facebookState = kit.Literal(social, "FACEBOOKSTATE", texts.Get(Accounts.AccountTexts.disconnected), new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
                 ScreenColours.Gold, TextAlign.Right);
@@ -96,7 +108,9 @@ public sealed class OptionsScreen : ScreenBuilder
             backButton = kit.Button(card, "optionsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
 
             optionsButton = kit.IconButton(screens.menuCanvas, "optionsButton", GearIcon, TopRight, new Vector2(-MenuLayout.GearX, -MenuLayout.RoundButtonsY), 110, ScreenColours.Grey);
+            BuildAccessibility();
             Wire(screens, hub, stores, devices);
+            WireAccessibility(hub, stores);
         }
     }
 
@@ -149,6 +163,37 @@ public sealed class OptionsScreen : ScreenBuilder
         };
     }
 
+    // Over the options, like the problem report: the back key or its own button closes it and leaves the
+    // options as they were.
+    private void BuildAccessibility()
+    {
+        accessibilityCanvas = kit.Canvas("accessibilityCanvas", 64);
+        float rows = SwitchRowHeight + RowGap;
+        var card = kit.Card(accessibilityCanvas, "accessibilityPanel", new Vector2(960, 196 + rows + 260), OptionsTexts.accessibility, ScreenColours.Blue);
+        float y = -196;
+        reducedMotionToggle = SwitchRow(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
+        accessibilityBackButton = kit.Button(card, "accessibilityBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+    }
+
+    private void WireAccessibility(GameManager hub, GameStores stores)
+    {
+        var popup = accessibilityCanvas;
+        accessibilityButton.OnClick += () => popup.SetActive(true);
+        accessibilityBackButton.OnClick += () => popup.SetActive(false);
+        var dismiss = popup.AddComponent<DismissPopup>();
+        dismiss.gm = hub;
+        dismiss.removeOnBack = true;
+
+        reducedMotion = scene.CreateObject("ReducedMotion").AddComponent<ReducedMotion>();
+        reducedMotion.store = stores.Plain;
+        reducedMotion.toggle = reducedMotionToggle;
+        reducedMotionToggle.OnValueChanged += _ => reducedMotion.setReducedMotion();
+        texts.LanguageChanged += _ =>
+        {
+            foreach (var label in popup.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
+        };
+    }
+
     private void FillGraphicsEntries()
     {
         int chosen = graphicsDropdown.Value;
@@ -178,7 +223,7 @@ public sealed class OptionsScreen : ScreenBuilder
     // A label on the left and a sliding switch on the right: green with the knob right when on.
     private Toggle SwitchRow(GameObject card, string name, string labelKey, ref float y)
     {
-        var row = Row(card, name, 100, ref y);
+        var row = Row(card, name, SwitchRowHeight, ref y);
         kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(580, 90), 46, ScreenColours.Ink, TextAlign.Left);
         var size = new Vector2(170, 84);
         var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);

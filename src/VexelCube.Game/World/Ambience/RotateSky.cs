@@ -16,6 +16,8 @@ public sealed class RotateSky : Behaviour
     public float speedToRotateMenus = 0.1f;
     public float rotateValue;
     public Vector3 v = Vector3.One;
+    /// <summary>The swings land at once instead of turning there; the slow spin goes on.</summary>
+    public bool reducedMotion;
 
     /// <summary>Where the sky material is found; its <see cref="RenderSettings.Skybox"/> may change with the scene.</summary>
     public RenderSettings? renderSettings;
@@ -64,6 +66,11 @@ public sealed class RotateSky : Behaviour
     // A new swing replaces one still under way, so quick menu hops end where the last one aims.
     private void SwingTo(float target, float seconds, Ease ease)
     {
+        if (reducedMotion)
+        {
+            SetAngle(target);
+            return;
+        }
         swing?.Kill();
         swing = Scene.Tweens.To(() => angle, a => angle = a, target, seconds).SetEase(ease).SetTarget(this);
     }

@@ -24,6 +24,9 @@ public sealed class CameraShaker : Behaviour
     /// <summary>The random shake: magnitude and roughness drawn around these.</summary>
     public CameraShakePreset randomPreset = new(0.03f, 14f, 0.05f, 0.5f);
 
+    /// <summary>No shake is started; the ones under way die away as usual.</summary>
+    public bool reducedMotion;
+
     private readonly Shake[] shakes = new Shake[MaxShakes];
     private Vector3 appliedOffset;
 
@@ -42,6 +45,7 @@ public sealed class CameraShaker : Behaviour
 
     public void ShakeOnce(CameraShakePreset preset)
     {
+        if (reducedMotion) return;
         var random = Scene.Random;
         int slot = 0;
         for (int i = 0; i < shakes.Length; i++)

@@ -13,6 +13,8 @@ public sealed class LoopScenery : Behaviour
     /// <summary>The backdrops' holder (turned whole, about the cube's centre where it stands) and the discs (moved only).</summary>
     public Transform? holder;
     public readonly List<Transform> discs = new();
+    /// <summary>The scenery stands at its turned place at once instead of swinging there.</summary>
+    public bool reducedMotion;
 
     private readonly List<Vector3> discRest = new();
     private Quaternion from = Quaternion.Identity, to = Quaternion.Identity;
@@ -34,6 +36,11 @@ public sealed class LoopScenery : Behaviour
         to = Quaternion.Normalize(Rotations.AngleAxis(degrees, axis) * to);
         elapsed = 0;
         seconds = MathF.Max(over, 1e-3f);
+        if (reducedMotion)
+        {
+            seconds = 0;
+            Apply(to);
+        }
     }
 
     /// <summary>Back at rest at once, as a new run or the menu finds the cube.</summary>

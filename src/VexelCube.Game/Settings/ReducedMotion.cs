@@ -1,0 +1,57 @@
+using VexelCube.Engine;
+using VexelCube.Game.Store;
+using VexelCube.Game.World.Ambience;
+using VexelCube.Game.World.Visuals;
+
+namespace VexelCube.Game.Settings;
+
+/// <summary>
+/// Calmer motion for players who feel sick from it: the sky's swings, the camera's moves between views and
+/// the scenery's swing at a turn become cuts, and shakes are left out. The game's own timings (the turn's
+/// half second, the screens' delays) stay as they are, so a run plays the same either way. Off unless the
+/// player turns it on; applied at creation from the store and at once when the switch moves.
+/// </summary>
+public sealed class ReducedMotion : Behaviour
+{
+    // ---- set with the scene ----
+    public PreferenceStore? store;
+    public Toggle? toggle;
+    public RotateSky? sky;
+    public CameraBrain? brain;
+    public LoopScenery? scenery;
+    public readonly List<CameraShaker> shakers = new();
+
+    /// <summary>The camera's blend between views when motion is not reduced, as the scene set it.</summary>
+    private float fullBlendSeconds = -1;
+
+    public bool IsOn { get; private set; }
+
+    protected override void Awake()
+    {
+        bool on = store?.GetInt(StoreKeys.reducedMotion) == 1;
+        toggle?.SetIsOnWithoutNotify(on);
+        Apply(on);
+    }
+
+    /// <summary>The switch moved: apply its state now and keep it.</summary>
+    public void setReducedMotion()
+    {
+        bool on = toggle?.IsOn ?? false;
+        Apply(on);
+        store?.SetInt(StoreKeys.reducedMotion, on ? 1 : 0);
+        store?.RequestSave();
+    }
+
+    public void Apply(bool on)
+    {
+        IsOn = on;
+        if (sky != null) sky.reducedMotion = on;
+        if (scenery != null) scenery.reducedMotion = on;
+        foreach (var shaker in shakers) shaker.reducedMotion = on;
+        if (brain != null)
+        {
+            if (fullBlendSeconds < 0) fullBlendSeconds = brain.BlendSeconds;
+            brain.BlendSeconds = on ? 0 : fullBlendSeconds;
+        }
+    }
+}
