@@ -94,6 +94,99 @@ public sealed class SignInPlayTests
     }
 
     [Fact]
+    public async Task The_world_board_holds_the_best_200_and_a_player_below_them_in_a_row_of_their_own_at_the_end()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        // 205 players with 1 to 205 faces: the best 200 go down to a score of 6.
+        world.Tree.Put("scores", new JsonObject(Enumerable.Range(1, 205).Select(i =>
+            KeyValuePair.Create("p" + i, (JsonNode?)new JsonObject { ["u"] = "P" + i, ["s"] = i }))));
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+
+        device.Driver.Press("leaderboardsButton");
+        device.Until(() => device.Rows(device.Screens.globalContent).Count() > 2, "the global board");
+        var rows = device.Rows(device.Screens.globalContent).ToList();
+        Assert.Equal(201, rows.Count);
+        Assert.Equal(("1. P205    205", "200. P6    6"), (rows[0], rows[199]));
+        Assert.Equal("-. Ann    0", rows[200]);
+    }
+
+    [Fact]
+    public async Task The_world_board_is_fetched_again_only_once_its_200_second_cool_down_has_run_out()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        world.Tree.Put("scores", new JsonObject { ["p1"] = new JsonObject { ["u"] = "Pia", ["s"] = 30 }, ["p2"] = new JsonObject { ["u"] = "Quin", ["s"] = 20 } });
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+        bool ShowsZed() => device.Rows(device.Screens.globalContent).Any(r => r.Contains("Zed", StringComparison.Ordinal));
+        // Counted frames, so game time (which the cool-down runs on) moves by as much on a fast machine as on a
+        // slow one; the wait after the press gives a fetch, were one made, the time to come back.
+        void Reopen()
+        {
+            device.Driver.Press("leaderboardBackButton");
+            device.Host.Frames(90);
+            device.Driver.Press("leaderboardsButton");
+            device.Host.Frames(70);
+            Thread.Sleep(500);
+            device.Host.Frames(2);
+        }
+        void GameSeconds(float seconds)
+        {
+            for (float passed = 0; passed < seconds; passed += 0.25f) device.Host.Session.Step(0.25f);
+        }
+
+        device.Driver.Press("leaderboardsButton");
+        device.Until(() => device.Rows(device.Screens.globalContent).Count() == 3, "the global board");
+        device.UntilShown(device.Screens.leaderboardCanvas, "the leaderboard screen");
+        device.Settle(1); // every answer on its way is in: the cool-down runs from the last
+        Assert.InRange(device.Login.globalCooldown, 180, 200); // less the game time the settling took
+        world.Tree.Put("scores/p3", new JsonObject { ["u"] = "Zed", ["s"] = 99 });
+
+        // Reopening takes about three seconds of game time of its own.
+        GameSeconds(device.Login.globalCooldown - 8);
+        Reopen();
+        Assert.False(ShowsZed(), "fetched again before the cool-down ran out");
+
+        GameSeconds(8);
+        Reopen();
+        device.Until(ShowsZed, "the board fetched again after the cool-down");
+    }
+
+    [Fact]
+    public async Task The_friends_are_fetched_again_only_once_their_200_second_cool_down_has_run_out()
+    {
+        await using var world = await OnlineWorld.StartAsync();
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+        device.Driver.Press("leaderboardsButton");
+        device.Until(() => device.Rows(device.Screens.content).Count() > 1 && device.Login.cooldown > 0, "the friends board");
+        device.UntilShown(device.Screens.leaderboardCanvas, "the leaderboard screen");
+        device.Settle(1); // every picture on its way is in: the cool-down runs from the last
+        Assert.InRange(device.Login.cooldown, 180, 200); // less the game time the settling took
+        int fetched = device.Login.networkBoardRefreshes;
+
+        void Reopen()
+        {
+            device.Driver.Press("leaderboardBackButton");
+            device.Host.Frames(90);
+            device.Driver.Press("leaderboardsButton");
+            device.Host.Frames(70);
+        }
+        void GameSeconds(float seconds)
+        {
+            for (float passed = 0; passed < seconds; passed += 0.25f) device.Host.Session.Step(0.25f);
+        }
+
+        // Reopening takes about three seconds of game time of its own.
+        GameSeconds(device.Login.cooldown - 8);
+        Reopen();
+        Assert.Equal(fetched, device.Login.networkBoardRefreshes);
+        GameSeconds(8);
+        Reopen();
+        Assert.Equal(fetched + 1, device.Login.networkBoardRefreshes);
+    }
+
+    [Fact]
     public async Task A_name_another_player_holds_is_refused_with_a_notice_before_anything_is_written_or_paid()
     {
         await using var world = await OnlineWorld.StartAsync(demoWorld: false);

@@ -151,4 +151,23 @@ public sealed class SyncPlayTests
         device.Close();
         Assert.Equal(55, world.Node($"users/{id}/x")!.GetValue<int>());
     }
+
+    [Fact]
+    public async Task A_death_on_a_face_counts_from_one_on_the_device_and_in_the_cloud_under_the_players_name()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var device = world.Device("ann");
+        device.NewPlayer("Ann");
+
+        device.Login.publishDeathFace("nature1");
+        device.Until(() => world.Node("mapsDeaths/Ann/nature1") != null, "the first death in the cloud");
+        Assert.Equal((1, 1), (world.Node("mapsDeaths/Ann/nature1")!.GetValue<int>(), device.Stores.Plain.GetInt("nature1")));
+
+        device.Login.publishDeathFace("nature1");
+        device.Login.publishDeathFace("desert3");
+        device.Until(() => world.Node("mapsDeaths/Ann/nature1")?.GetValue<int>() == 2 && world.Node("mapsDeaths/Ann/desert3") != null,
+            "the second death and another face's first");
+        Assert.Equal(1, world.Node("mapsDeaths/Ann/desert3")!.GetValue<int>());
+        Assert.Equal((2, 1), (device.Stores.Plain.GetInt("nature1"), device.Stores.Plain.GetInt("desert3")));
+    }
 }
