@@ -99,6 +99,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal GpuTextureCache Textures => textures;
 
+    /// <summary>
+    /// Whether the driver rasterises in software (<see cref="GlDriver"/>): the levels are then drawn as
+    /// <see cref="RenderPlan"/> says, for the least cost per frame.
+    /// </summary>
+    public bool SoftwareRasteriser { get; init; }
+
     /// <summary>False where the driver could not compile the edge smoothing; levels asking for it draw without.</summary>
     public bool CanSmoothEdges => smoothing != null;
 
@@ -112,13 +118,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(scene);
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
-        float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
-        bool smooth = level.EdgeSmoothing && smoothing != null && Drawn(RenderParts.EdgeSmoothing);
-        if (scale == 1f && !smooth)
+        var plan = RenderPlan.For(level, SoftwareRasteriser, smoothing != null);
+        if (!Drawn(RenderParts.EdgeSmoothing)) plan = plan with { Smooth = false };
+        if (plan.Straight)
         {
             for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
         }
-        else DrawOffscreen(picture, scale, smooth);
+        else DrawOffscreen(picture, plan.Scale, plan.Smooth);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
         LastFrame = counts;
     }

@@ -106,12 +106,15 @@ internal sealed class DesktopHost
 
         string baseDir = AppContext.BaseDirectory;
         int exit = 0;
-        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders")))
+        string? driver = GlDriver.RendererName();
+        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders")) { SoftwareRasteriser = GlDriver.IsSoftware(driver) })
         using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
             icon.Apply();
+            if (renderer.SoftwareRasteriser)
+                logger.LogInformation("The picture is drawn by a software rasteriser ({Driver}): the graphics levels draw at the window's size, and only high smooths edges", driver);
             if (!renderer.CanSmoothEdges)
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);

@@ -40,12 +40,12 @@ public static class TutorialPages
         ],
         [
             ("The Keeper", "The keeper follows one face behind and never waits. Stand still too long and it catches you!"),
-            ("O guardião", "O guardião segue-te uma face atrás e nunca espera. Se ficares parado muito tempo, apanha-te!"),
-            ("El guardián", "El guardián te sigue una cara por detrás y nunca espera. Si te quedas quieto demasiado tiempo, ¡te atrapa!"),
+            ("O guardião", "O guardião segue-te a uma face de distância e nunca espera. Se ficares parado muito tempo, apanha-te!"),
+            ("El guardián", "El guardián te sigue a una cara de distancia y nunca espera. Si te quedas quieto demasiado tiempo, ¡te atrapa!"),
             ("Il guardiano", "Il guardiano ti segue a una faccia di distanza e non si ferma mai. Se resti fermo troppo a lungo, ti prende!"),
             ("Le gardien", "Le gardien te suit à une face d'écart et n'attend jamais. Reste immobile trop longtemps et il t'attrape !"),
-            ("Страж", "Страж идёт за тобой на одну грань позади и никогда не ждёт. Если слишком долго стоять на месте, он тебя поймает!"),
-            ("Der Wächter", "Der Wächter folgt dir eine Würfelseite dahinter und wartet nie. Bleibst du zu lange stehen, erwischt er dich!"),
+            ("Страж", "Страж идёт за тобой, отставая на одну грань, и никогда не ждёт. Если слишком долго стоять на месте, он тебя поймает!"),
+            ("Der Wächter", "Der Wächter ist dir immer eine Würfelseite auf den Fersen und wartet nie. Bleibst du zu lange stehen, erwischt er dich!"),
         ],
         [
             ("Score and XP", "To get XP and score points complete a cube face!"),

@@ -72,7 +72,8 @@ public sealed class BackdropPainter
         if (look.Stars > 0) Stars(pixels, look.Stars, random);
 
         // The far range first, then the near one over it; both tile across the width so backdrops can scroll.
-        var far = Rgba.Lerp(look.FarLand, look.Horizon, 0.35f);
+        // A touch of the horizon's haze on the far range: more, and a bright day's hills fade to pale ghosts.
+        var far = Rgba.Lerp(look.FarLand, look.Horizon, 0.2f);
         Land(pixels, look.Skyline, far, 0.42f, 0.6f, random, phase: 1.7f);
         Land(pixels, look.Skyline, look.NearLand, 0.31f, 1f, random, phase: 0f);
         JoinEnds(pixels, look.Top);
