@@ -36,7 +36,7 @@ public sealed class ScoreFixture : IAsyncDisposable
     {
         var data = Directory.CreateTempSubdirectory("vexel-bench-");
         // Quiet logging: a console line per request would be measured along with the request.
-        var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName },
+        var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, Clock = TimeProvider.System },
             LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Warning)));
         var tree = server.Services.GetRequiredService<IJsonTree>();
         var random = new Random(7);

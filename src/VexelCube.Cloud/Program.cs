@@ -32,6 +32,7 @@ await using var server = await CloudServer.StartAsync(new CloudServerOptions
     Urls = urls,
     DataDirectory = data,
     SeedDemoWorld = demo,
+    Clock = TimeProvider.System,
     PublicUrl = publicUrl,
     AppId = appId,
     SigningKey = Environment.GetEnvironmentVariable("VEXEL_CLOUD_SIGNING_KEY"),

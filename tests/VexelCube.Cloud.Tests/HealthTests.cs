@@ -10,7 +10,7 @@ public sealed class HealthTests
         var data = Directory.CreateTempSubdirectory("vexel-cloud-");
         try
         {
-            await using var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName });
+            await using var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, Clock = TimeProvider.System });
             Assert.Equal("127.0.0.1", server.BaseAddress.Host);
             Assert.NotEqual(0, server.BaseAddress.Port);
             using var http = new HttpClient { BaseAddress = server.BaseAddress };

@@ -8,14 +8,14 @@ namespace VexelCube.Desktop.Tests;
 /// </summary>
 public partial class RealClockTests
 {
-    // Where the real clock may be named: the program that makes it, the stand-in server's options (its default),
+    // Where the real clock may be named: the programs that make it (the game's and the stand-in server's),
     // and two measures of time passing rather than of the time now (the start's timeline since the process began,
     // the server's write budgets).
     private static readonly string[] Allowed =
     [
         "VexelCube.Desktop/Program.cs",
         "VexelCube.Desktop/Startup/StartupTimeline.cs",
-        "VexelCube.Cloud/Server/Hosting/CloudServerOptions.cs",
+        "VexelCube.Cloud/Program.cs",
         "VexelCube.Cloud/Server/Database/DatabaseEndpoints.cs",
     ];
 

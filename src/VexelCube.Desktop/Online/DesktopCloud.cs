@@ -49,7 +49,7 @@ public sealed class DesktopCloud : IAsyncDisposable
     /// beside the window's opening held the first picture back by some 20-35 ms; the game's clients wait for
     /// the server's address either way.
     /// </param>
-    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers, Task? serverAfter = null)
+    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers, TimeProvider clock, Task? serverAfter = null)
     {
         var logger = loggers.CreateLogger("Cloud");
         var settings = new CloudSettingsReader(logger).Read(dataDirectory, cloudUrl);
@@ -75,6 +75,7 @@ public sealed class DesktopCloud : IAsyncDisposable
             DataDirectory = Path.Combine(dataDirectory, "cloud"),
             SeedDemoWorld = true,
             AppId = settings.AppId,
+            Clock = clock,
         };
         var server = Task.Run(async () =>
         {

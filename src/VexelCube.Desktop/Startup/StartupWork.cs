@@ -64,7 +64,7 @@ internal sealed class StartupWork
             work.Music = new MusicLibrary(work.SongFiles);
             if (options.Showcase) return work;
             // Started before the game is built: the game does not wait for the server.
-            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, windowOpened);
+            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, clock, windowOpened);
             timeline.Mark("Cloud server starting");
             work.Loading = new LoadingGame(() => work.StartSession(options, seed, clock, capture, front), loggers.CreateLogger("Loader"), timeline);
             work.Loading.Prefetch();

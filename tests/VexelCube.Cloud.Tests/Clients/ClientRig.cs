@@ -41,7 +41,7 @@ public sealed class ClientRig : IAsyncDisposable
     public static async Task<ClientRig> StartAsync(bool demoWorld = false, ISocialLoginStore? loginStore = null, int? loginPort = null)
     {
         var data = Directory.CreateTempSubdirectory("vexel-clients-");
-        var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, SeedDemoWorld = demoWorld },
+        var server = await CloudServer.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, SeedDemoWorld = demoWorld, Clock = TimeProvider.System },
             NullLoggerFactory.Instance);
         var settings = new CloudSettings { CloudUrl = server.BaseAddress, RequestTimeout = TimeSpan.FromSeconds(30), LoginPort = loginPort };
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);

@@ -175,6 +175,7 @@ public sealed class TreeRulesTests : IAsyncLifetime
         var server = await CloudServer.StartAsync(new CloudServerOptions
         {
             DataDirectory = data.FullName,
+            Clock = TimeProvider.System,
             ConfigureServices = s => s.AddSingleton<IIdTokenReader>(tokens),
         });
         try

@@ -38,6 +38,7 @@ public sealed class TreeServer : IAsyncDisposable
     public static CloudServerOptions Options(string dataDirectory) => new()
     {
         DataDirectory = dataDirectory,
+        Clock = TimeProvider.System,
         ConfigureServices = s => s.AddSingleton<IIdTokenReader, FakeTokens>(),
     };
 

@@ -11,7 +11,7 @@ public sealed class DemoBoardsTests
     [Fact]
     public async Task A_newcomer_on_a_fresh_server_reads_a_full_global_board_and_friends_scores()
     {
-        await using var host = await StandInHost.StartAsync(new CloudServerOptions { DataDirectory = "", SeedDemoWorld = true });
+        await using var host = await StandInHost.StartAsync(StandInHost.Options() with { SeedDemoWorld = true });
         string social = await host.DialogTokenAsync(newName: "Newcomer");
         string idToken = (await host.SignInAsync(social)).Body["idToken"]!.GetValue<string>();
 

@@ -14,7 +14,7 @@ public sealed class HandedOutAddressTests
     public async Task Picture_addresses_ignore_the_callers_host_header(string? publicUrl)
     {
         var data = Directory.CreateTempSubdirectory("vexel-address-");
-        await using var host = await StandInHost.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, PublicUrl = publicUrl }, data);
+        await using var host = await StandInHost.StartAsync(StandInHost.Options() with { PublicUrl = publicUrl }, data);
         string expected = publicUrl ?? host.BaseAddress.ToString();
         string social = await host.DialogTokenAsync(newName: "Host Tester");
         string id = host.Social.FindOwnAccount("Host Tester")!.Id;

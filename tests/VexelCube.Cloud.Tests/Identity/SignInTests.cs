@@ -171,7 +171,7 @@ public sealed class SignInTests
     [Fact]
     public async Task A_configured_api_key_must_be_sent()
     {
-        await using var host = await StandInHost.StartAsync(new CloudServerOptions { DataDirectory = "", ApiKey = "k123" });
+        await using var host = await StandInHost.StartAsync(StandInHost.Options() with { ApiKey = "k123" });
         var body = new { idToken = "x" };
         var (wrong, envelope) = await host.PostJsonAsync("identitytoolkit.googleapis.com/v1/accounts:lookup?key=other", body);
         Assert.Equal(HttpStatusCode.BadRequest, wrong);
@@ -181,5 +181,5 @@ public sealed class SignInTests
     }
 
     private static Task<StandInHost> StartOn(DirectoryInfo data, string? key) =>
-        StandInHost.StartAsync(new CloudServerOptions { DataDirectory = data.FullName, SigningKey = key }, data);
+        StandInHost.StartAsync(StandInHost.Options() with { SigningKey = key }, data);
 }

@@ -39,20 +39,25 @@ public sealed class StandInHost : IAsyncDisposable
     public IIdTokenReader Reader => server.Services.GetRequiredService<IIdTokenReader>();
     public IServiceProvider Services => server.Services;
 
+    /// <summary>The host's options on a fake clock of its own; a test changes what it tests with <c>with</c>.</summary>
+    public static CloudServerOptions Options() => new()
+    {
+        DataDirectory = "",
+        Clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero)),
+    };
+
     /// <summary>Starts on a fresh folder that goes with the host, or on the caller's folder, which stays.</summary>
     public static async Task<StandInHost> StartAsync(CloudServerOptions? options = null, DirectoryInfo? data = null, IJsonTree? tree = null)
     {
         var ownData = data is null ? Directory.CreateTempSubdirectory("vexel-identity-") : null;
         data ??= ownData!;
-        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 23, 18, 0, 0, TimeSpan.Zero));
-        options = (options ?? new CloudServerOptions { DataDirectory = data.FullName }) with
+        options ??= Options();
+        var clock = options.Clock as FakeTimeProvider
+            ?? throw new ArgumentException("The host's tests move its clock: start it on a fake one.", nameof(options));
+        options = options with
         {
             DataDirectory = data.FullName,
-            ConfigureServices = services =>
-            {
-                services.AddSingleton<TimeProvider>(clock);
-                if (tree is not null) services.AddSingleton(tree);
-            },
+            ConfigureServices = tree is null ? null : services => services.AddSingleton(tree),
         };
         var server = await CloudServer.StartAsync(options, NullLoggerFactory.Instance);
         return new StandInHost(server, ownData, clock);

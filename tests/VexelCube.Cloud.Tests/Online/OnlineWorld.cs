@@ -48,7 +48,7 @@ public sealed class OnlineWorld : IAsyncDisposable
             DataDirectory = Path.Combine(root.FullName, "server"),
             SeedDemoWorld = demoWorld,
             ApiKey = apiKey,
-            ConfigureServices = services => services.AddSingleton<TimeProvider>(clock),
+            Clock = clock,
         }, NullLoggerFactory.Instance);
         return new OnlineWorld(root, server, clock);
     }

@@ -17,7 +17,7 @@ public sealed class DesktopCloudTests
         var data = Directory.CreateTempSubdirectory("vexel-desktop-cloud-");
         try
         {
-            await using (var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance))
+            await using (var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance, TimeProvider.System))
             {
                 Assert.True(cloud.IsEmbedded);
                 Assert.Equal("127.0.0.1", cloud.ProbeHost);
@@ -42,7 +42,7 @@ public sealed class DesktopCloudTests
         try
         {
             var windowOpened = new TaskCompletionSource();
-            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance, windowOpened.Task);
+            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance, TimeProvider.System, windowOpened.Task);
             // The game's side is there at once; the server has not begun (it makes its data folder first).
             Assert.Equal("127.0.0.1", cloud.ProbeHost);
             await Task.Delay(300);
@@ -70,7 +70,7 @@ public sealed class DesktopCloudTests
             Assert.NotEqual(0, DesktopCommandLine.Invoke(["--cloud-url", "file:///etc/passwd"], _ => 0,
                 new Dictionary<string, string?> { ["HOME"] = data.FullName }));
 
-            await using var cloud = DesktopCloud.Start(data.FullName, seen!.CloudUrl, NullLoggerFactory.Instance);
+            await using var cloud = DesktopCloud.Start(data.FullName, seen!.CloudUrl, NullLoggerFactory.Instance, TimeProvider.System);
             Assert.False(cloud.IsEmbedded);
             Assert.Equal(("127.0.0.1", 8080), (cloud.ProbeHost, cloud.ProbePort));
             Assert.False(Directory.Exists(Path.Combine(data.FullName, "cloud")));
@@ -87,7 +87,7 @@ public sealed class DesktopCloudTests
         try
         {
             File.WriteAllText(Path.Combine(data.FullName, "settings.json"), file);
-            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance);
+            await using var cloud = DesktopCloud.Start(data.FullName, null, NullLoggerFactory.Instance, TimeProvider.System);
 
             Assert.False(cloud.IsEmbedded);
             var clients = cloud.Clients(new RecordingDeviceServices().Services.WebPages, data.FullName, NullLoggerFactory.Instance, TimeProvider.System);
@@ -106,7 +106,7 @@ public sealed class DesktopCloudTests
         {
             var windowOpened = new TaskCompletionSource();
             var log = new LogLines();
-            await using (var cloud = DesktopCloud.Start(data.FullName, null, log, windowOpened.Task))
+            await using (var cloud = DesktopCloud.Start(data.FullName, null, log, TimeProvider.System, windowOpened.Task))
             {
                 var devices = DesktopDevices.Create(log, TimeProvider.System, cloud.ProbeHost, cloud.ProbePort, data.FullName, cloud.ServerStarted);
                 // Asked before the server has even begun: no answer yet, and certainly not "no".
@@ -124,7 +124,7 @@ public sealed class DesktopCloudTests
             File.WriteAllText(Path.Combine(broken.FullName, "cloud"), "");
             try
             {
-                await using var cloud = DesktopCloud.Start(broken.FullName, null, log);
+                await using var cloud = DesktopCloud.Start(broken.FullName, null, log, TimeProvider.System);
                 var devices = DesktopDevices.Create(log, TimeProvider.System, cloud.ProbeHost, cloud.ProbePort, broken.FullName, cloud.ServerStarted);
                 Assert.False(await devices.Reachability.CheckAsync().WaitAsync(TimeSpan.FromSeconds(30)));
                 string[] lines;

@@ -43,10 +43,11 @@ public sealed record CloudServerOptions
     public Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? ConfigureServices { get; init; }
 
     /// <summary>
-    /// The clock of every service (token lifetimes, write budgets, push ids, login limits); a test's own clock
-    /// can take its place through <see cref="ConfigureServices"/>.
+    /// The clock of every service (token lifetimes, push ids, login limits): whoever starts the server names it,
+    /// so a server never runs on the real clock because nobody chose one. The write budgets measure elapsed
+    /// time, not the time of day, and keep their own timer.
     /// </summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public required TimeProvider Clock { get; init; }
 
     /// <summary>Largest request body accepted, in bytes; larger ones are answered 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
