@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
-using VexelCube.Engine.Tests.Storage;
 
 namespace VexelCube.Engine.Tests.Devices;
 

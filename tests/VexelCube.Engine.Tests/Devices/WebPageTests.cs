@@ -2,7 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
-using VexelCube.Engine.Tests.Storage;
 
 namespace VexelCube.Engine.Tests.Devices;
 

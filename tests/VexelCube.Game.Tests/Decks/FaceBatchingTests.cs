@@ -1,6 +1,5 @@
 using System.Numerics;
 using VexelCube.Engine;
-using VexelCube.Engine.Tests.Rendering;
 using VexelCube.Game.Scenes.Decks;
 
 namespace VexelCube.Game.Tests.Decks;

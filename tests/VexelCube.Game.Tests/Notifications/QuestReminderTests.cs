@@ -168,7 +168,7 @@ public class QuestReminderTests
     [Fact]
     public void A_fire_time_that_has_granted_once_does_not_refill_a_later_cool_down()
     {
-        using var folder = new Engine.Tests.Storage.TempFolder();
+        using var folder = new TempFolder();
         var first = GameHost.Start(folder.Path);
         first.Frames(2);
         var quests = first.Session.Game.Hub.qS!;
@@ -196,7 +196,7 @@ public class QuestReminderTests
     [InlineData(true)]
     public void A_quit_schedules_what_going_away_would_and_saves_it_even_after_a_return_took_the_last_ones_back(bool awayAndBack)
     {
-        using var folder = new Engine.Tests.Storage.TempFolder();
+        using var folder = new TempFolder();
         var host = GameHost.Start(folder.Path, localOffset: TimeSpan.FromHours(2));
         host.Frames(2);
         var quests = host.Session.Game.Hub.qS!;

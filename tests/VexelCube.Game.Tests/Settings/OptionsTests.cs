@@ -3,7 +3,6 @@ using VexelCube.Game.Hosting;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Settings;
 using VexelCube.Game.Store;
-using VexelCube.Engine.Tests.Storage;
 
 namespace VexelCube.Game.Tests.Settings;
 

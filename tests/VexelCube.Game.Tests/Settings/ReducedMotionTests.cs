@@ -1,5 +1,4 @@
 using VexelCube.Engine;
-using VexelCube.Engine.Tests.Storage;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Scenes;
 using VexelCube.Game.Tests.Screens;

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using VexelCube.Engine.Tests.Storage;
 
 namespace VexelCube.Game.Tests.Store;
 

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
 
-namespace VexelCube.Engine.Tests.Storage;
+namespace VexelCube.TestSupport;
 
 /// <summary>Keeps every log line (message and exception text) so a test can read what was said.</summary>
-internal sealed class RecordingLogger : ILogger
+public sealed class RecordingLogger : ILogger
 {
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
 

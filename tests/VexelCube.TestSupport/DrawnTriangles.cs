@@ -1,9 +1,9 @@
 using System.Numerics;
 using VexelCube.Engine;
 
-namespace VexelCube.Engine.Tests.Rendering;
+namespace VexelCube.TestSupport;
 
-/// <summary>What a model puts on screen, in a form two builds can be compared by (shared with the game's tests).</summary>
+/// <summary>What a model puts on screen, in a form two builds can be compared by.</summary>
 public static class DrawnTriangles
 {
     /// <summary>One drawn triangle as the host would see it: world corners (rounded), corner colours, material.</summary>

@@ -1,7 +1,7 @@
-namespace VexelCube.Engine.Tests.Storage;
+namespace VexelCube.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, removed at the end of the test.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
