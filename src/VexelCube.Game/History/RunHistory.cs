@@ -44,6 +44,41 @@ public sealed class RunHistory
         Fold();
     }
 
+    /// <summary>
+    /// Takes in another copy of the history (the cloud's): its runs that this one lacks are added, and of a
+    /// week both have folded the fuller total is kept, since the two may count the same runs. A copy folds
+    /// exactly its runs older than the oldest it keeps, so a run of a folded week older than that copy's
+    /// oldest kept run is taken as counted in the week, on either side, and never counted twice.
+    /// Raises <see cref="Changed"/> when anything was added.
+    /// </summary>
+    public bool Merge(IEnumerable<RunRecord> otherRuns, IEnumerable<WeekTotal> otherWeeks)
+    {
+        var incoming = otherRuns.ToList();
+        var theirOldest = incoming.Count > 0 ? incoming.Min(r => r.EndedAt) : DateTimeOffset.MaxValue;
+        bool changed = false;
+        foreach (var week in otherWeeks)
+        {
+            if (weeks.TryGetValue(week.Monday, out var mine) && mine.Runs >= week.Runs) continue;
+            weeks[week.Monday] = week;
+            runs.RemoveAll(r => r.EndedAt < theirOldest && WeekTotal.MondayOf(r.Day) == week.Monday);
+            changed = true;
+        }
+        var have = new HashSet<RunRecord>(runs);
+        var oldestKept = runs.Count > 0 ? runs[0].EndedAt : DateTimeOffset.MaxValue;
+        foreach (var run in incoming)
+        {
+            if (have.Contains(run)) continue;
+            if (run.EndedAt < oldestKept && weeks.ContainsKey(WeekTotal.MondayOf(run.Day))) continue;
+            Insert(run);
+            have.Add(run);
+            changed = true;
+        }
+        if (!changed) return false;
+        Fold();
+        Changed?.Invoke();
+        return true;
+    }
+
     // Kept in the order the runs ended, whatever order they come in (a restored history, a hand-edited file).
     private void Insert(RunRecord run)
     {

@@ -49,9 +49,18 @@ public sealed class RunHistoryFile
             logger.LogError("Run history {Path} could not be read ({Reason}); this session starts an empty one", Path, e.Message);
             return;
         }
-        int first = 0;
-        if (lines.Length > 0 && IsHeader(lines[0])) first = 1;
-        for (int i = first; i < lines.Length; i++)
+        SkippedLines = Parse(lines, runs, weeks);
+        if (SkippedLines > 0)
+            logger.LogWarning("Run history {Path}: {Count} line(s) could not be read and are left out; every other run is kept", Path, SkippedLines);
+        into.Load(runs, weeks);
+    }
+
+    /// <summary>Reads the lines of a history (a file's, or the cloud's copy); answers how many could not be read.</summary>
+    public static int Parse(IReadOnlyList<string> lines, List<RunRecord> runs, List<WeekTotal> weeks)
+    {
+        int skipped = 0;
+        int first = lines.Count > 0 && IsHeader(lines[0]) ? 1 : 0;
+        for (int i = first; i < lines.Count; i++)
         {
             if (string.IsNullOrWhiteSpace(lines[i])) continue;
             if (TryParse(lines[i], out var run, out var week))
@@ -59,11 +68,9 @@ public sealed class RunHistoryFile
                 if (run != null) runs.Add(run);
                 if (week != null) weeks.Add(week);
             }
-            else SkippedLines++;
+            else skipped++;
         }
-        if (SkippedLines > 0)
-            logger.LogWarning("Run history {Path}: {Count} line(s) could not be read and are left out; every other run is kept", Path, SkippedLines);
-        into.Load(runs, weeks);
+        return skipped;
     }
 
     private static bool IsHeader(string line)

@@ -41,6 +41,8 @@ public sealed partial class LoginUI
             Plain!.SetInt(StoreKeys.termsNConditions, 1);
         }
         encrypted.SetString(StoreKeys.username, user.u ?? "");
+        // The runs are merged whichever copy of the progress wins: neither history is ever shortened.
+        publishRunHistory();
         if (playerName != null) playerName.Value = user.u ?? "";
         if (string.IsNullOrEmpty(user.u) || playerName?.Value == GuestName) userNameCanvas?.SetActive(true);
 
@@ -234,6 +236,15 @@ public sealed partial class LoginUI
         Plain.SetInt(nameOfFace, count);
     }
 
+    /// <summary>Merges the device's run history with the cloud's and sends the merged one, when signed in.</summary>
+    public void publishRunHistory()
+    {
+        if (stores == null || authUser == null || RunsNode() is not { } node) return;
+        (runHistorySync ??= new RunHistorySync(stores.History, Post, logger)).Exchange(node);
+    }
+
+    private RunHistorySync? runHistorySync;
+
     // A read whose cancellation or failure ends on the error popup, with the same log lines everywhere.
     // The completion runs on the worker that finished the read.
     private void ReadOrFail(Task<DataSnapshot>? read, Action<Task<DataSnapshot>> completed) =>
@@ -273,6 +284,9 @@ public sealed partial class LoginUI
     // The player's own nodes, keyed by the social id of the current login.
     private IDatabaseReference? UserNode() =>
         reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("users").Child(id) : null;
+
+    private IDatabaseReference? RunsNode() =>
+        reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("runs").Child(id) : null;
 
     private IDatabaseReference? ScoreNode() =>
         reference != null && FacebookUserId is { Length: > 0 } id ? reference.Child("scores").Child(id) : null;

@@ -174,7 +174,9 @@ public sealed partial class PlayerController
     /// <summary>The run's last death has been answered (no revive follows it): the run goes into the history.</summary>
     public void FinishRun()
     {
-        if (tally.Finish() is { } run) runHistory?.Add(run);
+        if (tally.Finish() is not { } run || runHistory == null) return;
+        runHistory.Add(run);
+        loginUI?.publishRunHistory();
     }
 
     private GameObject? DeathEffectOf(string? biome) => biome switch

@@ -101,6 +101,11 @@ public sealed class TreeRulesTests : IAsyncLifetime
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob/Arch", "2.5", 401)]
     [InlineData("fb:2002", "PUT", "mapsDeaths/bob", """{"Arch":3}""", 401)]
     [InlineData("fb:1001", "PUT", "", """{"users":{}}""", 401)]
+    [InlineData("fb:1001", "PUT", "runs/1001", "\"{\\\"format\\\":1}\"", 200)]
+    [InlineData("fb:2002", "PUT", "runs/1001", "\"{\\\"format\\\":1}\"", 401)] // another player's runs
+    [InlineData("anon", "PUT", "runs/uid-anon", "\"x\"", 401)]
+    [InlineData("fb:1001", "PUT", "runs/1001", """{"h":"x"}""", 401)] // the history is one text
+    [InlineData("fb:1001", "PUT", "runs/1001", "12", 401)]
     public async Task Writes_follow_the_rules_and_a_refused_one_changes_nothing(string? token, string method, string path, string? body, int status)
     {
         TreePath.TryParse(path, out var at, out _);
@@ -112,6 +117,17 @@ public sealed class TreeRulesTests : IAsyncLifetime
             Assert.Equal(TreeErrors.PermissionDenied, answer.Error);
             Assert.Equal(before, Tree.Get(at.Text)?.ToJsonString() ?? "null");
         }
+    }
+
+    // The run history travels as one text, bounded so a player's node stays small however long they play.
+    [Theory]
+    [InlineData(262144, 200)]
+    [InlineData(262145, 401)]
+    public async Task A_players_run_history_is_held_to_its_bound(int length, int status)
+    {
+        var text = System.Text.Json.JsonSerializer.Serialize(new string('r', length));
+        var answer = await db.Send(HttpMethod.Put, "runs/1001", text, "fb:1001");
+        Assert.Equal(status, (int)answer.Status);
     }
 
     [Fact]

@@ -106,6 +106,31 @@ public class RunHistoryTests : IDisposable
     }
 
     [Fact]
+    public void A_merge_adds_what_is_missing_keeps_the_fuller_week_and_never_counts_a_run_twice()
+    {
+        var mine = new RunHistory();
+        var theirs = new RunHistory();
+        for (int i = 0; i < RunHistory.KeptRuns + 10; i++) mine.Add(Run(i));
+        // The other copy folded more of the same first week, and has two runs of its own after the last here.
+        for (int i = 0; i < RunHistory.KeptRuns + 20; i++) theirs.Add(Run(i));
+        var own = new[] { Run(2000), Run(2001) };
+        var changes = 0;
+        mine.Changed += () => changes++;
+
+        Assert.True(mine.Merge(theirs.Runs.Concat(own), theirs.Weeks));
+        Assert.Equal(1, changes);
+        // Their week of 20 replaces this one's 10; of their runs, only the two it lacked are new here.
+        Assert.Equal(22, mine.Weeks.Sum(w => w.Runs));
+        Assert.Equal(RunHistory.KeptRuns, mine.Runs.Count);
+        Assert.Equal(own, mine.Runs.TakeLast(2));
+        Assert.Equal(RunHistory.KeptRuns + 22, mine.Runs.Count + mine.Weeks.Sum(w => w.Runs));
+
+        // The same copy again adds nothing.
+        Assert.False(mine.Merge(theirs.Runs.Concat(own), theirs.Weeks));
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
     public void A_missing_file_is_a_new_player_with_no_runs()
     {
         var read = new RunHistory();
