@@ -8,8 +8,8 @@ using VexelCube.Game.Scenes;
 namespace VexelCube.Desktop.Tests;
 
 /// <summary>
-/// A file's folder is its namespace in the game, the cloud and the desktop, so a newcomer finds a type where its
-/// name says. The engine is left out: it keeps one namespace for all its folders on purpose.
+/// A file's folder is its namespace in the game, the cloud, the desktop and every test project, so a newcomer finds
+/// a type where its name says. The engine is left out: it keeps one namespace for all its folders on purpose.
 /// </summary>
 public partial class NamespaceLayoutTests
 {
@@ -22,11 +22,28 @@ public partial class NamespaceLayoutTests
     public void Every_source_file_declares_the_namespace_its_folder_names()
     {
         string src = Path.Combine(RepositoryRoot(), "src");
+        var (read, wrong) = Misplaced(FolderProjects.Select(p => Path.Combine(src, p)));
+        Assert.True(read > 100, $"only {read} source files found under {src}");
+        Assert.True(wrong.Count == 0, "folder and namespace differ:\n" + string.Join("\n", wrong));
+    }
+
+    // The tests mirror the code's folders, the engine's included, so a test is found beside the name of what it tests.
+    [Fact]
+    public void Every_test_file_declares_the_namespace_its_folder_names()
+    {
+        string tests = Path.Combine(RepositoryRoot(), "tests");
+        var (read, wrong) = Misplaced(Directory.GetDirectories(tests, "VexelCube.*"));
+        Assert.True(read > 100, $"only {read} test files found under {tests}");
+        Assert.True(wrong.Count == 0, "folder and namespace differ:\n" + string.Join("\n", wrong));
+    }
+
+    private static (int Read, List<string> Wrong) Misplaced(IEnumerable<string> projectRoots)
+    {
         var wrong = new List<string>();
         int read = 0;
-        foreach (string project in FolderProjects)
+        foreach (string root in projectRoots)
         {
-            string root = Path.Combine(src, project);
+            string project = Path.GetFileName(root);
             foreach (string file in SourceFiles(root))
             {
                 read++;
@@ -36,11 +53,10 @@ public partial class NamespaceLayoutTests
                 // The program's own top-level statements are the only code outside a namespace.
                 bool entryPoint = folder == "." && Path.GetFileName(file) == "Program.cs" && declared.Count == 0;
                 if (!entryPoint && (declared.Count != 1 || declared[0] != expected))
-                    wrong.Add($"{Path.GetRelativePath(src, file)}: {(declared.Count == 0 ? "no namespace" : string.Join(", ", declared))}, expected {expected}");
+                    wrong.Add($"{Path.Combine(project, Path.GetRelativePath(root, file))}: {(declared.Count == 0 ? "no namespace" : string.Join(", ", declared))}, expected {expected}");
             }
         }
-        Assert.True(read > 100, $"only {read} source files found under {src}");
-        Assert.True(wrong.Count == 0, "folder and namespace differ:\n" + string.Join("\n", wrong));
+        return (read, wrong);
     }
 
     // A namespace named like a type hides that type from every file inside the namespace: code then has to spell

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.History;
-using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.History;
 

@@ -1,4 +1,4 @@
-using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Scenes.Screens;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Localization;

@@ -1,5 +1,5 @@
 using VexelCube.Engine;
-using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Scenes.Screens;
 using VexelCube.Game.Ui;
 
 namespace VexelCube.Game.Tests.Localization;

@@ -66,14 +66,14 @@ public class FrameAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static void Step(GameHost host, Autoplay.Autoplayer autoplayer)
+    private static void Step(GameHost host, Game.Autoplay.Autoplayer autoplayer)
     {
         autoplayer.Play(host.Scene);
         host.Frames(1);
     }
 
     // Plays until the score text changes, then a little more, so a window starts just after a face end.
-    private static void WalkToFaceStart(GameHost host, Autoplay.Autoplayer autoplayer)
+    private static void WalkToFaceStart(GameHost host, Game.Autoplay.Autoplayer autoplayer)
     {
         var score = host.Session.Game.Screens.score;
         string shown = score.Value;

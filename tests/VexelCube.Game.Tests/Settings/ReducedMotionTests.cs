@@ -1,7 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Scenes;
-using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Scenes.Screens;
 using VexelCube.Game.Store;
 using VexelCube.Game.World.Visuals;
 

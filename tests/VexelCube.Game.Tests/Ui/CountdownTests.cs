@@ -1,4 +1,4 @@
-using VexelCube.Game.Tests.Screens;
+using VexelCube.Game.Tests.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.Ui;
 

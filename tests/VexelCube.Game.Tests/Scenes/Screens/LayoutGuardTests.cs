@@ -1,0 +1,281 @@
+using System.Text;
+using VexelCube.Engine;
+using VexelCube.Game.Localization;
+using VexelCube.Game.Online;
+using VexelCube.Game.Store;
+
+namespace VexelCube.Game.Tests.Scenes.Screens;
+
+/// <summary>
+/// Every control and text of every screen, shown or not, in every language and at a tall and a wide window:
+/// it lies inside the picture and inside the box it sits on, and its text fits its box at its own font size
+/// (measured in the window's font), so nothing hangs off a card and nothing is shrunk to fit.
+/// </summary>
+public class LayoutGuardTests
+{
+    private static readonly ShippedFont Font = ShippedFont.Load();
+
+    public static TheoryData<string, int, int> Windows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var code in GameLanguages.Codes)
+        {
+            data.Add(code, 540, 960);
+            data.Add(code, 1280, 720);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_screen_fits_its_boxes_in_every_language(string language, int width, int height)
+    {
+        var faults = new List<string>();
+        Walk(language, width, height, (scene, moment) => Inspect(scene, moment, faults));
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    // The free revive waiting to hear from the cloud: its veil and its word over the revive offer.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_veil_over_a_waiting_revive_fits_in_every_language(string language)
+    {
+        var play = new GamePlay(language: language).Play().Die();
+        play.Reachability.Hold();
+        play.Driver.Press("reviveButton").Frames(2);
+        Assert.True(play.Screens.reviveWaiting.ActiveInHierarchy);
+        var faults = new List<string>();
+        Inspect(play.Host.Scene, "while the free revive waits", faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// No text of any screen is left in English in another language: a text whose value is an English table
+    /// entry (or one of the English words the game writes itself) that the language words otherwise.
+    /// </summary>
+    [Theory]
+    [InlineData("pt")]
+    [InlineData("es")]
+    [InlineData("it")]
+    [InlineData("fr")]
+    [InlineData("ru")]
+    [InlineData("de")]
+    public void Every_drawn_text_is_in_the_players_language(string language)
+    {
+        var tables = GameTexts.LoadTables();
+        var english = tables[0];
+        var own = tables[GameLanguages.Codes.ToList().IndexOf(language)];
+        var untranslated = new HashSet<string>(StringComparer.Ordinal) { "Guest", "DISCONNECTED", "CONNECTED", "Enter Your Username" };
+        foreach (var key in english.Keys)
+            if (english.TryGet(key, out var word) && word.Length > 1 && !(own.TryGet(key, out var ownWord) && ownWord == word)) untranslated.Add(word);
+        foreach (var key in own.Keys)
+            if (own.TryGet(key, out var ownWord)) untranslated.Remove(ownWord);
+
+        var faults = new List<string>();
+        Walk(language, 540, 960, (scene, moment) =>
+        {
+            foreach (var obj in scene.Objects)
+                if (obj.GetComponent<Text>() is { } text && untranslated.Contains(text.Value.Trim()) && !UnderDebugPanel(obj))
+                    faults.Add($"{moment}: {PathOf(obj)} \"{text.Value}\"");
+        });
+        Assert.True(faults.Count == 0, $"{faults.Count} English texts in {language}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    // The debug panel is the developers' own, in English in every language.
+    private static bool UnderDebugPanel(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Name == "debugPanel") return true;
+        return false;
+    }
+
+    /// <summary>Plays through the screens a player meets, calling <paramref name="inspect"/> at each.</summary>
+    private static void Walk(string language, int width, int height, Action<Engine.Scene, string> inspect)
+    {
+        var play = new GamePlay(language: language);
+        var host = play.Host;
+        // A second for the first start's popups to finish popping in.
+        play.Driver.Resize(width, height).Frames(60);
+        inspect(host.Scene, "at start");
+        var runsScreen = host.Session.Game.RunsScreen.runsCanvas;
+        runsScreen.SetActive(true);
+        play.Driver.Frames(30);
+        inspect(host.Scene, "on the runs screen before any run");
+        runsScreen.SetActive(false);
+
+        // Every tutorial page with its own texts, shown over the menu as before a first run.
+        var hub = play.Hub;
+        hub.lastLoc = hub.localizer!.LanguageIndex;
+        hub.startTutorial();
+        for (int page = 1; page <= Game.Ui.TutorialPages.InOrder.Count; page++)
+        {
+            play.Driver.Frames(20);
+            inspect(host.Scene, $"on tutorial page {page}");
+            if (page < Game.Ui.TutorialPages.InOrder.Count) hub.nextTutorial(hub.tutorialPlayer!);
+        }
+        hub.tutorialObjects!.SetActive(false);
+
+        // The screens a run opens, with the texts only a run writes: a record death with its rewards, the
+        // revive offer, then the final game over with the gems to double.
+        play.Play();
+        // The turn choice lays its buttons out as it opens, with and without the way straight on.
+        foreach (bool forward in new[] { false, true })
+        {
+            play.Player.setPathChoiceCanvas(forward);
+            play.Driver.Frames(30);
+            inspect(host.Scene, forward ? "at a crossing with a way on" : "at a crossing");
+            play.Player.goForward();
+        }
+        host.Session.Stores.Encrypted.SetInt(StoreKeys.XP, 300);
+        play.PickGem().PickGem();
+        play.Player.score!.SetNumber(33);
+        play.Die();
+        inspect(host.Scene, "at a record death");
+        play.Driver.RealSeconds(12);
+        inspect(host.Scene, "at the game over");
+        // The longest of the lines that name what killed the player, in this language.
+        var killedBy = play.Player.killedByText!;
+        killedBy.Value = HazardNames.AllKeys.Select(key => Line(hub.localizer, key)).MaxBy(line => Font.Width(line, killedBy.FontSize))!;
+        inspect(host.Scene, "at the game over, the longest hazard");
+        // The options and the profile, as a guest who never signed in sees them.
+        play.Driver.Frames(1);
+        host.Session.Game.Hub.Options();
+        play.Driver.RealSeconds(1.5f);
+        inspect(host.Scene, "on the options");
+        // A long history whose deaths are the language's six longest hazard names, with scores in the hundreds.
+        var longest = HazardNames.AllKeys.OrderByDescending(key => Font.Width(hub.localizer.Get(key), 26)).Take(6).ToList();
+        var history = host.Session.Stores.History;
+        for (int i = 0; i < 600; i++)
+            history.Add(Game.Tests.History.RunHistoryTests.Run(i, score: 100 + i % 377, hazard: longest[i % longest.Count], biome: Game.History.Biomes.Order[i % 5]));
+        runsScreen.SetActive(true);
+        play.Driver.Frames(30);
+        inspect(host.Scene, "on the runs screen");
+        host.Close();
+    }
+
+    public static TheoryData<string> Languages() => new(GameLanguages.Codes);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_message_of_the_error_popup_fits_it_in_every_language(string language)
+    {
+        var play = new GamePlay(language: language);
+        var accounts = play.Host.Session.Game.Accounts;
+        var faults = new List<string>();
+        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown))
+        {
+            accounts.noInternetMessage.key = key;
+            accounts.noInternetMessage.Refresh();
+            Assert.NotEqual(key, accounts.noInternetMessage.text!.Value);
+            var box = accounts.noInternetMessage.GetComponent<RectTransform>()!.Rect;
+            if (!Fits(accounts.noInternetMessage.text!, box, out string why)) faults.Add($"{key}: \"{accounts.noInternetMessage.text.Value}\" {why}");
+        }
+        play.Host.Close();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static string Line(Localizer texts, string hazardKey) =>
+        texts.Get(HazardNames.KilledByKey).Replace("{0}", texts.Get(hazardKey), StringComparison.Ordinal);
+
+    private static void Inspect(Scene scene, string moment, List<string> faults)
+    {
+        var picture = new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        foreach (var obj in scene.Objects)
+        {
+            if (obj.GetComponent<Canvas>() is not { } canvas || obj.Transform.Parent != null) continue;
+            foreach (var rect in obj.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            {
+                if (rect.GameObject == obj || IsSliderHandle(rect) || rect.GameObject.GetComponent<Canvas>() != null) continue;
+                var box = rect.Rect;
+                if (box.Width <= 0 || box.Height <= 0) continue;
+                string where = $"{moment}: {PathOf(rect.GameObject)}";
+                if (!Inside(box, picture, 0.5f)) faults.Add($"{where} {Show(box)} leaves the picture");
+                if (!Overhangs(rect.GameObject) && BoxUnder(rect.GameObject, out bool scrolls) is { } parent)
+                {
+                    var outer = parent.GetComponent<RectTransform>()!.Rect;
+                    bool inside = scrolls ? box.X >= outer.X - Slack && box.Right <= outer.Right + Slack : Inside(box, outer, Slack);
+                    if (!inside) faults.Add($"{where} {Show(box)} sticks out of {parent.Name} {Show(outer)}");
+                }
+                if (rect.GameObject.GetComponent<Text>() is { Value.Length: > 0 } text && !Fits(text, box, out string why))
+                    faults.Add($"{where} \"{text.Value}\" {why}");
+            }
+        }
+    }
+
+    // Badges sit on their button's corner and a family's colours open above it: they overhang by design, and
+    // are held to the picture only.
+    private static readonly HashSet<string> Overhanging = new() { "notifications", "newAchiev", "badge", "closeDeathsPanel", "Colors" };
+
+    private static bool Overhangs(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (Overhanging.Contains(t.GameObject.Name)) return true;
+        return false;
+    }
+
+    // A button's lip shows 10 below its face: that much is its look, not a fault.
+    private const float Slack = 10.5f;
+
+    private static bool Inside(RectF inner, RectF outer, float slack) =>
+        inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.Right <= outer.Right + slack && inner.Top <= outer.Top + slack;
+
+    /// <summary>The nearest box drawn under this element (an image above it); a scrolled list's rows only keep within its sides.</summary>
+    private static GameObject? BoxUnder(GameObject obj, out bool scrolls)
+    {
+        scrolls = false;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+        {
+            var up = t.GameObject;
+            if (up.GetComponent<Canvas>() != null) return null;
+            if (up.GetComponent<RectMask>() != null || up.GetComponent<ScrollRect>() != null) scrolls = true;
+            if (up.GetComponent<Image>() is { Enabled: true } image && image.Color.A > 0) return up;
+        }
+        return null;
+    }
+
+    private static bool IsSliderHandle(RectTransform rect) =>
+        rect.Transform.Parent?.GameObject.GetComponent<Slider>() is { } slider && slider.HandleRect == rect;
+
+    /// <summary>The text fits at its own size: on one line, or broken at spaces as the window breaks a message in a box two lines tall.</summary>
+    private static bool Fits(Text text, RectF box, out string why)
+    {
+        float size = text.FontSize;
+        var lines = text.Value.Split('\n').ToList();
+        if (lines.Count == 1 && box.Height >= size * 2.2f && text.Value.Contains(' ') && Font.Width(text.Value, size) > box.Width)
+            lines = Wrap(text.Value, box.Width, size);
+        float widest = lines.Max(l => Font.Width(l.Trim(), size));
+        float tall = lines.Count == 1 ? size : lines.Count * size * 1.18f;
+        why = "";
+        if (widest > box.Width + 1) why = $"is {widest:0} wide at {size:0} in a box {box.Width:0} wide";
+        else if (tall > box.Height + 1) why = $"needs {tall:0} in height at {size:0} in a box {box.Height:0} tall";
+        return why.Length == 0;
+    }
+
+    private static List<string> Wrap(string value, float width, float size)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        foreach (var word in value.Split(' '))
+        {
+            string tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Font.Width(tried, size) > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear().Append(word);
+            }
+            else line.Clear().Append(tried);
+        }
+        lines.Add(line.ToString());
+        return lines;
+    }
+
+    private static string PathOf(GameObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    private static string Show(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+}
