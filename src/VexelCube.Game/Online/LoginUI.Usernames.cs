@@ -19,9 +19,15 @@ public sealed partial class LoginUI
 
     public static bool IsAcceptableUsername(string? text) => !string.IsNullOrEmpty(text) && text != UsernamePlaceholder;
 
+    /// <summary>
+    /// The name a confirm takes: the field keeps the spaces typed after a word, since another word may follow,
+    /// but "Ann " is not a name of its own beside "Ann" on a board where the two look the same.
+    /// </summary>
+    public static string Confirmed(string? typed) => typed?.TrimEnd(' ') ?? "";
+
     public void confirmUsername(InputField iF)
     {
-        var text = iF.Text;
+        var text = Confirmed(iF.Text);
         if (!IsAcceptableUsername(text))
         {
             iF.Text = "";
@@ -66,7 +72,7 @@ public sealed partial class LoginUI
 
     public void PayConfirmUsername(InputField iF)
     {
-        var text = iF.Text;
+        var text = Confirmed(iF.Text);
         if (!IsAcceptableUsername(text))
         {
             iF.Text = "";

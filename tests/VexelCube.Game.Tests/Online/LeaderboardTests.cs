@@ -128,4 +128,37 @@ public class LeaderboardTests
         Assert.Equal(shown, host.Session.Game.Accounts.scoreToReachFriend.Value);
         Assert.Equal(visible, host.Session.Game.Accounts.deathsPanel.ActiveSelf);
     }
+
+    public static TheoryData<string, string> NextFriendRuns => new()
+    {
+        // The friends' bests beside the player's own 5 (name:best); per score reached in a run, what the panel
+        // shows: the points missing and the friend, or "hidden".
+        { "Ann:12", "5:7 Ann,11:1 Ann,12:hidden,13:hidden" },
+        { "Ann:12,Bob:12,Cid:20", "5:7,12:8 Cid,19:1 Cid,20:hidden" }, // a tie is passed as one: nobody is left at 0
+        { "Ann:12,Bob:12", "5:7,12:hidden" },
+        { "Ann:6,Bob:9", "5:1 Ann,6:3 Bob,9:hidden" },
+        { "Ann:5,Bob:9", "5:4 Bob,9:hidden" }, // a friend level with the player's best is no friend to beat
+    };
+
+    [Theory]
+    [MemberData(nameof(NextFriendRuns))]
+    public void The_in_run_panel_names_the_next_friend_above_the_score_reached(string friends, string run)
+    {
+        var (host, login) = Game(5, "Me");
+        login.socialLeaderboard = friends.Split(',').Select((f, n) => new UserProfile("f" + n, f.Split(':')[0], int.Parse(f.Split(':')[1]))).ToList();
+        login.populateSocialLeaderboards();
+        var accounts = host.Session.Game.Accounts;
+        login.friendsCount = 0;
+        login.addFacebookPics(0);
+
+        foreach (var step in run.Split(','))
+        {
+            var (score, expected) = (int.Parse(step.Split(':')[0]), step.Split(':')[1]);
+            login.addFacebookPics(score);
+            string shown = !accounts.deathsPanel.ActiveSelf ? "hidden"
+                : expected.Contains(' ') ? accounts.scoreToReachFriend.Value + " " + login.currentFriendOnPanel!.name
+                : accounts.scoreToReachFriend.Value;
+            Assert.Equal((score, expected), (score, shown));
+        }
+    }
 }
