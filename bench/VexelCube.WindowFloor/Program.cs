@@ -9,7 +9,9 @@ using Raylib_cs;
 // child process, and both figures side by side against the 16.7 ms budget. Wall times swing with whatever
 // else the machine runs; the processor time of each frame (all threads, the rasteriser's included) is the
 // steadier comparison on a shared machine, so both are given.
-//   dotnet run -c Release --project bench/VexelCube.WindowFloor -- [--frames N] [--size WxH] [--levels 0,1,2,3] [game options...]
+//   dotnet run -c Release --project bench/VexelCube.WindowFloor -- [--frames N] [--size WxH] [--levels 0,1,2,3] [--pairs N] [game options...]
+// With --pairs N the floor (in a process of its own) and each level are measured in turn N times over, and each
+// level's ratio to the floor is the median of its pairs, with the machine's load average before and after.
 // The game runs once per graphics level asked for (drop-down indices: 0 very low, 1 low, 2 medium, 3 high;
 // all four unless told), each with a fresh data folder holding only that level's stored code. Other options
 // are passed to the game (for example --autoplay --jump lava --seed 3, or --bench-without sky,smoothing to see
@@ -24,7 +26,8 @@ int width = 540, height = 960;
 var gameArgs = new List<string>();
 int[] levels = [0, 1, 2, 3];
 int? starts = null;
-bool firstPictureOnly = false, multisampled = false;
+bool firstPictureOnly = false, multisampled = false, floorOnly = false;
+int pairs = 1;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -37,6 +40,8 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--startup" && i + 1 < args.Length) starts = int.Parse(args[++i], CultureInfo.InvariantCulture);
     else if (args[i] == "--first-picture") firstPictureOnly = true;
     else if (args[i] == "--msaa") multisampled = true;
+    else if (args[i] == "--pairs" && i + 1 < args.Length) pairs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+    else if (args[i] == "--floor-only") floorOnly = true;
     else gameArgs.Add(args[i]);
 }
 if (firstPictureOnly)
@@ -49,7 +54,18 @@ if (starts is { } startCount)
     StartupFigures.Measure(startCount, width, height, gameArgs);
     return;
 }
+if (floorOnly)
+{
+    var alone = FloorWindow.Measure(width, height, frames);
+    Console.WriteLine(JsonSerializer.Serialize(new { median = alone.Median, p99 = alone.P99, cpu = alone.Cpu }));
+    return;
+}
 if (gameArgs.Count == 0) gameArgs.AddRange(["--autoplay", "--seed", "3"]);
+if (pairs > 1)
+{
+    AlternatedPairs.Measure(pairs, width, height, frames, levels, gameArgs, BudgetMs);
+    return;
+}
 
 var floor = FloorWindow.Measure(width, height, frames);
 foreach (int level in levels)
@@ -209,4 +225,78 @@ internal static class GameRun
             ExceptionsPerMinute = Number(root, "exceptionsPerMinute"),
         };
     }
+}
+
+/// <summary>
+/// The floor and the game measured in turn, several times over: floor, each level, floor, each level, ... so
+/// that a load that comes and goes on a shared machine falls on both sides alike. Each level's ratio to the
+/// floor is taken within its pair and the median of the pairs is reported, with the load average before and
+/// after, to say how busy the machine was.
+/// </summary>
+internal static class AlternatedPairs
+{
+    public static void Measure(int pairs, int width, int height, int frames, int[] levels, List<string> gameArgs, double budgetMs)
+    {
+        string loadBefore = LoadAverage();
+        var results = levels.ToDictionary(l => l, _ => new List<(FrameFigures Floor, FrameFigures Game)>());
+        for (int pair = 0; pair < pairs; pair++)
+            foreach (int level in levels)
+            {
+                var floor = FloorInChild(width, height, frames);
+                results[level].Add((floor, GameRun.Measure(width, height, frames, level, gameArgs)));
+            }
+        string loadAfter = LoadAverage();
+        foreach (int level in levels)
+        {
+            var runs = results[level];
+            double Median(IEnumerable<double> values)
+            {
+                var sorted = values.Order().ToArray();
+                return sorted[(sorted.Length - 1) / 2];
+            }
+            Console.WriteLine(JsonSerializer.Serialize(new
+            {
+                level = GameRun.LevelNames[level],
+                size = $"{width}x{height}",
+                frames,
+                pairs,
+                floorMedianMs = Math.Round(Median(runs.Select(r => r.Floor.Median)), 3),
+                gameMedianMs = Math.Round(Median(runs.Select(r => r.Game.Median)), 3),
+                gameOverFloor = Math.Round(Median(runs.Select(r => r.Game.Median / r.Floor.Median)), 2),
+                gameOverFloorEachPair = runs.Select(r => Math.Round(r.Game.Median / r.Floor.Median, 2)).ToArray(),
+                gameCpuOverFloorCpu = Math.Round(Median(runs.Select(r => r.Game.Cpu / r.Floor.Cpu)), 2),
+                gameMedianOfBudget = Math.Round(Median(runs.Select(r => r.Game.Median)) / budgetMs, 3),
+                gameP99OfBudget = Math.Round(Median(runs.Select(r => r.Game.P99)) / budgetMs, 3),
+                gameP99OfBudgetWorst = Math.Round(runs.Max(r => r.Game.P99) / budgetMs, 3),
+                residentAtEndMb = runs.Select(r => r.Game.ResidentAtEndMb).Max(),
+                allocatedBytesPerSteadyFrame = runs.Select(r => r.Game.AllocatedBytesPerSteadyFrame).Max(),
+                exceptionsPerMinute = runs.Select(r => r.Game.ExceptionsPerMinute).Max(),
+                loadAverageBefore = loadBefore,
+                loadAverageAfter = loadAfter,
+                rasteriserThreads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "Mesa's default",
+            }));
+        }
+    }
+
+    private static FrameFigures FloorInChild(int width, int height, int frames)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(typeof(AlternatedPairs).Assembly.Location);
+        foreach (var a in new[] { "--floor-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}" })
+            start.ArgumentList.Add(a);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("The floor could not be started.");
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        string? line = null;
+        while (child.StandardOutput.ReadLine() is { } read)
+            if (read.StartsWith('{')) line = read;
+        child.WaitForExit();
+        if (line == null) throw new InvalidOperationException($"The floor gave no figures (exit code {child.ExitCode}).");
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        return new FrameFigures(root.GetProperty("median").GetDouble(), root.GetProperty("p99").GetDouble(), root.GetProperty("cpu").GetDouble());
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores" : "unknown";
 }

@@ -177,6 +177,7 @@ internal sealed class DesktopHost
             KeepFrameRate(minimised ? MinimisedFrameRate : game.Scene.Quality.TargetFrameRate);
             meter.Begin();
             var screen = FollowWindow(game, window);
+            game.Scene.Quality.SoftwareRendering = renderer.SoftwareRasteriser;
             // A frame in which something happens, by the player's input or the game's own step, is an event and
             // may allocate; the benchmark keeps the other, steady frames apart.
             var before = SceneActivity.Of(game.Scene);

@@ -28,4 +28,10 @@ public sealed class QualitySettings
 
     /// <summary>Frames per second the host aims for.</summary>
     public int TargetFrameRate { get; set; } = DefaultFrameRate;
+
+    /// <summary>
+    /// Set by the host when its picture is drawn by a software rasteriser, which draws the levels its own way
+    /// (only high smooths edges there); the options say so.
+    /// </summary>
+    public bool SoftwareRendering { get; set; }
 }

@@ -66,6 +66,21 @@ public class OptionsTests
     }
 
     [Fact]
+    public void The_options_say_so_where_the_picture_is_drawn_in_software()
+    {
+        var host = GameHost.Start();
+        host.Scene.Quality.SoftwareRendering = true;
+        new GameDriver(host).Press("optionsButton").RealSeconds(1.1f);
+        var note = host.Scene.Find("graphicsSoftwareNote")!;
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("Smooth edges: High only", note.GetComponent<Engine.Text>()!.Value);
+
+        host.Scene.Quality.SoftwareRendering = false;
+        host.Frames(1);
+        Assert.False(note.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_drop_down_follows_the_stored_level_each_time_it_is_shown()
     {
         var host = GameHost.Start();

@@ -23,6 +23,8 @@ public static class OptionsTexts
     public const string graphicsLow = "graphicsLow";
     public const string graphicsMedium = "graphicsMedium";
     public const string graphicsHigh = "graphicsHigh";
+    /// <summary>Under the graphics label where a software rasteriser draws: only high smooths edges there.</summary>
+    public const string graphicsSoftwareNote = "graphicsSoftwareNote";
     public const string language = "language";
     public const string reportProblem = "reportProblem";
     public const string back = "back";
@@ -90,6 +92,7 @@ public sealed class OptionsScreen : ScreenBuilder
             batterySaver = SwitchRow(card, "batterySaverToggle", OptionsTexts.batterySaver, ref y);
             fullscreenToggle = SwitchRow(card, "fullscreenToggle", OptionsTexts.fullscreen, ref y);
             graphicsDropdown = DropdownRow(card, "graphicsDropdown", OptionsTexts.graphics, ref y);
+            SoftwareNote(graphicsDropdown.GameObject.Transform.Parent!.GameObject);
             languageDropdown = DropdownRow(card, "languageDropdown", OptionsTexts.language, ref y);
             languageDropdown.AddOptions(OptionsTexts.LanguageNames);
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
@@ -245,6 +248,16 @@ public sealed class OptionsScreen : ScreenBuilder
         slide.toggle = toggle;
         slide.knob = knob;
         return toggle;
+    }
+
+    // Beneath the graphics label, in its row's lower band clear of the label's letters: shown only where the
+    // picture is drawn in software, where the levels trade the smoothing for speed.
+    private void SoftwareNote(GameObject row)
+    {
+        var note = kit.Label(row, "graphicsSoftwareNote", OptionsTexts.graphicsSoftwareNote, new Vector2(0, 0.5f), new Vector2(190, -40),
+            new Vector2(380, 30), 26, ScreenColours.SoftInk, TextAlign.Left);
+        note.GameObject.SetActive(false);
+        row.AddComponent<SoftwareRenderingNote>().note = note.GameObject;
     }
 
     private Dropdown DropdownRow(GameObject card, string name, string labelKey, ref float y)
