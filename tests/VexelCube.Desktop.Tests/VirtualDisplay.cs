@@ -99,6 +99,14 @@ public static class DesktopProgram
     /// <summary>Runs the program on <paramref name="display"/>, or with no display at all when it is null.</summary>
     public static Result Run(VirtualDisplay? display, params string[] args) => RunOn(display?.Display, args);
 
+    /// <summary>Starts the program on <paramref name="display"/> with these variables added to its environment.</summary>
+    public static Running Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = StartInfo(display.Display, args);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        return new Running(Process.Start(start)!);
+    }
+
     /// <summary>A program started and still running; <see cref="Finish"/> waits for it and gives what it said.</summary>
     public sealed class Running : IDisposable
     {

@@ -84,9 +84,15 @@ public sealed class HttpSocialClient : ISocialClient
             {
                 // The settings' reader has said why, once.
             }
+            catch (Exception) when (endpoints.Ready.IsFaulted)
+            {
+                // The services' own start failed and said why, once; there is nothing to add here.
+            }
             catch (Exception e)
             {
-                logger.LogError(e, "The social client could not start");
+                // One line; the stack only for whoever turns the log up.
+                logger.LogError("The social client could not start ({Type}: {Reason})", e.GetType().Name, e.Message);
+                logger.LogDebug(e, "The social client's failure in full");
             }
             // A failed start answers a little later, so a caller that tries again at once does not spin.
             if (!ready) await Task.Delay(FailedInitPause, time).ConfigureAwait(false);

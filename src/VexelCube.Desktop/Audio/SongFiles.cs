@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Microsoft.Win32.SafeHandles;
+using VexelCube.Desktop.Devices;
 using VexelCube.Engine;
 using VexelCube.Game.Audio.Music;
 
@@ -16,13 +17,17 @@ internal sealed class SongFiles : IClipStore, IDisposable
 {
     private readonly string folder;
     private readonly ILogger logger;
+    private readonly DiskRoom room;
     private readonly List<SafeFileHandle> open = new();
     private bool disposed;
+    private int saidInMemory;
 
-    public SongFiles(string folder, ILogger logger)
+    /// <param name="room">What the disk keeps free: a song's file is made only where it leaves that room.</param>
+    public SongFiles(string folder, ILogger logger, DiskRoom? room = null)
     {
         this.folder = folder;
         this.logger = logger;
+        this.room = room ?? new DiskRoom();
     }
 
     /// <summary>The game's cache folder: <c>$XDG_CACHE_HOME/vexel-cube</c>, else <c>~/.cache/vexel-cube</c>.</summary>
@@ -36,12 +41,19 @@ internal sealed class SongFiles : IClipStore, IDisposable
 
     public IClipWriter? Open(AudioClip clip)
     {
+        long bytes = (long)clip.FrameCount * clip.Channels * sizeof(short);
+        // The cache often shares its disk with the player's file: a nearly full one keeps its room for that.
+        if (!room.Allows(folder, bytes, out long free))
+        {
+            KeptInMemory(clip, $"the disk has {free / 1024} KB free, kept for the game's progress");
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, $"{clip.Name}-{Environment.ProcessId}-{Guid.NewGuid():N}.pcm");
             var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None,
-                FileOptions.None, preallocationSize: (long)clip.FrameCount * clip.Channels * sizeof(short));
+                FileOptions.None, preallocationSize: bytes);
             File.Delete(path);
             lock (open)
             {
@@ -56,9 +68,17 @@ internal sealed class SongFiles : IClipStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.LogInformation("The song {Clip} is kept in memory: no file for it in {Folder} ({Reason})", clip.Name, folder, e.Message);
+            KeptInMemory(clip, e.Message);
             return null;
         }
+    }
+
+    // Whatever stops the first song's file stops the others': one line says so, the rest are debug lines.
+    private void KeptInMemory(AudioClip clip, string reason)
+    {
+        if (Interlocked.Exchange(ref saidInMemory, 1) == 0)
+            logger.LogInformation("The songs are kept in memory: no file for them in {Folder} ({Reason})", folder, reason);
+        else logger.LogDebug("The song {Clip} is kept in memory too ({Reason})", clip.Name, reason);
     }
 
     public void Dispose()

@@ -22,9 +22,9 @@ public static class DesktopDevices
     /// kept in <paramref name="dataDirectory"/>.
     /// </summary>
     public static DeviceServices Create(ILoggerFactory loggers, TimeProvider wallClock, string? probeHost = "1.1.1.1", int probePort = 443,
-        string? dataDirectory = null, Task? probeStarted = null)
+        string? dataDirectory = null, Task? probeStarted = null, DiskRoom? room = null)
     {
-        var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory) : null) ?? GameIcon.FallbackName;
+        var icon = (dataDirectory != null ? GameIcon.Ensure(dataDirectory, room ?? new DiskRoom()) : null) ?? GameIcon.FallbackName;
         Func<CancellationToken, Task<bool>> canConnect = probeHost is null
             ? _ => Task.FromResult(true)
             : new TcpReachabilityProbe(probeHost, probePort, loggers.CreateLogger("Reachability"), probeStarted).CanConnect;

@@ -17,12 +17,40 @@ public static class GameIcon
     public const string FallbackName = "applications-games";
     private const int NotificationSize = 128;
 
-    /// <summary>The icon's path, painting it first when it is missing; null when it cannot be written.</summary>
-    public static string? Ensure(string dataDirectory)
+    /// <summary>
+    /// The icon's path, painting it first when it is missing; null when it cannot be written, or when the disk is
+    /// so full that its room belongs to the player's progress (the notifications then show the theme's icon).
+    /// </summary>
+    public static string? Ensure(string dataDirectory, DiskRoom room)
     {
         var path = Path.Combine(dataDirectory, FileName);
         if (File.Exists(path)) return path;
-        return Write(path, NotificationSize) ? path : null;
+        if (!room.Allows(dataDirectory, IconRoomBytes, out _) || !CanCreate(path)) return null;
+        if (Write(path, NotificationSize)) return path;
+        TryDelete(path);
+        return null;
+    }
+
+    private const long IconRoomBytes = 64 * 1024;
+
+    // Asked first: raylib says its own failure in two lines of its own.
+    private static bool CanCreate(string path)
+    {
+        try
+        {
+            using (File.Create(path)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

@@ -28,8 +28,11 @@ public sealed class TcpReachabilityProbe
     {
         if (!started.IsCompletedSuccessfully)
         {
-            string reason = started.IsCompleted ? started.Exception?.InnerException?.Message ?? "it was stopped" : "it is still starting";
-            logger.LogWarning("The cloud cannot be reached: its server on {Host}:{Port} did not start ({Reason})", host, port, reason);
+            // A server that never started said why when it failed: a sign-in that finds it so is not news.
+            if (started.IsCompleted)
+                logger.LogDebug("The cloud cannot be reached: its server on {Host}:{Port} did not start ({Reason})", host, port,
+                    started.Exception?.InnerException?.Message ?? "it was stopped");
+            else logger.LogWarning("The cloud cannot be reached: its server on {Host}:{Port} is still starting", host, port);
             return false;
         }
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using VexelCube.Cloud.Clients;
 using VexelCube.Cloud.Server.Hosting;
+using VexelCube.Desktop.Devices;
 using VexelCube.Engine;
 
 namespace VexelCube.Desktop.Online;
@@ -49,7 +50,9 @@ public sealed class DesktopCloud : IAsyncDisposable
     /// beside the window's opening held the first picture back by some 20-35 ms; the game's clients wait for
     /// the server's address either way.
     /// </param>
-    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers, TimeProvider clock, Task? serverAfter = null)
+    /// <param name="room">What the disk must keep free for the player's progress: the embedded server starts only beyond it.</param>
+    public static DesktopCloud Start(string dataDirectory, string? cloudUrl, ILoggerFactory loggers, TimeProvider clock, Task? serverAfter = null,
+        DiskRoom? room = null)
     {
         var logger = loggers.CreateLogger("Cloud");
         var settings = new CloudSettingsReader(logger).Read(dataDirectory, cloudUrl);
@@ -67,12 +70,27 @@ public sealed class DesktopCloud : IAsyncDisposable
             return new DesktopCloud(settings, null, Task.FromResult(addresses), addresses.Database.Host, PortOf(addresses.Database), logger);
         }
 
+        // The server's database and its log of writes grow where the preference file lives: on a nearly full
+        // disk they would take the room of the save that matters, so the server does not start there at all.
+        room ??= new DiskRoom();
+        string serverFolder = Path.Combine(dataDirectory, "cloud");
+        if (!room.Allows(serverFolder, 0, out long free))
+        {
+            logger.LogWarning("The embedded cloud server is not started: the disk of {Folder} has {Free} KB free, kept for the game's progress; online play is off for this session",
+                dataDirectory, free / 1024);
+            var off = Task.FromException<CloudServer>(new IOException($"the disk has only {free / 1024} KB free"));
+            off.Exception?.Handle(_ => true);
+            var none = Task.FromException<CloudAddresses>(off.Exception!.InnerException!);
+            none.Exception?.Handle(_ => true);
+            return new DesktopCloud(settings, off, none, "127.0.0.1", 0, logger);
+        }
+
         // The port is chosen now so the reachability check knows it before the server has started.
         int port = FreeLoopbackPort();
         var options = new CloudServerOptions
         {
             Urls = $"http://127.0.0.1:{port}",
-            DataDirectory = Path.Combine(dataDirectory, "cloud"),
+            DataDirectory = serverFolder,
             SeedDemoWorld = true,
             AppId = settings.AppId,
             Clock = clock,
@@ -99,6 +117,7 @@ public sealed class DesktopCloud : IAsyncDisposable
             // One line with the cause: the player sees only "Can't connect", the log says why.
             logger.LogError("The embedded cloud server did not start; online play is off for this session ({Cause}: {Reason})",
                 e.GetType().Name, e.Message);
+            logger.LogDebug(e, "The embedded cloud server's failure in full");
             throw;
         }
     }

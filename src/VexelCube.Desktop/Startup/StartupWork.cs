@@ -36,6 +36,9 @@ internal sealed class StartupWork
     /// <summary>Where the songs are kept once rendered; closed when the game ends.</summary>
     public SongFiles? SongFiles { get; private set; }
     public DesktopCloud? Cloud { get; private set; }
+
+    /// <summary>The room the disks keep for the player's progress, which the start's other files leave alone.</summary>
+    public DiskRoom? Room { get; private set; }
     public LoadingGame? Loading { get; private set; }
 
     /// <summary>What stopped the preparation after the log was made; the caller reports it as a failed start.</summary>
@@ -60,11 +63,13 @@ internal sealed class StartupWork
         loggers.CreateLogger("VexelCube").LogInformation("Vexel Cube {Version} on {Folder}", UserReportClient.GameVersion(), options.DataDirectory);
         try
         {
-            work.SongFiles = new SongFiles(SongFiles.DefaultFolder(Environment.GetEnvironmentVariable), loggers.CreateLogger("Audio"));
+            var room = new DiskRoom();
+            work.Room = room;
+            work.SongFiles = new SongFiles(SongFiles.DefaultFolder(Environment.GetEnvironmentVariable), loggers.CreateLogger("Audio"), room);
             work.Music = new MusicLibrary(work.SongFiles);
             if (options.Showcase) return work;
             // Started before the game is built: the game does not wait for the server.
-            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, clock, windowOpened);
+            work.Cloud = DesktopCloud.Start(options.DataDirectory, options.CloudUrl, loggers, clock, windowOpened, room);
             timeline.Mark("Cloud server starting");
             work.Loading = new LoadingGame(() => work.StartSession(options, seed, clock, capture, front), loggers.CreateLogger("Loader"), timeline);
             work.Loading.Prefetch();
@@ -82,7 +87,7 @@ internal sealed class StartupWork
         {
             var cloud = Cloud!;
             var devices = DesktopDevices.Create(Loggers, wallClock, cloud.ProbeHost, cloud.ProbePort, options.DataDirectory,
-                cloud.ServerStarted);
+                cloud.ServerStarted, Room);
             var session = GameSession.Start(new GameSessionOptions
             {
                 WallClock = wallClock,

@@ -166,10 +166,8 @@ public sealed class PreferenceStore
     /// Writes the store to disk atomically, now, when something changed since the last save. A failure is
     /// logged and leaves the previous file in place; the changes stay pending for the next save.
     /// </summary>
-    public void Save()
-    {
-        if (TakeSnapshot() is { } snapshot) Write(snapshot);
-    }
+    /// <returns>False when there was something to write and the disk refused it.</returns>
+    public bool Save() => TakeSnapshot() is not { } snapshot || Write(snapshot);
 
     /// <summary>Every key, in no particular order; for tools and tests, not for per-frame code.</summary>
     public IReadOnlyCollection<string> Keys => entries.Keys;

@@ -166,7 +166,10 @@ public sealed class GameStores : IDisposable
     public void Close()
     {
         if (!saver.WaitUntilIdle(CloseWait)) logger.LogWarning("A save still on its way after {Seconds} s; writing the latest state now", CloseWait.TotalSeconds);
-        Plain.Save();
+        // The last chance for what the session won: the file's own line said only the first failure of a run,
+        // so this one is said whatever came before.
+        if (!Plain.Save())
+            logger.LogError("The last save, at close, failed too: what changed since the last save that reached {Path} is lost", Plain.FilePath);
         historySaver?.Close(CloseWait);
     }
 

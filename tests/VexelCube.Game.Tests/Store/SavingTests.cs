@@ -164,6 +164,27 @@ public class SavingTests : IDisposable
         second.Close();
     }
 
+    // The disk refuses every write (full, say): the close's save is the last chance, and its failure is said even
+    // though the file's own line said only the first failure of the run.
+    [Fact]
+    public void A_close_whose_save_fails_says_what_is_lost()
+    {
+        var loggers = new RecordingLoggerFactory();
+        var host = GameHost.Start(folder.Path, loggers: loggers);
+        host.Frames(2);
+        host.Session.Stores.Plain.SetInt(StoreKeys.lastGameScore, 3);
+        host.Session.Stores.Plain.Save();
+        Directory.CreateDirectory(folder.File("prefs.json.tmp"));
+        host.Session.Stores.Plain.SetInt(StoreKeys.lastGameScore, 4);
+        host.Session.Stores.Plain.Save();
+        host.Close();
+
+        Assert.Single(loggers.Logger.Lines, l => l.Text.Contains("could not be written", StringComparison.Ordinal));
+        var lost = Assert.Single(loggers.Logger.Lines, l => l.Text.StartsWith("The last save, at close, failed too", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Error, lost.Level);
+        Assert.Equal(3, OnDisk().Plain.GetInt(StoreKeys.lastGameScore));
+    }
+
     // A first start that cannot save: the terms panel and the sign-in offer come up too, and the notice must be
     // the first of them the player meets, however they answer it.
     [Theory]

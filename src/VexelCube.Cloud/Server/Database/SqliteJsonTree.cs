@@ -19,8 +19,8 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
     private readonly Lock queueGate = new();
     private readonly List<PendingWrite> pending = [];
     private bool committing;
-    private readonly WriterCommands commands;
-    private readonly ChildOrderIndex orderIndex;
+    private WriterCommands commands = null!;
+    private ChildOrderIndex orderIndex = null!;
     private readonly TimeProvider time;
     private readonly WriteLimits writeLimits;
     private readonly WriteTimer writeTimer;
@@ -40,6 +40,21 @@ public sealed class SqliteJsonTree : IJsonTree, IDisposable
             Pooling = true,
         }.ToString();
         writer = new SqliteConnection(connectionString);
+        try
+        {
+            Open(indexes);
+        }
+        catch
+        {
+            // A tree that cannot be made (a full disk) leaves no connection holding its files open.
+            SqliteConnection.ClearPool(writer);
+            writer.Dispose();
+            throw;
+        }
+    }
+
+    private void Open(IReadOnlyList<IndexSpec> indexes)
+    {
         writer.Open();
         Execute(writer, null, """
             PRAGMA journal_mode = WAL;

@@ -56,14 +56,31 @@ public sealed class CloudServer : IAsyncDisposable
         options.ConfigureServices?.Invoke(builder.Services);
 
         var app = builder.Build();
-        app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-        app.MapCloudIdentity();
-        app.MapCloudSocial();
-        app.MapCloudDatabase();
-
-        await app.StartAsync(cancel);
-        if (options.SeedDemoWorld)
-            DemoWorld.SeedIfEmpty(app.Services);
+        try
+        {
+            // Mapping the services opens their databases.
+            app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
+            app.MapCloudIdentity();
+            app.MapCloudSocial();
+            app.MapCloudDatabase();
+            await app.StartAsync(cancel);
+            if (options.SeedDemoWorld)
+                DemoWorld.SeedIfEmpty(app.Services);
+        }
+        catch
+        {
+            // A server that failed (a full disk, say) gives its files up at once: its database and the log of
+            // writes beside it would otherwise stay open, and keep their room, for as long as the process runs.
+            try
+            {
+                await app.StopAsync(CancellationToken.None);
+            }
+            finally
+            {
+                await app.DisposeAsync();
+            }
+            throw;
+        }
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!;
         var first = addresses.Addresses.First();

@@ -6,8 +6,11 @@ namespace VexelCube.Cloud.Server.Identity;
 public sealed record Account(string LocalId, string FacebookId, string DisplayName, long CreatedAt, long LastLoginAt);
 
 /// <summary>Accounts and their refresh tokens (stored as hashes), in the server's own SQLite file.</summary>
-public sealed class AccountStore
+public sealed class AccountStore : IDisposable
 {
+    /// <summary>Closes the file's pooled connections; the server's container does this as it stops.</summary>
+    public void Dispose() => file.Dispose();
+
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts (
             local_id TEXT PRIMARY KEY, facebook_id TEXT NOT NULL UNIQUE, display_name TEXT NOT NULL,

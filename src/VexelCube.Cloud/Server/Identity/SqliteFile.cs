@@ -7,7 +7,11 @@ namespace VexelCube.Cloud.Server.Identity;
 /// wait for a writer. A commit is on disk before it returns, so a killed server process loses nothing it
 /// acknowledged.
 /// </summary>
-public sealed class SqliteFile
+/// <para>
+/// Its connections are pooled, so they stay open between uses: disposing closes them, and with them the file
+/// and its log of writes, which a server that failed (a full disk) must not keep.
+/// </para>
+public sealed class SqliteFile : IDisposable
 {
     private readonly string connectionString;
 
@@ -15,9 +19,23 @@ public sealed class SqliteFile
     {
         Hosting.OwnerOnlyFiles.File(path);
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode=WAL;");
-        Execute(connection, schema);
+        try
+        {
+            using var connection = Open();
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+            Execute(connection, schema);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        using var any = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(any);
     }
 
     public SqliteConnection Open()

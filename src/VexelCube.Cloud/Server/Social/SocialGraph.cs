@@ -29,8 +29,11 @@ public static class SocialPermissions
 /// The social network's people, friendships, access tokens and pictures, in the server's own SQLite file.
 /// Access tokens are stored as hashes only.
 /// </summary>
-public sealed class SocialGraph
+public sealed class SocialGraph : IDisposable
 {
+    /// <summary>Closes the file's pooled connections; the server's container does this as it stops.</summary>
+    public void Dispose() => file.Dispose();
+
     /// <summary>A social login lasts as long as a long-lived token of the real network: sixty days.</summary>
     public static readonly TimeSpan TokenLife = TimeSpan.FromDays(60);
 
