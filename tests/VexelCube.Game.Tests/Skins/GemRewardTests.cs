@@ -1,6 +1,7 @@
 using VexelCube.Engine;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
+using VexelCube.Game.Tests.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.Skins;
 
@@ -11,7 +12,7 @@ public class GemRewardTests
     [InlineData(7)]
     public void The_final_game_over_offers_to_double_a_run_with_gems_once(int runGems)
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         var screens = game.Host.Session.Game.Screens;
         // The run's gems were banked when it ended.
         game.Wallet = 30 + runGems;
@@ -71,7 +72,7 @@ public class GemRewardTests
     [Fact]
     public void The_gem_counter_keeps_its_own_plain_entry_and_never_touches_the_wallet()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         game.Wallet = 50;
         game.Stores.Plain.SetInt(StoreKeys.gemCounter, 9);
         JewelScore counter;

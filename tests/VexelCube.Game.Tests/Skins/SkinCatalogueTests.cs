@@ -3,6 +3,7 @@ using VexelCube.Engine;
 using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
+using VexelCube.Game.Tests.Scenes.Screens;
 
 namespace VexelCube.Game.Tests.Skins;
 
@@ -11,7 +12,7 @@ public class SkinCatalogueTests
     [Fact]
     public void A_fresh_install_owns_only_the_first_skin_and_wears_it()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
 
         var owned = game.Hub.UserSkins();
 
@@ -23,7 +24,7 @@ public class SkinCatalogueTests
     [Fact]
     public void Owned_skins_are_numbered_in_catalogue_order_whatever_the_order_they_were_bought_in()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         var entries = game.Hub.enumMap!.entries;
         game.Encrypted.SetInt(entries[5].name, 1);
         game.Encrypted.SetInt(entries[2].name, 1);
@@ -42,7 +43,7 @@ public class SkinCatalogueTests
     [InlineData("Dragon_Gone", CharacterModel.TemplateName)]
     public void The_worn_skin_is_the_stored_choice_or_else_the_first(string stored, string worn)
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         game.Encrypted.SetString(StoreKeys.skinString, stored);
         game.Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
 
@@ -56,7 +57,7 @@ public class SkinCatalogueTests
     [Fact]
     public void Every_skin_can_be_worn_like_the_default_one()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         var catalogue = game.Hub.enumMap!;
         var families = catalogue.entries.Skip(1).GroupBy(e => SkinOwnership.Family(e.name)).ToList();
         Assert.True(families.Count >= 5);

@@ -3,6 +3,7 @@ using VexelCube.Game.Run;
 using VexelCube.Game.Scenes.Ambience;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
+using VexelCube.Game.Tests.Scenes.Screens;
 using VexelCube.Game.Tests.Store;
 
 namespace VexelCube.Game.Tests.Skins;
@@ -14,15 +15,15 @@ public class SkinsScreenTests
     [Fact]
     public void The_menu_button_opens_the_one_skins_screen_the_game_builds()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         var objects = game.Host.Scene.Objects;
         Assert.Single(objects, o => o.Name == "skinsCanvas");
         Assert.Single(objects, o => o.Name == "skinsButton");
 
-        game.Open();
+        game.OpenSkins();
 
-        Assert.True(game.Screen.skinsCanvas.ActiveInHierarchy);
-        Assert.Same(game.Screen.skinsCanvas, game.Hub.skinsCanvas);
+        Assert.True(game.Skins.skinsCanvas.ActiveInHierarchy);
+        Assert.Same(game.Skins.skinsCanvas, game.Hub.skinsCanvas);
     }
 
     [Theory]
@@ -30,20 +31,20 @@ public class SkinsScreenTests
     [InlineData("Bat")]   // locked: its price comes up
     public void Until_a_skin_is_pressed_a_line_says_how_to_see_its_price_and_then_gives_way(string family)
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         var hint = game.Host.Scene.Find("skinsHint")!;
         Assert.True(hint.ActiveInHierarchy);
 
         game.Driver.Press(family).Frames(1);
 
-        Assert.True(game.Screen.selectSkinButton.GameObject.ActiveSelf || game.Screen.price.ActiveSelf);
+        Assert.True(game.Skins.selectSkinButton.GameObject.ActiveSelf || game.Skins.price.ActiveSelf);
         Assert.False(hint.ActiveInHierarchy);
     }
 
     [Fact]
     public void Buying_a_variant_with_exactly_its_price_leaves_nothing_and_unlocks_it_for_good()
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         game.Encrypted.SetInt("Robot", 1);
         game.Wallet = RobotRust;
 
@@ -55,7 +56,7 @@ public class SkinsScreenTests
 
         Assert.Equal(0, game.Wallet);
         Assert.Equal(1, game.Encrypted.GetInt("Robot_Rust"));
-        Assert.Equal("0", game.Screen.skinsMenuGems.Value);
+        Assert.Equal("0", game.Skins.skinsMenuGems.Value);
         Assert.Equal("0", game.Host.Session.Game.Screens.jewelText.Value);
         Assert.False(game.Locker("Robot_Rust")!.ActiveSelf);
         Assert.Equal("select", game.ActionLabel);
@@ -72,9 +73,9 @@ public class SkinsScreenTests
     [Fact]
     public void A_variant_press_swaps_the_family_model_and_reopening_the_screen_puts_the_family_back()
     {
-        var game = new SkinsHost();
+        var game = new GamePlay();
         game.Encrypted.SetInt("Robot", 1);
-        game.Open();
+        game.OpenSkins();
         var family = game.Family("Robot").GameObject.Transform;
         bool Shown(string child) => family.Find(child)!.GameObject.ActiveSelf;
 
@@ -86,13 +87,13 @@ public class SkinsScreenTests
 
         game.Driver.Press("skinsBackButton");
         game.Host.RealSeconds(1.1f);
-        game.Open();
+        game.OpenSkins();
 
         Assert.True(Shown("Robot"));
         Assert.False(Shown("Robot_Chrome"));
         Assert.False(Shown(GameManager.ColorsChild));
         Assert.False(game.Hub.clicked);
-        Assert.False(game.Screen.selectSkinButton.GameObject.ActiveSelf);
+        Assert.False(game.Skins.selectSkinButton.GameObject.ActiveSelf);
         Assert.Equal("Robot", game.Family("Robot").GameObject.GetComponent<Text>()!.Value);
     }
 
@@ -101,7 +102,7 @@ public class SkinsScreenTests
     [InlineData(1000, true)]
     public void A_refused_purchase_shows_the_popup_and_changes_nothing(int gems, bool alreadyOwned)
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         game.Encrypted.SetInt("Robot", 1);
         if (alreadyOwned) game.Encrypted.SetInt("Robot_Rust", 1);
         game.Wallet = gems;
@@ -117,20 +118,20 @@ public class SkinsScreenTests
     [Fact]
     public void Buying_a_whole_family_unlocks_its_look_and_opens_its_variants()
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         game.Wallet = 1000;
         var preview = game.Family("Bat").GameObject.Transform.Find("Bat")!.GetComponentInBody<setBlockedMaterial>();
         Assert.True(preview.IsBlocked);
 
         game.Driver.Press("Bat");
-        Assert.True(game.Screen.price.ActiveSelf);
-        Assert.Equal("200", game.Screen.price.Transform.Find(GameManager.GemsChild)!.GameObject.GetComponent<Text>()!.Value);
+        Assert.True(game.Skins.price.ActiveSelf);
+        Assert.Equal("200", game.Skins.price.Transform.Find(GameManager.GemsChild)!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal("buy", game.ActionLabel);
         game.Driver.Press("selectSkinButton");
 
         Assert.Equal(800, game.Wallet);
         Assert.False(preview.IsBlocked);
-        Assert.False(game.Screen.price.ActiveSelf);
+        Assert.False(game.Skins.price.ActiveSelf);
         Assert.True(game.Hub.clicked);
         Assert.Equal("select", game.ActionLabel);
         Assert.True(game.Locker("Bat_Ghost")!.ActiveInHierarchy);
@@ -151,10 +152,10 @@ public class SkinsScreenTests
     [MemberData(nameof(Words))]
     public void The_action_button_speaks_the_language_and_its_select_word_chooses_the_skin(string language, string select, string buy)
     {
-        var game = new SkinsHost(language: language);
+        var game = new GamePlay(language: language);
         game.Encrypted.SetInt("Frog", 1);
         game.Encrypted.SetInt("Frog_Royal", 1);
-        game.Open();
+        game.OpenSkins();
 
         game.Driver.Press("Frog").Press("Frog_Poison");
         Assert.Equal(buy, game.ActionLabel);
@@ -173,7 +174,7 @@ public class SkinsScreenTests
     [Fact]
     public void A_label_that_is_no_select_word_buys_instead()
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         game.Encrypted.SetInt("Frog", 1);
         game.Wallet = 5;
         game.Driver.Press("Frog").Press("Frog_Poison");
@@ -190,18 +191,18 @@ public class SkinsScreenTests
     [Fact]
     public void The_carousel_wraps_at_both_ends_and_tells_owned_from_priced()
     {
-        var game = new SkinsHost().Open();
+        var game = new GamePlay().OpenSkins();
         int last = game.Hub.enumMap!.Count - 1;
 
         game.Driver.Press("leftSkinButton");
         Assert.Equal(last, game.Hub.i);
-        Assert.True(game.Screen.buyButton.GameObject.ActiveSelf);
-        Assert.Equal(game.Hub.enumMap.entries[last].value.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Screen.skinPrice.Value);
+        Assert.True(game.Skins.buyButton.GameObject.ActiveSelf);
+        Assert.Equal(game.Hub.enumMap.entries[last].value.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Skins.skinPrice.Value);
 
         game.Driver.Press("rightSkinButton");
         Assert.Equal(0, game.Hub.i);
-        Assert.False(game.Screen.buyButton.GameObject.ActiveSelf);
-        Assert.Equal(GameManager.OwnedSkinText, game.Screen.skinPrice.Value);
+        Assert.False(game.Skins.buyButton.GameObject.ActiveSelf);
+        Assert.Equal(GameManager.OwnedSkinText, game.Skins.skinPrice.Value);
         Assert.Equal(0, game.Encrypted.GetInt(StoreKeys.skin));
 
         game.Host.RealSeconds(2.1f);
@@ -216,13 +217,13 @@ public class SkinsScreenTests
     public void What_was_bought_and_chosen_is_there_in_the_next_session()
     {
         using var folder = new TempFolder();
-        var first = new SkinsHost(folder.Path).Open();
+        var first = new GamePlay(folder: folder.Path).OpenSkins();
         first.Wallet = 400;
         first.Driver.Press("Ghost").Press("selectSkinButton").Press("selectSkinButton");
         Assert.Equal("Ghost", first.Encrypted.GetString(StoreKeys.skinString));
         first.Host.Close();
 
-        var second = new SkinsHost(folder.Path);
+        var second = new GamePlay(folder: folder.Path);
         Assert.Equal(100, second.Wallet);
         Assert.Equal(1, second.Encrypted.GetInt("Ghost"));
         Assert.Equal("Ghost", second.Hub.currentSkin());

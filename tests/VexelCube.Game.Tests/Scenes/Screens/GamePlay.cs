@@ -4,19 +4,21 @@ using VexelCube.Game.Hosting;
 using VexelCube.Game.Run;
 using VexelCube.Game.Store;
 using VexelCube.Game.Scenes.Screens;
+using VexelCube.Game.Scenes.Wardrobe;
 
 namespace VexelCube.Game.Tests.Scenes.Screens;
 
 /// <summary>
 /// The whole game scene past its tutorial, played through its own controls; hazards and gems are dropped
 /// where the character stands, so a death or a pickup happens through a real contact. <c>stored</c> writes
-/// values once the scene stands, before any run starts.
+/// values once the scene stands, before any run starts; a <c>folder</c> is a saved game that a second rig on
+/// the same folder starts again from.
 /// </summary>
 internal sealed class GamePlay
 {
-    public GamePlay(Action<GameStores>? stored = null, bool online = true, string? language = null)
+    public GamePlay(Action<GameStores>? stored = null, bool online = true, string? language = null, string? folder = null)
     {
-        Host = GameHost.Start(languageCode: language);
+        Host = GameHost.Start(folder, languageCode: language);
         Stores.Plain.SetInt(StoreKeys.tutorialDone, 1);
         stored?.Invoke(Stores);
         Reachability.IsInternetReachable = online;
@@ -31,6 +33,15 @@ internal sealed class GamePlay
     public GameManager Hub => Host.Session.Game.Hub;
     public PlayerController Player => Host.Session.Game.Player;
     public FixedReachability Reachability => (FixedReachability)Host.Session.Devices.Reachability;
+    public SkinsScreen Skins => Host.Session.Game.Skins;
+    public EncryptedPreferenceStore Encrypted => Stores.Encrypted;
+
+    /// <summary>The wallet's balance; set, it puts a balance in the store as a saved game would hold it.</summary>
+    public int Wallet
+    {
+        get => Stores.Wallet.Balance;
+        set => Encrypted.SetInt(StoreKeys.jewelScore, value);
+    }
 
     public GamePlay Play()
     {
@@ -61,4 +72,21 @@ internal sealed class GamePlay
         Driver.Frames(2);
         return this;
     }
+
+    /// <summary>From the menu into the skins screen, once its view has arrived.</summary>
+    public GamePlay OpenSkins()
+    {
+        Driver.Press("skinsButton");
+        Host.RealSeconds(1.1f);
+        return this;
+    }
+
+    /// <summary>The caption of the skins screen's one action: select, selected or buy.</summary>
+    public string ActionLabel => Skins.selectSkinButton.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+
+    public Button Family(string name) => Skins.familyButtons.Single(b => b.GameObject.Name == name);
+
+    public Button Variant(string name) => Skins.variantButtons.Single(b => b.GameObject.Name == name);
+
+    public GameObject? Locker(string variant) => Variant(variant).GameObject.Transform.Find(GameManager.LockerChild)?.GameObject;
 }

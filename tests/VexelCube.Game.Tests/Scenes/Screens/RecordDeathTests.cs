@@ -119,7 +119,7 @@ public class RecordDeathTests
     [Fact]
     public void A_russian_player_reads_russian_on_the_skins_screen_before_any_run()
     {
-        var game = new SkinsHost(language: "ru").Open();
+        var game = new GamePlay(language: "ru").OpenSkins();
 
         game.Driver.Press("Bat");
 
