@@ -41,9 +41,7 @@ public sealed class AccountWiring(GameStores stores, DeviceServices devices, Loc
         (login.socialButton, login.globalButton) = (s.socialTabImage, s.globalTabImage);
         login.play = screens.playButton.GameObject;
         login.leaderb = s.leaderboardsButton.GameObject;
-        login.skins = menu.Skins;
-        login.achievs = menu.Achievements;
-        login.options = menu.Options;
+        (login.skins, login.achievs, login.options) = (menu.Skins, menu.Achievements, menu.Options);
         login.userpr = progression.profileButton.GameObject;
 
         hub.leaderboardCanvas = s.leaderboardCanvas;
