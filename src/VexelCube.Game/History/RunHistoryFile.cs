@@ -186,13 +186,17 @@ public sealed class RunHistoryFile
         json.WriteEndObject();
     }
 
+    // The texts are the game's own keys and names, never put in a web page: the offset's "+" stays itself
+    // rather than "\u002B", five bytes a run.
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The whole file's bytes for the history as it is now (taken on the game thread).</summary>
     public static byte[] Serialise(RunHistory history)
     {
         using var buffer = new MemoryStream();
         void Line(Action<Utf8JsonWriter> write)
         {
-            using (var json = new Utf8JsonWriter(buffer)) write(json);
+            using (var json = new Utf8JsonWriter(buffer, LineOptions)) write(json);
             buffer.WriteByte((byte)'\n');
         }
         Line(json =>
