@@ -33,7 +33,7 @@ public sealed class KillLoopTests : IDisposable
     /// <see cref="EndingsVariable"/>.
     /// </summary>
     public const string EndingsVariable = "VEXEL_KILL_LOOP";
-    private const string ShortLoop = "KILL TERM";
+    private const string ShortLoop = "KILL TERM+HUP";
 
     [Fact]
     public void Stopped_at_random_moments_the_game_never_loses_a_finished_run()
@@ -63,6 +63,16 @@ public sealed class KillLoopTests : IDisposable
             {
                 game.Kill();
             }
+            else if (ending.Split('+') is [var first, var second])
+            {
+                // A second signal right behind the first: it may end the game, but only after the close's save.
+                game.Signal(first);
+                game.Signal(second);
+                Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{ending} did not end the game\n{game.Output}");
+                Assert.True(game.ExitCode == 0 || game.ExitCode == 128 + SignalNumber(second), $"SIG{ending}: exit {game.ExitCode}\n{game.Output}");
+                Assert.Contains($"SIG{first} received; closing and saving", game.Output);
+                Assert.Contains($"SIG{second} received", game.Output);
+            }
             else
             {
                 game.Signal(ending);
@@ -81,6 +91,8 @@ public sealed class KillLoopTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "prefs.json.*-*"));
         Assert.Equal(stops.Length, savedDeaths);
     }
+
+    private static int SignalNumber(string name) => name switch { "HUP" => 1, "INT" => 2, "TERM" => 15, _ => throw new ArgumentException(name) };
 
     private byte[] ReadPrefs()
     {

@@ -14,6 +14,7 @@ public sealed record FormNames(HostedRecorder Recorder, string Me, IReadOnlyList
     {
         var text = pattern.Replace("{me}", Me).Replace("{username}", Regex.Escape(Username)).Replace("{renamed}", Regex.Escape(Renamed))
             .Replace("{friends}", "(" + string.Join('|', Friends) + ")")
+            .Replace("{registeredRedirect}", Regex.Escape(Recorder.RegisteredRedirect))
             .Replace("{graphVersion}", Regex.Escape(HostedRecorder.GraphVersion)).Replace("{apiKey}", Regex.Escape(Recorder.ApiKey)).Replace("{appId}", Recorder.AppId).Replace("{loginPort}", Recorder.LoginPort.ToString())
             .Replace("{socialToken}", "EAAG[0-9A-F]+\\d+").Replace("{idToken}", "eyJhbGciOiJSUzI1NiJ9\\.rec-[A-Za-z0-9]+-\\d+\\.sig");
         return text;
@@ -131,12 +132,23 @@ public static class DocumentedForms
     public static readonly RequestForm[] Dialog =
     [
         new("GET", "/{graphVersion}/dialog/oauth",
-            ["client_id={appId}", "redirect_uri=http://localhost:{loginPort}/callback", "scope=public_profile,user_friends", "state=[A-Za-z0-9_-]{32}", "response_type=token"],
+            ["client_id={appId}", "redirect_uri={registeredRedirect}", "scope=public_profile,user_friends", "state=[A-Za-z0-9_-]{32}", "response_type=token"],
             null, NoBody, "invoking the login dialog: client_id, the registered redirect_uri, state; response_type=token puts the token in the fragment"),
     ];
 
+    // The operator's own site: the relay page, asked for as a browser follows the dialog's redirect to it (the
+    // answer stays in the fragment, which the browser does not send).
+    public static readonly RequestForm[] Site =
+    [
+        new("GET", "/login-relay.html", [], null, NoBody, "the relay page registered as the app's redirect; it hands the fragment on to the game"),
+    ];
+
+    /// <summary>The services the game itself talks to (the operator's site only through the player's browser).</summary>
+    public static readonly HostedService[] Services = [HostedService.Database, HostedService.SignIn, HostedService.Token, HostedService.Graph, HostedService.Dialog];
+
     public static RequestForm[] Of(HostedService service) => service switch
     {
+        HostedService.Site => Site,
         HostedService.Database => Database,
         HostedService.SignIn => SignIn,
         HostedService.Token => Token,

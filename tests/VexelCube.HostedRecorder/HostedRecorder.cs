@@ -51,7 +51,17 @@ public sealed class HostedRecorder : IAsyncDisposable
     /// <summary>The port registered for the login's redirect: the dialog sends tokens to this address only.</summary>
     public int LoginPort { get; }
 
-    public string RegisteredRedirect => $"http://localhost:{LoginPort}/callback";
+    /// <summary>The one redirect address registered for the app: the game's listener, unless a relay page is served.</summary>
+    public string RegisteredRedirect => RelayPage is null ? $"http://localhost:{LoginPort}/callback" : RelayUrl.AbsoluteUri;
+
+    /// <summary>The operator's page that hands the dialog's answer on to the game, when the app is live; null: none.</summary>
+    public string? RelayPage { get; set; }
+
+    public Uri RelayUrl => Address(HostedService.Site, "login-relay.html");
+
+    /// <summary>The relay page the game ships for operators, its port set to the recorder's login port, as an operator would.</summary>
+    public string ShippedRelayPage() =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "login-relay.html")).Replace("var loginPort = 53682;", $"var loginPort = {LoginPort};");
 
     public People People { get; }
 
@@ -98,6 +108,7 @@ public sealed class HostedRecorder : IAsyncDisposable
             ["tokenUrl"] = TokenUrl.AbsoluteUri,
             ["graphUrl"] = GraphUrl.AbsoluteUri,
             ["dialogUrl"] = DialogUrl.AbsoluteUri,
+            ["loginRelayUrl"] = RelayPage is null ? null : RelayUrl.AbsoluteUri,
         },
     };
 
@@ -149,6 +160,8 @@ public sealed class HostedRecorder : IAsyncDisposable
                 HostedService.Database => database.Answer(request),
                 HostedService.SignIn or HostedService.Token => signIn.Answer(request),
                 HostedService.Graph => graph.Answer(request, Address(HostedService.Graph, "")),
+                HostedService.Site => request.Path == "/login-relay.html" && RelayPage is { } page
+                    ? Reply.Html(200, page) : Reply.Html(404, "<h1>Not found</h1>"),
                 _ => Dialog(request),
             };
         }

@@ -1,7 +1,10 @@
 namespace VexelCube.HostedRecorder;
 
-/// <summary>The hosted services, each at its own host in real life and at its own loopback port here.</summary>
-public enum HostedService { Database, SignIn, Token, Graph, Dialog }
+/// <summary>
+/// The hosted services, each at its own host in real life and at its own loopback port here; and the game's
+/// operator's own site, which serves the page that hands a live app's login on to the game.
+/// </summary>
+public enum HostedService { Database, SignIn, Token, Graph, Dialog, Site }
 
 /// <summary>One request as it reached the recorder: nothing parsed away, the query as it was sent.</summary>
 public sealed record RecordedRequest(HostedService Service, string Method, string Path, string RawQuery,

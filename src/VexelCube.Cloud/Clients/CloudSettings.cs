@@ -32,6 +32,13 @@ public sealed record CloudSettings
     /// </summary>
     public int? LoginPort { get; init; }
 
+    /// <summary>
+    /// An https page of the operator's that hands the dialog's answer on to the login's listener on this computer
+    /// (see docs/login-relay.html). The network takes plain-http redirects to "localhost" only from an app still in
+    /// development; a live app registers this page instead. Null: the dialog answers the listener directly.
+    /// </summary>
+    public Uri? LoginRelayUrl { get; init; }
+
     /// <summary>The hosted services: every address given or defaulted to the services' own hosts, never a server of the game's.</summary>
     public bool Hosted { get; init; }
 

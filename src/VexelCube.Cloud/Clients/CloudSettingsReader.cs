@@ -22,7 +22,7 @@ public sealed class CloudSettingsReader
 
     private static readonly string[] ServiceAddresses = ["databaseUrl", "signInUrl", "tokenUrl", "graphUrl", "dialogUrl"];
     private static readonly string[] HostedRequired = ["databaseUrl", "apiKey", "appId", "loginPort"];
-    private static readonly string[] HostedOptional = ["signInUrl", "tokenUrl", "graphUrl", "dialogUrl", "termsUrl", "privacyUrl"];
+    private static readonly string[] HostedOptional = ["signInUrl", "tokenUrl", "graphUrl", "dialogUrl", "termsUrl", "privacyUrl", "loginRelayUrl"];
 
     // The store's own settings share the file; they are read (and warned about) by the store.
     private static readonly HashSet<string> Known =
@@ -89,6 +89,7 @@ public sealed class CloudSettingsReader
             TokenUrl = Address("hosted.tokenUrl", hosted.Text("tokenUrl"), requireHttps: true) ?? HostedServices.Token,
             GraphUrl = Address("hosted.graphUrl", hosted.Text("graphUrl"), requireHttps: true) ?? HostedServices.Graph,
             DialogUrl = Address("hosted.dialogUrl", hosted.Text("dialogUrl"), requireHttps: true) ?? HostedServices.Dialog,
+            LoginRelayUrl = Address("hosted.loginRelayUrl", hosted.Text("loginRelayUrl"), requireHttps: true),
             TermsUrl = Address("hosted.termsUrl", hosted.Text("termsUrl"), requireHttps: true),
             PrivacyUrl = Address("hosted.privacyUrl", hosted.Text("privacyUrl"), requireHttps: true),
             ApiKey = apiKey!,

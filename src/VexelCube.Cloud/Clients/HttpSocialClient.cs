@@ -176,10 +176,12 @@ public sealed class HttpSocialClient : ISocialClient
             };
         }
         using var _ = listener;
+        // Where the dialog sends its answer: the listener itself, or the operator's page that hands it on to it.
+        var registered = settings.LoginRelayUrl ?? listener.RedirectUri;
         string state = Base64Url(RandomNumberGenerator.GetBytes(24));
         string dialog = new Uri(addresses.Dialog, "dialog/oauth").AbsoluteUri
             + "?client_id=" + Uri.EscapeDataString(settings.AppId)
-            + "&redirect_uri=" + Uri.EscapeDataString(listener.RedirectUri.AbsoluteUri)
+            + "&redirect_uri=" + Uri.EscapeDataString(registered.AbsoluteUri)
             + "&scope=" + Uri.EscapeDataString(string.Join(',', permissions))
             + "&state=" + state
             + "&response_type=token";
@@ -196,7 +198,7 @@ public sealed class HttpSocialClient : ISocialClient
                 // never comes back: from here that looks like a closed page, so the log names both.
                 logger.LogWarning("{Code}: no answer at {Redirect} within {Minutes} minutes: the page was closed, or the social network "
                     + "refused that address (it must be registered as a valid OAuth redirect for app {App})", SocialLoginCodes.NoAnswer,
-                    listener.RedirectUri, settings.LoginTimeout.TotalMinutes, settings.AppId);
+                    registered, settings.LoginTimeout.TotalMinutes, settings.AppId);
                 return new SocialLoginResult(null, true,
                     $"The login page gave no answer within {settings.LoginTimeout.TotalMinutes:0.#} minutes (closed, abandoned, or its address refused).")
                 {

@@ -23,6 +23,9 @@ public sealed class LoopbackRedirectListener : IDisposable
     private const int MaxHeadBytes = 16 * 1024;
     private const int MaxBodyBytes = 16 * 1024;
 
+    /// <summary>Connections served at once; a browser uses a few, anything beyond waits its turn.</summary>
+    private const int MaxConnections = 8;
+
     private readonly List<TcpListener> listeners = new();
 
     /// <param name="port">The port to listen on: the one registered with the network, or 0 for any free one.</param>
@@ -55,27 +58,62 @@ public sealed class LoopbackRedirectListener : IDisposable
     public async Task<IReadOnlyDictionary<string, string>> WaitAsync(string state, CancellationToken cancel)
     {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var accepts = listeners.Select(l => AcceptLoopAsync(l, state, stop.Token)).ToList();
+        var answered = new TaskCompletionSource<IReadOnlyDictionary<string, string>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var accepts = listeners.Select(l => AcceptLoopAsync(l, state, answered, stop.Token)).ToList();
         try
         {
-            var first = await Task.WhenAny(accepts).ConfigureAwait(false);
-            return await first.ConfigureAwait(false);
+            // An accept loop that fails (its socket gone) ends the wait with its fault.
+            var failed = Task.WhenAny(accepts).ContinueWith(t => t.Result.Exception, TaskScheduler.Default);
+            var first = await Task.WhenAny(answered.Task, failed).ConfigureAwait(false);
+            if (first == answered.Task) return await answered.Task.ConfigureAwait(false);
+            cancel.ThrowIfCancellationRequested();
+            throw (await failed.ConfigureAwait(false)) is { } fault ? fault.InnerException ?? fault : new OperationCanceledException(cancel);
         }
         finally
         {
             stop.Cancel();
             try { await Task.WhenAll(accepts).ConfigureAwait(false); }
-            catch (Exception) when (cancel.IsCancellationRequested || stop.IsCancellationRequested) { }
+            catch (Exception) when (stop.IsCancellationRequested) { }
         }
     }
 
-    private async Task<IReadOnlyDictionary<string, string>> AcceptLoopAsync(TcpListener listener, string state, CancellationToken cancel)
+    // Each connection is served on its own: a browser opens connections ahead of need and may leave one idle,
+    // which must not keep the real request waiting behind it.
+    private async Task AcceptLoopAsync(TcpListener listener, string state, TaskCompletionSource<IReadOnlyDictionary<string, string>> answered,
+        CancellationToken cancel)
     {
-        while (true)
+        using var open = new SemaphoreSlim(MaxConnections);
+        var serving = new List<Task>();
+        try
         {
-            using var client = await listener.AcceptTcpClientAsync(cancel).ConfigureAwait(false);
-            var answer = await ServeAsync(client, state, cancel).ConfigureAwait(false);
-            if (answer is not null) return answer;
+            while (!answered.Task.IsCompleted)
+            {
+                await open.WaitAsync(cancel).ConfigureAwait(false);
+                TcpClient client;
+                try { client = await listener.AcceptTcpClientAsync(cancel).ConfigureAwait(false); }
+                catch
+                {
+                    open.Release();
+                    throw;
+                }
+                serving.RemoveAll(t => t.IsCompleted);
+                serving.Add(Task.Run(async () =>
+                {
+                    using (client)
+                    {
+                        try
+                        {
+                            if (await ServeAsync(client, state, cancel).ConfigureAwait(false) is { } answer) answered.TrySetResult(answer);
+                        }
+                        catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException) { }
+                        finally { open.Release(); }
+                    }
+                }, CancellationToken.None));
+            }
+        }
+        finally
+        {
+            await Task.WhenAll(serving).ConfigureAwait(false);
         }
     }
 

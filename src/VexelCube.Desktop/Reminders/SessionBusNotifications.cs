@@ -1,4 +1,5 @@
 using Tmds.DBus.Protocol;
+using VexelCube.Desktop.Devices;
 
 namespace VexelCube.Desktop.Reminders;
 
@@ -57,6 +58,13 @@ public sealed class SessionBusNotifications : IDesktopNotifier, IClickableNotifi
     public const string Interface = "org.freedesktop.Notifications";
     public const string NotifySignature = "susssasa{sv}i";
     public const string AppName = "Vexel Cube";
+
+    /// <summary>
+    /// Names the installed game's menu entry, so the desktop shows a reminder under the game's name and icon and
+    /// groups it with the game's window. Where the game is not installed the desktop finds no such entry and
+    /// shows the reminder as before.
+    /// </summary>
+    public const string DesktopEntryHint = "desktop-entry";
     /// <summary>The action a click on the notification's body invokes.</summary>
     public const string DefaultAction = "default";
 
@@ -157,7 +165,7 @@ public sealed class SessionBusNotifications : IDesktopNotifier, IClickableNotifi
         writer.WriteString(title);
         writer.WriteString(text);
         writer.WriteArray(actions);
-        writer.WriteDictionary(new Dictionary<string, VariantValue>());
+        writer.WriteDictionary(new Dictionary<string, VariantValue> { [DesktopEntryHint] = VariantValue.String(GameIcon.AppId) });
         writer.WriteInt32(-1);
         return writer.CreateMessage();
     }
@@ -165,8 +173,9 @@ public sealed class SessionBusNotifications : IDesktopNotifier, IClickableNotifi
     /// <summary>The same call as a <c>busctl</c> command line, for a timer to run when the game is closed.</summary>
     public static IReadOnlyList<string> NotifyCommand(string busctlPath, string title, string text, string icon) =>
     [
-        busctlPath, "--user", "call", Service, ObjectPath, Interface, "Notify", NotifySignature,
-        AppName, "0", icon, title, text, "0", "0", "-1",
+        // Past "--" busctl reads no more options: the expiry's -1 and a text that starts with a dash stay values.
+        busctlPath, "--user", "--", "call", Service, ObjectPath, Interface, "Notify", NotifySignature,
+        AppName, "0", icon, title, text, "0", "1", DesktopEntryHint, "s", GameIcon.AppId, "-1",
     ];
 
     public void Dispose() => connection?.Dispose();

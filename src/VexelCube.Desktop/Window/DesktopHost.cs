@@ -47,6 +47,7 @@ internal sealed class DesktopHost
 
     private double firstPicture;
     private readonly WindowIcon icon = new();
+    private readonly BandFill bands = new();
 
     /// <summary>Pictures the game asks for (a problem report's), written at the end of their frame.</summary>
     public FrameCapture Capture { get; } = new();
@@ -119,11 +120,18 @@ internal sealed class DesktopHost
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
-            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), game.Close,
+            exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), () => CloseAndSave(game),
                 e => CrashGuard.Report(e, logger, options.DataDirectory, clock));
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // A second termination signal waits for this close, however it ends, before it ends the process.
+    private void CloseAndSave(IHostedGame game)
+    {
+        try { game.Close(); }
+        finally { CloseRequest.MarkSaved(); }
     }
 
     /// <summary>What the log says when the window cannot be opened.</summary>
@@ -240,10 +248,12 @@ internal sealed class DesktopHost
         return new PixelRect(0, 0, width, height);
     }
 
-    private static void DrawPicture(IHostedGame game, SceneRenderer renderer, UiRenderer ui, UiDrawList drawList, PixelRect screen)
+    private void DrawPicture(IHostedGame game, SceneRenderer renderer, UiRenderer ui, UiDrawList drawList, PixelRect screen)
     {
-        renderer.Draw(game.Scene, screen);
         var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
+        renderer.Draw(game.Scene, screen);
+        // After the 3D picture, whose cameras clear the whole window: the bands lie outside it.
+        bands.Draw(game.Scene, screen, picture);
         ui.Draw(drawList, game.Textures, picture);
         DrawOverlay(ui, game.OverlayLines, picture);
     }

@@ -165,6 +165,23 @@ public sealed class DialogBrowser : IWebPages
     }
 
     /// <summary>
+    /// Where a page whose script sends the browser on (the operator's relay page) sends it, found by running that
+    /// script with a JavaScript engine as a browser would, on the address it was given; null for any other page.
+    /// </summary>
+    private static Uri? RelayTarget(string html, Uri location)
+    {
+        var script = System.Text.RegularExpressions.Regex.Match(html, "<script>(?<code>.*?)</script>", System.Text.RegularExpressions.RegexOptions.Singleline);
+        if (!script.Success || !script.Groups["code"].Value.Contains("location.replace", StringComparison.Ordinal)) return null;
+        var engine = new Jint.Engine();
+        engine.Execute($$"""
+            var sentTo = null;
+            var location = { search: '{{location.Query}}', hash: '{{location.Fragment}}', replace: function (url) { sentTo = url; } };
+            """);
+        engine.Execute(script.Groups["code"].Value);
+        return new Uri(engine.Evaluate("sentTo").ToString());
+    }
+
+    /// <summary>
     /// What a browser does with the dialog's redirect to the game: it asks for the address without its fragment,
     /// and when the page there is the game's callback page, runs its script, which posts the fragment back in
     /// its form (from the page's own origin).
@@ -174,6 +191,7 @@ public sealed class DialogBrowser : IWebPages
         using var browser = new HttpClient();
         var page = await browser.GetAsync(location.GetLeftPart(UriPartial.Query));
         string html = await page.Content.ReadAsStringAsync();
+        if (RelayTarget(html, location) is { } onward) return await FollowRedirectAsync(onward);
         if (!html.Contains(CallbackPage.Script, StringComparison.Ordinal)) return page;
         Assert.Contains("location.hash", CallbackPage.Script);
         var action = System.Text.RegularExpressions.Regex.Match(html, "<form id=\"answer\" method=\"post\" action=\"([^\"]+)\">");

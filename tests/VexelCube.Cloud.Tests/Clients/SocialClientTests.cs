@@ -71,6 +71,13 @@ public sealed class SocialClientTests
         using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         var waiting = listener.WaitAsync("s-1", cancel.Token);
         using var browser = new HttpClient();
+        // A browser opens connections ahead of need and may leave one idle: the real requests must not wait behind it.
+        using var idle = new System.Net.Sockets.TcpClient();
+        await idle.ConnectAsync(IPAddress.Loopback, listener.Port);
+        using var idle6 = new System.Net.Sockets.TcpClient(System.Net.Sockets.AddressFamily.InterNetworkV6);
+        try { await idle6.ConnectAsync(IPAddress.IPv6Loopback, listener.Port); }
+        catch (System.Net.Sockets.SocketException) { }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
 
         var page = await browser.GetAsync(listener.RedirectUri);
 
@@ -89,6 +96,7 @@ public sealed class SocialClientTests
         Assert.Equal(HttpStatusCode.OK, done.StatusCode);
         var answer = await waiting;
         Assert.Equal(("t&k", "60"), (answer["access_token"], answer["expires_in"]));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the login waited {clock.Elapsed.TotalSeconds:0.0} s behind an idle connection");
     }
 
     [Theory]

@@ -68,7 +68,7 @@ public sealed class HostedConformanceTests
         second.Dispose();
 
         // One table per service: every request one of its forms, every form made.
-        foreach (var service in Enum.GetValues<HostedService>())
+        foreach (var service in DocumentedForms.Services)
         {
             var faults = DocumentedForms.Faults(service, played.Names, everyForm: true);
             Assert.True(faults.Count == 0, $"{service}:\n" + string.Join("\n", faults));
@@ -117,6 +117,37 @@ public sealed class HostedConformanceTests
         };
         Assert.Contains(device.Log.Lines, line => line.Contains(name));
         Assert.Null(device.Login.authUser);
+    }
+
+    [Fact]
+    public async Task A_live_apps_login_goes_through_the_operators_relay_page_and_reaches_the_game_with_its_fragment()
+    {
+        await using var played = await Played.StartAsync();
+        played.Recorder.DialogPerson = played.Me;
+        // The page the game ships, put on the operator's site with its port set, and registered as the redirect.
+        played.Recorder.RelayPage = played.Recorder.ShippedRelayPage();
+        var settings = played.Settings();
+        Assert.Equal(played.Recorder.RelayUrl, settings.LoginRelayUrl);
+        var browser = new DialogBrowser(played.Recorder.DialogUrl) { Answer = DialogBrowser.Follow() };
+        using var clients = new CloudClients(settings, new CloudEndpoints(settings.Resolve(null)), browser, new NoSocialLoginStore(),
+            NullLoggerFactory.Instance, TimeProvider.System);
+        bool ready = false;
+        clients.Social.Init(() => ready = true);
+        await Pump(clients, () => ready);
+        SocialLoginResult? result = null;
+
+        clients.Social.LogInWithReadPermissions(LoginUI.ReadPermissions, r => result = r);
+        await Pump(clients, () => result is not null);
+
+        Assert.NotNull(result!.AccessToken);
+        Assert.Equal(played.Me, result.AccessToken!.UserId);
+        foreach (var service in new[] { HostedService.Dialog, HostedService.Site })
+        {
+            var faults = DocumentedForms.Faults(service, played.Names, everyForm: true);
+            Assert.True(faults.Count == 0, $"{service}:\n" + string.Join("\n", faults));
+        }
+        // The token passed the operator's site only in the browser: no request to the site carried it.
+        Assert.All(played.Recorder.Of(HostedService.Site), r => Assert.DoesNotContain("access_token", r.RawQuery + r.Body));
     }
 
     [Fact]

@@ -71,8 +71,9 @@ public class DesktopNotificationTests
         { ["/usr/bin/dotnet", "/opt/vexel/VexelCube.Desktop.dll"], ["/usr/bin/dotnet", "/opt/vexel/VexelCube.Desktop.dll", "--remind=" + Awkward,
             "--remind-title=Vexel Cube", "--remind-icon=/data/icon.png", "--data-dir=/data/vexel"] },
         // Without it, the service manager's busctl shows it plainly.
-        { null, ["/usr/bin/busctl", "--user", "call", "org.freedesktop.Notifications", "/org/freedesktop/Notifications",
-            "org.freedesktop.Notifications", "Notify", "susssasa{sv}i", "Vexel Cube", "0", "/data/icon.png", "Vexel Cube", Awkward, "0", "0", "-1"] },
+        { null, ["/usr/bin/busctl", "--user", "--", "call", "org.freedesktop.Notifications", "/org/freedesktop/Notifications",
+            "org.freedesktop.Notifications", "Notify", "susssasa{sv}i", "Vexel Cube", "0", "/data/icon.png", "Vexel Cube", Awkward, "0",
+            "1", "desktop-entry", "s", "org.vexelcube.VexelCube", "-1"] },
     };
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class SessionBusReminderTests : IDisposable
     {
         public string Path => SessionBusNotifications.ObjectPath;
         public bool HandlesChildPaths => false;
-        public List<(string App, string Icon, string Title, string Text, string Actions)> Asked { get; } = new();
+        public List<(string App, string Icon, string Title, string Text, string Actions, string? Entry)> Asked { get; } = new();
 
         public ValueTask HandleMethodAsync(MethodContext context)
         {
@@ -54,7 +54,9 @@ public sealed class SessionBusReminderTests : IDisposable
             string app = body.ReadString();
             body.ReadUInt32();
             string icon = body.ReadString(), title = body.ReadString(), text = body.ReadString();
-            Asked.Add((app, icon, title, text, string.Join("|", body.ReadArrayOfString())));
+            string actions = string.Join("|", body.ReadArrayOfString());
+            var hints = body.ReadDictionaryOfStringToVariantValue();
+            Asked.Add((app, icon, title, text, actions, hints.TryGetValue("desktop-entry", out var entry) ? entry.GetString() : null));
             using (var reply = context.CreateReplyWriter("u"))
             {
                 reply.WriteUInt32(ShownId);
@@ -113,7 +115,33 @@ public sealed class SessionBusReminderTests : IDisposable
             ["/opt/vexel/VexelCube.Desktop", "--data-dir=/data/vexel"]).WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Equal(0, exit);
-        Assert.Equal([("Vexel Cube", "/data/icon.png", "Vexel Cube", "Du hast Quests zur Verfügung!", "default|Vexel Cube")], desktop.Asked);
+        Assert.Equal([("Vexel Cube", "/data/icon.png", "Vexel Cube", "Du hast Quests zur Verfügung!", "default|Vexel Cube", "org.vexelcube.VexelCube")], desktop.Asked);
         Assert.Equal(serviceClicks ? 1 : 0, starts.Started.Count);
+    }
+
+    // Where the timer cannot run the game's program it runs busctl, whose own options parser must not take the
+    // message's numbers (the expiry is -1) or a text that starts with a dash for options of its own.
+    [Fact]
+    public async Task The_plain_reminder_a_timer_shows_through_busctl_reaches_the_notification_service_whole()
+    {
+        var busctl = VirtualDisplay.FindOnPath("busctl")
+            ?? (VirtualDisplay.InstallTestDependencies() ? VirtualDisplay.FindOnPath("busctl") : null)
+            ?? throw new InvalidOperationException("This test needs busctl (run scripts/install-test-deps.sh).");
+        using var service = new DBusConnection(address);
+        await service.ConnectAsync();
+        var desktop = new Desktop(_ => Task.CompletedTask);
+        service.AddMethodHandler(desktop);
+        await service.RequestNameAsync(SessionBusNotifications.Service);
+
+        var command = SessionBusNotifications.NotifyCommand(busctl, "Vexel Cube", "-1 quests \"; rm -rf ~", "/data/icon.png");
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = address;
+        using var process = Process.Start(start)!;
+        string errors = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.True(process.ExitCode == 0, errors);
+        Assert.Equal([("Vexel Cube", "/data/icon.png", "Vexel Cube", "-1 quests \"; rm -rf ~", "", "org.vexelcube.VexelCube")], desktop.Asked);
     }
 }

@@ -80,6 +80,20 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual((0, 0, 0), Pixel(image, 400, 225));
     }
 
+    [Fact]
+    public void In_a_wide_window_the_game_continues_its_sky_into_the_bands()
+    {
+        var image = Shoot("--size", "800x450");
+        // The game's menu sky and clouds, top to bottom of each band: never black, never warmer than a sky.
+        foreach (int x in new[] { 5, 795 })
+            foreach (int y in new[] { 20, 225, 430 })
+            {
+                var (r, g, b) = Pixel(image, x, y);
+                Assert.True(r + g + b > 60, $"band at ({x}, {y}) is black: {(r, g, b)}");
+                Assert.True(b >= r, $"band at ({x}, {y}) is not sky: {(r, g, b)}");
+            }
+    }
+
     // Very low draws a quarter of the pixels and stretches them, high draws four times as many and filters
     // them down: the same moment must come out blockier and smoother, with the picture otherwise the same.
     [Fact]
