@@ -120,6 +120,7 @@ internal sealed class DesktopHost
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
             var game = startGame();
+            metrics = new FontMetrics(font);
             exit = CrashGuard.Run(() => Loop(game, renderer, ui, audio, songsReady ?? (() => true)), () => CloseAndSave(game),
                 e => CrashGuard.Report(e, logger, options.DataDirectory, clock));
         }
@@ -164,6 +165,9 @@ internal sealed class DesktopHost
 
     private int frameRate = -1;
 
+    // The window's font, so a larger text size grows each text only as far as its box has room.
+    private FontMetrics? metrics;
+
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio, Func<bool> songsReady)
     {
         var input = new InputMapper();
@@ -190,6 +194,7 @@ internal sealed class DesktopHost
             // may allocate; the benchmark keeps the other, steady frames apart.
             var before = SceneActivity.Of(game.Scene);
 
+            game.Scene.TextSizing.Metrics ??= metrics;
             input.Apply(game.Scene);
             // Scripted input and counted frames begin with the game itself, after the loading picture, so a
             // screenshot after N frames shows the same moment however long the loading took.

@@ -49,6 +49,8 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public CanvasRegistry Canvases { get; } = new();
     public QualitySettings Quality { get; } = new();
+    /// <summary>The interface's text size and the font it is measured in.</summary>
+    public TextSizing TextSizing { get; } = new();
 
     /// <summary>The game asked to close; the host ends its loop after this frame and closes normally.</summary>
     public bool QuitRequested { get; private set; }

@@ -120,17 +120,33 @@ public sealed class Text : Graphic
         ? number
         : throw new FormatException($"The text of '{Name}' is \"{value}\", which is not a whole number.");
 
+    // The drawn size of the last box, text and scale asked about: a text's size is measured again only when one changes.
+    private (string Value, float FontSize, float Scale, ITextMetrics? Metrics, float Width, float Height) sizedFor;
+    private float sizedAt;
+
+    /// <summary>The font size this text is drawn at in <paramref name="box"/>, after the interface's text size.</summary>
+    public float DrawnFontSizeIn(RectF box)
+    {
+        var sizing = Scene.TextSizing;
+        var key = (value, FontSize, sizing.Scale, sizing.Metrics, box.Width, box.Height);
+        if (sizedFor == key && sizedFor.Value != null) return sizedAt;
+        sizedAt = sizing.SizeFor(value, FontSize, box);
+        sizedFor = key;
+        return sizedAt;
+    }
+
     internal override void Paint(UiDrawList into, RectF bounds, float alpha, RectF? clip)
     {
         if (value.Length == 0) return;
+        float fontSize = DrawnFontSizeIn(bounds);
         var color = Color.WithAlpha(Color.A * alpha);
         if (color.A <= 0) return;
         var outline = Outline is { } rim ? rim.WithAlpha(rim.A * alpha) : (Rgba?)null;
-        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, FontSize, Align, Clip: clip, Outline: outline));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, fontSize, Align, Clip: clip, Outline: outline));
         if (HighlightedLink < 0 || HighlightedLink >= links.Count) return;
         // The same line again in the link's colour, clipped to the link: only its characters change colour.
         var area = AreaIn(bounds, links[HighlightedLink].Area);
         var highlight = HighlightColor.WithAlpha(HighlightColor.A * alpha);
-        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, highlight, value, FontSize, Align, Clip: clip is { } outer ? outer.Intersect(area) : area));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, highlight, value, fontSize, Align, Clip: clip is { } outer ? outer.Intersect(area) : area));
     }
 }

@@ -115,6 +115,8 @@ public static class StoreKeys
     public const string fullscreen = "fullscreen";
     /// <summary>P int: 1 = calmer motion (the sky's and the camera's swings cut, no shakes); missing = off.</summary>
     public const string reducedMotion = "reducedMotion";
+    /// <summary>P int: the interface's text size, 0 small, 1 normal, 2 large; missing = the window's default.</summary>
+    public const string textSize = "textSize";
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

@@ -30,6 +30,13 @@ public static class OptionsTexts
     public const string back = "back";
     public const string accessibility = "accessibility";
     public const string reducedMotion = "reducedMotion";
+    public const string textSize = "textSize";
+    public const string textSmall = "textSmall";
+    public const string textNormal = "textNormal";
+    public const string textLarge = "textLarge";
+
+    /// <summary>The text size drop-down's entries, in its index order.</summary>
+    public static IReadOnlyList<string> TextSizeEntries { get; } = [textSmall, textNormal, textLarge];
 
     /// <summary>The graphics drop-down's entries, in its index order.</summary>
     public static IReadOnlyList<string> GraphicsEntries { get; } = [graphicsVeryLow, graphicsLow, graphicsMedium, graphicsHigh];
@@ -52,6 +59,7 @@ public sealed class OptionsScreen : ScreenBuilder
     private const float CardHeight = 1840;
     private const float RowGap = 10;
     private const float SwitchRowHeight = 100;
+    private const float DropdownRowHeight = 110;
 
     private readonly TextureLibrary textures;
 
@@ -75,6 +83,8 @@ public sealed class OptionsScreen : ScreenBuilder
     public Button accessibilityButton = null!, accessibilityBackButton = null!;
     public Toggle reducedMotionToggle = null!;
     public ReducedMotion reducedMotion = null!;
+    public Dropdown textSizeDropdown = null!;
+    public TextSize textSize = null!;
 
     public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
     {
@@ -171,10 +181,12 @@ public sealed class OptionsScreen : ScreenBuilder
     private void BuildAccessibility()
     {
         accessibilityCanvas = kit.Canvas("accessibilityCanvas", 64);
-        float rows = SwitchRowHeight + RowGap;
+        float rows = SwitchRowHeight + RowGap + DropdownRowHeight + RowGap;
         var card = kit.Card(accessibilityCanvas, "accessibilityPanel", new Vector2(960, 196 + rows + 260), OptionsTexts.accessibility, ScreenColours.Blue);
         float y = -196;
         reducedMotionToggle = SwitchRow(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
+        textSizeDropdown = DropdownRow(card, "textSizeDropdown", OptionsTexts.textSize, ref y, boxWidth: 320);
+        FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
         accessibilityBackButton = kit.Button(card, "accessibilityBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
     }
 
@@ -191,19 +203,26 @@ public sealed class OptionsScreen : ScreenBuilder
         reducedMotion.store = stores.Plain;
         reducedMotion.toggle = reducedMotionToggle;
         reducedMotionToggle.OnValueChanged += _ => reducedMotion.setReducedMotion();
+        textSize = scene.CreateObject("TextSize").AddComponent<TextSize>();
+        textSize.store = stores.Plain;
+        textSize.dropdown = textSizeDropdown;
+        textSizeDropdown.OnValueChanged += _ => textSize.setTextSize(textSizeDropdown);
         texts.LanguageChanged += _ =>
         {
             foreach (var label in popup.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
+            FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
         };
     }
 
-    private void FillGraphicsEntries()
+    private void FillGraphicsEntries() => FillEntries(graphicsDropdown, OptionsTexts.GraphicsEntries);
+
+    private void FillEntries(Dropdown dropdown, IReadOnlyList<string> keys)
     {
-        int chosen = graphicsDropdown.Value;
-        graphicsDropdown.Options.Clear();
-        foreach (var key in OptionsTexts.GraphicsEntries) graphicsDropdown.Options.Add(texts.Get(key));
-        graphicsDropdown.SetValueWithoutNotify(chosen);
-        graphicsDropdown.RefreshShownValue();
+        int chosen = dropdown.Value;
+        dropdown.Options.Clear();
+        foreach (var key in keys) dropdown.Options.Add(texts.Get(key));
+        dropdown.SetValueWithoutNotify(chosen);
+        dropdown.RefreshShownValue();
     }
 
     // ---- rows ------------------------------------------------------------------------------------------
@@ -260,16 +279,20 @@ public sealed class OptionsScreen : ScreenBuilder
         row.AddComponent<SoftwareRenderingNote>().note = note.GameObject;
     }
 
-    private Dropdown DropdownRow(GameObject card, string name, string labelKey, ref float y)
+    // A label on the left and the drop-down's box on the right; a narrower box leaves a longer label room.
+    private Dropdown DropdownRow(GameObject card, string name, string labelKey, ref float y, float boxWidth = 430)
     {
-        var row = Row(card, name, 110, ref y);
-        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(380, 90), 46, ScreenColours.Ink, TextAlign.Left);
-        var size = new Vector2(430, 100);
+        var row = Row(card, name, DropdownRowHeight, ref y);
+        float labelWidth = RowWidth - boxWidth - 10;
+        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(labelWidth / 2, 0), new Vector2(labelWidth, 90), 46, ScreenColours.Ink, TextAlign.Left);
+        var size = new Vector2(boxWidth, 100);
         var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);
         var box = rect.GameObject.AddComponent<Image>();
         box.Color = ScreenColours.PanelEdge;
         box.CornerRadius = 30;
-        var caption = kit.Literal(rect.GameObject, "caption", "", new Vector2(0, 0.5f), new Vector2(185, 0), new Vector2(330, 90), 44, ScreenColours.Ink, TextAlign.Left);
+        float captionWidth = boxWidth - 100;
+        var caption = kit.Literal(rect.GameObject, "caption", "", new Vector2(0, 0.5f), new Vector2(20 + captionWidth / 2, 0), new Vector2(captionWidth, 90), 44,
+            ScreenColours.Ink, TextAlign.Left);
         kit.Icon(rect.GameObject, "arrow", DownIcon, new Vector2(1, 0.5f), new Vector2(-45, 0), 44, ScreenColours.SoftInk);
         var dropdown = rect.GameObject.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;

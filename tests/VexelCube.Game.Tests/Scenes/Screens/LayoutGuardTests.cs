@@ -15,24 +15,28 @@ public class LayoutGuardTests
 {
     private static readonly ShippedFont Font = ShippedFont.Load();
 
-    public static TheoryData<string, int, int> Windows()
+    // Each window at the text size it starts with (normal in the tall one, large in the wide one), and at the
+    // size furthest from it.
+    public static TheoryData<string, int, int, int?> Windows()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int?>();
         foreach (var code in GameLanguages.Codes)
         {
-            data.Add(code, 540, 960);
-            data.Add(code, 1280, 720);
+            data.Add(code, 540, 960, null);
+            data.Add(code, 1280, 720, null);
+            data.Add(code, 540, 960, Game.Settings.TextSize.Large);
+            data.Add(code, 1280, 720, Game.Settings.TextSize.Small);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_screen_fits_its_boxes_in_every_language(string language, int width, int height)
+    public void Every_screen_fits_its_boxes_in_every_language(string language, int width, int height, int? textSize)
     {
         var faults = new List<string>();
-        Walk(language, width, height, (scene, moment) => Inspect(scene, moment, faults));
-        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+        Walk(language, width, height, (scene, moment) => Inspect(scene, moment, faults), textSize);
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}, text size {textSize}:\n" + string.Join("\n", faults.Distinct()));
     }
 
     // The free revive waiting to hear from the cloud: its veil and its word over the revive offer.
@@ -90,10 +94,15 @@ public class LayoutGuardTests
     }
 
     /// <summary>Plays through the screens a player meets, calling <paramref name="inspect"/> at each.</summary>
-    private static void Walk(string language, int width, int height, Action<Engine.Scene, string> inspect)
+    private static void Walk(string language, int width, int height, Action<Engine.Scene, string> inspect, int? textSize = null)
     {
-        var play = new GamePlay(language: language);
+        var play = new GamePlay(stored: stores =>
+        {
+            if (textSize is { } size) stores.Plain.SetInt(StoreKeys.textSize, size);
+        }, language: language);
         var host = play.Host;
+        // Measured in the window's font, as the window grows the texts.
+        host.Scene.TextSizing.Metrics = Font;
         // A second for the first start's popups to finish popping in.
         play.Driver.Resize(width, height).Frames(60);
         inspect(host.Scene, "at start");
@@ -239,7 +248,7 @@ public class LayoutGuardTests
     /// <summary>The text fits at its own size: on one line, or broken at spaces as the window breaks a message in a box two lines tall.</summary>
     private static bool Fits(Text text, RectF box, out string why)
     {
-        float size = text.FontSize;
+        float size = text.DrawnFontSizeIn(box);
         var lines = text.Value.Split('\n').ToList();
         if (lines.Count == 1 && box.Height >= size * 2.2f && text.Value.Contains(' ') && Font.Width(text.Value, size) > box.Width)
             lines = Wrap(text.Value, box.Width, size);

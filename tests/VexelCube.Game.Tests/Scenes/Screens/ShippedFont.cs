@@ -8,7 +8,7 @@ namespace VexelCube.Game.Tests.Scenes.Screens;
 /// ascent plus descent at its raster size, advances cut to whole pixels) plus the letter spacing the window
 /// draws with (a 32nd of the size between letters).
 /// </summary>
-internal sealed class ShippedFont
+internal sealed class ShippedFont : VexelCube.Engine.ITextMetrics
 {
     private const int RasterSize = 64;
     private readonly Dictionary<int, ushort> glyphOfCodepoint = new();
@@ -32,7 +32,9 @@ internal sealed class ShippedFont
     public static ShippedFont Load() => new(File.ReadAllBytes(FontPath()));
 
     /// <summary>The width of one line drawn at this font size, in the same pixels as the size.</summary>
-    public float Width(string line, float fontSize)
+    public float Width(string line, float fontSize) => Width(line.AsSpan(), fontSize);
+
+    public float Width(ReadOnlySpan<char> line, float fontSize)
     {
         int advance = 0, letters = 0;
         foreach (var rune in line.EnumerateRunes())
