@@ -26,7 +26,8 @@ public sealed class ControlLayoutTests(XServer x, ITestOutputHelper output)
             Expect(window.Controls().All(c => c.X >= 0 && c.Y >= 0 && c.X + c.Width <= window.Width && c.Y + c.Height <= window.Height),
                 "a control is placed outside the window");
             Expect(!window.Controls().Any(c => c.Name == "acceptTermsButton"), "Accept can be pressed before the consents");
-            window.ClickAt(shown.CenterX, shown.CenterY);
+            // The game confirms the press reached the control under the place it gave.
+            window.Click(shown.Name);
             int mark = game.LineCount;
             window.Click("privacyToggle");
             window.WaitForControl("acceptTermsButton", from: mark);
@@ -38,8 +39,9 @@ public sealed class ControlLayoutTests(XServer x, ITestOutputHelper output)
             int mark = game.LineCount;
             window.ClickAt(accept.X - 40, accept.CenterY);
             Thread.Sleep(500);
+            Expect(!game.Said("Pressed acceptTermsButton", mark), "a click beside Accept pressed it");
             Expect(window.Controls().Any(c => c.Name == "termsToggle"), "a click beside Accept closed the terms");
-            window.ClickAt(accept.CenterX, accept.CenterY);
+            window.Click(accept.Name);
             window.WaitForControlGone("termsToggle", from: mark);
         });
     }

@@ -60,8 +60,7 @@ public sealed class HostedJourney(XServer x, ITestOutputHelper output)
 
         journey.Step("a new account chooses its username", () =>
         {
-            window.Click("usernameField", TimeSpan.FromSeconds(15));
-            window.Type(Username);
+            window.TypeInto("usernameField", Username);
             window.Click("confirmUsernameButton");
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (recorder.Node($"users/{me}/u")?.GetValue<string>() != Username)

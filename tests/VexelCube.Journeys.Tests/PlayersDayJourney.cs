@@ -68,8 +68,7 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
 
         journey.Step("a new account chooses its username", () =>
         {
-            window.Click("usernameField", TimeSpan.FromSeconds(15));
-            window.Type(Username);
+            window.TypeInto("usernameField", Username);
             window.Click("confirmUsernameButton");
             window.WaitForControlGone("confirmUsernameButton", from: game.LineCount);
             using var cloud = new CloudReader(login!.Server, login.AccessToken);
@@ -86,17 +85,17 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
             // Its pages share one Next button; the last one starts the run.
             for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
             {
-                var next = window.Controls().FirstOrDefault(c => c.Name == "tutorialNextButton");
-                if (next.Name != null) window.ClickAt(next.CenterX, next.CenterY);
-                Thread.Sleep(600);
+                if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
+                Thread.Sleep(400);
             }
             window.WaitForControl("pauseButton");
         });
 
         int revivedAt = 0;
-        journey.Step("a walk, then a stop the keeper punishes: a first record's rewards, then the revive offer", () =>
+        journey.Step("a walk until the first quest is done (or a hazard ends it), then the revive offer", () =>
         {
-            WalkUntil(window, game, "reviveButton", answerOnTheWay: Rewards, walkFor: TimeSpan.FromSeconds(20));
+            // The first quest asks for two gems in a run: the walk goes on until it is done.
+            WalkUntil(window, game, "reviveButton", answerOnTheWay: Rewards, walkFor: TimeSpan.FromSeconds(50), walkUntilSaid: "Quest complete");
             window.Shoot("revive-offer");
         });
 
@@ -115,7 +114,9 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
         int highScore = 0;
         journey.Step("the second death ends the run: its rewards, and the game over", () =>
         {
-            WalkUntil(window, game, "restartButton", revivedAt, answerOnTheWay: [.. Rewards, "normalButtonDoubleGems"], walkFor: TimeSpan.FromSeconds(8));
+            WalkUntil(window, game, "restartButton", revivedAt, answerOnTheWay: [.. Rewards, "normalButtonDoubleGems"],
+                walkFor: TimeSpan.FromSeconds(50), walkUntilSaid: "Quest complete");
+            Expect(game.Said("Quest complete"), "the run did not finish the first quest");
             var saved = WaitForSaved(desk, s => s.HighScore > 0);
             highScore = saved.HighScore;
             Expect(saved.Experience > 0, "no experience was kept");
@@ -222,7 +223,7 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
             var saved = WaitForSaved(desk, s => s.Gems == gemsBefore + 20);
             Expect(saved.Gems == gemsBefore + 20, "the gift's gems were not kept");
             int mark = game.LineCount;
-            window.ClickAt(collect.CenterX, collect.CenterY);
+            window.Click(collect.Name);
             window.WaitForControlGone("reminderGiftCollect", from: mark);
             mark = game.LineCount;
             window.Press("Escape");

@@ -34,8 +34,7 @@ public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
             AcceptTermsWithTheMouse(window, game);
             window.Click("loginButton");
             login = firstBrowser.LogIn(firstBrowser.NextPage(), Sam);
-            window.Click("usernameField", TimeSpan.FromSeconds(15));
-            window.Type("SamTwo");
+            window.TypeInto("usernameField", "SamTwo");
             window.Click("confirmUsernameButton");
             window.WaitForControl("accountButton", from: game.LineCount);
         });
@@ -47,9 +46,8 @@ public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
             window.WaitForControl("tutorialNextButton", from: mark);
             for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
             {
-                var next = window.Controls().FirstOrDefault(c => c.Name == "tutorialNextButton");
-                if (next.Name != null) window.ClickAt(next.CenterX, next.CenterY);
-                Thread.Sleep(600);
+                if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
+                Thread.Sleep(400);
             }
             WalkUntil(window, game, "noThanksRevive", answerOnTheWay: ["okRewardButton", "reviewLaterButton"], walkFor: TimeSpan.FromSeconds(20));
             mark = game.LineCount;

@@ -8,8 +8,8 @@ namespace VexelCube.Desktop.Window;
 
 /// <summary>
 /// With <c>--verbose</c>, says in the log where the controls a player can press are drawn, in window pixels
-/// (origin top left), each time the screen settles on a new layout; and which control the keyboard's focus
-/// is on whenever it moves. Something outside the game (a script, a test that clicks through the X server)
+/// (origin top left), each time the screen settles on a new layout; which control the keyboard's focus is on
+/// whenever it moves; which control a press reached; and which field takes typed text. Something outside the game (a script, a test that clicks through the X server)
 /// can then press a control where a player would see it. A layout is said only once it has held still for a
 /// few frames, so a popup that slides or fades in is said where it comes to rest.
 /// </summary>
@@ -17,6 +17,8 @@ internal sealed class ControlLayoutLog
 {
     public const string LayoutPrefix = "Controls shown:";
     public const string FocusPrefix = "Focus on";
+    public const string PressedPrefix = "Pressed";
+    public const string TypingPrefix = "Typing into";
     private const int SettleFrames = 6;
 
     private readonly ILogger logger;
@@ -26,6 +28,8 @@ internal sealed class ControlLayoutLog
     private string lastSeen = "";
     private int stillFrames;
     private string? lastFocus;
+    private string? lastTyping;
+    private EventSystem? heard;
 
     public ControlLayoutLog(ILogger logger) => this.logger = logger;
 
@@ -46,6 +50,18 @@ internal sealed class ControlLayoutLog
         }
 
         var events = scene.FindObjectOfType<EventSystem>();
+        if (events != heard)
+        {
+            if (heard != null) heard.Tapped -= SayPressed;
+            heard = events;
+            if (events != null) events.Tapped += SayPressed;
+        }
+        string? typing = events?.FocusedInput?.GameObject.Name;
+        if (typing != lastTyping)
+        {
+            lastTyping = typing;
+            if (typing != null) logger.LogDebug("{Prefix} {Control}", TypingPrefix, typing);
+        }
         string? focus = events is { FocusVisible: true, Selected: { } selected } ? selected.GameObject.Name : null;
         if (focus != lastFocus)
         {
@@ -53,6 +69,8 @@ internal sealed class ControlLayoutLog
             if (focus != null) logger.LogDebug("{Prefix} {Control}", FocusPrefix, focus);
         }
     }
+
+    private void SayPressed(Selectable control) => logger.LogDebug("{Prefix} {Control}", PressedPrefix, control.GameObject.Name);
 
     // "name x,y wxh; ..." with x, y the top left corner in window pixels. A control still fading in is
     // marked, since it does not take a press yet.

@@ -48,6 +48,9 @@ public sealed class GameRun : IDisposable
         start.ArgumentList.Add("--verbose");
         foreach (var (k, v) in desk.Environment(display)) start.Environment[k] = v;
         if (extraEnvironment != null) foreach (var (k, v) in extraEnvironment) start.Environment[k] = v;
+        // One rasteriser thread draws the picture (Mesa's software renderer takes every core otherwise): the
+        // frames still fit their budget, and the other tests running beside the journeys keep their share.
+        start.Environment["LP_NUM_THREADS"] = "1";
         // The journeys' desktop is an X server with nothing else: no Wayland, no session bus, no service manager unit.
         foreach (var k in new[] { "WAYLAND_DISPLAY", "DBUS_SESSION_BUS_ADDRESS", "INVOCATION_ID" }) start.Environment.Remove(k);
         return new GameRun(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));

@@ -127,12 +127,43 @@ public sealed partial class GameWindow
         Thread.Sleep(40);
     }
 
-    /// <summary>Clicks the middle of the named control, once the game says it is drawn and settled.</summary>
+    /// <summary>
+    /// Clicks the middle of the named control, once the game says it is drawn and settled, and waits for the game
+    /// to say the press reached it. A click the game never saw (the button went down and up inside one slow
+    /// frame) is clicked again, as a person does when nothing happened, up to three times; one it saw is never
+    /// repeated, so a toggle is not ticked twice.
+    /// </summary>
     public DrawnControl Click(string control, TimeSpan? patience = null, int from = 0)
     {
         var drawn = WaitForControl(control, patience, from);
-        ClickAt(drawn.CenterX, drawn.CenterY);
-        return drawn;
+        for (int attempt = 1; ; attempt++)
+        {
+            int mark = game.LineCount;
+            ClickAt(drawn.CenterX, drawn.CenterY);
+            if (SaidWithin($"{PressedPrefix}{control}", mark, TimeSpan.FromSeconds(attempt < 3 ? 1.5 : 4))) return drawn;
+            if (attempt == 3) throw new JourneyException($"Three clicks on {control} at {drawn.CenterX},{drawn.CenterY} never pressed it");
+            drawn = WaitForControl(control, patience, from);
+        }
+    }
+
+    /// <summary>Clicks an input field and waits until the game says typed text goes there, then types.</summary>
+    public void TypeInto(string field, string text)
+    {
+        int mark = game.LineCount;
+        Click(field, TimeSpan.FromSeconds(15));
+        if (!SaidWithin($"{TypingPrefix}{field}", mark, TimeSpan.FromSeconds(5))) throw new JourneyException($"{field} never took the typing");
+        Type(text);
+    }
+
+    private bool SaidWithin(string line, int from, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (true)
+        {
+            if (game.Lines(from).Any(l => l.EndsWith(line, StringComparison.Ordinal))) return true;
+            if (DateTime.UtcNow > deadline || game.HasExited) return false;
+            Thread.Sleep(20);
+        }
     }
 
     // ---- what the game says it drew -----------------------------------------------------------------------
@@ -208,6 +239,8 @@ public sealed partial class GameWindow
 
     public const string LayoutPrefix = "Controls shown:";
     public const string FocusPrefix = "Focus on ";
+    public const string PressedPrefix = "Pressed ";
+    public const string TypingPrefix = "Typing into ";
 
     public static IReadOnlyList<DrawnControl> ParseLayout(string line)
     {

@@ -10,8 +10,9 @@ public static class Moves
     /// for <paramref name="walkFor"/>, then let go, so the keeper that never waits catches up; a way is picked at
     /// each crossing, and the screens named in <paramref name="answerOnTheWay"/> are answered as they come.
     /// </summary>
+    /// <remarks>With <paramref name="walkUntilSaid"/>, the walk ends as soon as the game's log has said that (a quest finished, say).</remarks>
     public static void WalkUntil(GameWindow window, GameRun game, string control, int from = 0, string[]? answerOnTheWay = null,
-        TimeSpan? walkFor = null)
+        TimeSpan? walkFor = null, string? walkUntilSaid = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(90);
         var stopWalking = DateTime.UtcNow + (walkFor ?? TimeSpan.FromSeconds(90));
@@ -28,6 +29,7 @@ public static class Moves
             while (!window.Controls(from).Any(c => c.Name == control && !c.Fading))
             {
                 if (DateTime.UtcNow > deadline) throw new JourneyException($"{control} did not come within 90 s of play");
+                if (walkUntilSaid != null && game.Said(walkUntilSaid)) stopWalking = DateTime.MinValue;
                 Walk(DateTime.UtcNow < stopWalking);
                 var stop = window.Controls(from).FirstOrDefault(c => c.Name is "Left" or "Right" || (answerOnTheWay?.Contains(c.Name) ?? false));
                 if (stop.Name != null && !stop.Fading)
@@ -44,23 +46,15 @@ public static class Moves
         }
     }
 
-    /// <summary>
-    /// Clicks a control until it goes, as a person clicks again when nothing happened (three tries); gives the
-    /// log's mark from before the click that took.
-    /// </summary>
+    /// <summary>Clicks a control (its press confirmed by the game) and waits for it to go; gives the log's mark from before.</summary>
     public static int ClickUntilGone(GameWindow window, GameRun game, DrawnControl control)
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            int mark = game.LineCount;
-            window.ClickAt(control.CenterX, control.CenterY);
-            try
-            {
-                window.WaitForControlGone(control.Name, TimeSpan.FromSeconds(attempt < 3 ? 1.5 : 5), mark);
-                return mark;
-            }
-            catch (JourneyException) when (attempt < 3) { }
-        }
+        int mark = game.LineCount;
+        // A turn choice's countdown may pick a way itself while the click is on its way.
+        try { window.Click(control.Name, TimeSpan.FromSeconds(2), mark); }
+        catch (JourneyException) when (!window.Controls(mark).Any(c => c.Name == control.Name)) { }
+        window.WaitForControlGone(control.Name, TimeSpan.FromSeconds(5), mark);
+        return mark;
     }
 
     /// <summary>Ticks both consents and presses Accept with the mouse, as most players would.</summary>
