@@ -365,6 +365,13 @@ public sealed class GameScene
         OptionsScreen.options.sfx.AddRange(new[] { Player.source!, Player.deathSound!, Player.rotateClip! });
         var motion = OptionsScreen.reducedMotion;
         (motion.sky, motion.brain, motion.scenery) = (Ambience.Sky, cameraBrain, Hub.loopScenery);
+        var stripes = Game.Scenes.Decks.SafePalette.Stripes();
+        textures.Add(stripes);
+        var styles = Decks.Styles;
+        OptionsScreen.colourBlindPalette.apply = on =>
+        {
+            foreach (var style in styles) style.UseSafePalette(on, stripes);
+        };
     }
 
     // Last, after every screen's own handlers: the leaderboards' swing looks at whether the menu moved.

@@ -117,6 +117,8 @@ public static class StoreKeys
     public const string reducedMotion = "reducedMotion";
     /// <summary>P int: the interface's text size, 0 small, 1 normal, 2 large; missing = the window's default.</summary>
     public const string textSize = "textSize";
+    /// <summary>P int: 1 = hazards' rims and warning rings in the colour-blind-safe stripes; missing = off.</summary>
+    public const string colourBlindSafe = "colourBlindSafe";
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

@@ -45,12 +45,16 @@ public sealed class BiomeDecks
         var splash = Pickups.Burst("lavaSplash", new(1f, 0.7f, 0.1f), new(0.6f, 0.1f, 0f), 10, 0.45f, 0.6f, 0.6f);
         var punch = Pickups.Burst("golemPunch", new(0.75f, 0.6f, 0.9f), new(0.4f, 0.35f, 0.5f), 14, 0.4f, 0.5f, 0.3f);
 
-        Nature = Build(NatureRecipes(BiomeStyle.Nature()), out natureBonus);
-        Desert = Build(DesertRecipes(BiomeStyle.Desert(), dust), out desertBonus);
-        Snow = Build(SnowRecipes(BiomeStyle.Snow()), out snowBonus);
-        Lava = Build(LavaRecipes(BiomeStyle.Lava(), splash), out lavaBonus);
-        Mythic = Build(MythicRecipes(BiomeStyle.Mythic(), punch), out mythicBonus);
+        Styles = [BiomeStyle.Nature(), BiomeStyle.Desert(), BiomeStyle.Snow(), BiomeStyle.Lava(), BiomeStyle.Mythic()];
+        Nature = Build(NatureRecipes(Styles[0]), out natureBonus);
+        Desert = Build(DesertRecipes(Styles[1], dust), out desertBonus);
+        Snow = Build(SnowRecipes(Styles[2]), out snowBonus);
+        Lava = Build(LavaRecipes(Styles[3], splash), out lavaBonus);
+        Mythic = Build(MythicRecipes(Styles[4], punch), out mythicBonus);
     }
+
+    /// <summary>The five biomes' looks, in the order of the run.</summary>
+    public IReadOnlyList<BiomeStyle> Styles { get; }
 
     public List<ObjectTemplate> Nature { get; }
     public List<ObjectTemplate> Desert { get; }

@@ -22,7 +22,10 @@ public sealed class BiomeStyle
         HazardGlowColour = hazardGlow;
         Lit = new Material(biome + "Lit", Rgba.White);
         Glow = new Material(biome + "Glow", Rgba.White, Shading.Unlit) { Emission = hazardGlow };
-        Rim = new Material(biome + "Rim", Rgba.White, Shading.Unlit);
+        // The danger colour sits in the two danger materials, not in their meshes' vertices, so the safe
+        // palette can take its place in every hazard at once.
+        Rim = new Material(biome + "Rim", hazardGlow, Shading.Unlit);
+        Warning = new Material(biome + "Warning", hazardGlow, Shading.Unlit) { Emission = hazardGlow };
     }
 
     private readonly ConditionalWeakTable<Mesh, Mesh> outlines = new();
@@ -37,15 +40,51 @@ public sealed class BiomeStyle
     public Material Lit { get; }
     public Material Glow { get; }
 
-    /// <summary>The unlit material of the danger rims round hazards; their colour is in the rim's vertices.</summary>
+    /// <summary>The unlit material of the danger rims round hazards, in the biome's danger colour.</summary>
     public Material Rim { get; }
+
+    /// <summary>The glowing material of the rings that warn of a timed hazard, in the biome's danger colour.</summary>
+    public Material Warning { get; }
+
+    /// <summary>
+    /// The danger rims and warning rings in the biome's own colour, or in the safe palette's stripes (one
+    /// texture for every biome, told apart by brightness and pattern rather than by hue).
+    /// </summary>
+    public void UseSafePalette(bool on, Texture2D stripes)
+    {
+        foreach (var m in new[] { Rim, Warning })
+        {
+            m.Color = on ? Rgba.White : HazardGlowColour;
+            m.Texture = on ? stripes : null;
+        }
+        Warning.Emission = on ? Rgba.Black : HazardGlowColour;
+    }
+
+    /// <summary>Along a mesh's body, how far one dark and one bright stripe of the safe palette reach.</summary>
+    public const float StripePeriod = 0.05f;
+
+    /// <summary>
+    /// Texture coordinates that run diagonally through the mesh, whatever its own are, so the stripes of the
+    /// safe palette cross every rim and ring at the same pitch.
+    /// </summary>
+    public static Mesh Striped(Mesh mesh)
+    {
+        var uvs = new Vector2[mesh.VertexCount];
+        for (int i = 0; i < uvs.Length; i++)
+        {
+            var p = mesh.Positions[i];
+            uvs[i] = new Vector2((p.X + p.Y + p.Z) / StripePeriod, 0.5f);
+        }
+        mesh.Uvs = uvs;
+        return mesh;
+    }
 
     /// <summary>
     /// The danger rim of a hazard's mesh: the same shape grown by <paramref name="thickness"/> on every side
     /// and turned inside out, so with back faces culled only its edge shows round the hazard, in the biome's
     /// danger colour. Built once per mesh.
     /// </summary>
-    public Mesh OutlineOf(Mesh mesh, float thickness = 0.008f) => outlines.GetValue(mesh, m => Outline(m, thickness, HazardGlowColour));
+    public Mesh OutlineOf(Mesh mesh, float thickness = 0.008f) => outlines.GetValue(mesh, m => Striped(Outline(m, thickness, Rgba.White)));
 
     internal static Mesh Outline(Mesh mesh, float thickness, Rgba colour)
     {

@@ -76,9 +76,10 @@ public sealed class FaceBuilder
     /// <summary>A ring on the ground under a timed hazard that shows and swells just before it strikes.</summary>
     private void Warning(GameObject under, collisionTest timing, float radius)
     {
-        var ring = Part(under, under.Name + "Warning", new Vector3(0, 0.004f, 0), MeshBuilder.Merge("warningRing",
-            new MeshPart(MeshBuilder.Cylinder(radius, 0.004f, 14), Matrix4x4.Identity, Style.HazardGlowColour)), glow: true);
+        var ring = Part(under, under.Name + "Warning", new Vector3(0, 0.004f, 0), BiomeStyle.Striped(MeshBuilder.Merge("warningRing",
+            new MeshPart(MeshBuilder.Cylinder(radius, 0.004f, 14), Matrix4x4.Identity, Rgba.White))), glow: true);
         var renderer = ring.GetComponent<MeshRenderer>()!;
+        renderer.Material = Style.Warning;
         renderer.Enabled = false;
         var telegraph = under.AddComponent<HazardTelegraph>();
         telegraph.timing = timing;

@@ -31,6 +31,7 @@ public static class OptionsTexts
     public const string accessibility = "accessibility";
     public const string reducedMotion = "reducedMotion";
     public const string textSize = "textSize";
+    public const string colourBlindSafe = "colourBlindSafe";
     public const string textSmall = "textSmall";
     public const string textNormal = "textNormal";
     public const string textLarge = "textLarge";
@@ -85,6 +86,8 @@ public sealed class OptionsScreen : ScreenBuilder
     public ReducedMotion reducedMotion = null!;
     public Dropdown textSizeDropdown = null!;
     public TextSize textSize = null!;
+    public Toggle colourBlindToggle = null!;
+    public ColourBlindPalette colourBlindPalette = null!;
 
     public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
     {
@@ -181,12 +184,13 @@ public sealed class OptionsScreen : ScreenBuilder
     private void BuildAccessibility()
     {
         accessibilityCanvas = kit.Canvas("accessibilityCanvas", 64);
-        float rows = SwitchRowHeight + RowGap + DropdownRowHeight + RowGap;
+        float rows = 2 * (SwitchRowHeight + RowGap) + DropdownRowHeight + RowGap;
         var card = kit.Card(accessibilityCanvas, "accessibilityPanel", new Vector2(960, 196 + rows + 260), OptionsTexts.accessibility, ScreenColours.Blue);
         float y = -196;
         reducedMotionToggle = SwitchRow(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
         textSizeDropdown = DropdownRow(card, "textSizeDropdown", OptionsTexts.textSize, ref y, boxWidth: 320);
         FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
+        colourBlindToggle = SwitchRow(card, "colourBlindToggle", OptionsTexts.colourBlindSafe, ref y);
         accessibilityBackButton = kit.Button(card, "accessibilityBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
     }
 
@@ -203,6 +207,11 @@ public sealed class OptionsScreen : ScreenBuilder
         reducedMotion.store = stores.Plain;
         reducedMotion.toggle = reducedMotionToggle;
         reducedMotionToggle.OnValueChanged += _ => reducedMotion.setReducedMotion();
+        colourBlindPalette = scene.CreateObject("ColourBlindPalette").AddComponent<ColourBlindPalette>();
+        colourBlindPalette.store = stores.Plain;
+        colourBlindPalette.toggle = colourBlindToggle;
+        colourBlindToggle.OnValueChanged += _ => colourBlindPalette.setColourBlindSafe();
+
         textSize = scene.CreateObject("TextSize").AddComponent<TextSize>();
         textSize.store = stores.Plain;
         textSize.dropdown = textSizeDropdown;
