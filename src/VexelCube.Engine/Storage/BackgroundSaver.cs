@@ -12,15 +12,12 @@ namespace VexelCube.Engine;
 public sealed class BackgroundSaver
 {
     private readonly PreferenceStore store;
-    private readonly ILogger logger;
-    private readonly object gate = new();
-    private PreferenceSnapshot? waiting;
-    private bool writing;
+    private readonly LatestCopyWriter<PreferenceSnapshot> writer;
 
     public BackgroundSaver(PreferenceStore store, ILogger? logger = null)
     {
         this.store = store;
-        this.logger = logger ?? NullLogger.Instance;
+        writer = new LatestCopyWriter<PreferenceSnapshot>(snapshot => store.Write(snapshot), logger ?? NullLogger.Instance, "the preference file");
     }
 
     /// <summary>Snapshots handed to the worker so far (for tests and the benchmark).</summary>
@@ -32,61 +29,12 @@ public sealed class BackgroundSaver
         if (!store.TakeSaveRequest()) return;
         if (store.TakeSnapshot() is not { } snapshot) return;
         Submitted++;
-        lock (gate)
-        {
-            waiting = snapshot;
-            if (writing) return;
-            writing = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static self => self.Drain(), this, preferLocal: false);
+        writer.Submit(snapshot);
     }
 
     /// <summary>True while a copy is being written or waits to be.</summary>
-    public bool Busy
-    {
-        get { lock (gate) return writing; }
-    }
+    public bool Busy => writer.Busy;
 
     /// <summary>Waits until every submitted copy is on disk (or failed); false when the time ran out.</summary>
-    public bool WaitUntilIdle(TimeSpan timeout)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        lock (gate)
-        {
-            while (writing)
-            {
-                var left = timeout - waited.Elapsed;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left)) return !writing;
-            }
-        }
-        return true;
-    }
-
-    private void Drain()
-    {
-        while (true)
-        {
-            PreferenceSnapshot next;
-            lock (gate)
-            {
-                if (waiting == null)
-                {
-                    writing = false;
-                    Monitor.PulseAll(gate);
-                    return;
-                }
-                next = waiting;
-                waiting = null;
-            }
-            try
-            {
-                store.Write(next);
-            }
-            catch (Exception e)
-            {
-                // A fault in the writer must not leave the game believing a write is still on its way.
-                logger.LogError(e, "Saving the preference file failed unexpectedly");
-            }
-        }
-    }
+    public bool WaitUntilIdle(TimeSpan timeout) => writer.WaitUntilIdle(timeout);
 }

@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging;
+using VexelCube.Engine;
+
 namespace VexelCube.Game.History;
 
 /// <summary>
@@ -7,18 +10,19 @@ namespace VexelCube.Game.History;
 /// </summary>
 public sealed class RunHistorySaver
 {
+    private sealed record Copy(byte[] Bytes, long Generation);
+
     private readonly RunHistory history;
     private readonly RunHistoryFile file;
-    private readonly object gate = new();
+    private readonly LatestCopyWriter<Copy> writer;
     private bool changed;
     private long generation;
-    private (byte[] Bytes, long Generation)? waiting;
-    private bool writing;
 
-    public RunHistorySaver(RunHistory history, RunHistoryFile file)
+    public RunHistorySaver(RunHistory history, RunHistoryFile file, ILogger logger)
     {
         this.history = history;
         this.file = file;
+        writer = new LatestCopyWriter<Copy>(copy => file.Write(copy.Bytes, copy.Generation), logger, "the run history");
         history.Changed += () => changed = true;
     }
 
@@ -27,29 +31,10 @@ public sealed class RunHistorySaver
     {
         if (!changed) return;
         changed = false;
-        var copy = (RunHistoryFile.Serialise(history), ++generation);
-        lock (gate)
-        {
-            waiting = copy;
-            if (writing) return;
-            writing = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static self => self.Drain(), this, preferLocal: false);
+        writer.Submit(new Copy(RunHistoryFile.Serialise(history), ++generation));
     }
 
-    public bool WaitUntilIdle(TimeSpan timeout)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        lock (gate)
-        {
-            while (writing)
-            {
-                var left = timeout - waited.Elapsed;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(gate, left)) return !writing;
-            }
-        }
-        return true;
-    }
+    public bool WaitUntilIdle(TimeSpan timeout) => writer.WaitUntilIdle(timeout);
 
     /// <summary>A normal close: what changed since the last write reaches the disk before the game ends.</summary>
     public void Close(TimeSpan wait)
@@ -58,25 +43,5 @@ public sealed class RunHistorySaver
         if (!changed) return;
         changed = false;
         file.Write(RunHistoryFile.Serialise(history), ++generation);
-    }
-
-    private void Drain()
-    {
-        while (true)
-        {
-            (byte[] Bytes, long Generation) next;
-            lock (gate)
-            {
-                if (waiting is not { } copy)
-                {
-                    writing = false;
-                    Monitor.PulseAll(gate);
-                    return;
-                }
-                next = copy;
-                waiting = null;
-            }
-            file.Write(next.Bytes, next.Generation);
-        }
     }
 }

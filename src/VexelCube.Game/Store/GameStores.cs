@@ -68,10 +68,11 @@ public sealed class GameStores : IDisposable
         var stores = new GameStores(plain, secrets, wallClock, logger, taken);
         if (dataDirectory != null)
         {
-            var historyFile = new RunHistoryFile(dataDirectory, loggers.CreateLogger<RunHistoryFile>());
+            var historyLogger = loggers.CreateLogger<RunHistoryFile>();
+            var historyFile = new RunHistoryFile(dataDirectory, historyLogger);
             historyFile.Load(stores.History);
             // A profile another copy holds, or a session told not to save, leaves the history file alone too.
-            if (!stores.ProfileInUse && !withoutSaving) stores.historySaver = new RunHistorySaver(stores.History, historyFile);
+            if (!stores.ProfileInUse && !withoutSaving) stores.historySaver = new RunHistorySaver(stores.History, historyFile, historyLogger);
         }
         return stores;
     }
