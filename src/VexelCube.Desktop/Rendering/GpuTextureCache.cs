@@ -13,9 +13,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public bool Smooth;
         public bool Repeat;
         public bool HasClearTexels;
+        public long LastUsedFrame;
     }
 
-    private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // A picture not drawn for this long (a biome's backdrop and sky once the run has left it) gives its copy
+    // back to the driver, which on a software rasteriser is the machine's own memory; drawn again, it is uploaded
+    // again. Entries and room are kept for the next uploads, so one comes back without allocating.
+    private const int FramesKeptUnused = 1200;
+    private const int Room = 256;
+    private readonly Dictionary<EngineTexture, Entry> entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> spareEntries = new(Room);
+    private readonly List<EngineTexture> evictScratch = new(Room);
+    private long frame;
 
     public GpuTextureCache()
     {
@@ -32,7 +41,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (texture == null) return White;
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version, HasClearTexels = HasClearTexels(texture) };
+            entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
+            entry.Gpu = Upload(texture);
+            entry.Version = texture.Version;
+            entry.HasClearTexels = HasClearTexels(texture);
             entries[texture] = entry;
             ApplySampling(entry, texture);
         }
@@ -43,7 +55,25 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry.HasClearTexels = HasClearTexels(texture);
         }
         if (entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat) ApplySampling(entry, texture);
+        entry.LastUsedFrame = frame;
         return entry.Gpu;
+    }
+
+    /// <summary>Counts a frame; now and then the pictures long undrawn are let go.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        foreach (var (texture, entry) in entries)
+            if (frame - entry.LastUsedFrame > FramesKeptUnused) evictScratch.Add(texture);
+        for (int i = 0; i < evictScratch.Count; i++)
+        {
+            var entry = entries[evictScratch[i]];
+            Raylib.UnloadTexture(entry.Gpu);
+            entries.Remove(evictScratch[i]);
+            spareEntries.Push(entry);
+        }
+        evictScratch.Clear();
     }
 
     /// <summary>

@@ -115,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lastShader = default;
         level = scene.Quality.Level;
         meshes.BeginFrame();
+        textures.BeginFrame();
         Collect(scene);
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
