@@ -49,7 +49,9 @@ public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
                 if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
                 Thread.Sleep(400);
             }
-            WalkUntil(window, game, "noThanksRevive", answerOnTheWay: ["okRewardButton", "reviewLaterButton"], walkFor: TimeSpan.FromSeconds(20));
+            // The first quest (two gems in a run) pays gems of its own: the walk goes on until it is done.
+            WalkUntil(window, game, "noThanksRevive", answerOnTheWay: ["okRewardButton", "reviewLaterButton"], walkFor: TimeSpan.FromSeconds(50),
+                walkUntilSaid: "Quest complete");
             mark = game.LineCount;
             window.Click("noThanksRevive");
             var gameOver = window.WaitForControl("gameOverMenuButton", TimeSpan.FromSeconds(20), mark);
