@@ -25,6 +25,8 @@ internal sealed class InputMapper
         (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
         (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     };
     private Vector2 stickBefore;
     private readonly KeyPressQueue keys = new();
@@ -40,29 +42,39 @@ internal sealed class InputMapper
         var pixel = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         // Every key that went down since the last frame, from raylib's queue: a key pressed and released between
         // two frames never shows in its polled state, but it is queued.
-        bool spaceTapped = false;
+        var bindings = scene.Input.Bindings;
+        int fingerKey = bindings.KeyOf(BoundAction.Finger);
+        bool capturing = scene.Input.CapturingBinding;
+        bool fingerTapped = false;
         int queued;
         while ((queued = Raylib.GetKeyPressed()) != 0)
         {
             var key = (KeyboardKey)queued;
-            spaceTapped |= key == KeyboardKey.Space;
-            if (KeyboardMap.GameKeyOf(key, typing) is { } game) keys.Add(game);
+            // A "press a key" prompt takes the first key as it is, whatever it means now.
+            if (capturing)
+            {
+                scene.Input.CaptureKey(queued);
+                capturing = false;
+                continue;
+            }
+            fingerTapped |= queued == fingerKey;
+            if (KeyboardMap.GameKeyOf(key, typing, bindings) is { } game) keys.Add(game);
             else if (typing) TypeKey(events!, key);
         }
 
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A space bar tapped between two frames holds the finger for this one.
-        bool keyHeld = (!typing && (spaceTapped || Raylib.IsKeyDown(KeyboardKey.Space)))
-            || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(GamepadMap.FingerButton)));
-        // The space bar and the A button are a finger with no place on the screen.
+        // The finger's key tapped between two frames holds the finger for this one.
+        bool keyHeld = !scene.Input.CapturingBinding && ((!typing && (fingerTapped || Raylib.IsKeyDown((KeyboardKey)fingerKey)))
+            || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(bindings.PadOf(BoundAction.Finger)))));
+        // The finger's key and button are a finger with no place on the screen.
         scene.Input.SetScreenPointer(mouseHeld || keyHeld, mouseHeld || !keyHeld ? pixel : null);
-        if (pad) Gamepad(scene.Input);
+        if (pad) Gamepad(scene.Input, capturing);
         if (typing) Type(events!);
         else
         {
             // A held key repeats; repeats are not queued.
-            foreach (var (game, keyboard) in KeyboardMap.Arrows)
-                if (Raylib.IsKeyPressedRepeat(keyboard)) keys.Add(game);
+            foreach (var move in KeyboardMap.Moves)
+                if (Raylib.IsKeyPressedRepeat((KeyboardKey)bindings.KeyOf(move))) keys.Add(InputBindings.GameKeyOf(move)!.Value);
             while (Raylib.GetCharPressed() != 0) { } // typed text with no field to take it
         }
 
@@ -76,10 +88,18 @@ internal sealed class InputMapper
         hadFocus = focused;
     }
 
-    private void Gamepad(InputState input)
+    private void Gamepad(InputState input, bool capturing)
     {
         foreach (var (game, raylib) in buttons)
-            if (Raylib.IsGamepadButtonPressed(Pad, raylib)) input.PressKey(GamepadMap.KeyOf(game));
+        {
+            if (!Raylib.IsGamepadButtonPressed(Pad, raylib)) continue;
+            if (capturing)
+            {
+                input.CapturePad(game);
+                return;
+            }
+            if (GamepadMap.KeyOf(game, input.Bindings) is { } key) input.PressKey(key);
+        }
 
         // The stick moves the focus once each time it is pushed past the threshold.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));

@@ -4,17 +4,16 @@ using VexelCube.Engine;
 namespace VexelCube.Desktop.Window;
 
 /// <summary>
-/// Which game key a keyboard key is. While an input field has the focus, the keys that edit text (Backspace,
-/// Enter, the letters and the space bar) are the field's, not the game's; Escape, F3 and F11 stay the game's.
+/// Which game key a keyboard key is: Escape, Enter, F3 and F11 always, the rest as the player bound them.
+/// While an input field has the focus, the keys that edit text (Backspace, Enter, the letters and the space
+/// bar) are the field's, not the game's; Escape, F3 and F11 stay the game's.
 /// </summary>
 internal static class KeyboardMap
 {
-    public static readonly (GameKey Game, KeyboardKey Keyboard)[] Arrows =
-    {
-        (GameKey.Up, KeyboardKey.Up), (GameKey.Down, KeyboardKey.Down), (GameKey.Left, KeyboardKey.Left), (GameKey.Right, KeyboardKey.Right),
-    };
+    /// <summary>The focus moves, which repeat while their keys are held.</summary>
+    public static readonly BoundAction[] Moves = [BoundAction.Up, BoundAction.Down, BoundAction.Left, BoundAction.Right];
 
-    public static GameKey? GameKeyOf(KeyboardKey key, bool typing)
+    public static GameKey? GameKeyOf(KeyboardKey key, bool typing, InputBindings bindings)
     {
         switch (key)
         {
@@ -23,14 +22,7 @@ internal static class KeyboardMap
             case KeyboardKey.F11: return GameKey.Fullscreen;
         }
         if (typing) return null;
-        switch (key)
-        {
-            case KeyboardKey.Backspace: return GameKey.Back;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter: return GameKey.Submit;
-            case KeyboardKey.P: return GameKey.Pause;
-        }
-        foreach (var (game, keyboard) in Arrows)
-            if (keyboard == key) return game;
-        return null;
+        if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) return GameKey.Submit;
+        return bindings.ActionOfKey((int)key) is { } action ? InputBindings.GameKeyOf(action) : null;
     }
 }

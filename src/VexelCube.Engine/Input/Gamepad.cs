@@ -15,23 +15,25 @@ public enum PadButton
     DpadDown,
     DpadLeft,
     DpadRight,
+    /// <summary>The left face button (X).</summary>
+    West,
+    /// <summary>The top face button (Y).</summary>
+    North,
+    LeftShoulder,
+    RightShoulder,
 }
 
 /// <summary>What each gamepad button means to the game; the window and the test driver share it.</summary>
 public static class GamepadMap
 {
-    /// <summary>The game key a press of the button gives.</summary>
-    public static GameKey KeyOf(PadButton button) => button switch
+    /// <summary>The game key a press of the button gives: A presses and Back goes back whatever else they are, the rest as bound.</summary>
+    public static GameKey? KeyOf(PadButton button, InputBindings bindings) => button switch
     {
         PadButton.South => GameKey.Submit,
-        PadButton.East or PadButton.Back => GameKey.Back,
-        PadButton.Start => GameKey.Pause,
-        PadButton.DpadUp => GameKey.Up,
-        PadButton.DpadDown => GameKey.Down,
-        PadButton.DpadLeft => GameKey.Left,
-        _ => GameKey.Right,
+        PadButton.Back => GameKey.Back,
+        _ => bindings.ActionOfPad(button) is { } action ? InputBindings.GameKeyOf(action) : null,
     };
 
-    /// <summary>The button that is also the finger while held.</summary>
-    public const PadButton FingerButton = PadButton.South;
+    /// <summary>The button that presses the focused control.</summary>
+    public const PadButton SubmitButton = PadButton.South;
 }

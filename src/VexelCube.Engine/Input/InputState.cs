@@ -76,6 +76,28 @@ public sealed class InputState
 
     public void PressKey(GameKey key) => pressedKeys[(int)key] = true;
 
+    /// <summary>The key and button numbers the player may bind, and what each is bound to.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// Set while a "press a key" prompt waits: the host then hands over the next key or button as it is,
+    /// instead of as a game key, so Escape can cancel the prompt without also closing the screen.
+    /// </summary>
+    public bool CapturingBinding { get; set; }
+
+    /// <summary>The key number pressed this frame while capturing, or 0.</summary>
+    public int CapturedKey { get; private set; }
+
+    /// <summary>The gamepad button pressed this frame while capturing, or null.</summary>
+    public PadButton? CapturedPad { get; private set; }
+
+    private int nextCapturedKey;
+    private PadButton? nextCapturedPad;
+
+    public void CaptureKey(int key) => nextCapturedKey = key;
+
+    public void CapturePad(PadButton button) => nextCapturedPad = button;
+
     public bool WasPressed(GameKey key) => latchedKeys[(int)key];
 
     private readonly bool[] latchedKeys = new bool[Enum.GetValues<GameKey>().Length];
@@ -95,6 +117,7 @@ public sealed class InputState
             PointerPosition = nextPosition;
             ScreenPointerPosition = nextPosition is { } p ? screen.ToScreen(p) : null;
         }
+        (CapturedKey, CapturedPad, nextCapturedKey, nextCapturedPad) = (nextCapturedKey, nextCapturedPad, 0, null);
         for (int i = 0; i < pressedKeys.Length; i++)
         {
             latchedKeys[i] = pressedKeys[i];

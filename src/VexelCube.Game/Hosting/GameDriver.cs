@@ -54,6 +54,29 @@ public sealed class GameDriver
 
     public GameDriver Back() => Key(GameKey.Back);
 
+    /// <summary>
+    /// A keyboard key by its number, pressed and let go as the window reads it: what it is bound to (the
+    /// finger's key holds the finger for the frame), or the key itself while a "press a key" prompt waits.
+    /// </summary>
+    public GameDriver KeyCode(int key)
+    {
+        var input = Scene.Input;
+        bool finger = false;
+        if (input.CapturingBinding) input.CaptureKey(key);
+        else if (key == InputBindings.Escape) input.PressKey(GameKey.Back);
+        else if (key == InputBindings.Enter) input.PressKey(GameKey.Submit);
+        else if (input.Bindings.ActionOfKey(key) is { } action)
+        {
+            if (InputBindings.GameKeyOf(action) is { } game) input.PressKey(game);
+            finger = action == BoundAction.Finger;
+        }
+        if (finger) input.SetPointer(true);
+        host.Frames(1);
+        if (finger) input.SetPointer(false);
+        host.Frames(1);
+        return this;
+    }
+
     /// <summary>Presses one of the game's keys (as the keyboard or a gamepad button would), then runs a frame.</summary>
     public GameDriver Key(GameKey key)
     {
@@ -68,8 +91,9 @@ public sealed class GameDriver
     /// </summary>
     public GameDriver Pad(PadButton button)
     {
-        Scene.Input.PressKey(GamepadMap.KeyOf(button));
-        bool finger = button == GamepadMap.FingerButton;
+        if (Scene.Input.CapturingBinding) Scene.Input.CapturePad(button);
+        else if (GamepadMap.KeyOf(button, Scene.Input.Bindings) is { } key) Scene.Input.PressKey(key);
+        bool finger = !Scene.Input.CapturingBinding && button == Scene.Input.Bindings.PadOf(BoundAction.Finger);
         if (finger) Scene.Input.SetPointer(true);
         host.Frames(1);
         if (finger) Scene.Input.SetPointer(false);
@@ -93,7 +117,7 @@ public sealed class GameDriver
         foreach (var step in route) Arrow(step, gamepad);
         if (Events.Selected != target)
             throw new InvalidOperationException($"The arrow keys went to '{Events.Selected?.Name}', not to '{controlName}'.");
-        return gamepad ? Pad(GamepadMap.FingerButton) : Key(GameKey.Submit);
+        return gamepad ? Pad(GamepadMap.SubmitButton) : Key(GameKey.Submit);
     }
 
     private void Arrow(NavigationDirection direction, bool gamepad)

@@ -119,6 +119,10 @@ public static class StoreKeys
     public const string textSize = "textSize";
     /// <summary>P int: 1 = hazards' rims and warning rings in the colour-blind-safe stripes; missing = off.</summary>
     public const string colourBlindSafe = "colourBlindSafe";
+    /// <summary>P int: the key number the player put this action on ("keyBack", ...); missing = its default.</summary>
+    public static string boundKey(string action) => "key" + action;
+    /// <summary>P int: the gamepad button the player put this action on ("padBack", ...); missing = its default.</summary>
+    public static string boundPad(string action) => "pad" + action;
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

@@ -16,6 +16,8 @@ public static class DrawnCharacters
     {
         (0x20, 0x7E), (0xA0, 0x17F), (0x400, CyrillicMarksFirst - 1), (CyrillicMarksLast + 1, 0x4FF),
         (0x2010, 0x2027), (0x2030, 0x2030), (0x2039, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122),
+        // The arrow keys' and the d-pad's names in the controls card.
+        (0x2190, 0x2193),
     };
 
     /// <summary>The characters as code points, in ascending order.</summary>

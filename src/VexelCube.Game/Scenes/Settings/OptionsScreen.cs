@@ -32,6 +32,17 @@ public static class OptionsTexts
     public const string reducedMotion = "reducedMotion";
     public const string textSize = "textSize";
     public const string colourBlindSafe = "colourBlindSafe";
+    public const string controls = "controls";
+    public const string resetControls = "resetControls";
+    public const string pressKey = "pressKey";
+    public const string pressButton = "pressButton";
+    public const string bindingUsed = "bindingUsed";
+    public const string bindingReserved = "bindingReserved";
+    public const string controlsReset = "controlsReset";
+
+    /// <summary>The rebindable actions' names, in their order.</summary>
+    public static IReadOnlyList<string> ActionNames { get; } =
+        ["actionFinger", "actionBack", "actionPause", "actionUp", "actionDown", "actionLeft", "actionRight"];
     public const string textSmall = "textSmall";
     public const string textNormal = "textNormal";
     public const string textLarge = "textLarge";
@@ -88,6 +99,13 @@ public sealed class OptionsScreen : ScreenBuilder
     public TextSize textSize = null!;
     public Toggle colourBlindToggle = null!;
     public ColourBlindPalette colourBlindPalette = null!;
+
+    /// <summary>The keys and buttons of the finger, back, pause and the focus moves, in a card over the accessibility card.</summary>
+    public GameObject controlsCanvas = null!;
+    public Button controlsButton = null!, resetControlsButton = null!, controlsBackButton = null!;
+    public Button[] keyButtons = [], padButtons = [];
+    public Text controlsStatus = null!;
+    public ControlBindings controlBindings = null!;
 
     public void Build(Screens.GameScreens screens, GameManager hub, GameStores stores, DeviceServices devices)
     {
@@ -184,18 +202,91 @@ public sealed class OptionsScreen : ScreenBuilder
     private void BuildAccessibility()
     {
         accessibilityCanvas = kit.Canvas("accessibilityCanvas", 64);
-        float rows = 2 * (SwitchRowHeight + RowGap) + DropdownRowHeight + RowGap;
+        float rows = 3 * (SwitchRowHeight + RowGap) + DropdownRowHeight + RowGap;
         var card = kit.Card(accessibilityCanvas, "accessibilityPanel", new Vector2(960, 196 + rows + 260), OptionsTexts.accessibility, ScreenColours.Blue);
         float y = -196;
         reducedMotionToggle = SwitchRow(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
         textSizeDropdown = DropdownRow(card, "textSizeDropdown", OptionsTexts.textSize, ref y, boxWidth: 320);
         FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
         colourBlindToggle = SwitchRow(card, "colourBlindToggle", OptionsTexts.colourBlindSafe, ref y);
+        controlsButton = kit.Button(card, "controlsButton", OptionsTexts.controls, Top, new Vector2(0, y - SwitchRowHeight / 2),
+            new Vector2(RowWidth, SwitchRowHeight), ScreenColours.Blue, null, 46);
+        y -= SwitchRowHeight + RowGap;
+        BuildControls();
         accessibilityBackButton = kit.Button(card, "accessibilityBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+    }
+
+    private const float BindingRowHeight = 100;
+
+    // Over the accessibility card: one row an action, its name, its key and its gamepad button, each box a
+    // button that asks for a new one; the prompt and any refusal on the line under them.
+    private void BuildControls()
+    {
+        controlsCanvas = kit.Canvas("controlsCanvas", 66);
+        int count = OptionsTexts.ActionNames.Count;
+        var card = kit.Card(controlsCanvas, "controlsPanel", new Vector2(960, 196 + count * (BindingRowHeight + RowGap) + 520), OptionsTexts.controls,
+            ScreenColours.Blue);
+        float y = -196;
+        keyButtons = new Button[count];
+        padButtons = new Button[count];
+        for (int i = 0; i < count; i++)
+        {
+            var row = Row(card, "binding" + i, BindingRowHeight, ref y);
+            kit.Label(row, "label", OptionsTexts.ActionNames[i], new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(340, 98), 38, ScreenColours.Ink, TextAlign.Left);
+            keyButtons[i] = BindingBox(row, "key" + i, 475);
+            padButtons[i] = BindingBox(row, "pad" + i, 705);
+        }
+        controlsStatus = kit.Literal(card, "controlsStatus", "", Top, new Vector2(0, y - 60), new Vector2(860, 110), 38, ScreenColours.Gold);
+        resetControlsButton = kit.Button(card, "resetControlsButton", OptionsTexts.resetControls, Bottom, new Vector2(0, 270), new Vector2(640, 120),
+            ScreenColours.Grey, null, 46);
+        controlsBackButton = kit.Button(card, "controlsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+    }
+
+    private Button BindingBox(GameObject row, string name, float x)
+    {
+        var box = kit.Plain(row, name, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(220, 84), ScreenColours.PanelEdge, 24);
+        kit.Literal(box.GameObject, "caption", "", Middle, Vector2.Zero, new Vector2(200, 80), 34, ScreenColours.Ink);
+        return box;
+    }
+
+    private void WireControls(GameManager hub, GameStores stores)
+    {
+        var popup = controlsCanvas;
+        controlsButton.OnClick += () => popup.SetActive(true);
+        controlsBackButton.OnClick += () => popup.SetActive(false);
+        var dismiss = popup.AddComponent<DismissPopup>();
+        dismiss.gm = hub;
+        dismiss.removeOnBack = true;
+
+        // Kept on an object always shown, so the stored keys hold from the start.
+        controlBindings = scene.CreateObject("ControlBindings").AddComponent<ControlBindings>();
+        controlBindings.store = stores.Plain;
+        var standIn = popup.AddComponent<StandInCard>();
+        standIn.beneath = accessibilityCanvas;
+        standIn.closed = controlBindings.Cancel;
+        controlBindings.texts = texts;
+        controlBindings.status = controlsStatus;
+        controlBindings.keyCaptions = keyButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
+        controlBindings.padCaptions = padButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
+        controlBindings.actionNameKeys = OptionsTexts.ActionNames.ToArray();
+        (controlBindings.pressKeyKey, controlBindings.pressButtonKey, controlBindings.usedKey, controlBindings.reservedKey, controlBindings.resetDoneKey) =
+            (OptionsTexts.pressKey, OptionsTexts.pressButton, OptionsTexts.bindingUsed, OptionsTexts.bindingReserved, OptionsTexts.controlsReset);
+        for (int i = 0; i < keyButtons.Length; i++)
+        {
+            var action = (BoundAction)i;
+            keyButtons[i].OnClick += () => controlBindings.Listen(action, pad: false);
+            padButtons[i].OnClick += () => controlBindings.Listen(action, pad: true);
+        }
+        resetControlsButton.OnClick += controlBindings.ResetToDefaults;
+        texts.LanguageChanged += _ =>
+        {
+            foreach (var label in popup.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
+        };
     }
 
     private void WireAccessibility(GameManager hub, GameStores stores)
     {
+        WireControls(hub, stores);
         var popup = accessibilityCanvas;
         accessibilityButton.OnClick += () => popup.SetActive(true);
         accessibilityBackButton.OnClick += () => popup.SetActive(false);

@@ -245,7 +245,7 @@ public class MenuNavigationTests
         Assert.Equal(1, credits.HighlightedLink);
         Assert.Empty(g.Devices.WebPages.Opened);
 
-        if (gamepad) d.Pad(GamepadMap.FingerButton); else d.Key(GameKey.Submit);
+        if (gamepad) d.Pad(GamepadMap.SubmitButton); else d.Key(GameKey.Submit);
         Assert.Equal(new[] { ReportScreen.FontPage }, g.Devices.WebPages.Opened);
         // The report stays open: the page opens beside the game.
         Assert.True(g.Shown(g.Scene.Report.reportCanvas));
