@@ -89,6 +89,8 @@ public static class DocumentedForms
         new("PUT", "/scores/{me}/u.json", Write, Json, (n, r) => r.Body == JsonSerializer.Serialize(n.Renamed), "save-data: PUT of one value"),
         new("PUT", "/mapsDeaths/({username}|{renamed})/[A-Za-z0-9_%]+.json", Write, Json, (n, r) => int.TryParse(r.Body, out int c) && c > 0,
             "save-data: PUT of one value"),
+        new("PUT", "/faceDeaths/[A-Za-z0-9_%]+.json", Write, Json, (n, r) => r.Body == "{\".sv\":{\"increment\":1}}",
+            "save-data: PUT of a server value, {\".sv\":{\"increment\":1}} adds one to the number stored (or stores 1)"),
         new("PUT", "/usernames/(?i:{username}|{renamed}).json", Write, Json, (n, r) => r.Body == JsonSerializer.Serialize(n.Me) || r.Body == "null",
             "save-data: PUT of one value, a name's claim (keyed by the name in lower case) made before the name is used; a PUT of null removes the node, the old name's claim released on a change"),
         new("PUT", "/runs/{me}.json", Write, Json, (n, r) => JsonNode.Parse(r.Body) is JsonValue v && v.TryGetValue(out string? text) && text.StartsWith("{\"format\":1}", StringComparison.Ordinal),

@@ -223,6 +223,18 @@ public sealed partial class LoginUI
         sessionPush.Finish(encrypted, limit);
     }
 
+    private const string OneMoreDeath = "{\".sv\":{\"increment\":1}}";
+
+    /// <summary>
+    /// A signed-in player's death on a face model adds one to every player's total there. The database adds
+    /// it itself, so deaths of many players at once all count, and its rules take nothing but one more.
+    /// </summary>
+    public void countFaceDeath(string nameOfFace)
+    {
+        if (reference == null || authUser == null || !HasFacebookLogin || nameOfFace.Length == 0) return;
+        Forget(reference.Child("faceDeaths").Child(nameOfFace).SetRawJsonValueAsync(OneMoreDeath));
+    }
+
     /// <summary>Counts a death on a face model, on the device and in the cloud under the player's name.</summary>
     public void publishDeathFace(string nameOfFace)
     {

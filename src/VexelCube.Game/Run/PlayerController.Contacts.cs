@@ -114,6 +114,7 @@ public sealed partial class PlayerController
         if (killedByText != null)
             killedByText.Value = localizer != null ? HazardNames.KilledBy(localizer, other.Name, other.Tag) : KilledByPrefix + other.Name;
         int s = ScoreNow();
+        loginUI?.countFaceDeath(gameManager?.actualFace ?? "");
         // A rig without a history keeps none, and needs no wall clock.
         if (runHistory != null) tally.Died(Scene.Clock.Time, EndedAt(), s, jewelScore, gameManager?.currentAmbient ?? "nature",
             HazardNames.KeyOf(other.Name, other.Tag), gameManager?.actualFace ?? "", revived);

@@ -43,6 +43,7 @@ public sealed class HostedConformanceTests
         device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 250);
         device.Login.FirebaseUserBuySkins(0, "Robot");
         device.Login.publishDeathFace("nature1");
+        device.Login.countFaceDeath("nature1");
         device.Login.publishUserNewHighScore(12);
         device.Stores.Encrypted.SetInt(StoreKeys.XP, 33);
         device.Stores.Encrypted.SetInt(StoreKeys.sessionXP, 33);

@@ -19,6 +19,7 @@ public sealed class TreeRulesTests : IAsyncLifetime
         Tree.Put("users/2002", JsonNode.Parse("""{"u":"bob","g":1,"x":2}"""));
         Tree.Put("scores/1001", JsonNode.Parse("""{"u":"ann","s":12}"""));
         Tree.Put("mapsDeaths/bob/Arch", JsonValue.Create(2));
+        Tree.Put("faceDeaths/Ledge", JsonValue.Create(5));
         Tree.Put("usernames/ann", JsonValue.Create("1001"));
         Tree.Put("usernames/bob", JsonValue.Create("2002"));
         Tree.Put("users/3003", JsonNode.Parse("""{"u":"bob","g":0,"x":0}""")); // took bob's name without its claim
@@ -106,6 +107,17 @@ public sealed class TreeRulesTests : IAsyncLifetime
     [InlineData("anon", "PUT", "runs/uid-anon", "\"x\"", 401)]
     [InlineData("fb:1001", "PUT", "runs/1001", """{"h":"x"}""", 401)] // the history is one text
     [InlineData("fb:1001", "PUT", "runs/1001", "12", 401)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", """{".sv":{"increment":1}}""", 200)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Arch", """{".sv":{"increment":1}}""", 200)] // the first death there
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", "6", 200)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", "7", 401)] // only one more
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", "5", 401)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", """{".sv":{"increment":2}}""", 401)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Ledge", """{".sv":{"increment":-1}}""", 401)]
+    [InlineData("fb:1001", "PUT", "faceDeaths/Arch", "2", 401)]
+    [InlineData("fb:1001", "DELETE", "faceDeaths/Ledge", null, 401)]
+    [InlineData("anon", "PUT", "faceDeaths/Ledge", """{".sv":{"increment":1}}""", 401)] // signed-in players only
+    [InlineData(null, "PUT", "faceDeaths/Ledge", """{".sv":{"increment":1}}""", 401)]
     public async Task Writes_follow_the_rules_and_a_refused_one_changes_nothing(string? token, string method, string path, string? body, int status)
     {
         TreePath.TryParse(path, out var at, out _);
@@ -128,6 +140,17 @@ public sealed class TreeRulesTests : IAsyncLifetime
         var text = System.Text.Json.JsonSerializer.Serialize(new string('r', length));
         var answer = await db.Send(HttpMethod.Put, "runs/1001", text, "fb:1001");
         Assert.Equal(status, (int)answer.Status);
+    }
+
+    [Fact]
+    public async Task Increments_sent_at_once_by_many_players_all_count()
+    {
+        var answers = await Task.WhenAll(Enumerable.Range(0, 30).Select(i =>
+            db.Put("faceDeaths/Ledge", """{".sv":{"increment":1}}""", $"fb:{6000 + i}")));
+        Assert.All(answers, a => Assert.Equal(200, (int)a.Status));
+        Assert.Equal(35, Tree.Get("faceDeaths/Ledge")!.GetValue<long>());
+        // Each answer is the count its own increment made.
+        Assert.Equal(Enumerable.Range(6, 30).Select(n => (long)n), answers.Select(a => a.Json!.GetValue<long>()).Order());
     }
 
     [Fact]

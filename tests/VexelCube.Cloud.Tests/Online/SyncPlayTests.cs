@@ -170,4 +170,32 @@ public sealed class SyncPlayTests
         Assert.Equal(1, world.Node("mapsDeaths/Ann/desert3")!.GetValue<int>());
         Assert.Equal((2, 1), (device.Stores.Plain.GetInt("nature1"), device.Stores.Plain.GetInt("desert3")));
     }
+
+    [Fact]
+    public async Task Deaths_of_signed_in_players_add_to_each_faces_total_and_leave_the_players_own_counts_alone()
+    {
+        await using var world = await OnlineWorld.StartAsync(demoWorld: false);
+        var ann = world.Device("ann");
+        ann.NewPlayer("Ann");
+        var bob = world.Device("bob");
+        bob.NewPlayer("Bob");
+        var guest = world.Device("guest");
+        guest.Settle(0.1);
+
+        void DieOn(OnlineDevice device, string face)
+        {
+            device.Host.Session.Game.Hub.actualFace = face;
+            device.Host.Session.Game.Player.gotHit(device.Host.Scene.CreateObject("natureForgeBlade1"));
+        }
+        DieOn(ann, "natureFace2");
+        DieOn(bob, "natureFace2");
+        DieOn(ann, "desertFace1");
+        DieOn(guest, "natureFace2"); // not signed in: counted nowhere
+        ann.Until(() => world.Node("faceDeaths/natureFace2")?.GetValue<int>() == 2 && world.Node("faceDeaths/desertFace1") != null,
+            "both players' deaths in the totals");
+        guest.Settle(1);
+        Assert.Equal(2, world.Node("faceDeaths/natureFace2")!.GetValue<int>());
+        Assert.Equal(1, world.Node("faceDeaths/desertFace1")!.GetValue<int>());
+        Assert.Null(world.Node("mapsDeaths"));
+    }
 }

@@ -129,9 +129,14 @@ public sealed class DesktopCloudTests
                 Assert.False(await devices.Reachability.CheckAsync().WaitAsync(TimeSpan.FromSeconds(30)));
                 string[] lines;
                 lock (log.Written) lines = log.Written.ToArray();
-                var why = Assert.Single(lines, line => line.Contains("cannot be reached"));
-                Assert.Contains("did not start (", why);
+                // The start's failure says why once where the log is read; each question that meets it after that
+                // may say so again only among the debug lines, and names the same cause.
+                var why = Assert.Single(lines, line => line.Contains("did not start") && !line.StartsWith("Debug:"));
                 Assert.DoesNotContain('\n', why);
+                var probed = lines.Where(line => line.Contains("cannot be reached")).ToArray();
+                Assert.NotEmpty(probed);
+                Assert.All(probed, line => Assert.Contains("did not start (", line));
+                Assert.All(probed, line => Assert.StartsWith("Debug:", line));
             }
             finally { broken.Delete(recursive: true); }
         }

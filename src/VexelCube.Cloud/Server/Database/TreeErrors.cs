@@ -20,7 +20,7 @@ public static class TreeErrors
     public const string KeyQueryNeedsString = "When ordering by $key, startAt, endAt and equalTo must be strings";
     public const string PriorityUnsupported = "orderBy \"$priority\" is not supported: this database keeps no priorities";
     public const string NotANumber = "Invalid data; numbers must be finite";
-    public const string UnknownServerValue = "Invalid data; the only server value is {\".sv\":\"timestamp\"}";
+    public const string UnknownServerValue = "Invalid data; the server values are {\".sv\":\"timestamp\"} and {\".sv\":{\"increment\":<number>}}";
 
     public static string InvalidKey(string key) =>
         $"Invalid data; key \"{key}\" must be non-empty and may not contain \".\", \"$\", \"#\", \"[\", \"]\", \"/\" or control characters";

@@ -161,7 +161,16 @@ public sealed class TreeRequestHandler(
         if (leaves > options.WriteLimits.Steps) return (400, Error(TreeErrors.WriteTooCostly(options.WriteLimits)));
         try
         {
-            bool written = await tree.WriteIfAsync(changes, (stored, spend) => rules.CanWrite(changes, auth, stored, now, spend));
+            // Increments read what is stored inside the write's own transaction, before the rules judge the sum.
+            bool increments = changes.Any(c => TreeValue.HasIncrement(c.Item2));
+            bool written = await tree.WriteIfAsync(changes, (stored, spend) =>
+            {
+                if (increments)
+                    for (int i = 0; i < changes.Count; i++)
+                        changes[i] = (changes[i].Item1, TreeValue.ResolveIncrements(changes[i].Item2, changes[i].Item1, stored));
+                return rules.CanWrite(changes, auth, stored, now, spend);
+            });
+            if (written && increments && method == "PUT") answer = changes[0].Item2;
             return written ? (200, answer) : (401, Error(TreeErrors.PermissionDenied));
         }
         catch (WriteTooCostlyException e)

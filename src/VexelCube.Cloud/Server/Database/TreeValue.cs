@@ -7,10 +7,15 @@ namespace VexelCube.Cloud.Server.Database;
 /// <summary>
 /// The tree's own shape of a JSON value: objects and leaves only. Arrays become objects keyed "0", "1", ...;
 /// nulls and empty objects are nothing; numbers that are whole are kept as integers; the server value
-/// {".sv":"timestamp"} becomes the write's time in milliseconds.
+/// {".sv":"timestamp"} becomes the write's time in milliseconds; {".sv":{"increment":n}} becomes a mark that
+/// <see cref="ResolveIncrements"/> turns into the stored number plus n inside the write's transaction, so two
+/// increments at once both count.
 /// </summary>
 public static class TreeValue
 {
+    // A key no client can write (keys may not hold "."), so a mark is always the server's own.
+    private const string IncrementMark = ".increment";
+
     private const double LargestExactInteger = 9007199254740992d; // 2^53
 
     /// <summary>Normalises a written value, or explains why it cannot be stored at that depth.</summary>
@@ -41,10 +46,10 @@ public static class TreeValue
             }
             case JsonObject obj:
             {
-                if (IsServerValue(obj, out var known))
+                if (IsServerValue(obj, out var known, out var increment))
                 {
                     if (!known) { error = TreeErrors.UnknownServerValue; return null; }
-                    return JsonValue.Create(nowMs);
+                    return increment is { } by ? new JsonObject { [IncrementMark] = Number(by) } : JsonValue.Create(nowMs);
                 }
                 var result = new JsonObject();
                 foreach (var (key, child) in obj)
@@ -73,12 +78,47 @@ public static class TreeValue
         return NormalizeNode(child, parentDepth + 1, nowMs, ref error);
     }
 
-    private static bool IsServerValue(JsonObject obj, out bool known)
+    private static bool IsServerValue(JsonObject obj, out bool known, out double? increment)
     {
         known = false;
+        increment = null;
         if (!obj.TryGetPropertyValue(".sv", out var sv)) return false;
-        known = obj.Count == 1 && sv is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() == "timestamp";
+        if (obj.Count != 1) return true;
+        if (sv is JsonValue v && v.GetValueKind() == JsonValueKind.String) known = v.GetValue<string>() == "timestamp";
+        else if (sv is JsonObject { Count: 1 } o && o["increment"] is JsonValue n && n.GetValueKind() == JsonValueKind.Number
+                 && double.IsFinite(AsDouble(n)))
+        {
+            increment = AsDouble(n);
+            known = true;
+        }
         return true;
+    }
+
+    /// <summary>True when the normalised value holds an increment still to be resolved.</summary>
+    public static bool HasIncrement(JsonNode? value) => value is JsonObject obj &&
+        (obj.ContainsKey(IncrementMark) || obj.Any(p => HasIncrement(p.Value)));
+
+    /// <summary>
+    /// The value with each increment mark replaced by the number stored at its place plus the increment, or
+    /// the increment alone where no number is stored, as the hosted service answers.
+    /// </summary>
+    public static JsonNode? ResolveIncrements(JsonNode? value, TreePath at, Func<TreePath, JsonNode?> stored)
+    {
+        if (value is not JsonObject obj) return value;
+        if (obj.Count == 1 && obj[IncrementMark] is JsonValue by)
+        {
+            double increment = AsDouble(by);
+            return stored(at) is JsonValue current && current.GetValueKind() == JsonValueKind.Number
+                ? Number(AsDouble(current) + increment)
+                : Number(increment);
+        }
+        foreach (var key in obj.Select(p => p.Key).ToList())
+        {
+            var child = obj[key];
+            var resolved = ResolveIncrements(child, at.Child(key), stored);
+            if (!ReferenceEquals(resolved, child)) obj[key] = resolved;
+        }
+        return obj;
     }
 
     private static JsonNode? NormalizeLeaf(JsonValue leaf, ref string? error)

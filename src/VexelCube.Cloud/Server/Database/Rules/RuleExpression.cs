@@ -94,6 +94,9 @@ public sealed class RuleExpression
                 ">" => RuleValues.Compare(a, b) > 0,
                 ">=" => RuleValues.Compare(a, b) >= 0,
                 "%" => a is double x && b is double y ? x % y : throw new RuleEvaluationException("% needs numbers"),
+                "+" => a is double x && b is double y ? x + y
+                    : a is string s && b is string t ? s + t : throw new RuleEvaluationException("+ needs two numbers or two texts"),
+                "-" => a is double x && b is double y ? x - y : throw new RuleEvaluationException("- needs numbers"),
                 _ => throw new RuleEvaluationException("unknown operator " + op),
             };
         }
@@ -102,7 +105,7 @@ public sealed class RuleExpression
     /// <summary>Recursive descent over the expression text; precedence from || (lowest) to postfix access.</summary>
     private sealed class Parser(string text)
     {
-        private static readonly string[][] Levels = [["||"], ["&&"], ["===", "!==", "==", "!="], ["<=", ">=", "<", ">"], ["%"]];
+        private static readonly string[][] Levels = [["||"], ["&&"], ["===", "!==", "==", "!="], ["<=", ">=", "<", ">"], ["+", "-"], ["%"]];
         private int at;
 
         public Node ParseAll()
