@@ -26,6 +26,18 @@ public class SkinsScreenTests
         Assert.Same(game.Skins.skinsCanvas, game.Hub.skinsCanvas);
     }
 
+    [Fact]
+    public void The_title_over_the_open_sky_has_a_dark_rim_that_stands_apart_from_its_gold()
+    {
+        var game = new GamePlay().OpenSkins();
+        var title = game.Skins.skinsCanvas.Transform.Find("title")!.GameObject.GetComponent<Text>()!;
+
+        Assert.True(title.Outline is { } rim && Luminance(rim) < 0.1 * Luminance(title.Color),
+            $"the skins title has rim {title.Outline} on {title.Color}");
+    }
+
+    private static double Luminance(Rgba c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
     [Theory]
     [InlineData("Vexel")] // owned: its action button comes up
     [InlineData("Bat")]   // locked: its price comes up

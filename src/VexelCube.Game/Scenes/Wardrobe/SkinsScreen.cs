@@ -63,7 +63,9 @@ public sealed class SkinsScreen : ScreenBuilder
 
     private void Header()
     {
-        kit.Label(skinsCanvas, "title", TitleKey, Top, new Vector2(0, -110), new Vector2(800, 140), 96, ScreenColours.Gold);
+        var title = kit.Label(skinsCanvas, "title", TitleKey, Top, new Vector2(0, -110), new Vector2(800, 140), 96, ScreenColours.Gold);
+        // No panel behind it: the gold stands straight on a bright day's sky, which it barely differs from.
+        title.Outline = ScreenColours.TitleRim;
         var wallet = kit.Panel(skinsCanvas, "wallet", TopRight, new Vector2(-200, -240), new Vector2(340, 110), ScreenColours.Panel, 55).GameObject;
         kit.Icon(wallet, "gemIcon", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(62, 0), 76, ScreenColours.Gem);
         skinsMenuGems = kit.Literal(wallet, "skinsMenuGems", "0", Middle, new Vector2(40, 0), new Vector2(220, 100), 64, align: TextAlign.Right);
