@@ -46,8 +46,33 @@ public sealed class DismissPopup : Behaviour
 
     protected override void Update()
     {
-        if (removeOnBack && Scene.Input.WasPressed(GameKey.Back) && Time.FrameCount != shownInFrame && !IsInvoking(hide!))
+        if (removeOnBack && Scene.Input.WasPressed(GameKey.Back) && Time.FrameCount != shownInFrame && IsOnTop() && !IsInvoking(hide!))
             InvokeRealtime(hide!, CloseDelay);
+    }
+
+    // Back is the topmost popup's alone: one drawn beneath another (the login offer under the terms, which
+    // back cannot close) must not vanish unseen behind it. On top is the highest canvas, and of popups on
+    // one canvas the last shown.
+    private bool IsOnTop()
+    {
+        if (gm == null) return true;
+        var shown = gm.shownPopups;
+        int order = DrawOrder(GameObject), index = shown.IndexOf(GameObject);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var other = shown[i];
+            if (other == GameObject || !other.ActiveInHierarchy) continue;
+            int otherOrder = DrawOrder(other);
+            if (otherOrder > order || (otherOrder == order && i > index)) return false;
+        }
+        return true;
+    }
+
+    private static int DrawOrder(GameObject popup)
+    {
+        for (var t = popup.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.SortOrder;
+        return 0;
     }
 
     private void Hide() => GameObject.SetActive(false);

@@ -88,6 +88,29 @@ public class BackKeyTests
         Assert.True(quit.ActiveSelf);
     }
 
+    // The terms cannot be put away, and what waits beneath them is not the back key's to close: a player who
+    // tried back on the first start's terms lost the sign-in offer for good.
+    [Fact]
+    public void Back_on_the_terms_closes_nothing_and_the_offer_beneath_them_is_there_once_they_are_accepted()
+    {
+        var host = VexelCube.Game.Hosting.GameHost.Start();
+        var driver = new VexelCube.Game.Hosting.GameDriver(host);
+        var game = host.Session.Game;
+        host.Frames(2);
+        driver.RealSeconds(0.5f);
+        var offer = game.Accounts.faceBookPopupLogin;
+        Assert.True(offer.ActiveSelf);
+
+        driver.Back().RealSeconds(0.5f);
+        Assert.True(game.Accounts.privacyPolicyTermsOfService.ActiveInHierarchy);
+        Assert.True(offer.ActiveSelf);
+        Assert.False(game.Navigation.areYouSurePopup.ActiveSelf);
+
+        driver.Press("termsToggle").Press("privacyToggle").Press("acceptTermsButton").RealSeconds(0.5f);
+        Assert.True(offer.ActiveInHierarchy);
+        Assert.Same(offer, game.Hub.currentPopup);
+    }
+
     [Fact]
     public void Back_with_the_debug_panel_open_in_a_run_closes_the_panel_and_does_not_pause()
     {

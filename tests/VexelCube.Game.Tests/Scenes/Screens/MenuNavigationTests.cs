@@ -70,6 +70,12 @@ public class MenuNavigationTests
         Assert.False(g.Shown(g.Scene.Navigation.areYouSurePopup));
         d.PressWithKeys("termsToggle", gamepad).PressWithKeys("privacyToggle", gamepad).PressWithKeys("acceptTermsButton", gamepad);
         Assert.False(g.Shown(terms));
+        // The sign-in offer waited beneath the terms; back puts it away.
+        var offer = g.Scene.Accounts.faceBookPopupLogin;
+        Assert.True(g.Shown(offer));
+        Back();
+        d.RealSeconds(0.5f);
+        Assert.False(g.Shown(offer));
 
         foreach (var (button, screen) in new[]
         {

@@ -49,7 +49,10 @@ public class RecordDeathTests
     [Fact]
     public void A_review_closed_with_the_back_key_still_leads_on_to_the_double_gems_offer()
     {
-        var game = new GamePlay().Play();
+        // Back answers the popup on top, so the first start's panels are put away first, as a player does.
+        var game = new GamePlay(s => s.Plain.SetInt(StoreKeys.termsNConditions, 1));
+        game.Driver.Press("notNowButton").RealSeconds(0.2f);
+        game.Play();
         game.Player.score!.SetNumber(9);
         game.PickGem();
         game.Die();
