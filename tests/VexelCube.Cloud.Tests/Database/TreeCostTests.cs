@@ -96,7 +96,6 @@ public sealed class TreeCostTests
         finally
         {
             await server.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             data.Delete(recursive: true);
         }
     }

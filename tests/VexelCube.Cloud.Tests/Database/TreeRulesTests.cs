@@ -189,7 +189,6 @@ public sealed class TreeRulesTests : IAsyncLifetime
             old.Put("users/7002", JsonNode.Parse("""{"u":"zoe","g":1,"x":1}""")); // the same name: the first keeps it
             old.Put("users/7003", JsonNode.Parse("""{"u":"Yan","g":1,"x":1}"""));
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         await using var upgraded = await TreeServer.StartAsync(data);
         Assert.Equal(HttpStatusCode.OK, (await upgraded.Put("mapsDeaths/Zoe/Arch", "1", "fb:7001")).Status);
         Assert.Equal(HttpStatusCode.OK, (await upgraded.Put("mapsDeaths/Yan/Arch", "1", "fb:7003")).Status);

@@ -32,7 +32,6 @@ public sealed class ServerFilesTests
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             parent.Delete(recursive: true);
         }
     }
@@ -56,7 +55,6 @@ public sealed class ServerFilesTests
         }
         finally
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Run("umount", data.FullName);
             data.Delete(recursive: true);
         }

@@ -128,7 +128,6 @@ public sealed class StandInHost : IAsyncDisposable
         Http.Dispose();
         NoRedirects.Dispose();
         await server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         ownData?.Delete(recursive: true);
     }
 
