@@ -189,7 +189,8 @@ public sealed class HttpSocialClient : ISocialClient
         // The time limit runs from the moment the page opens.
         using (var wait = new CancellationTokenSource(settings.LoginTimeout, time))
         {
-            if (!browser.Open(dialog)) return new SocialLoginResult(null, false, "The login page could not be opened in a browser.");
+            if (!browser.Open(dialog))
+                return new SocialLoginResult(null, false, "The login page could not be opened in a browser.") { Code = SocialLoginCodes.NoBrowser };
             logger.LogInformation("Waiting for the login page's answer on {Redirect}", listener.RedirectUri);
             try { answer = await listener.WaitAsync(state, wait.Token).ConfigureAwait(false); }
             catch (OperationCanceledException)

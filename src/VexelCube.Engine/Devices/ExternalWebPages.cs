@@ -48,7 +48,8 @@ public sealed class ExternalWebPages : IWebPages
         }
         catch (Exception error) when (error is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            logger.LogError(error, "Could not open {Address} with {Opener}", uri.AbsoluteUri, opener);
+            logger.LogError("Could not open {Address} with {Opener} ({Reason})", uri.AbsoluteUri, opener, error.Message);
+            logger.LogDebug(error, "The opener's failure in full");
             return false;
         }
     }

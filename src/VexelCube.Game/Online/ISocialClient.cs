@@ -79,6 +79,9 @@ public static class SocialLoginCodes
 
     /// <summary>The login's fixed port on this computer is taken by another program.</summary>
     public const string LoginPortInUse = "LOGIN_PORT_IN_USE";
+
+    /// <summary>No browser could be started for the login page (none installed, or the system's opener is missing).</summary>
+    public const string NoBrowser = "LOGIN_NO_BROWSER";
 }
 
 /// <summary>A graph answer: the raw JSON text, or an error text (then <see cref="RawResult"/> is null).</summary>

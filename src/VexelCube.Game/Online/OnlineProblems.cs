@@ -15,11 +15,12 @@ public static class OnlineProblems
     public const string Declined = "online.problemDeclined";
     public const string NoAnswer = "online.problemNoAnswer";
     public const string LoginPort = "online.problemLoginPort";
+    public const string NoBrowser = "online.problemNoBrowser";
     public const string DatabaseRefused = "online.problemDatabaseRefused";
     public const string Settings = "online.problemSettings";
 
     /// <summary>Every message key, for the tables that must hold them.</summary>
-    public static readonly IReadOnlyList<string> All = [ApiKey, SignInRefused, Expired, Declined, NoAnswer, LoginPort, DatabaseRefused, Settings];
+    public static readonly IReadOnlyList<string> All = [ApiKey, SignInRefused, Expired, Declined, NoAnswer, LoginPort, NoBrowser, DatabaseRefused, Settings];
 
     /// <summary>The sign-in service's and the database's refusals, by the name each service gives them.</summary>
     public static string For(Exception? failure)
@@ -47,6 +48,7 @@ public static class OnlineProblems
         SocialLoginCodes.Declined => Declined,
         SocialLoginCodes.NoAnswer => NoAnswer,
         SocialLoginCodes.LoginPortInUse => LoginPort,
+        SocialLoginCodes.NoBrowser => NoBrowser,
         _ => Unknown,
     };
 

@@ -171,7 +171,7 @@ public sealed class SocialClientTests
     {
         { "declined", true, SocialLoginCodes.Declined },
         { "closed", true, SocialLoginCodes.NoAnswer },
-        { "no browser", false, null },
+        { "no browser", false, SocialLoginCodes.NoBrowser },
     };
 
     [Theory]

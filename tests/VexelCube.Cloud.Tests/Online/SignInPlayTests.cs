@@ -307,7 +307,7 @@ public sealed class SignInPlayTests
     [Theory]
     [InlineData(Failure.ServerDown, OnlineProblems.Unknown)]
     [InlineData(Failure.LoginDeclined, OnlineProblems.Declined)]
-    [InlineData(Failure.BrowserMissing, OnlineProblems.Unknown)]
+    [InlineData(Failure.BrowserMissing, OnlineProblems.NoBrowser)]
     [InlineData(Failure.WrongApiKey, OnlineProblems.ApiKey)]
     public async Task A_failed_sign_in_ends_on_a_usable_menu_that_says_what_happened_with_the_local_progress_untouched(Failure failure, string message)
     {

@@ -66,6 +66,10 @@ public class WebPageTests
 
         Assert.False(pages.Open("https://example.com/"));
 
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("No such file"));
+        // One line with the cause, as every failure is; the stack only among the debug lines (--verbose).
+        var (_, error) = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("No such file", error);
+        Assert.DoesNotContain(" at ", error);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Debug && l.Text.Contains("Win32Exception"));
     }
 }
