@@ -1,4 +1,5 @@
 using VexelCube.Engine;
+using VexelCube.Game.History;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
@@ -115,6 +116,7 @@ public sealed partial class PlayerController
             killedByText.Value = localizer != null ? HazardNames.KilledBy(localizer, other.Name, other.Tag) : KilledByPrefix + other.Name;
         int s = ScoreNow();
         loginUI?.countFaceDeath(gameManager?.actualFace ?? "");
+        if (stores != null) new OwnFaceDeaths(stores.Plain).Died(gameManager?.actualFace ?? "");
         // A rig without a history keeps none, and needs no wall clock.
         if (runHistory != null) tally.Died(Scene.Clock.Time, EndedAt(), s, jewelScore, gameManager?.currentAmbient ?? "nature",
             HazardNames.KeyOf(other.Name, other.Tag), gameManager?.actualFace ?? "", revived);

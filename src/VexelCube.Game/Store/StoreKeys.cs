@@ -133,4 +133,7 @@ public static class StoreKeys
 
     /// <summary>P int: deaths on the face model of this name, counted while signed in.</summary>
     public static string faceDeaths(string faceModelName) => faceModelName;
+
+    /// <summary>P int: the player's own deaths on the face model of this name, every death counted; missing = none.</summary>
+    public static string ownFaceDeaths(string faceModelName) => "ownDeaths_" + faceModelName;
 }

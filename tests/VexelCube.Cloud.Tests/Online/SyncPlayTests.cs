@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using VexelCube.Cloud.Tests.Clients;
+using VexelCube.Game.History;
 using VexelCube.Game.Online;
 using VexelCube.Game.Store;
 
@@ -197,5 +198,12 @@ public sealed class SyncPlayTests
         Assert.Equal(2, world.Node("faceDeaths/natureFace2")!.GetValue<int>());
         Assert.Equal(1, world.Node("faceDeaths/desertFace1")!.GetValue<int>());
         Assert.Null(world.Node("mapsDeaths"));
+
+        // What the deadliest faces show Ann: both players' deaths, and her own beside them, counted by her device.
+        IReadOnlyList<DeadlyFace>? shown = null;
+        ann.Login.readDeadliestFaces(faces => shown = faces);
+        ann.Until(() => shown != null, "the faces' totals read");
+        Assert.Equal([new DeadlyFace("natureFace2", 2, 1), new DeadlyFace("desertFace1", 1, 1)], shown);
+        Assert.Equal(1, guest.Stores.Plain.GetInt(StoreKeys.ownFaceDeaths("natureFace2")));
     }
 }
