@@ -183,9 +183,4 @@ public static class AchievementTexts
     public const string achievRotations = "achievRotations";
     public const string achievLevelUp = "achievLevelUp";
     public const string achievNew = "achievNew";
-
-    public static IReadOnlyList<string> All { get; } =
-    [
-        achievementsTitle, achievDesert, achievSnow, achievVolcano, achievMythic, achievRotations, achievLevelUp, achievNew,
-    ];
 }

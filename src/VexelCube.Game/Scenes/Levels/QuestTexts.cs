@@ -19,9 +19,6 @@ public static class QuestTexts
     public static string Description(string biome, int kind) =>
         "quest." + biome + "." + kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static IReadOnlyList<string> Screens { get; } =
-        [quest, questsLeft, newQuestsIn, profile, level, highScore, rotations, skins, achievements];
-
     /// <summary>All 35 description keys, biome by biome in the order of the run, kinds in order.</summary>
     public static IReadOnlyList<string> Descriptions { get; } = AllDescriptions();
 

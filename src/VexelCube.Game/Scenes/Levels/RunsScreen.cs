@@ -22,9 +22,6 @@ public static class RunsTexts
     public const string hoursMinutes = "runs.hoursMinutes";
     public const string minutes = "runs.minutes";
     public const string empty = "runs.empty";
-
-    public static IReadOnlyList<string> All { get; } =
-        [title, scores, best, average, deaths, biomes, count, timePlayed, streak, hoursMinutes, minutes, empty];
 }
 
 /// <summary>
@@ -34,7 +31,8 @@ public static class RunsTexts
 public sealed class RunsScreen
 {
     public const float CardWidth = 1000, CardHeight = 1800;
-    private const float Inner = CardWidth - 60;
+    /// <summary>The charts' width: the card's, less a margin each side.</summary>
+    internal const float Inner = CardWidth - 60;
 
     public GameObject runsCanvas = null!;
     public Button runsButton = null!, runsCloseButton = null!;
@@ -88,7 +86,7 @@ public sealed class RunsScreen
 
     private void Scores(ScreenKit kit, GameObject charts)
     {
-        var panel = kit.Panel(charts, "scoresChart", Top, new Vector2(0, -600), new Vector2(Inner, 500), ScreenColours.PanelEdge, 30).GameObject;
+        var panel = ChartPieces.Chart(kit, charts, "scoresChart", -600, 500);
         kit.Label(panel, "scoresTitle", RunsTexts.scores, TopLeft, new Vector2(250, -36), new Vector2(460, 56), 36, ScreenColours.Ink, TextAlign.Left);
         kit.Panel(panel, "bestKey", TopRight, new Vector2(-420, -36), new Vector2(24, 24), ScreenColours.Gold, 12);
         runs.bestLegend = kit.Literal(panel, "bestLegend", "", TopRight, new Vector2(-300, -36), new Vector2(210, 56), 32, ScreenColours.Gold, TextAlign.Left);
@@ -102,32 +100,17 @@ public sealed class RunsScreen
         plot.RaycastTarget = false;
         runs.plot = plot.GetComponent<RectTransform>();
         // The average under the scores, the scores' line under their dots, the best's mark on top.
-        runs.averageLinks = Pieces(plot.GameObject, "average", 3 * (RunStatistics.ScoresShown - 1), ScreenColours.Orange.WithAlpha(0.85f), 0);
-        runs.scoreLinks = Pieces(plot.GameObject, "scoreLine", 3 * (RunStatistics.ScoresShown - 1), ScreenColours.Gem.WithAlpha(0.7f), 0);
-        runs.dots = Pieces(plot.GameObject, "score", RunStatistics.ScoresShown, ScreenColours.Gem, RunsCanvas.DotSize / 2);
-        runs.bestDot = Pieces(plot.GameObject, "bestScore", 1, ScreenColours.Gold, RunsCanvas.BestDotSize / 2)[0];
-    }
-
-    private static Image[] Pieces(GameObject parent, string name, int count, Rgba colour, float radius)
-    {
-        var pieces = new Image[count];
-        for (int i = 0; i < count; i++)
-        {
-            var image = parent.CreateUiObject(name + i, Vector2.Zero).GameObject.AddComponent<Image>();
-            image.Color = colour;
-            image.CornerRadius = radius;
-            image.RaycastTarget = false;
-            image.GameObject.SetActive(false);
-            pieces[i] = image;
-        }
-        return pieces;
+        runs.averageLinks = ChartPieces.Pieces(plot.GameObject, "average", 3 * (RunStatistics.ScoresShown - 1), ScreenColours.Orange.WithAlpha(0.85f), 0);
+        runs.scoreLinks = ChartPieces.Pieces(plot.GameObject, "scoreLine", 3 * (RunStatistics.ScoresShown - 1), ScreenColours.Gem.WithAlpha(0.7f), 0);
+        runs.dots = ChartPieces.Pieces(plot.GameObject, "score", RunStatistics.ScoresShown, ScreenColours.Gem, RunsCanvas.DotSize / 2);
+        runs.bestDot = ChartPieces.Pieces(plot.GameObject, "bestScore", 1, ScreenColours.Gold, RunsCanvas.BestDotSize / 2)[0];
     }
 
     private void Hazards(ScreenKit kit, GameObject charts)
     {
         const float rowHeight = 66, top = -1100;
         float height = 80 + rowHeight * RunsCanvas.HazardRows;
-        var panel = kit.Panel(charts, "hazardsChart", Top, new Vector2(0, top), new Vector2(Inner, height), ScreenColours.PanelEdge, 30).GameObject;
+        var panel = ChartPieces.Chart(kit, charts, "hazardsChart", top, height);
         kit.Label(panel, "hazardsTitle", RunsTexts.deaths, Top, new Vector2(0, -36), new Vector2(Inner - 40, 56), 36);
         runs.hazardNames = new Text[RunsCanvas.HazardRows];
         runs.hazardBars = new Image[RunsCanvas.HazardRows];
@@ -137,19 +120,16 @@ public sealed class RunsScreen
         {
             float y = -100 - row * rowHeight;
             runs.hazardNames[row] = kit.Literal(panel, "hazardName" + row, "", TopLeft, new Vector2(235, y), new Vector2(430, rowHeight - 4), 26, ScreenColours.Ink, TextAlign.Left);
-            var bar = kit.Panel(panel, "hazardBar" + row, TopLeft, new Vector2(470, y), new Vector2(runs.hazardBarWidth, 34), ScreenColours.Red, 10);
-            bar.RaycastTarget = false;
-            bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0, 0.5f);
-            runs.hazardBars[row] = bar;
+            runs.hazardBars[row] = ChartPieces.Bar(kit, panel, "hazardBar" + row, TopLeft, new Vector2(470, y), new Vector2(runs.hazardBarWidth, 34), ScreenColours.Red,
+                ChartPieces.GrowsRight);
             runs.hazardCounts[row] = kit.Literal(panel, "hazardCount" + row, "0", TopRight, new Vector2(-60, y), new Vector2(90, rowHeight - 4), 30, ScreenColours.SoftInk, TextAlign.Right);
         }
     }
 
     private void Biomes(ScreenKit kit, GameObject charts)
     {
-        var panel = kit.Panel(charts, "biomesChart", Top, new Vector2(0, -1492), new Vector2(Inner, 290), ScreenColours.PanelEdge, 30).GameObject;
+        var panel = ChartPieces.Chart(kit, charts, "biomesChart", -1492, 290);
         kit.Label(panel, "biomesTitle", RunsTexts.biomes, Top, new Vector2(0, -34), new Vector2(Inner - 40, 52), 34);
-        var colours = new[] { Rgba.FromHex("#2CD136"), Rgba.FromHex("#D19E2C"), Rgba.FromHex("#B8D4EA"), Rgba.FromHex("#ED3107"), Rgba.FromHex("#C707ED") };
         int n = History.Biomes.Order.Length;
         runs.biomeBars = new Image[n];
         runs.biomeShares = new Text[n];
@@ -157,10 +137,8 @@ public sealed class RunsScreen
         for (int b = 0; b < n; b++)
         {
             float x = (b - 2) * 182;
-            var bar = kit.Panel(panel, "biomeBar" + b, Bottom, new Vector2(x, 60), new Vector2(90, runs.biomeBarHeight), colours[b], 10);
-            bar.RaycastTarget = false;
-            bar.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
-            runs.biomeBars[b] = bar;
+            runs.biomeBars[b] = ChartPieces.Bar(kit, panel, "biomeBar" + b, Bottom, new Vector2(x, 60), new Vector2(90, runs.biomeBarHeight), ScreenColours.Biomes[b],
+                ChartPieces.GrowsUp);
             runs.biomeShares[b] = kit.Literal(panel, "biomeShare" + b, "0 %", Top, new Vector2(x, -84), new Vector2(176, 40), 30, ScreenColours.Ink);
             kit.Label(panel, "biomeName" + b, History.Biomes.Order[b], Bottom, new Vector2(x, 28), new Vector2(176, 44), 26, ScreenColours.SoftInk);
         }

@@ -21,9 +21,6 @@ public static class NavigationTexts
     public const string reportSaved = "reportSaved";
     public const string reportFailed = "reportFailed";
     public const string loading = "loading";
-
-    public static IReadOnlyList<string> All { get; } =
-        [quitTitle, quitMessage, quitYes, quitNo, reportTitle, reportHint, reportSend, reportCancel, reportSaved, reportFailed, loading];
 }
 
 /// <summary>
@@ -99,13 +96,12 @@ public sealed class MenuNavigation
     {
         var road = kit.Panel(menu, "biomeRoad", Top, new Vector2(0, -MenuLayout.BiomeRoadY), MenuLayout.BiomeRoadSize, ScreenColours.Panel.WithAlpha(0.85f), 40);
         road.RaycastTarget = false;
-        var colours = new[] { Rgba.FromHex("#2CD136"), Rgba.FromHex("#D19E2C"), Rgba.FromHex("#B8D4EA"), Rgba.FromHex("#ED3107"), Rgba.FromHex("#C707ED") };
         string[] names = { "natureArrow", "desertArrow", "snowArrow", "lavaArrow", "mythicArrow" };
         var arrows = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
             float x = (i - 2) * 116;
-            var mark = kit.Panel(road.GameObject, names[i].Replace("Arrow", "Mark"), Top, new Vector2(x, -30), new Vector2(44, 44), colours[i], 22);
+            var mark = kit.Panel(road.GameObject, names[i].Replace("Arrow", "Mark"), Top, new Vector2(x, -30), new Vector2(44, 44), ScreenColours.Biomes[i], 22);
             mark.RaycastTarget = false;
             // The arrow points up at the mark it stands under.
             arrows[i] = kit.Icon(road.GameObject, names[i], ScreenArt.Arrow, Bottom, new Vector2(x, 26), 46, ScreenColours.Gold).GameObject;

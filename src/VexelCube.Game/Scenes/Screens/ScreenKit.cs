@@ -21,6 +21,10 @@ public static class ScreenColours
     public static readonly Rgba SoftInk = Rgba.FromHex("#C9CCF2");
     public static readonly Rgba TitleRim = BiomeTitles.DarkRim;
     public static readonly Rgba HudRim = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>One colour a biome in the order of the run, wherever a screen marks the biomes apart.</summary>
+    public static readonly IReadOnlyList<Rgba> Biomes =
+        [Rgba.FromHex("#2CD136"), Rgba.FromHex("#D19E2C"), Rgba.FromHex("#B8D4EA"), Rgba.FromHex("#ED3107"), Rgba.FromHex("#C707ED")];
 }
 
 /// <summary>Builds the pieces every screen is made of, so a screen's code reads as its layout.</summary>

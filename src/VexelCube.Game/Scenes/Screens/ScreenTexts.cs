@@ -39,12 +39,4 @@ public static class ScreenTexts
     public const string doubleGems = "doubleGems";
     public const string runGems = "runGems";
     public const string doubledGems = "doubledGems";
-
-    public static IReadOnlyList<string> All { get; } =
-    [
-        play, gems, score, paused, @continue, menu, music, sound, chooseDirection, left, right, forward, reviveTitle,
-        revive, reviveForGems, noThanks, gameOver, newHighScore, playAgain, rewards, ok, reviewTitle, reviewMessage,
-        yes, later, no, notEnoughGemsTitle, notEnoughGemsMessage, notOnlineTitle, notOnlineMessage, connecting, next,
-        doubleGemsTitle, doubleGems, runGems, doubledGems,
-    ];
 }

@@ -91,9 +91,11 @@ public class ScreensLintTests
     {
         var f = new ScreenFixture();
         var tables = GameTexts.LoadTables();
-        var used = new HashSet<string>(ScreenTexts.All);
-        used.UnionWith(NavigationTexts.All);
-        used.UnionWith(Game.Scenes.Levels.RunsTexts.All);
+        // Every key a screen's texts class declares, as code also reads them directly (texts.Get) besides the labels.
+        var used = new HashSet<string>(typeof(ScreenTexts).Assembly.GetTypes()
+            .Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Texts", StringComparison.Ordinal) && t.Namespace!.StartsWith("VexelCube.Game.Scenes", StringComparison.Ordinal))
+            .SelectMany(t => t.GetFields()).Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!));
+        Assert.Contains(Game.Scenes.Levels.RunsTexts.hoursMinutes, used);
         foreach (var obj in f.Scene.Objects)
             foreach (var label in obj.GetComponentsInChildren<LocalizedText>(includeInactive: true))
                 used.Add(label.key);
