@@ -67,15 +67,17 @@ public sealed class OptionsScreen : ScreenBuilder
 {
     public const string GearIcon = "icon.gear";
     public const string DownIcon = "icon.down";
-    private const float RowWidth = 820;
     private const float CardHeight = 1840;
-    private const float RowGap = 10;
-    private const float SwitchRowHeight = 100;
-    private const float DropdownRowHeight = 110;
+    private const float Gap = SettingsRows.Gap;
 
     private readonly TextureLibrary textures;
+    private readonly SettingsRows rows;
 
-    public OptionsScreen(Scene scene, Localizer texts, TextureLibrary textures) : base(scene, texts) => this.textures = textures;
+    public OptionsScreen(Scene scene, Localizer texts, TextureLibrary textures) : base(scene, texts)
+    {
+        this.textures = textures;
+        rows = new SettingsRows(kit);
+    }
 
     public GameObject optionsCanvas = null!;
     public Button optionsButton = null!, backButton = null!;
@@ -112,34 +114,30 @@ public sealed class OptionsScreen : ScreenBuilder
         PaintIcons();
         using (scene.Construct())
         {
-            optionsCanvas = kit.Canvas("optionsCanvas", 35);
-            var card = kit.Card(optionsCanvas, "optionsPanel", new Vector2(960, CardHeight), OptionsTexts.optionsTitle, ScreenColours.Blue);
-            float y = -196;
-            musicSlider = VolumeRow(card, "SliderMusic", ScreenArt.Note, ScreenTexts.music, ScreenColours.Gold, ref y);
-            sfxSlider = VolumeRow(card, "SliderSound", ScreenArt.Speaker, ScreenTexts.sound, ScreenColours.Gem, ref y);
-            vibration = SwitchRow(card, "vibrationToggle", OptionsTexts.vibration, ref y);
-            deathpanel = SwitchRow(card, "deathPanelToggle", OptionsTexts.deathPanel, ref y);
-            notification = SwitchRow(card, "notificationToggle", OptionsTexts.notificationsOption, ref y);
-            batterySaver = SwitchRow(card, "batterySaverToggle", OptionsTexts.batterySaver, ref y);
-            fullscreenToggle = SwitchRow(card, "fullscreenToggle", OptionsTexts.fullscreen, ref y);
-            graphicsDropdown = DropdownRow(card, "graphicsDropdown", OptionsTexts.graphics, ref y);
+            var card = Card("optionsCanvas", 35, "optionsPanel", CardHeight, OptionsTexts.optionsTitle, out optionsCanvas);
+            float y = FirstRowY;
+            musicSlider = rows.Volume(card, "SliderMusic", ScreenArt.Note, ScreenTexts.music, ScreenColours.Gold, ref y);
+            sfxSlider = rows.Volume(card, "SliderSound", ScreenArt.Speaker, ScreenTexts.sound, ScreenColours.Gem, ref y);
+            vibration = rows.Switch(card, "vibrationToggle", OptionsTexts.vibration, ref y);
+            deathpanel = rows.Switch(card, "deathPanelToggle", OptionsTexts.deathPanel, ref y);
+            notification = rows.Switch(card, "notificationToggle", OptionsTexts.notificationsOption, ref y);
+            batterySaver = rows.Switch(card, "batterySaverToggle", OptionsTexts.batterySaver, ref y);
+            fullscreenToggle = rows.Switch(card, "fullscreenToggle", OptionsTexts.fullscreen, ref y);
+            graphicsDropdown = rows.Dropdown(card, "graphicsDropdown", OptionsTexts.graphics, ref y);
             SoftwareNote(graphicsDropdown.GameObject.Transform.Parent!.GameObject);
-            languageDropdown = DropdownRow(card, "languageDropdown", OptionsTexts.language, ref y);
+            languageDropdown = rows.Dropdown(card, "languageDropdown", OptionsTexts.language, ref y);
             languageDropdown.AddOptions(OptionsTexts.LanguageNames);
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
             FillGraphicsEntries();
-            accessibilityButton = kit.Button(card, "accessibilityButton", OptionsTexts.accessibility, Top, new Vector2(0, y - SwitchRowHeight / 2),
-                new Vector2(RowWidth, SwitchRowHeight), ScreenColours.Blue, null, 46);
-            y -= SwitchRowHeight + RowGap;
+            accessibilityButton = rows.Button(card, "accessibilityButton", OptionsTexts.accessibility, ref y);
 
-            var social = card.CreateUiObject("socialRow", new Vector2(RowWidth, 80)).Place(Top, new Vector2(0, y - 40), new Vector2(RowWidth, 80)).GameObject;
+            var social = rows.Row(card, "social", 80, ref y);
             kit.Literal(social, "socialLabel", "Facebook", new Vector2(0, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 44, ScreenColours.SoftInk, TextAlign.Left);
             facebookState = kit.Literal(social, "FACEBOOKSTATE", texts.Get(Accounts.AccountTexts.disconnected), new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(400, 70), 44,
                 ScreenColours.Gold, TextAlign.Right);
 
-            reportProblemButton = kit.Button(card, "reportProblemButton", OptionsTexts.reportProblem, Bottom, new Vector2(0, 270), new Vector2(640, 120),
-                ScreenColours.Grey, null, 46);
-            backButton = kit.Button(card, "optionsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+            reportProblemButton = SecondButton(card, "reportProblemButton", OptionsTexts.reportProblem);
+            backButton = BackButton(card, "optionsBackButton");
 
             optionsButton = kit.IconButton(screens.menuCanvas, "optionsButton", GearIcon, TopRight, new Vector2(-MenuLayout.GearX, -MenuLayout.RoundButtonsY), 110, ScreenColours.Grey);
             BuildAccessibility();
@@ -188,32 +186,28 @@ public sealed class OptionsScreen : ScreenBuilder
         // The language applies at once: this screen's texts and the drop-down's entries follow it now, the
         // other screens as they are next shown.
         languageDropdown.OnValueChanged += index => texts.SetLanguage(index);
-        texts.LanguageChanged += _ =>
+        FollowLanguage(optionsCanvas, () =>
         {
-            foreach (var label in optionsCanvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
             FillGraphicsEntries();
             languageDropdown.SetValueWithoutNotify(texts.LanguageIndex);
             hub.ShowSocialState();
-        };
+        });
     }
 
     // Over the options, like the problem report: the back key or its own button closes it and leaves the
     // options as they were.
     private void BuildAccessibility()
     {
-        accessibilityCanvas = kit.Canvas("accessibilityCanvas", 64);
-        float rows = 3 * (SwitchRowHeight + RowGap) + DropdownRowHeight + RowGap;
-        var card = kit.Card(accessibilityCanvas, "accessibilityPanel", new Vector2(960, 196 + rows + 260), OptionsTexts.accessibility, ScreenColours.Blue);
-        float y = -196;
-        reducedMotionToggle = SwitchRow(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
-        textSizeDropdown = DropdownRow(card, "textSizeDropdown", OptionsTexts.textSize, ref y, boxWidth: 320);
+        float height = 3 * (SettingsRows.SwitchHeight + Gap) + SettingsRows.DropdownHeight + Gap;
+        var card = Card("accessibilityCanvas", 64, "accessibilityPanel", -FirstRowY + height + 260, OptionsTexts.accessibility, out accessibilityCanvas);
+        float y = FirstRowY;
+        reducedMotionToggle = rows.Switch(card, "reducedMotionToggle", OptionsTexts.reducedMotion, ref y);
+        textSizeDropdown = rows.Dropdown(card, "textSizeDropdown", OptionsTexts.textSize, ref y, boxWidth: 320);
         FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
-        colourBlindToggle = SwitchRow(card, "colourBlindToggle", OptionsTexts.colourBlindSafe, ref y);
-        controlsButton = kit.Button(card, "controlsButton", OptionsTexts.controls, Top, new Vector2(0, y - SwitchRowHeight / 2),
-            new Vector2(RowWidth, SwitchRowHeight), ScreenColours.Blue, null, 46);
-        y -= SwitchRowHeight + RowGap;
+        colourBlindToggle = rows.Switch(card, "colourBlindToggle", OptionsTexts.colourBlindSafe, ref y);
+        controlsButton = rows.Button(card, "controlsButton", OptionsTexts.controls, ref y);
         BuildControls();
-        accessibilityBackButton = kit.Button(card, "accessibilityBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+        accessibilityBackButton = BackButton(card, "accessibilityBackButton");
     }
 
     private const float BindingRowHeight = 100;
@@ -222,24 +216,21 @@ public sealed class OptionsScreen : ScreenBuilder
     // button that asks for a new one; the prompt and any refusal on the line under them.
     private void BuildControls()
     {
-        controlsCanvas = kit.Canvas("controlsCanvas", 66);
         int count = OptionsTexts.ActionNames.Count;
-        var card = kit.Card(controlsCanvas, "controlsPanel", new Vector2(960, 196 + count * (BindingRowHeight + RowGap) + 520), OptionsTexts.controls,
-            ScreenColours.Blue);
-        float y = -196;
+        var card = Card("controlsCanvas", 66, "controlsPanel", -FirstRowY + count * (BindingRowHeight + Gap) + 520, OptionsTexts.controls, out controlsCanvas);
+        float y = FirstRowY;
         keyButtons = new Button[count];
         padButtons = new Button[count];
         for (int i = 0; i < count; i++)
         {
-            var row = Row(card, "binding" + i, BindingRowHeight, ref y);
+            var row = rows.Row(card, "binding" + i, BindingRowHeight, ref y);
             kit.Label(row, "label", OptionsTexts.ActionNames[i], new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(340, 98), 38, ScreenColours.Ink, TextAlign.Left);
             keyButtons[i] = BindingBox(row, "key" + i, 475);
             padButtons[i] = BindingBox(row, "pad" + i, 705);
         }
         controlsStatus = kit.Literal(card, "controlsStatus", "", Top, new Vector2(0, y - 60), new Vector2(860, 110), 38, ScreenColours.Gold);
-        resetControlsButton = kit.Button(card, "resetControlsButton", OptionsTexts.resetControls, Bottom, new Vector2(0, 270), new Vector2(640, 120),
-            ScreenColours.Grey, null, 46);
-        controlsBackButton = kit.Button(card, "controlsBackButton", OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+        resetControlsButton = SecondButton(card, "resetControlsButton", OptionsTexts.resetControls);
+        controlsBackButton = BackButton(card, "controlsBackButton");
     }
 
     private Button BindingBox(GameObject row, string name, float x)
@@ -252,11 +243,7 @@ public sealed class OptionsScreen : ScreenBuilder
     private void WireControls(GameManager hub, GameStores stores)
     {
         var popup = controlsCanvas;
-        controlsButton.OnClick += () => popup.SetActive(true);
-        controlsBackButton.OnClick += () => popup.SetActive(false);
-        var dismiss = popup.AddComponent<DismissPopup>();
-        dismiss.gm = hub;
-        dismiss.removeOnBack = true;
+        OpensOver(popup, controlsButton, controlsBackButton, hub);
 
         // Kept on an object always shown, so the stored keys hold from the start.
         controlBindings = scene.CreateObject("ControlBindings").AddComponent<ControlBindings>();
@@ -278,21 +265,13 @@ public sealed class OptionsScreen : ScreenBuilder
             padButtons[i].OnClick += () => controlBindings.Listen(action, pad: true);
         }
         resetControlsButton.OnClick += controlBindings.ResetToDefaults;
-        texts.LanguageChanged += _ =>
-        {
-            foreach (var label in popup.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
-        };
+        FollowLanguage(popup);
     }
 
     private void WireAccessibility(GameManager hub, GameStores stores)
     {
         WireControls(hub, stores);
-        var popup = accessibilityCanvas;
-        accessibilityButton.OnClick += () => popup.SetActive(true);
-        accessibilityBackButton.OnClick += () => popup.SetActive(false);
-        var dismiss = popup.AddComponent<DismissPopup>();
-        dismiss.gm = hub;
-        dismiss.removeOnBack = true;
+        OpensOver(accessibilityCanvas, accessibilityButton, accessibilityBackButton, hub);
 
         reducedMotion = scene.CreateObject("ReducedMotion").AddComponent<ReducedMotion>();
         reducedMotion.store = stores.Plain;
@@ -307,12 +286,46 @@ public sealed class OptionsScreen : ScreenBuilder
         textSize.store = stores.Plain;
         textSize.dropdown = textSizeDropdown;
         textSizeDropdown.OnValueChanged += _ => textSize.setTextSize(textSizeDropdown);
+        FollowLanguage(accessibilityCanvas, () => FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries));
+    }
+
+    // ---- the cards ----------------------------------------------------------------------------------------
+
+    /// <summary>Where the first row's top edge stands below a card's top: clear of the title's band.</summary>
+    private const float FirstRowY = -196;
+
+    /// <summary>A settings card on a canvas of its own, hidden until opened.</summary>
+    private GameObject Card(string canvasName, int sortOrder, string panelName, float height, string titleKey, out GameObject canvas)
+    {
+        canvas = kit.Canvas(canvasName, sortOrder);
+        return kit.Card(canvas, panelName, new Vector2(960, height), titleKey, ScreenColours.Blue);
+    }
+
+    /// <summary>The way out at a card's foot.</summary>
+    private Button BackButton(GameObject card, string name) =>
+        kit.Button(card, name, OptionsTexts.back, Bottom, new Vector2(0, 110), new Vector2(640, 140), ScreenColours.Green);
+
+    /// <summary>A smaller, quieter button over the way out.</summary>
+    private Button SecondButton(GameObject card, string name, string captionKey) =>
+        kit.Button(card, name, captionKey, Bottom, new Vector2(0, 270), new Vector2(640, 120), ScreenColours.Grey, null, 46);
+
+    // A card over another: its button opens it, its own back button or the back key closes it alone.
+    private static void OpensOver(GameObject popup, Button opener, Button back, GameManager hub)
+    {
+        opener.OnClick += () => popup.SetActive(true);
+        back.OnClick += () => popup.SetActive(false);
+        var dismiss = popup.AddComponent<DismissPopup>();
+        dismiss.gm = hub;
+        dismiss.removeOnBack = true;
+    }
+
+    // A card's texts follow a change of language at once, shown or not, and so does what the card fills in itself.
+    private void FollowLanguage(GameObject canvas, Action? alsoRefresh = null) =>
         texts.LanguageChanged += _ =>
         {
-            foreach (var label in popup.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
-            FillEntries(textSizeDropdown, OptionsTexts.TextSizeEntries);
+            foreach (var label in canvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
+            alsoRefresh?.Invoke();
         };
-    }
 
     private void FillGraphicsEntries() => FillEntries(graphicsDropdown, OptionsTexts.GraphicsEntries);
 
@@ -325,50 +338,6 @@ public sealed class OptionsScreen : ScreenBuilder
         dropdown.RefreshShownValue();
     }
 
-    // ---- rows ------------------------------------------------------------------------------------------
-
-    private GameObject Row(GameObject card, string name, float height, ref float y)
-    {
-        var row = card.CreateUiObject(name + "Row", new Vector2(RowWidth, height)).Place(Top, new Vector2(0, y - height / 2), new Vector2(RowWidth, height)).GameObject;
-        y -= height + RowGap;
-        return row;
-    }
-
-    private Slider VolumeRow(GameObject card, string name, string icon, string labelKey, Rgba colour, ref float y)
-    {
-        var row = Row(card, name, 140, ref y);
-        kit.Icon(row, "icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), 84, colour);
-        kit.Label(row, "label", labelKey, new Vector2(0, 1), new Vector2(420, -30), new Vector2(620, 60), 44, ScreenColours.SoftInk, TextAlign.Left);
-        return kit.Slider(row, name, new Vector2(0, 0), new Vector2(420, 36), new Vector2(620, 36), colour);
-    }
-
-    // A label on the left and a sliding switch on the right: green with the knob right when on.
-    private Toggle SwitchRow(GameObject card, string name, string labelKey, ref float y)
-    {
-        var row = Row(card, name, SwitchRowHeight, ref y);
-        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(580, 90), 46, ScreenColours.Ink, TextAlign.Left);
-        var size = new Vector2(170, 84);
-        var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);
-        var track = rect.GameObject.AddComponent<Image>();
-        track.Color = ScreenColours.Grey;
-        track.CornerRadius = size.Y / 2;
-        var fill = rect.GameObject.CreateStretchedUiObject("on").GameObject.AddComponent<Image>();
-        fill.Color = ScreenColours.Green;
-        fill.CornerRadius = size.Y / 2;
-        fill.RaycastTarget = false;
-        var knob = rect.GameObject.CreateUiObject("knob", new Vector2(68)).Place(Middle, new Vector2(-43, 0), new Vector2(68));
-        var face = knob.GameObject.AddComponent<Image>();
-        face.Color = ScreenColours.Ink;
-        face.CornerRadius = 34;
-        face.RaycastTarget = false;
-        var toggle = rect.GameObject.AddComponent<Toggle>();
-        toggle.Checkmark = fill;
-        var slide = rect.GameObject.AddComponent<SwitchKnob>();
-        slide.toggle = toggle;
-        slide.knob = knob;
-        return toggle;
-    }
-
     // Beneath the graphics label, in its row's lower band clear of the label's letters: shown only where the
     // picture is drawn in software, where the levels trade the smoothing for speed.
     private void SoftwareNote(GameObject row)
@@ -377,31 +346,6 @@ public sealed class OptionsScreen : ScreenBuilder
             new Vector2(380, 30), 26, ScreenColours.SoftInk, TextAlign.Left);
         note.GameObject.SetActive(false);
         row.AddComponent<SoftwareRenderingNote>().note = note.GameObject;
-    }
-
-    // A label on the left and the drop-down's box on the right; a narrower box leaves a longer label room.
-    private Dropdown DropdownRow(GameObject card, string name, string labelKey, ref float y, float boxWidth = 430)
-    {
-        var row = Row(card, name, DropdownRowHeight, ref y);
-        float labelWidth = RowWidth - boxWidth - 10;
-        kit.Label(row, "label", labelKey, new Vector2(0, 0.5f), new Vector2(labelWidth / 2, 0), new Vector2(labelWidth, 90), 46, ScreenColours.Ink, TextAlign.Left);
-        var size = new Vector2(boxWidth, 100);
-        var rect = row.CreateUiObject(name, size).Place(new Vector2(1, 0.5f), new Vector2(-size.X / 2, 0), size);
-        var box = rect.GameObject.AddComponent<Image>();
-        box.Color = ScreenColours.PanelEdge;
-        box.CornerRadius = 30;
-        float captionWidth = boxWidth - 100;
-        var caption = kit.Literal(rect.GameObject, "caption", "", new Vector2(0, 0.5f), new Vector2(20 + captionWidth / 2, 0), new Vector2(captionWidth, 90), 44,
-            ScreenColours.Ink, TextAlign.Left);
-        kit.Icon(rect.GameObject, "arrow", DownIcon, new Vector2(1, 0.5f), new Vector2(-45, 0), 44, ScreenColours.SoftInk);
-        var dropdown = rect.GameObject.AddComponent<Dropdown>();
-        dropdown.CaptionText = caption;
-        dropdown.ItemHeight = 96;
-        dropdown.ItemFontSize = 44;
-        dropdown.ItemColor = ScreenColours.Panel;
-        dropdown.ChosenItemColor = ScreenColours.PanelEdge;
-        dropdown.ItemTextColor = ScreenColours.Ink;
-        return dropdown;
     }
 
     // The gear of the menu button (a toothed wheel with a hole) and the drop-downs' downward arrow, painted
