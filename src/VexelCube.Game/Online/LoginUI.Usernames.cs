@@ -67,7 +67,7 @@ public sealed partial class LoginUI
             ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, false);
             PayToChangeUsernameCanvas?.SetActive(true);
         }
-        else gameManager?.notEnoughGemsSkinsPopup?.SetActive(true);
+        else Ui.ShortOfGemsPopup.Show(gameManager?.notEnoughGemsSkinsPopup, Ui.ShortOfGemsPopup.ForName);
     }
 
     public void PayConfirmUsername(InputField iF)

@@ -190,7 +190,7 @@ public sealed partial class GameManager
         var entry = enumMap?.Find(name);
         if (entry == null || SkinOwnership.IsOwned(stores.Encrypted, name) || !stores.Wallet.TrySpend(entry.value))
         {
-            notEnoughGemsSkinsPopup?.SetActive(true);
+            Ui.ShortOfGemsPopup.Show(notEnoughGemsSkinsPopup, Ui.ShortOfGemsPopup.ForSkin);
             return;
         }
         SkinOwnership.MarkOwned(stores.Encrypted, name);

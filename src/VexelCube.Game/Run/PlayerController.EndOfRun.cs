@@ -244,7 +244,7 @@ public sealed partial class PlayerController
         {
             if (initialGems < ReviveCost)
             {
-                notEnoughGemsPopup?.SetActive(true);
+                Ui.ShortOfGemsPopup.Show(notEnoughGemsPopup, Ui.ShortOfGemsPopup.ForRevive);
                 return;
             }
             totalJewels -= ReviveCost;

@@ -69,6 +69,8 @@ public sealed class SignInPlayTests
         device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 999);
         device.Login.PayToChangeUsername();
         Assert.True(device.Shows(device.Host.Session.Game.Screens.notEnoughGemsPopup));
+        Assert.Equal("You need 1000 gems to change your name.", device.Host.Session.Game.Screens.notEnoughGemsPopup
+            .Transform.Find("notEnoughGemsPopupCard")!.Find("message")!.GameObject.GetComponent<Text>()!.Value);
         Assert.False(device.Shows(device.Screens.PayToChangeUsernameCanvas));
         device.Host.Session.Game.Screens.notEnoughGemsPopup.SetActive(false);
 

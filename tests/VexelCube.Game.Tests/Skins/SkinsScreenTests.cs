@@ -127,6 +127,37 @@ public class SkinsScreenTests
         Assert.Equal(alreadyOwned ? 1 : 0, game.Encrypted.GetInt("Robot_Rust"));
     }
 
+    // One popup tells the player they are short of gems for a skin and for a revive: each time it says which,
+    // whichever of the two it said last.
+    [Fact]
+    public void The_short_of_gems_popup_names_what_the_gems_were_for()
+    {
+        var game = new GamePlay().OpenSkins();
+        game.Wallet = 0;
+        var popup = game.Host.Session.Game.Screens.notEnoughGemsPopup;
+        string Message() => popup.Transform.Find("notEnoughGemsPopupCard")!.Find("message")!.GameObject.GetComponent<Text>()!.Value;
+
+        game.Driver.Press("Bat").Press("selectSkinButton");
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("You need more gems for this skin.", Message());
+        game.Driver.Press("notEnoughGemsOk").Press("skinsBackButton");
+        game.Host.RealSeconds(1.1f);
+
+        game.Play().Die();
+        game.Driver.Press("paidReviveButton");
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal("You need 100 gems to revive.", Message());
+        game.Driver.Press("notEnoughGemsOk");
+
+        game.Player.revivePlayer(false);
+        game.Host.RealSeconds(0.5f);
+        game.Driver.Press("pauseButton").Press("menuButton");
+        game.Host.RealSeconds(1.5f);
+        game.OpenSkins();
+        game.Driver.Press("Bat").Press("selectSkinButton");
+        Assert.Equal("You need more gems for this skin.", Message());
+    }
+
     [Fact]
     public void Buying_a_whole_family_unlocks_its_look_and_opens_its_variants()
     {

@@ -72,6 +72,8 @@ public sealed class GameScreens : ScreenBuilder
             ReviewPopup();
             notEnoughGemsPopup = MessagePopup("notEnoughGemsPopup", ScreenTexts.notEnoughGemsTitle, ScreenTexts.notEnoughGemsMessage,
                 ScreenArt.Gem, ScreenColours.Orange, "notEnoughGemsOk", out notEnoughGemsOk);
+            notEnoughGemsPopup.AddComponent<ShortOfGemsPopup>().message =
+                notEnoughGemsPopup.Transform.Find("notEnoughGemsPopupCard")!.Find("message")!.GameObject.GetComponent<LocalizedText>();
             notOnlineToRevivePopup = MessagePopup("notOnlineToRevivePopup", ScreenTexts.notOnlineTitle, ScreenTexts.notOnlineMessage,
                 ScreenArt.Wifi, ScreenColours.Blue, "notOnlineOk", out notOnlineOk);
             DebugPanel();

@@ -30,7 +30,9 @@ public static class ScreenTexts
     public const string later = "later";
     public const string no = "no";
     public const string notEnoughGemsTitle = "notEnoughGemsTitle";
-    public const string notEnoughGemsMessage = "notEnoughGemsMessage";
+    public const string notEnoughGemsMessage = Ui.ShortOfGemsPopup.ForRevive;
+    public const string notEnoughGemsSkinMessage = Ui.ShortOfGemsPopup.ForSkin;
+    public const string notEnoughGemsNameMessage = Ui.ShortOfGemsPopup.ForName;
     public const string notOnlineTitle = "notOnlineTitle";
     public const string notOnlineMessage = "notOnlineMessage";
     public const string connecting = "connecting";

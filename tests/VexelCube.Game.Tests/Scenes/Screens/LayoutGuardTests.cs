@@ -171,14 +171,18 @@ public class LayoutGuardTests
         var play = new GamePlay(language: language);
         var accounts = play.Host.Session.Game.Accounts;
         var faults = new List<string>();
-        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown))
+        void Check(Game.Ui.LocalizedText message, string key)
         {
-            accounts.noInternetMessage.key = key;
-            accounts.noInternetMessage.Refresh();
-            Assert.NotEqual(key, accounts.noInternetMessage.text!.Value);
-            var box = accounts.noInternetMessage.GetComponent<RectTransform>()!.Rect;
-            if (!Fits(accounts.noInternetMessage.text!, box, out string why)) faults.Add($"{key}: \"{accounts.noInternetMessage.text.Value}\" {why}");
+            message.key = key;
+            message.Refresh();
+            Assert.NotEqual(key, message.text!.Value);
+            var box = message.GetComponent<RectTransform>()!.Rect;
+            if (!Fits(message.text!, box, out string why)) faults.Add($"{key}: \"{message.text.Value}\" {why}");
         }
+        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown)) Check(accounts.noInternetMessage, key);
+        // The short-of-gems popup's reasons share one text box too.
+        var gems = play.Screens.notEnoughGemsPopup.GetComponent<Game.Ui.ShortOfGemsPopup>()!.message!;
+        foreach (var key in new[] { Game.Ui.ShortOfGemsPopup.ForRevive, Game.Ui.ShortOfGemsPopup.ForSkin, Game.Ui.ShortOfGemsPopup.ForName }) Check(gems, key);
         play.Host.Close();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
