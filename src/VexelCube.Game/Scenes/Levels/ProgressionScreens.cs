@@ -63,9 +63,11 @@ public sealed class ProgressionScreens
         questCanvas = panel;
         kit.Panel(panel, "band", Top, new Vector2(0, -40), new Vector2(QuestPanelSize.X, 80), ScreenColours.Blue, 44);
         kit.Label(panel, "title", QuestTexts.quest, TopLeft, new Vector2(200, -40), new Vector2(340, 76), 46, align: TextAlign.Left);
-        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-330, -40), new Vector2(300, 70), 28,
+        // The time ends clear of the band's round end, and its caption ends half the time's height before the
+        // time's box, so the widest time at the largest text still stands apart from the words.
+        var caption = kit.Label(panel, "countDownLabel", QuestTexts.newQuestsIn, TopRight, new Vector2(-376, -40), new Vector2(300, 70), 28,
             ScreenColours.Ink, TextAlign.Right);
-        countDownText = kit.Literal(panel, "countDownText", "", TopRight, new Vector2(-95, -40), new Vector2(170, 70), 40,
+        countDownText = kit.Literal(panel, "countDownText", "", TopRight, new Vector2(-115, -40), new Vector2(170, 70), 40,
             ScreenColours.Gold, TextAlign.Right);
         var shown = caption.GameObject.AddComponent<CountdownCaption>();
         shown.caption = caption;

@@ -187,6 +187,38 @@ public class LayoutGuardTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The quest band's "new quests in" and its countdown sit side by side: with the widest time the cool-down
+    // shows, at normal and at large text, half the time's height stays between them, and the time keeps clear
+    // of the band's round end.
+    public static TheoryData<string, int> LanguagesAndTextSizes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var code in GameLanguages.Codes)
+            foreach (var size in new[] { Game.Settings.TextSize.Normal, Game.Settings.TextSize.Large }) data.Add(code, size);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndTextSizes))]
+    public void The_quest_countdown_stands_apart_from_its_caption_in_every_language(string language, int textSize)
+    {
+        var play = new GamePlay(stored: stores => stores.Plain.SetInt(StoreKeys.textSize, textSize), language: language);
+        play.Host.Scene.TextSizing.Metrics = Font;
+        var countdown = play.Host.Session.Game.ProgressionScreens.countDownText;
+        countdown.Value = "23:59:59";
+        var panel = countdown.GameObject.Transform.Parent!;
+        var caption = panel.Find("countDownLabel")!.GameObject.GetComponent<Text>()!;
+        var band = panel.Find("band")!.GameObject.GetComponent<RectTransform>()!.Rect;
+        var captionBox = caption.GetComponent<RectTransform>()!.Rect;
+        var countdownBox = countdown.GetComponent<RectTransform>()!.Rect;
+        float size = countdown.DrawnFontSizeIn(countdownBox);
+        float gap = countdownBox.Right - Font.Width(countdown.Value, size) - captionBox.Right;
+        play.Host.Close();
+
+        Assert.True(gap >= size / 2, $"\"{caption.Value}\" ends {gap:0.#} before the countdown at {size:0.#} begins");
+        Assert.True(band.Right - countdownBox.Right >= band.Height / 4, $"the countdown ends {band.Right - countdownBox.Right:0.#} from the band's round end");
+    }
+
     private static string Line(Localizer texts, string hazardKey) =>
         texts.Get(HazardNames.KilledByKey).Replace("{0}", texts.Get(hazardKey), StringComparison.Ordinal);
 
