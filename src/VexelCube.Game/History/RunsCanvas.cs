@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using VexelCube.Engine;
 
 namespace VexelCube.Game.History;
@@ -20,6 +21,10 @@ public sealed class RunsCanvas : Behaviour
     public GameObject? returnTo;
 
     public GameObject? charts, emptyState;
+    /// <summary>The first tab's contents (figures, charts or the empty word) and the second's, the deadliest faces.</summary>
+    public GameObject? overview, deadliestPanel;
+    /// <summary>The two tabs' faces, the runs' first.</summary>
+    public Image[] tabFaces = Array.Empty<Image>();
     public Text? runsValue, timeValue, streakValue, bestLegend, topScore;
     public RectTransform? plot;
     public Image[] dots = Array.Empty<Image>();
@@ -37,17 +42,45 @@ public sealed class RunsCanvas : Behaviour
     /// <summary>The figures last drawn.</summary>
     public RunStatistics? Shown { get; private set; }
 
-    protected override void Awake() => refresh = Refresh;
+    private ILogger? logger;
+
+    protected override void Awake()
+    {
+        refresh = Refresh;
+        logger = Scene.Logger(nameof(RunsCanvas));
+    }
+
+    // As the boards' tabs: the one not chosen greyed and see-through.
+    private static readonly Rgba UnchosenTab = new(166 / 255f, 166 / 255f, 166 / 255f, 120 / 255f);
 
     protected override void OnEnable()
     {
         if (history != null) history.Changed += refresh;
         Refresh();
+        ShowTab(deadliestShown: false);
+    }
+
+    /// <summary>Whether the deadliest faces are the tab shown.</summary>
+    public bool DeadliestShown => deadliestPanel?.ActiveSelf == true;
+
+    /// <summary>Shows the runs' tab or the deadliest faces' one; opening the latter reads the world's totals afresh.</summary>
+    public void ShowTab(bool deadliestShown)
+    {
+        overview?.SetActive(!deadliestShown);
+        if (deadliestPanel != null)
+        {
+            // Hidden first, so choosing the tab it is on reads again.
+            deadliestPanel.SetActive(false);
+            deadliestPanel.SetActive(deadliestShown);
+        }
+        for (int i = 0; i < tabFaces.Length; i++) tabFaces[i].Color = (i == 1) == deadliestShown ? Rgba.White : UnchosenTab;
     }
 
     protected override void OnDisable()
     {
         if (history != null) history.Changed -= refresh;
+        // Put away with the card, so the next opening does not read the world's totals only to hide them.
+        if (deadliestPanel != null && !deadliestPanel.IsDestroyed) deadliestPanel.SetActive(false);
         if (returnTo != null && !returnTo.IsDestroyed && !GameObject.IsDestroyed) returnTo.SetActive(true);
     }
 
@@ -65,6 +98,11 @@ public sealed class RunsCanvas : Behaviour
         DrawScores(stats);
         DrawHazards(stats);
         DrawBiomes(stats);
+        // Among the debug lines, what the player reads, for whoever checks the screen from outside the game.
+        if (logger?.IsEnabled(LogLevel.Debug) == true)
+            logger.LogDebug("Your runs shows {Runs} runs, {Time} played, best {Best}; deaths: {Deaths}", stats.Runs, timeValue?.Value,
+                stats.BestIndex >= 0 ? stats.Scores[stats.BestIndex] : 0,
+                string.Join(", ", stats.DeathsByHazard.Select(d => $"{Word(d.Hazard)} {d.Deaths}")));
     }
 
     private string Word(string key) => texts?.Get(key) ?? key;

@@ -4,22 +4,42 @@ using VexelCube.Game.History;
 namespace VexelCube.Game.Online;
 
 // Where the world dies most: every signed-in player's deaths per face model, beside the player's own.
-public sealed partial class LoginUI
+public sealed partial class LoginUI : IDeadliestFacesReader
 {
+    /// <summary>Only a player signed in with the social network may read the totals.</summary>
+    public bool CanReadDeadliestFaces => reference != null && authUser != null && HasFacebookLogin && stores != null;
+
     /// <summary>
     /// Reads every face's total and hands the deadliest ones, with the player's own counts, to
-    /// <paramref name="show"/> on the main thread. Only a signed-in player may read the totals; a failed read
-    /// is logged and shows nothing, since no popup should interrupt a player looking at their runs.
+    /// <paramref name="show"/> on the main thread. A failed read is logged and told to <paramref name="failed"/>
+    /// alone, since no popup should interrupt a player looking at their runs; so is a read asked for by a
+    /// player who may not read.
     /// </summary>
-    public void readDeadliestFaces(Action<IReadOnlyList<DeadlyFace>> show)
+    public void readDeadliestFaces(Action<IReadOnlyList<DeadlyFace>> show, Action? failed = null)
     {
-        if (reference == null || authUser == null || !HasFacebookLogin || stores == null) return;
-        var own = new OwnFaceDeaths(stores.Plain);
-        reference.Child("faceDeaths").GetValueAsync().ContinueWith(task =>
+        if (!CanReadDeadliestFaces)
+        {
+            failed?.Invoke();
+            return;
+        }
+        var own = new OwnFaceDeaths(stores!.Plain);
+        Task<DataSnapshot> read;
+        try
+        {
+            read = reference!.Child("faceDeaths").GetValueAsync();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            logger?.LogWarning(e, "The faces' death totals could not be read.");
+            failed?.Invoke();
+            return;
+        }
+        read.ContinueWith(task =>
         {
             if (!task.IsCompletedSuccessfully)
             {
                 logger?.LogWarning(task.Exception, "The faces' death totals could not be read.");
+                if (failed != null) Post(failed);
                 return;
             }
             var totals = Totals(task.Result);

@@ -94,7 +94,7 @@ public sealed class GameScene
             ProgressionScreens.Build(scene, Screens, Hub, stores, texts, start => AchievementScreens.achievements.setPlayerAchievements(start));
             WirePlayer();
             RunsScreen = new Levels.RunsScreen();
-            RunsScreen.Build(scene, texts, ProgressionScreens.profileCanvas,
+            RunsScreen.Build(scene, texts, textures, ProgressionScreens.profileCanvas,
                 ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject, stores.History);
             AchievementScreens = new Levels.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
@@ -112,6 +112,7 @@ public sealed class GameScene
             new Accounts.AccountWiring(stores, devices, texts, textures).Wire(Accounts, Hub, Screens, ProgressionScreens,
                 new Accounts.MenuEntries(Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
                     OptionsScreen.optionsButton.GameObject));
+            RunsScreen.deadliest.reader = Hub.loginUI;
             Sounds = new SoundWiring(music).Wire(scene, this);
             Report = new Screens.ReportScreen();
             Report.Build(scene, texts, Hub, OptionsScreen!.reportProblemButton, ReportService, devices.WebPages);

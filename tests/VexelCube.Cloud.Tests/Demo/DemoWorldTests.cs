@@ -85,5 +85,25 @@ public sealed class DemoWorldTests
         Assert.Equal(ids, again["data"]!.AsArray().Select(f => f!["id"]!.GetValue<string>()).ToList());
     }
 
+    [Fact]
+    public async Task The_demo_players_deaths_lie_on_the_games_own_faces_the_first_biomes_most()
+    {
+        var tree = new MemoryTree();
+        await using var host = await StandInHost.StartAsync(tree: tree);
+        DemoWorld.SeedIfEmpty(host.Services);
+
+        var decks = new VexelCube.Game.Scenes.Decks.BiomeDecks();
+        var faces = new[] { decks.Nature, decks.Desert, decks.Snow, decks.Lava, decks.Mythic }.SelectMany(d => d).Select(t => t.Name).ToHashSet();
+        // A face the decks lost would show a blank picture among the deadliest.
+        Assert.All(DemoDeaths.FaceNames, face => Assert.Contains(face, faces));
+
+        var totals = tree.Get("faceDeaths")!.AsObject().ToDictionary(p => p.Key, p => p.Value!.GetValue<long>());
+        Assert.Subset(DemoDeaths.FaceNames.ToHashSet(), totals.Keys.ToHashSet());
+        long Biome(string prefix) => totals.Where(t => t.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(t => t.Value);
+        var byBiome = VexelCube.Game.History.Biomes.Order.Select(Biome).ToList();
+        Assert.Equal(byBiome.OrderDescending(), byBiome);
+        Assert.True(byBiome[^1] > 0, "nobody died in the last biome");
+    }
+
     private static int FriendCount(StandInHost host, string id) => host.Social.Friends(id, null, 1000).Friends.Count;
 }

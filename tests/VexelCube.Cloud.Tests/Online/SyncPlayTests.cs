@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using VexelCube.Cloud.Tests.Clients;
 using VexelCube.Game.History;
 using VexelCube.Game.Online;
+using VexelCube.Game.Scenes.Levels;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Cloud.Tests.Online;
@@ -204,6 +205,21 @@ public sealed class SyncPlayTests
         ann.Login.readDeadliestFaces(faces => shown = faces);
         ann.Until(() => shown != null, "the faces' totals read");
         Assert.Equal([new DeadlyFace("natureFace2", 2, 1), new DeadlyFace("desertFace1", 1, 1)], shown);
+
+        // And on the runs card's tab: the rows for Ann, the line asking the guest to sign in.
+        RunsScreen Tab(OnlineDevice device)
+        {
+            var screen = device.Host.Session.Game.RunsScreen;
+            screen.runsCanvas.SetActive(true);
+            screen.runs.ShowTab(deadliestShown: true);
+            return screen;
+        }
+        var annRuns = Tab(ann);
+        ann.Until(() => annRuns.deadliest.State == DeadliestFacesState.Shown, "the deadliest faces' rows");
+        Assert.Equal([("nature", "2", "1"), ("desert", "1", "1")], Enumerable.Range(0, 2)
+            .Select(r => (annRuns.deadliest.biomeNames[r].Value, annRuns.deadliest.worldCounts[r].Value, annRuns.deadliest.ownCounts[r].Value)));
+        Assert.False(annRuns.deadliest.rows[2].ActiveSelf);
+        Assert.Equal(DeadliestFacesState.SignInFirst, Tab(guest).deadliest.State);
         Assert.Equal(1, guest.Stores.Plain.GetInt(StoreKeys.ownFaceDeaths("natureFace2")));
     }
 }

@@ -7,8 +7,9 @@ using VexelCube.Cloud.Server.Social;
 namespace VexelCube.Cloud.Server.Demo;
 
 /// <summary>
-/// Fills a new server with demo players: social accounts with pictures and friendships, and their user and
-/// score records in the database, so the boards have rows from the first minute. Only an empty database is
+/// Fills a new server with demo players: social accounts with pictures and friendships, their user and
+/// score records in the database and the faces they died on, so the boards and the deadliest faces have rows
+/// from the first minute. Only an empty database is
 /// filled; a server whose seeding was cut short finishes it at its next start.
 /// </summary>
 public static class DemoWorld
@@ -45,6 +46,9 @@ public static class DemoWorld
             tree.Put("scores/" + player.FacebookId, new JsonObject { ["u"] = player.Username, ["s"] = player.HighScore });
         }
         foreach (var (a, b) in maker.Friendships(players)) social.Befriend(a, b);
+        var deaths = new JsonObject();
+        foreach (var (face, count) in DemoDeaths.Of(players)) deaths[face] = count;
+        tree.Put("faceDeaths", deaths);
         social.SetMeta(MetaKey, Done);
         log?.LogInformation("Demo world seeded with {Count} players", players.Count);
     }

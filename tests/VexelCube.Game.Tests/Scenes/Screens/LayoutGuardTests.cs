@@ -159,7 +159,37 @@ public class LayoutGuardTests
         runsScreen.SetActive(true);
         play.Driver.Frames(30);
         inspect(host.Scene, "on the runs screen");
+        DeadliestFaces(play, inspect);
         host.Close();
+    }
+
+    // The deadliest faces' tab in each of its states, its rows with the language's longest biome name and counts
+    // far past any the world has yet.
+    private static void DeadliestFaces(GamePlay play, Action<Engine.Scene, string> inspect)
+    {
+        var screen = play.Host.Session.Game.RunsScreen;
+        var cloud = new Game.Tests.History.HeldDeadliestFaces { SignedIn = false };
+        screen.deadliest.reader = cloud;
+        void Look(string moment)
+        {
+            play.Driver.Frames(10);
+            inspect(play.Host.Scene, "on the deadliest faces, " + moment);
+        }
+        screen.runs.ShowTab(deadliestShown: true);
+        Look("as a guest");
+        cloud.SignedIn = true;
+        screen.runs.ShowTab(deadliestShown: true);
+        Look("while they are read");
+        cloud.Fail();
+        Look("when the read failed");
+        screen.runs.ShowTab(deadliestShown: true);
+        cloud.Answer([]);
+        Look("before any death");
+        var texts = play.Hub.localizer!;
+        var biome = Game.History.Biomes.Order.MaxBy(b => Font.Width(texts.Get(b), 36))!;
+        screen.runs.ShowTab(deadliestShown: true);
+        cloud.Answer(Enumerable.Range(0, Game.History.DeadliestFaces.Shown).Select(i => new Game.History.DeadlyFace(biome + i, 99_999_999L - i, 999_999)).ToList());
+        Look("with five faces");
     }
 
     public static TheoryData<string> Languages() => new(GameLanguages.Codes);
