@@ -8,34 +8,15 @@ namespace VexelCube.Game.Settings;
 /// and pattern instead of the biomes' hues. Off unless the player turns it on; applied at creation from the
 /// store and at once when the switch moves.
 /// </summary>
-public sealed class ColourBlindPalette : Behaviour
+public sealed class ColourBlindPalette : StoredSwitch
 {
     // ---- set with the scene ----
-    public PreferenceStore? store;
-    public Toggle? toggle;
     /// <summary>Puts the palette on every biome's danger materials, or takes it off.</summary>
     public Action<bool>? apply;
 
-    public bool IsOn { get; private set; }
+    protected override string StoreKey => StoreKeys.colourBlindSafe;
 
-    protected override void Awake()
-    {
-        bool on = store?.GetInt(StoreKeys.colourBlindSafe) == 1;
-        toggle?.SetIsOnWithoutNotify(on);
-        Apply(on);
-    }
+    public void setColourBlindSafe() => Switched();
 
-    public void setColourBlindSafe()
-    {
-        bool on = toggle?.IsOn ?? false;
-        Apply(on);
-        store?.SetInt(StoreKeys.colourBlindSafe, on ? 1 : 0);
-        store?.RequestSave();
-    }
-
-    public void Apply(bool on)
-    {
-        IsOn = on;
-        apply?.Invoke(on);
-    }
+    protected override void Applied(bool on) => apply?.Invoke(on);
 }

@@ -11,11 +11,9 @@ namespace VexelCube.Game.Settings;
 /// half second, the screens' delays) stay as they are, so a run plays the same either way. Off unless the
 /// player turns it on; applied at creation from the store and at once when the switch moves.
 /// </summary>
-public sealed class ReducedMotion : Behaviour
+public sealed class ReducedMotion : StoredSwitch
 {
     // ---- set with the scene ----
-    public PreferenceStore? store;
-    public Toggle? toggle;
     public RotateSky? sky;
     public CameraBrain? brain;
     public LoopScenery? scenery;
@@ -24,27 +22,12 @@ public sealed class ReducedMotion : Behaviour
     /// <summary>The camera's blend between views when motion is not reduced, as the scene set it.</summary>
     private float fullBlendSeconds = -1;
 
-    public bool IsOn { get; private set; }
+    protected override string StoreKey => StoreKeys.reducedMotion;
 
-    protected override void Awake()
-    {
-        bool on = store?.GetInt(StoreKeys.reducedMotion) == 1;
-        toggle?.SetIsOnWithoutNotify(on);
-        Apply(on);
-    }
+    public void setReducedMotion() => Switched();
 
-    /// <summary>The switch moved: apply its state now and keep it.</summary>
-    public void setReducedMotion()
+    protected override void Applied(bool on)
     {
-        bool on = toggle?.IsOn ?? false;
-        Apply(on);
-        store?.SetInt(StoreKeys.reducedMotion, on ? 1 : 0);
-        store?.RequestSave();
-    }
-
-    public void Apply(bool on)
-    {
-        IsOn = on;
         if (sky != null) sky.reducedMotion = on;
         if (scenery != null) scenery.reducedMotion = on;
         foreach (var shaker in shakers) shaker.reducedMotion = on;
