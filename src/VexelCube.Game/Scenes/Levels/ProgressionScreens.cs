@@ -49,7 +49,7 @@ public sealed class ProgressionScreens
     private void LevelBar(ScreenKit kit, GameObject menu, profileInfo level)
     {
         var backing = kit.Panel(menu, "levelBar", TopLeft, new Vector2(460, -90), new Vector2(400, 110), ScreenColours.Panel.WithAlpha(0.8f), 55).GameObject;
-        levelSlider = Bar(kit, backing, "levelSlider", Top, new Vector2(0, -32), new Vector2(340, 30), ScreenColours.Gold);
+        levelSlider = kit.Meter(backing, "levelSlider", Top, new Vector2(0, -32), new Vector2(340, 30), ScreenColours.Gold);
         levelProgress = kit.Literal(backing, "levelProgress", "", Bottom, new Vector2(0, 30), new Vector2(340, 50), 36);
         level.levelXPReq = LevelTable.Thresholds();
         level.levelProgress = levelProgress;
@@ -89,7 +89,7 @@ public sealed class ProgressionScreens
                 lists[b][k] = description.GameObject;
             }
 
-        questSlider = Bar(kit, panel, "questSlider", Top, new Vector2(-110, -222), new Vector2(620, 34), ScreenColours.Green);
+        questSlider = kit.Meter(panel, "questSlider", Top, new Vector2(-110, -222), new Vector2(620, 34), ScreenColours.Green);
         questProgression = kit.Literal(panel, "questProgression", "", Top, new Vector2(325, -222), new Vector2(220, 60), 40);
         kit.Icon(panel, "gemIcon", ScreenArt.Gem, Bottom, new Vector2(-390, 55), 64, ScreenColours.Gem);
         gemRewardText = kit.Literal(panel, "gemRewardText", "0", Bottom, new Vector2(-285, 55), new Vector2(140, 70), 48,
@@ -175,24 +175,5 @@ public sealed class ProgressionScreens
         hub.profileCanvas = profileCanvas;
         profileButton.OnClick += hub.Profile;
         profileBackButton.OnClick += hub.goToMenu;
-    }
-
-    // A bar that only shows a value: no handle, no touch.
-    private static Slider Bar(ScreenKit kit, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour)
-    {
-        var track = kit.Panel(parent, name, anchor, position, size, ScreenColours.Grey, size.Y / 2);
-        track.RaycastTarget = false;
-        var fill = track.GameObject.CreateStretchedUiObject("fill");
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Color = colour;
-        fillImage.CornerRadius = size.Y / 2;
-        fillImage.RaycastTarget = false;
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.Min = 0;
-        slider.Max = 1;
-        slider.Interactable = false;
-        slider.FillRect = fill;
-        slider.SetValueWithoutNotify(0);
-        return slider;
     }
 }

@@ -172,6 +172,32 @@ public sealed class ScreenKit
     /// <summary>A volume slider: track, coloured fill and a round handle, 0 to 1.</summary>
     public Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour)
     {
+        var slider = Track(parent, name, anchor, position, size, colour);
+        var handle = slider.GameObject.CreateUiObject("handle", new Vector2(size.Y * 1.8f));
+        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
+        handle.SizeDelta = new Vector2(size.Y * 1.8f);
+        var knob = handle.GameObject.AddComponent<Image>();
+        knob.Color = ScreenColours.Ink;
+        knob.CornerRadius = size.Y * 0.9f;
+        knob.RaycastTarget = false;
+        slider.HandleRect = handle;
+        slider.SetValueWithoutNotify(1);
+        return slider;
+    }
+
+    /// <summary>A bar that only shows a value, 0 to 1, empty at first: no handle, and taps pass through it.</summary>
+    public Slider Meter(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour)
+    {
+        var slider = Track(parent, name, anchor, position, size, colour);
+        slider.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
+    // A grey rounded track and the coloured fill that shows its value, from 0 to 1.
+    private static Slider Track(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour)
+    {
         var rect = parent.CreateUiObject(name, size).Place(anchor, position, size);
         var track = rect.GameObject.AddComponent<Image>();
         track.Color = ScreenColours.Grey;
@@ -181,19 +207,10 @@ public sealed class ScreenKit
         fillImage.Color = colour;
         fillImage.CornerRadius = size.Y / 2;
         fillImage.RaycastTarget = false;
-        var handle = rect.GameObject.CreateUiObject("handle", new Vector2(size.Y * 1.8f));
-        handle.AnchorMin = handle.AnchorMax = new Vector2(0, 0.5f);
-        handle.SizeDelta = new Vector2(size.Y * 1.8f);
-        var knob = handle.GameObject.AddComponent<Image>();
-        knob.Color = ScreenColours.Ink;
-        knob.CornerRadius = size.Y * 0.9f;
-        knob.RaycastTarget = false;
         var slider = rect.GameObject.AddComponent<Slider>();
         slider.Min = 0;
         slider.Max = 1;
         slider.FillRect = fill;
-        slider.HandleRect = handle;
-        slider.SetValueWithoutNotify(1);
         return slider;
     }
 
