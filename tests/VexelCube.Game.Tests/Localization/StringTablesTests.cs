@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using VexelCube.Game.Localization;
 
 namespace VexelCube.Game.Tests.Localization;
@@ -42,5 +43,21 @@ public class StringTablesTests
             Assert.True(tables[i].TryGet(biome, out var text));
             Assert.Equal(byLanguage[i], text);
         }
+    }
+
+    // The Russian and German texts speak to the player as a friend (ты, du), as the game's every other line does:
+    // a plural imperative or a formal pronoun is a line that slipped into the polite form.
+    [Theory]
+    [InlineData("ru", @"\w+[иьй]те(сь)?\b|\b[Вв]ы\b|\b[Вв]аш\w*")]
+    [InlineData("de", @"(?<=\w,? )(Sie|Ihnen|Ihr|Ihre|Ihren|Ihrem|Ihrer)\b")]
+    public void The_player_is_spoken_to_as_a_friend(string language, string politeForm)
+    {
+        var table = GameTexts.LoadTables().Single(t => t.LanguageCode == language);
+        var polite = table.Keys
+            .Select(key => (key, text: table.TryGet(key, out var text) ? text : ""))
+            .Where(entry => Regex.IsMatch(entry.text, politeForm))
+            .Select(entry => $"{entry.key}: \"{entry.text}\"")
+            .ToList();
+        Assert.True(polite.Count == 0, "polite forms:\n" + string.Join("\n", polite));
     }
 }
