@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using VexelCube.Cloud.Server.Database;
 using VexelCube.Cloud.Server.Demo;
 using VexelCube.Cloud.Server.Identity;
 using VexelCube.Cloud.Tests.Identity;
@@ -44,6 +45,30 @@ public sealed class DemoWorldTests
         var pictures = scores.Select(s => Convert.ToHexString(host.Social.Picture(s.Key)!)).ToList();
         Assert.Equal(pictures.Count, pictures.Distinct().Count());
         Assert.All(scores, s => Assert.True(FriendCount(host, s.Key) >= 2));
+    }
+
+    // A newcomer who picks a demo player's name must hear it is taken, as with any player's: the demo players
+    // hold their names' claims, and a world seeded before there were claims gets them at the next start,
+    // except a name a real player has claimed since.
+    [Fact]
+    public async Task Demo_players_hold_their_names_and_an_older_world_gets_the_claims_it_lacks()
+    {
+        var tree = new MemoryTree();
+        await using var host = await StandInHost.StartAsync(tree: tree);
+        DemoWorld.SeedIfEmpty(host.Services);
+        var users = tree.Get("users")!.AsObject();
+        foreach (var (fbId, user) in users)
+            Assert.Equal(fbId, tree.Get("usernames/" + UsernameClaims.KeyOf(user!["u"]!.GetValue<string>()))?.GetValue<string>());
+
+        var (takenId, taken) = users.First();
+        string takenKey = UsernameClaims.KeyOf(taken!["u"]!.GetValue<string>());
+        tree.Put("usernames", null);
+        tree.Put("usernames/" + takenKey, JsonValue.Create("a-real-player"));
+        DemoWorld.SeedIfEmpty(host.Services);
+
+        Assert.Equal("a-real-player", tree.Get("usernames/" + takenKey)!.GetValue<string>());
+        foreach (var (fbId, user) in users.Where(u => u.Key != takenId))
+            Assert.Equal(fbId, tree.Get("usernames/" + UsernameClaims.KeyOf(user!["u"]!.GetValue<string>()))?.GetValue<string>());
     }
 
     [Fact]

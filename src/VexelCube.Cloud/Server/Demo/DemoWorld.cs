@@ -30,7 +30,13 @@ public static class DemoWorld
         }
         var social = services.GetRequiredService<SocialGraph>();
         string? state = social.Meta(MetaKey);
-        if (state is Done or Skipped) return;
+        if (state is Done)
+        {
+            // A world seeded before names were claimed: its demo players take the claims nobody holds yet.
+            ClaimNames(tree, new DemoPlayers(new Random(DemoPlayers.Seed)).Make());
+            return;
+        }
+        if (state is Skipped) return;
         if (state is null && (tree.Get("scores") is not null || tree.Get("users") is not null))
         {
             social.SetMeta(MetaKey, Skipped);
@@ -45,12 +51,24 @@ public static class DemoWorld
             tree.Put("users/" + player.FacebookId, UserRecord(player));
             tree.Put("scores/" + player.FacebookId, new JsonObject { ["u"] = player.Username, ["s"] = player.HighScore });
         }
+        ClaimNames(tree, players);
         foreach (var (a, b) in maker.Friendships(players)) social.Befriend(a, b);
         var deaths = new JsonObject();
         foreach (var (face, count) in DemoDeaths.Of(players)) deaths[face] = count;
         tree.Put("faceDeaths", deaths);
         social.SetMeta(MetaKey, Done);
         log?.LogInformation("Demo world seeded with {Count} players", players.Count);
+    }
+
+    // The demo players hold their names as every player does, so a newcomer who picks one hears it is taken
+    // rather than sharing it on the boards; a claim someone already holds stays theirs.
+    private static void ClaimNames(IJsonTree tree, IEnumerable<DemoPlayer> players)
+    {
+        foreach (var player in players)
+        {
+            string claim = UsernameClaims.Node + "/" + UsernameClaims.KeyOf(player.Username);
+            if (tree.Get(claim) is null) tree.Put(claim, JsonValue.Create(player.FacebookId));
+        }
     }
 
     private static JsonObject UserRecord(DemoPlayer player)
