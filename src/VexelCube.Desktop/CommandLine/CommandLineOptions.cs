@@ -37,6 +37,11 @@ internal sealed class CommandLineOptions
     {
         Description = "Write a PNG of the last frame here.", CustomParser = OptionValues.Screenshot,
     };
+    private readonly Option<string?> rimMask = new("--rim-mask")
+    {
+        Description = "With --screenshot: also write a PNG of where the hazards' danger rims and warning rings lie in that frame, each in a flat colour of its own on black.",
+        CustomParser = r => OptionValues.PngFile(r, "--rim-mask"),
+    };
     private readonly Option<bool> bench = new("--bench") { Description = "Print frame-time figures as one JSON line at exit." };
     private readonly Option<RenderParts> benchWithout = new("--bench-without")
     {
@@ -99,7 +104,7 @@ internal sealed class CommandLineOptions
     {
         var root = new RootCommand("Vexel Cube")
         {
-            dataDir, lang, size, seed, frames, screenshot, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press,
+            dataDir, lang, size, seed, frames, screenshot, rimMask, bench, autoplay, jump, mistakes, noSave, showcase, cloudUrl, keys, press,
             exportAudio, exportIcons, remind, remindTitle, remindIcon, verbose, benchWithout,
         };
         root.Validators.Add(CheckCombinations);
@@ -112,6 +117,7 @@ internal sealed class CommandLineOptions
         bool autoplaying = result.GetValue(autoplay);
         if (!autoplaying && result.GetResult(jump) is { Implicit: false }) result.AddError("--jump works only with --autoplay.");
         if (!autoplaying && result.GetResult(mistakes) is { Implicit: false }) result.AddError("--mistakes works only with --autoplay.");
+        if (result.GetResult(screenshot) == null && result.GetResult(rimMask) != null) result.AddError("--rim-mask works only with --screenshot.");
         if (!result.GetValue(bench) && result.GetResult(benchWithout) != null) result.AddError("--bench-without works only with --bench.");
         bool reminding = result.GetResult(remind) != null;
         foreach (var option in new[] { remindTitle, remindIcon })
@@ -133,6 +139,7 @@ internal sealed class CommandLineOptions
             Seed = parsed.GetValue(seed),
             Frames = parsed.GetValue(frames),
             ScreenshotPath = parsed.GetValue(screenshot),
+            RimMaskPath = parsed.GetValue(rimMask),
             Bench = parsed.GetValue(bench),
             BenchWithout = parsed.GetValue(benchWithout),
             Autoplay = parsed.GetValue(autoplay),

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>With a screenshot: where the picture of the hazards' rims in that frame goes, for the colour check.</summary>
+    public string? RimMaskPath { get; init; }
     public bool Bench { get; init; }
 
     /// <summary>Parts a benchmark leaves out of every other block of frames, to report their cost.</summary>

@@ -70,16 +70,18 @@ internal static class OptionValues
         return null;
     }
 
-    internal static string? Screenshot(ArgumentResult result)
+    internal static string? Screenshot(ArgumentResult result) => PngFile(result, "--screenshot");
+
+    internal static string? PngFile(ArgumentResult result, string option)
     {
         string text = Single(result);
         if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            result.AddError($"--screenshot wants a file name ending in .png, not '{text}'.");
-        else if (Directory.Exists(text)) result.AddError($"--screenshot wants a file name, but '{text}' is a folder.");
+            result.AddError($"{option} wants a file name ending in .png, not '{text}'.");
+        else if (Directory.Exists(text)) result.AddError($"{option} wants a file name, but '{text}' is a folder.");
         // Checked now, not at the last frame: the folder must be there already, since a game asked to take a
         // picture has no business making folders wherever it is told (as root, anywhere at all).
         else if (FolderChecks.WriteProblem(FolderOf(text), make: false) is { } problem)
-            result.AddError($"--screenshot wants a file in a folder that exists and can be written, but '{FolderOf(text)}' cannot be written into ({problem}).");
+            result.AddError($"{option} wants a file in a folder that exists and can be written, but '{FolderOf(text)}' cannot be written into ({problem}).");
         else return text;
         return null;
     }

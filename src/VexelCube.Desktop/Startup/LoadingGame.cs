@@ -60,6 +60,7 @@ internal sealed class LoadingGame : IHostedGame, ISceneLoading
     public Scene Scene => game?.Scene ?? loader;
     public TextureLibrary Textures => game?.Textures ?? loaderTextures;
     public IReadOnlyList<string> OverlayLines => game?.OverlayLines ?? Array.Empty<string>();
+    public IReadOnlyCollection<Material> DangerMaterials => game?.DangerMaterials ?? [];
 
     public void Autoplay() => game?.Autoplay();
 

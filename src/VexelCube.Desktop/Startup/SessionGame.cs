@@ -24,6 +24,7 @@ internal sealed class SessionGame : IHostedGame
     public Scene Scene => session.Scene;
     public TextureLibrary Textures { get; }
     public IReadOnlyList<string> OverlayLines { get; } = Array.Empty<string>();
+    public IReadOnlyCollection<Material> DangerMaterials => session.Game.Decks.Styles.SelectMany(s => new[] { s.Rim, s.Warning }).ToHashSet();
     /// <summary>A biome the first autoplayed run jumps to, once it is under way.</summary>
     public string? JumpTo { get; set; }
 

@@ -214,6 +214,7 @@ internal sealed class DesktopHost
             if (ready) frames++;
             bool last = !options.Bench && options.Frames is { } limit && frames >= limit;
             WritePictures(last);
+            if (last && options.ScreenshotPath != null && options.RimMaskPath != null) WriteRimMask(game, renderer, ui, drawList, screen);
             Raylib.EndDrawing();
 
             if (ready) MarkStart(meter.Stats, frames);
@@ -312,6 +313,33 @@ internal sealed class DesktopHost
         {
             var bounds = new RectF(40, PictureFit.ReferenceHeight - 120 - i * 70, PictureFit.ReferenceWidth - 80, 64);
             ui.DrawText(lines[i], bounds, 48, TextAlign.Left, Rgba.White, picture, scale);
+        }
+    }
+
+    // Drawn over the frame already read, with the same cameras and meshes, so the map lines up with the screenshot.
+    private void WriteRimMask(IHostedGame game, SceneRenderer renderer, UiRenderer ui, UiDrawList drawList, PixelRect screen)
+    {
+        var mask = new HazardRimMask();
+        var blackList = new UiDrawList();
+        HazardRimMask.Blacken(drawList, blackList);
+        var leftOut = renderer.LeftOut;
+        // The sky and particles have no material to blacken; left out, the black clear stands for them.
+        renderer.LeftOut = leftOut | RenderParts.Sky | RenderParts.Particles;
+        mask.Apply(game.Scene, game.DangerMaterials);
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(Color.Black);
+            var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
+            renderer.Draw(game.Scene, screen);
+            ui.Draw(blackList, game.Textures, picture);
+            logger.LogInformation("Rim map: {Count} danger rims and rings coded", mask.Coded);
+            WriteScreenshot(options.RimMaskPath!);
+        }
+        finally
+        {
+            mask.Restore();
+            renderer.LeftOut = leftOut;
         }
     }
 

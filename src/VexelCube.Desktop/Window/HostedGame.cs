@@ -11,6 +11,9 @@ internal interface IHostedGame
     bool IsReady => true;
     TextureLibrary Textures { get; }
 
+    /// <summary>The materials of the hazards' danger rims and warning rings, which the rim map picks out.</summary>
+    IReadOnlyCollection<Material> DangerMaterials => [];
+
     /// <summary>Text lines drawn at the top of the picture, for checks that run before the UI does.</summary>
     IReadOnlyList<string> OverlayLines { get; }
 

@@ -48,6 +48,8 @@ public sealed class CommandLineTests : IDisposable
         (new[] { "--remind-icon", "/data/icon.png" }, "--remind-icon works only with --remind."),
         (new[] { "--bench", "--bench-without", "sky,fog" }, "--bench-without wants parts of the picture, such as sky,smoothing, from: opaque, sky, see-through, sprites, particles, smoothing; not 'sky,fog'."),
         (new[] { "--bench-without", "sky" }, "--bench-without works only with --bench."),
+        (new[] { "--rim-mask", "rims.png" }, "--rim-mask works only with --screenshot."),
+        (new[] { "--screenshot", "shot.png", "--rim-mask", "rims.bmp" }, "--rim-mask wants a file name ending in .png, not 'rims.bmp'."),
         (new[] { "--keys", "60:jump" }, "--keys wants FRAME:KEY,... such as 60:back,90:down, not '60:jump'."),
         (new[] { "--keys", "back:60" }, "--keys wants FRAME:KEY,... such as 60:back,90:down, not 'back:60'."),
         (new[] { "--press", "30:" }, "--press wants FRAME:NAME,... such as 30:playButton, not '30:'."),

@@ -11,14 +11,7 @@ public class ColourBlindPaletteTests
     /// <summary>The least contrast, as the web's accessibility guidelines ask of the parts of a picture that matter.</summary>
     private const double LeastContrast = 3.0;
 
-    // Machado, Oliveira and Fernandes' simulations at full strength, on linear RGB.
-    private static readonly Dictionary<string, Matrix4x4> Visions = new()
-    {
-        ["normal"] = Matrix4x4.Identity,
-        ["protanopia"] = Rows(0.152286f, 1.052583f, -0.204868f, 0.114503f, 0.786281f, 0.099216f, -0.003882f, -0.048116f, 1.051998f),
-        ["deuteranopia"] = Rows(0.367322f, 0.860646f, -0.227968f, 0.280085f, 0.672501f, 0.047413f, -0.011820f, 0.042940f, 0.968881f),
-        ["tritanopia"] = Rows(1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f),
-    };
+    private static IReadOnlyDictionary<string, Matrix4x4> Visions => ColourVision.Visions;
 
     public static TheoryData<string> VisionNames() => new(Visions.Keys);
 
@@ -120,21 +113,5 @@ public class ColourBlindPaletteTests
     private static double RimContrast(Rgba bright, Rgba dark, Rgba behind, Matrix4x4 vision) =>
         Math.Max(Contrast(bright, behind, vision), Contrast(dark, behind, vision));
 
-    private static double Contrast(Rgba a, Rgba b, Matrix4x4 vision)
-    {
-        double la = Luminance(a, vision), lb = Luminance(b, vision);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    private static double Luminance(Rgba c, Matrix4x4 vision)
-    {
-        var linear = new Vector3(Linear(c.R), Linear(c.G), Linear(c.B));
-        var seen = Vector3.Clamp(Vector3.Transform(linear, Matrix4x4.Transpose(vision)), Vector3.Zero, Vector3.One);
-        return 0.2126 * seen.X + 0.7152 * seen.Y + 0.0722 * seen.Z;
-    }
-
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-
-    private static Matrix4x4 Rows(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>
-        new(a, b, c, 0, d, e, f, 0, g, h, i, 0, 0, 0, 0, 1);
+    private static double Contrast(Rgba a, Rgba b, Matrix4x4 vision) => ColourVision.Contrast(a, b, vision);
 }
