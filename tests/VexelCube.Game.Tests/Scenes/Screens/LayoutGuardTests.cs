@@ -2,6 +2,7 @@ using System.Text;
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Online;
+using VexelCube.Game.Scenes.Settings;
 using VexelCube.Game.Store;
 
 namespace VexelCube.Game.Tests.Scenes.Screens;
@@ -247,6 +248,96 @@ public class LayoutGuardTests
 
         Assert.True(gap >= size / 2, $"\"{caption.Value}\" ends {gap:0.#} before the countdown at {size:0.#} begins");
         Assert.True(band.Right - countdownBox.Right >= band.Height / 4, $"the countdown ends {band.Right - countdownBox.Right:0.#} from the band's round end");
+    }
+
+    public static TheoryData<string, int, int> TwoWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var code in GameLanguages.Codes)
+        {
+            data.Add(code, 540, 960);
+            data.Add(code, 1280, 720);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The controls card's line in its longest forms, each as the card itself words it: every action's prompt
+    /// for a key and for a button, a key and a button refused because the action with the longest name holds
+    /// the one with the longest name, one the game keeps, and the reset.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TwoWindows))]
+    public void The_controls_prompts_and_refusals_fit_their_line_at_their_longest(string language, int width, int height)
+    {
+        var play = new GamePlay(language: language);
+        var host = play.Host;
+        host.Scene.TextSizing.Metrics = Font;
+        var driver = play.Driver.Resize(width, height).Frames(60);
+        host.Session.Game.Accounts.privacyPolicyTermsOfService.SetActive(false);
+        host.Session.Game.Accounts.faceBookPopupLogin.SetActive(false);
+        driver.Frames(1).Press("optionsButton").RealSeconds(1.1f).Press("accessibilityButton").Frames(1).Press("controlsButton").RealSeconds(0.3f);
+        var screen = host.Session.Game.OptionsScreen;
+        var status = screen.controlsStatus;
+        var bindings = host.Scene.Input.Bindings;
+        var faults = new List<string>();
+        var seen = new List<string>();
+        void Check(string moment)
+        {
+            Assert.False(string.IsNullOrEmpty(status.Value), $"{moment}: the card says nothing");
+            seen.Add(status.Value);
+            Inspect(host.Scene, $"{moment} \"{status.Value}\"", faults);
+        }
+
+        for (int i = 0; i < InputBindings.Count; i++)
+        {
+            driver.Press("key" + i).Frames(1);
+            Check($"the key prompt of action {i}");
+            driver.KeyCode(InputBindings.Escape);
+            driver.Press("pad" + i).Frames(1);
+            Check($"the button prompt of action {i}");
+            driver.Pad(PadButton.Back);
+        }
+
+        var names = OptionsTexts.ActionNames.Select(key => host.Session.Game.Hub.localizer!.Get(key)).ToList();
+        var longest = (BoundAction)names.IndexOf(names.MaxBy(n => Font.Width(n, status.FontSize))!);
+        var other = longest == BoundAction.Finger ? BoundAction.Back : BoundAction.Finger;
+        int key = Enumerable.Range(33, 320).Where(k => !InputBindings.IsReservedKey(k))
+            .MaxBy(k => Font.Width(InputBindings.KeyName(k), status.FontSize));
+        var button = Enum.GetValues<PadButton>().Where(b => !InputBindings.IsReservedPad(longest, b) && !InputBindings.IsReservedPad(other, b))
+            .MaxBy(b => Font.Width(InputBindings.PadName(b), status.FontSize));
+        // Whoever holds them first makes way, so the longest action can take both.
+        if (bindings.ActionOfKey(key) is { } keyHolder && keyHolder != longest) Rebind(driver, keyHolder, pad: false, 'Q');
+        if (bindings.ActionOfPad(button) is { } padHolder && padHolder != longest)
+            Rebind(driver, padHolder, pad: true, (int)Enum.GetValues<PadButton>().First(b => bindings.ActionOfPad(b) == null && !InputBindings.IsReservedPad(padHolder, b)));
+        Rebind(driver, longest, pad: false, key);
+        Rebind(driver, longest, pad: true, (int)button);
+        Assert.Equal((key, button), (bindings.KeyOf(longest), bindings.PadOf(longest)));
+        Inspect(host.Scene, "with the longest names in the boxes", faults);
+
+        driver.Press("key" + (int)other).Frames(1).KeyCode(key);
+        Check("a key refused");
+        driver.Press("pad" + (int)other).Frames(1).Pad(button);
+        Check("a button refused");
+        // The pad's A is only the finger's besides: the back key's box refuses it.
+        driver.Press("key" + (int)BoundAction.Back).Frames(1).KeyCode(new[] { InputBindings.Enter, InputBindings.F3, InputBindings.F11 }
+            .MaxBy(k => Font.Width(InputBindings.KeyName(k), status.FontSize)));
+        Check("a key the game keeps");
+        driver.Press("pad" + (int)BoundAction.Back).Frames(1).Pad(PadButton.South);
+        Check("a button the game keeps");
+        driver.Press("resetControlsButton").Frames(1);
+        Check("after the reset");
+
+        host.Close();
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static void Rebind(Game.Hosting.GameDriver driver, BoundAction action, bool pad, int to)
+    {
+        driver.Press((pad ? "pad" : "key") + (int)action).Frames(1);
+        if (pad) driver.Pad((PadButton)to);
+        else driver.KeyCode(to);
     }
 
     private static string Line(Localizer texts, string hazardKey) =>
