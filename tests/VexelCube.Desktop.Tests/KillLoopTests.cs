@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
 
@@ -70,7 +72,10 @@ public sealed class KillLoopTests : IDisposable
                 game.Signal(second);
                 Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{ending} did not end the game\n{game.Output}");
                 Assert.True(game.ExitCode == 0 || game.ExitCode == 128 + SignalNumber(second), $"SIG{ending}: exit {game.ExitCode}\n{game.Output}");
-                Assert.Contains($"SIG{first} received; closing and saving", game.Output);
+                // Both are pending at once, and the system hands pending signals over lowest number first, so
+                // either may be the one that starts the close.
+                Assert.Single(Regex.Matches(game.Output, $"SIG({first}|{second}) received; closing and saving"));
+                Assert.Contains($"SIG{first} received", game.Output);
                 Assert.Contains($"SIG{second} received", game.Output);
             }
             else
@@ -170,10 +175,15 @@ public sealed class KillLoopTests : IDisposable
             process.WaitForExit();
         }
 
+        /// <summary>
+        /// Sent by the test process itself, not by a kill command: starting a command takes long enough on a busy
+        /// machine that a second signal could arrive after the game had already closed, which is not the case the
+        /// second signal is meant to test.
+        /// </summary>
         public void Signal(string name)
         {
-            using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, process.Id.ToString() }) { UseShellExecute = false })!;
-            kill.WaitForExit();
+            if (SignalSender.kill(process.Id, SignalNumber(name)) != 0)
+                throw new InvalidOperationException($"kill -{name} {process.Id} failed: errno {Marshal.GetLastPInvokeError()}");
         }
 
         public bool WaitForExit(TimeSpan timeout)
@@ -189,4 +199,10 @@ public sealed class KillLoopTests : IDisposable
             process.Dispose();
         }
     }
+}
+
+internal static class SignalSender
+{
+    [DllImport("libc", SetLastError = true)]
+    internal static extern int kill(int pid, int signal);
 }
