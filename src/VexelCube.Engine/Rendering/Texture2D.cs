@@ -41,6 +41,18 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Takes a picture painted elsewhere (on a worker) as this texture's pixels, whole and in one step: nothing
+    /// drawn meanwhile sees it half copied, and no second copy of it is made.
+    /// </summary>
+    public void ReplacePixels(byte[] painted)
+    {
+        if (painted.Length != Width * Height * 4)
+            throw new ArgumentException($"{Width} x {Height} RGBA needs {Width * Height * 4} bytes, not {painted.Length}.", nameof(painted));
+        Volatile.Write(ref pixels, painted);
+        MarkChanged();
+    }
+
     public Rgba GetPixel(int x, int y)
     {
         int i = Offset(x, y);

@@ -20,6 +20,21 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void Replaced_pixels_are_taken_as_they_are_and_ask_for_an_upload()
+    {
+        var texture = new Texture2D("t", 2, 1);
+        var painted = new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 };
+        int version = texture.Version;
+
+        texture.ReplacePixels(painted);
+
+        Assert.Same(painted, texture.Pixels);
+        Assert.Equal(new Rgba(0, 0, 1, 1), texture.GetPixel(1, 0));
+        Assert.True(texture.Version > version);
+        Assert.Throws<ArgumentException>(() => texture.ReplacePixels(new byte[4]));
+    }
+
+    [Fact]
     public void Library_resolves_by_name_replaces_and_misses_softly()
     {
         var library = new TextureLibrary();

@@ -330,15 +330,15 @@ public sealed class ClipPainting
 
     public bool IsDone => painting is { IsCompleted: true };
 
-    /// <summary>Frames copied in per call: a whole set at once would cost the game thread a frame's time.</summary>
+    /// <summary>Frames taken in per call: the painted frames' own pixels are taken, not copied, a few at a time.</summary>
     public const int FramesPerArrival = 8;
 
     private Texture2D[]?[]? arrived;
     private int nextJob, nextFrame;
 
     /// <summary>
-    /// On the game thread: copies in the next few painted frames; true once every frame is in. Called once a
-    /// frame, it spreads the copying over a few frames.
+    /// On the game thread: takes in the next few painted frames; true once every frame is in. Each frame takes the
+    /// worker's pixels as its own, so the clips are held once, not twice while they arrive.
     /// </summary>
     public bool TryFinish()
     {
@@ -357,9 +357,7 @@ public sealed class ClipPainting
                 nextFrame = 0;
                 continue;
             }
-            var target = targets[nextFrame];
-            Buffer.BlockCopy(frames[nextFrame].Pixels, 0, target.Pixels, 0, target.Pixels.Length);
-            target.MarkChanged();
+            targets[nextFrame].ReplacePixels(frames[nextFrame].Pixels);
             nextFrame++;
             copied++;
         }
