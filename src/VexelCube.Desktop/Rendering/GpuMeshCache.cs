@@ -8,6 +8,11 @@ namespace VexelCube.Desktop.Rendering;
 /// Engine meshes on the GPU. A mesh is uploaded the first time it is drawn and again only when its version
 /// changes (in place when the sizes match, as a dented mesh does every physics step); meshes not drawn for a
 /// while are freed, so destroyed faces do not pile up in video memory.
+/// <para>
+/// Once uploaded, a mesh keeps only its indices in the machine's memory (drawing asks for them to tell an
+/// indexed mesh); its vertex arrays are given back, since the engine's mesh has the same data and the driver
+/// its own copy. An update in place is written through one scratch set of arrays, grown to the largest mesh.
+/// </para>
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -17,6 +22,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public long LastUsedFrame;
         public int IndexCount;
+        public bool HasColors;
         public Vector3 Centre;
         public float Radius;
 
@@ -36,6 +42,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly List<EngineMesh> evictScratch = new();
     // Entries for the next uploads: freed meshes' go back here.
     private readonly Stack<Entry> spareEntries = new(Room);
+    private readonly VertexScratch scratch = new();
 
     public GpuMeshCache()
     {
@@ -78,7 +85,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         else
         {
             entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
-            entry.Gpu = Upload(mesh);
+            entry.Gpu = Upload(mesh, out entry.HasColors);
             entry.Version = mesh.Version;
             entry.IndexCount = mesh.Indices.Length;
             entry.Measure(mesh);
@@ -98,28 +105,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var gpu = entry.Gpu;
         bool sameShape = Indexed(mesh) && gpu.Indices != null && gpu.VertexCount == mesh.VertexCount &&
                          entry.IndexCount == mesh.Indices.Length &&
-                         (gpu.Colors != null) == (mesh.Colors != null);
+                         entry.HasColors == (mesh.Colors != null);
         if (sameShape)
         {
-            Fill(ref gpu, mesh);
             int n = mesh.VertexCount;
-            Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, n * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, n * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, n * 3 * sizeof(float), 0);
-            if (gpu.Colors != null) Raylib.UpdateMeshBuffer(gpu, 3, gpu.Colors, n * 4, 0);
+            var staged = scratch.For(n, entry.HasColors, gpu.Indices);
+            Fill(ref staged, mesh);
+            Raylib.UpdateMeshBuffer(gpu, 0, staged.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, 1, staged.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, 2, staged.Normals, n * 3 * sizeof(float), 0);
+            if (entry.HasColors) Raylib.UpdateMeshBuffer(gpu, 3, staged.Colors, n * 4, 0);
             Raylib.UpdateMeshBuffer(gpu, 6, gpu.Indices, entry.IndexCount * sizeof(ushort), 0);
         }
         else
         {
             Raylib.UnloadMesh(gpu);
-            entry.Gpu = Upload(mesh);
+            entry.Gpu = Upload(mesh, out entry.HasColors);
             entry.IndexCount = mesh.Indices.Length;
         }
         entry.Version = mesh.Version;
         entry.Measure(mesh);
     }
 
-    private static Mesh Upload(EngineMesh mesh)
+    private static Mesh Upload(EngineMesh mesh, out bool hasColors)
     {
         mesh.Validate();
         bool indexed = Indexed(mesh);
@@ -132,7 +140,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (indexed) gpu.AllocIndices();
         Fill(ref gpu, mesh);
         Raylib.UploadMesh(ref gpu, false);
+        hasColors = gpu.Colors != null;
+        ReleaseVertexArrays(ref gpu);
         return gpu;
+    }
+
+    // Unloading the mesh later frees whatever arrays are left, so the freed ones are cleared here.
+    private static void ReleaseVertexArrays(ref Mesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.TexCoords = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
     }
 
     // Writes the engine's arrays into raylib's. Positions stay in the mesh's own space: the model matrix
@@ -183,5 +206,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var entry in entries.Values) Raylib.UnloadMesh(entry.Gpu);
         entries.Clear();
+        scratch.Dispose();
     }
 }
