@@ -91,6 +91,7 @@ Console.WriteLine(JsonSerializer.Serialize(new
     // What the game holds and throws, against the 300 MB it should stay under and the none it should throw.
     residentAfterStartMb = game.ResidentAfterStartMb,
     residentAtEndMb = game.ResidentAtEndMb,
+    residentAfterStartOfTarget = game.ResidentAfterStartMb is { } started ? Math.Round(started / MemoryTargetMb, 2) : (double?)null,
     residentOfTarget = game.ResidentAtEndMb is { } resident ? Math.Round(resident / MemoryTargetMb, 2) : (double?)null,
     allocatedDuringStartMb = game.AllocatedDuringStartMb,
     allocatedBytesPerFrame = game.AllocatedBytesPerFrame,

@@ -165,6 +165,7 @@ public sealed record BenchReport(int Frames, double MedianFrameMs, double P99Fra
         peakResidentMb = Rounded(Memory?.PeakResidentMb),
         allocatedDuringStartMb = Rounded(Memory?.AllocatedDuringStartMb),
         managedHeapAtEndMb = Rounded(Memory?.ManagedHeapAtEndMb),
+        managedCommittedAtEndMb = Rounded(Memory?.ManagedCommittedAtEndMb),
         exceptions = Exceptions,
         exceptionsPerMinute = CountedMinutes > 0 ? Math.Round(Exceptions / CountedMinutes, 2) : 0,
     }, LeaveOutNulls);
@@ -178,7 +179,8 @@ public sealed record ComparedFrames(string Parts, int Frames, double MedianFrame
 /// <summary>
 /// The process's memory at the two moments a benchmark cares about, in MB: resident (what the machine gives
 /// up to the game) once the start is done and at the end of the run, the highest resident seen, what the
-/// start allocated on the managed heap in all, and the managed heap's size at the end.
+/// start allocated on the managed heap in all, and the managed heap's size at the end with what the collector
+/// holds from the machine for it (the difference is room kept for the next allocations).
 /// </summary>
 public sealed record MemoryFigures(double ResidentAfterStartMb, double ResidentAtEndMb, double PeakResidentMb,
-    double AllocatedDuringStartMb, double ManagedHeapAtEndMb);
+    double AllocatedDuringStartMb, double ManagedHeapAtEndMb, double ManagedCommittedAtEndMb);

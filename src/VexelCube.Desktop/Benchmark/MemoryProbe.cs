@@ -22,7 +22,8 @@ internal sealed class MemoryProbe
     {
         if (!StartMarked) return null;
         using var self = Process.GetCurrentProcess();
+        var heap = GC.GetGCMemoryInfo();
         return new MemoryFigures(residentAfterStart, Environment.WorkingSet / Mb, self.PeakWorkingSet64 / Mb,
-            allocatedDuringStart, GC.GetGCMemoryInfo().HeapSizeBytes / Mb);
+            allocatedDuringStart, heap.HeapSizeBytes / Mb, heap.TotalCommittedBytes / Mb);
     }
 }

@@ -92,7 +92,7 @@ public class HostMathTests
         Assert.Equal(10, report.AllocatedBytesPerFrame);    // 900 bytes over 90 counted frames; the first frame's are left out
         Assert.Equal((45, 1, 20), (report.SteadyFrames, report.SteadyFramesAllocating, report.AllocatedBytesPerSteadyFrame));
         Assert.Contains("\"medianFrameMs\":54", report.ToJson());
-        var held = (report with { Exceptions = 3, CountedMinutes = 1.5, Memory = new MemoryFigures(250, 280, 290, 120, 90) }).ToJson();
+        var held = (report with { Exceptions = 3, CountedMinutes = 1.5, Memory = new MemoryFigures(250, 280, 290, 120, 90, 100) }).ToJson();
         Assert.Contains("\"exceptionsPerMinute\":2}", held);
         Assert.Contains("\"residentAfterStartMb\":250,\"residentAtEndMb\":280,", held);
         Assert.DoesNotContain("resident", report.ToJson());
