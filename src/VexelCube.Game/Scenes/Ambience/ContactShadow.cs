@@ -23,19 +23,9 @@ public static class ContactShadow
     {
         var shadow = standing.CreateChild("contactShadow");
         shadow.Transform.LocalPosition = new Vector3(0, lift, 0);
-        Layer(shadow, "outer", radius, Outer, 0);
-        Layer(shadow, "inner", radius * 0.62f, Inner, lift * 0.02f);
+        Piece(shadow, "outer", Disc, Outer, 0, radius);
+        Piece(shadow, "inner", Disc, Inner, lift * 0.02f, radius * 0.62f);
         return shadow;
-    }
-
-    private static void Layer(GameObject shadow, string name, float radius, Material material, float above)
-    {
-        var disc = shadow.CreateChild(name);
-        disc.Transform.LocalPosition = new Vector3(0, above, 0);
-        disc.Transform.LocalScale = new Vector3(radius, 1, radius);
-        var renderer = disc.AddComponent<MeshRenderer>();
-        renderer.Mesh = Disc;
-        renderer.Material = material;
     }
 
     /// <summary>
@@ -50,13 +40,14 @@ public static class ContactShadow
         Piece(prop, "contactShadowCore", innerDisc, style.Lit, 0.003f, radius * 0.65f);
     }
 
-    private static void Piece(GameObject prop, string name, Mesh mesh, Material lit, float height, float radius)
+    // A flat disc lying a height above its parent's origin, scaled to a radius, both in the parent's units.
+    private static void Piece(GameObject parent, string name, Mesh mesh, Material material, float height, float radius)
     {
-        var piece = prop.CreateChild(name);
+        var piece = parent.CreateChild(name);
         piece.Transform.LocalPosition = new Vector3(0, height, 0);
         piece.Transform.LocalScale = new Vector3(radius, 1, radius);
         var renderer = piece.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = lit;
+        renderer.Material = material;
     }
 }
