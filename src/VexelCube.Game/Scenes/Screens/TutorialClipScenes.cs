@@ -54,16 +54,7 @@ public sealed class TutorialClipScenes
         stage.PlaceWalker(-0.62f);
         stage.View(new Vector3(0.9f, 0.55f, -0.85f), new Vector3(0f, 0.04f, -0.3f), 40f);
         int heldFrames = frames.Count * 5 / 8;
-        var cues = new ClipCue[frames.Count];
-        for (int i = 0; i < frames.Count; i++)
-        {
-            bool held = i < heldFrames;
-            stage.Walk(held);
-            stage.Play();
-            stage.PaintInto(frames[i]);
-            cues[i] = held ? ClipCue.Held : ClipCue.Lifted;
-        }
-        return cues;
+        return Film(stage, frames, i => i < heldFrames);
     }
 
     /// <summary>Held on, the explorer walks into the rolling log, falls over and flashes.</summary>
@@ -114,13 +105,23 @@ public sealed class TutorialClipScenes
         stage.PlaceWalker(-0.05f);
         // Close and from the side, so the ring round the vent reads at the size of a phone's tutorial card.
         stage.View(new Vector3(0.5f, 0.42f, -0.2f), new Vector3(0f, 0.03f, 0.12f), 34f);
-        var cues = new ClipCue[frames.Count];
         bool seenWarning = false;
-        for (int i = 0; i < frames.Count; i++)
+        return Film(stage, frames, _ =>
         {
             double strikesIn = timing.NextActiveAt - stage.Time;
             seenWarning |= !timing.IsActivePhase && strikesIn <= 0.7;
-            bool held = !seenWarning || (!timing.IsActivePhase && strikesIn > 0.7);
+            return !seenWarning || (!timing.IsActivePhase && strikesIn > 0.7);
+        });
+    }
+
+    // Frame by frame: the explorer walks while the finger is held, the world plays on, and the frame is painted;
+    // the cues say whether the finger was down.
+    private static ClipCue[] Film(Stage stage, IReadOnlyList<Texture2D> frames, Func<int, bool> heldAt)
+    {
+        var cues = new ClipCue[frames.Count];
+        for (int i = 0; i < frames.Count; i++)
+        {
+            bool held = heldAt(i);
             stage.Walk(held);
             stage.Play();
             stage.PaintInto(frames[i]);
