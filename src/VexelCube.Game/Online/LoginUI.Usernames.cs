@@ -25,17 +25,7 @@ public sealed partial class LoginUI
     /// </summary>
     public static string Confirmed(string? typed) => typed?.TrimEnd(' ') ?? "";
 
-    public void confirmUsername(InputField iF)
-    {
-        var text = Confirmed(iF.Text);
-        if (!IsAcceptableUsername(text))
-        {
-            iF.Text = "";
-            return;
-        }
-        ShowUsernameTaken(usernameHint, usernameTaken, false);
-        ClaimUsername(text, () => NameFirstTime(text), () => ShowUsernameTaken(usernameHint, usernameTaken, true));
-    }
+    public void confirmUsername(InputField iF) => ConfirmName(iF, usernameHint, usernameTaken, NameFirstTime);
 
     private void NameFirstTime(string text)
     {
@@ -70,16 +60,20 @@ public sealed partial class LoginUI
         else Ui.ShortOfGemsPopup.Show(gameManager?.notEnoughGemsSkinsPopup, Ui.ShortOfGemsPopup.ForName);
     }
 
-    public void PayConfirmUsername(InputField iF)
+    public void PayConfirmUsername(InputField iF) => ConfirmName(iF, changeUsernameHint, changeUsernameTaken, ChangeName);
+
+    // The typed name, if it is one, is claimed and then taken into use; a name that cannot be one empties the
+    // field, and a name another player holds shows the card's "taken" line in place of its hint.
+    private void ConfirmName(InputField field, GameObject? hint, GameObject? taken, Action<string> use)
     {
-        var text = Confirmed(iF.Text);
+        var text = Confirmed(field.Text);
         if (!IsAcceptableUsername(text))
         {
-            iF.Text = "";
+            field.Text = "";
             return;
         }
-        ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, false);
-        ClaimUsername(text, () => ChangeName(text), () => ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, true));
+        ShowUsernameTaken(hint, taken, false);
+        ClaimUsername(text, () => use(text), () => ShowUsernameTaken(hint, taken, true));
     }
 
     private void ChangeName(string text)
