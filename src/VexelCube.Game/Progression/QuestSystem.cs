@@ -264,9 +264,7 @@ public sealed class QuestSystem : Behaviour
                 break;
             case QuestTable.GemsInARow:
                 inARowGemOfCurrentQuest = QuestTable.GemsInARowThreshold(biome);
-                Plain?.SetInt(StoreKeys.inARowGemOfCurrentQuest, inARowGemOfCurrentQuest);
-                if (currentGems >= inARowGemOfCurrentQuest && !alreadyCompletedThisRound)
-                    AddToQuestCompletion(StreakStart(current, target, gemsGotBefore, inARowGemOfCurrentQuest), target);
+                InARow(currentGems, inARowGemOfCurrentQuest, StoreKeys.inARowGemOfCurrentQuest, gemsGotBefore, current, target);
                 break;
         }
     }
@@ -284,14 +282,21 @@ public sealed class QuestSystem : Behaviour
                 break;
             case QuestTable.ScoreInARow:
                 inARowScoreOfCurrentQuest = QuestTable.ScoreInARowThreshold(biome);
-                Plain?.SetInt(StoreKeys.inARowScoreOfCurrentQuest, inARowScoreOfCurrentQuest);
-                if (currentScore >= inARowScoreOfCurrentQuest && !alreadyCompletedThisRound)
-                    AddToQuestCompletion(StreakStart(current, target, scoreBefore, inARowScoreOfCurrentQuest), target);
+                InARow(currentScore, inARowScoreOfCurrentQuest, StoreKeys.inARowScoreOfCurrentQuest, scoreBefore, current, target);
                 break;
             case QuestTable.Faces:
                 AddToQuestCompletion(current, target);
                 break;
         }
+    }
+
+    // A run in a row counts once its figure reaches the biome's threshold (kept in the store for the next
+    // start); before is the previous run's figure, and one that fell short starts the row again.
+    private void InARow(int figure, int threshold, string thresholdKey, int before, int current, int target)
+    {
+        Plain?.SetInt(thresholdKey, threshold);
+        if (figure >= threshold && !alreadyCompletedThisRound)
+            AddToQuestCompletion(StreakStart(current, target, before, threshold), target);
     }
 
     /// <summary>The player chose a way at a crossing.</summary>
