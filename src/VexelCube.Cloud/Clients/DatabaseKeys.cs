@@ -51,37 +51,25 @@ public static class DatabaseKeys
     /// A copy of the tree with every object key escaped, so a map the game writes whole obeys the same rule as a
     /// path; the service's own server values (".sv") pass as they are.
     /// </summary>
-    public static JsonNode? EscapeTree(JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject o:
-                var copy = new JsonObject();
-                foreach (var (k, v) in o) copy[k == ServerValueKey ? k : Escape(k)] = EscapeTree(v);
-                return copy;
-            case JsonArray a:
-                var list = new JsonArray();
-                foreach (var v in a) list.Add(EscapeTree(v));
-                return list;
-            default:
-                return node?.DeepClone();
-        }
-    }
+    public static JsonNode? EscapeTree(JsonNode? node) => Rekeyed(node, k => k == ServerValueKey ? k : Escape(k));
 
     private const string ServerValueKey = ".sv";
 
     /// <summary>A copy of the tree with every object key unescaped.</summary>
-    public static JsonNode? UnescapeTree(JsonNode? node)
+    public static JsonNode? UnescapeTree(JsonNode? node) => Rekeyed(node, Unescape);
+
+    // A deep copy of the tree with each object key, at every depth, written as the map makes it.
+    private static JsonNode? Rekeyed(JsonNode? node, Func<string, string> key)
     {
         switch (node)
         {
             case JsonObject o:
                 var copy = new JsonObject();
-                foreach (var (k, v) in o) copy[Unescape(k)] = UnescapeTree(v);
+                foreach (var (k, v) in o) copy[key(k)] = Rekeyed(v, key);
                 return copy;
             case JsonArray a:
                 var list = new JsonArray();
-                foreach (var v in a) list.Add(UnescapeTree(v));
+                foreach (var v in a) list.Add(Rekeyed(v, key));
                 return list;
             default:
                 return node?.DeepClone();
