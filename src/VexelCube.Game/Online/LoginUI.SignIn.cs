@@ -258,9 +258,15 @@ public sealed partial class LoginUI
 
     private void SetProblemMessage(string messageKey)
     {
-        if (noInternetMessage == null) return;
-        noInternetMessage.key = messageKey;
-        noInternetMessage.Refresh();
+        Show(noInternetTitle, OnlineProblems.TitleOf(messageKey));
+        Show(noInternetMessage, messageKey);
+    }
+
+    private static void Show(Ui.LocalizedText? text, string key)
+    {
+        if (text == null) return;
+        text.key = key;
+        text.Refresh();
     }
 
     private static string FailureText(AggregateException? failure) =>

@@ -51,7 +51,12 @@ public sealed partial class LoginUI
 
     public void PayToChangeUsername()
     {
-        if (!HasFacebookLogin) noInternetPopup?.SetActive(true);
+        if (!HasFacebookLogin)
+        {
+            // Not the last sign-in's problem, still set on the popup.
+            SetProblemMessage(OnlineProblems.Unknown);
+            noInternetPopup?.SetActive(true);
+        }
         else if ((stores?.Wallet.Balance ?? 0) >= ChangeUsernamePrice)
         {
             ShowUsernameTaken(changeUsernameHint, changeUsernameTaken, false);

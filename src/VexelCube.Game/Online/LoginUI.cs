@@ -43,8 +43,8 @@ public sealed partial class LoginUI : Behaviour
     public Text? playerName, popupText, popupText2, syncHighScore, syncGems, syncSkins, scoreToReachFriend;
     public Image? profilePic, profileImage, friendImage;
 
-    /// <summary>The error popup's message, whose key says what went wrong when that is known.</summary>
-    public Ui.LocalizedText? noInternetMessage;
+    /// <summary>The error popup's title and message, whose keys say what went wrong when that is known.</summary>
+    public Ui.LocalizedText? noInternetTitle, noInternetMessage;
     public GameObject? play, options, leaderb, skins, achievs, userpr;
 
     /// <summary>The address of one of the service's pages ("terms", "privacy"), or null while it is unknown.</summary>

@@ -22,6 +22,25 @@ public static class OnlineProblems
     /// <summary>Every message key, for the tables that must hold them.</summary>
     public static readonly IReadOnlyList<string> All = [ApiKey, SignInRefused, Expired, Declined, NoAnswer, LoginPort, NoBrowser, DatabaseRefused, Settings];
 
+    // A cancelled login or a refused key is not a lost connection: the title names the problem in a few words
+    // and the message below it says what to do.
+    private static readonly Dictionary<string, string> Titles = new(StringComparer.Ordinal)
+    {
+        [Unknown] = "online.noInternetTitle",
+        [ApiKey] = "online.problemApiKeyTitle",
+        [SignInRefused] = "online.problemSignInRefusedTitle",
+        [Expired] = "online.problemExpiredTitle",
+        [Declined] = "online.problemDeclinedTitle",
+        [NoAnswer] = "online.problemNoAnswerTitle",
+        [LoginPort] = "online.problemLoginPortTitle",
+        [NoBrowser] = "online.problemNoBrowserTitle",
+        [DatabaseRefused] = "online.problemDatabaseRefusedTitle",
+        [Settings] = "online.problemSettingsTitle",
+    };
+
+    /// <summary>The text key of the popup's title over a message; a message it does not know is titled as a lost connection.</summary>
+    public static string TitleOf(string messageKey) => Titles.GetValueOrDefault(messageKey, Titles[Unknown]);
+
     /// <summary>The sign-in service's and the database's refusals, by the name each service gives them.</summary>
     public static string For(Exception? failure)
     {

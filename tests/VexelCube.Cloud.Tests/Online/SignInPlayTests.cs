@@ -332,6 +332,7 @@ public sealed class SignInPlayTests
         device.UntilShown(device.Screens.noInternetPopup, "the error popup");
 
         Assert.Equal((message, device.TextOf(message)), device.ProblemShown);
+        Assert.Equal(device.TextOf(OnlineProblems.TitleOf(message)), device.Screens.noInternetTitle.text!.Value);
         Assert.False(device.Shows(device.Screens.faceBookLoading));
         Assert.True(device.Shows(device.Host.Session.Game.Screens.playButton.GameObject));
         Assert.Null(device.Login.authUser);

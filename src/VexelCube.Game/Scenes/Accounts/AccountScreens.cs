@@ -26,8 +26,8 @@ public sealed class AccountScreens : ScreenBuilder
         content = null!, globalContent = null!, friendsBoard = null!, globalBoard = null!,
         usernameHint = null!, usernameTaken = null!, changeUsernameHint = null!, changeUsernameTaken = null!;
 
-    /// <summary>The error popup's message: the sign-in chain sets its key to say what went wrong.</summary>
-    public LocalizedText noInternetMessage = null!;
+    /// <summary>The error popup's title and message: the sign-in chain sets their keys to say what went wrong.</summary>
+    public LocalizedText noInternetTitle = null!, noInternetMessage = null!;
     public Button acceptTermsButton = null!, termsLink = null!, privacyLink = null!, loginButton = null!, notNowButton = null!,
         noInternetOk = null!, confirmUsernameButton = null!, payConfirmUsernameButton = null!, closeChangeUsername = null!,
         synchronizeButton = null!, closeSyncButton = null!, fbConnectedButton = null!, fbDisconnectedButton = null!,
@@ -60,7 +60,9 @@ public sealed class AccountScreens : ScreenBuilder
             BusyVeil();
             noInternetPopup = Message("noInternetPopup", AccountTexts.noInternetTitle, AccountTexts.noInternetMessage, ScreenArt.Wifi,
                 ScreenColours.Blue, out noInternetOk);
-            noInternetMessage = noInternetPopup.Transform.Find("noInternetPopupCard")!.Find("message")!.GameObject.GetComponent<LocalizedText>()!;
+            var problemCard = noInternetPopup.Transform.Find("noInternetPopupCard")!;
+            noInternetTitle = problemCard.Find("title")!.GameObject.GetComponent<LocalizedText>()!;
+            noInternetMessage = problemCard.Find("message")!.GameObject.GetComponent<LocalizedText>()!;
             UsernameEntry();
             PaidChange(profileCard);
             SyncPrompt();

@@ -25,7 +25,7 @@ public sealed class AccountWiring(GameStores stores, DeviceServices devices, Loc
         login.textures = textures;
         (login.privacyPolicyTermsOfService, login.faceBookPopupLogin, login.faceBookLoading, login.noInternetPopup) =
             (s.privacyPolicyTermsOfService, s.faceBookPopupLogin, s.faceBookLoading, s.noInternetPopup);
-        login.noInternetMessage = s.noInternetMessage;
+        (login.noInternetTitle, login.noInternetMessage) = (s.noInternetTitle, s.noInternetMessage);
         (login.userNameCanvas, login.PayToChangeUsernameCanvas, login.popup) = (s.userNameCanvas, s.PayToChangeUsernameCanvas, s.popup);
         (login.usernameHint, login.usernameTaken, login.changeUsernameHint, login.changeUsernameTaken) =
             (s.usernameHint, s.usernameTaken, s.changeUsernameHint, s.changeUsernameTaken);

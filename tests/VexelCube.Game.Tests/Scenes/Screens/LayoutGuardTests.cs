@@ -197,7 +197,7 @@ public class LayoutGuardTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_message_of_the_error_popup_fits_it_in_every_language(string language)
+    public void Every_message_and_title_of_the_error_popup_fits_it_in_every_language(string language)
     {
         var play = new GamePlay(language: language);
         var accounts = play.Host.Session.Game.Accounts;
@@ -210,7 +210,11 @@ public class LayoutGuardTests
             var box = message.GetComponent<RectTransform>()!.Rect;
             if (!Fits(message.text!, box, out string why)) faults.Add($"{key}: \"{message.text.Value}\" {why}");
         }
-        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown)) Check(accounts.noInternetMessage, key);
+        foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown))
+        {
+            Check(accounts.noInternetMessage, key);
+            Check(accounts.noInternetTitle, OnlineProblems.TitleOf(key));
+        }
         // The short-of-gems popup's reasons share one text box too.
         var gems = play.Screens.notEnoughGemsPopup.GetComponent<Game.Ui.ShortOfGemsPopup>()!.message!;
         foreach (var key in new[] { Game.Ui.ShortOfGemsPopup.ForRevive, Game.Ui.ShortOfGemsPopup.ForSkin, Game.Ui.ShortOfGemsPopup.ForName }) Check(gems, key);
