@@ -12,6 +12,9 @@ namespace VexelCube.Desktop.Showcase;
 /// </summary>
 internal sealed class ShowcaseGame : IHostedGame
 {
+    // Black bands show exactly where the fitted picture ends, which is what the check scene is for.
+    public bool FillsBands => false;
+
     private readonly VirtualCamera wide;
     private readonly VirtualCamera front;
     private bool switched;

@@ -259,7 +259,7 @@ internal sealed class DesktopHost
         var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
         renderer.Draw(game.Scene, screen);
         // After the 3D picture, whose cameras clear the whole window: the bands lie outside it.
-        bands.Draw(game.Scene, screen, picture);
+        if (game.FillsBands) bands.Draw(screen, picture);
         ui.Draw(drawList, game.Textures, picture);
         DrawOverlay(ui, game.OverlayLines, picture);
     }

@@ -20,6 +20,9 @@ internal interface IHostedGame
     /// <summary>Lets the game's own autoplayer decide this frame's input (the <c>--autoplay</c> option).</summary>
     void Autoplay();
 
+    /// <summary>Whether the bands of a window of another shape continue the picture, or stay black.</summary>
+    bool FillsBands => true;
+
     /// <summary>True once the game has nothing more to show and the window may close.</summary>
     bool Finished => false;
 

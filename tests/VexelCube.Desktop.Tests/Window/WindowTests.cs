@@ -1,4 +1,5 @@
 using StbImageSharp;
+using VexelCube.Desktop.Window;
 
 namespace VexelCube.Desktop.Tests.Window;
 
@@ -80,18 +81,40 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual((0, 0, 0), Pixel(image, 400, 225));
     }
 
+    // The menu looks up at a clouded sky, a run over the ground: each band carries on the colours down its own
+    // edge of the picture, blurred along it and dimmed, whatever the view.
     [Fact]
-    public void In_a_wide_window_the_game_continues_its_sky_into_the_bands()
+    public void In_a_wide_window_each_band_continues_the_pictures_own_edge()
     {
-        var image = Shoot("--size", "800x450");
-        // The game's menu sky and clouds, top to bottom of each band: never black, never warmer than a sky.
-        foreach (int x in new[] { 5, 795 })
-            foreach (int y in new[] { 20, 225, 430 })
+        var image = Shoot("--size", "800x450", "--press", "30:termsToggle,35:privacyToggle,40:acceptTermsButton,60:notNowButton");
+        // 9:16 at 450 high is 253 wide, centred.
+        const int pictureLeft = 273, pictureRight = 273 + 253;
+        int span = image.Height / BandFill.Steps;
+        var faults = new List<string>();
+        foreach (var (band, edge) in new[] { (pictureLeft - 12, pictureLeft + 2), (pictureRight + 12, pictureRight - 6) })
+            for (int step = 1; step < BandFill.Steps; step++)
             {
-                var (r, g, b) = Pixel(image, x, y);
-                Assert.True(r + g + b > 60, $"band at ({x}, {y}) is black: {(r, g, b)}");
-                Assert.True(b >= r, $"band at ({x}, {y}) is not sky: {(r, g, b)}");
+                int y = image.Height * step / BandFill.Steps;
+                var shown = Pixel(image, band, y);
+                var (r, g, b) = Mean(image, edge, 4, Math.Max(0, y - span), Math.Min(image.Height, y + span + 1));
+                var wanted = ((int)(r * BandFill.Dim), (int)(g * BandFill.Dim), (int)(b * BandFill.Dim));
+                if (Math.Abs(shown.R - wanted.Item1) > 12 || Math.Abs(shown.G - wanted.Item2) > 12 || Math.Abs(shown.B - wanted.Item3) > 12)
+                    faults.Add($"band at ({band}, {y}) is {shown}, its edge dimmed {wanted}");
             }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static (double R, double G, double B) Mean(ImageResult image, int x, int width, int fromY, int toY)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = fromY; y < toY; y++)
+            for (int i = x; i < x + width; i++)
+            {
+                var p = Pixel(image, i, y);
+                (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+            }
+        return (r / n, g / n, b / n);
     }
 
     // Very low draws a quarter of the pixels and stretches them, high draws four times as many and filters
