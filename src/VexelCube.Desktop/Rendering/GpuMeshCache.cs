@@ -25,12 +25,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool HasColors;
         public Vector3 Centre;
         public float Radius;
+        public bool OpaqueColours;
 
         public void Measure(EngineMesh mesh)
         {
             var (min, max) = mesh.Bounds();
             Centre = (min + max) / 2;
             Radius = (max - min).Length() / 2;
+            OpaqueColours = true;
+            if (mesh.Colors is { } colours)
+                for (int i = 0; i < colours.Length && OpaqueColours; i++) OpaqueColours = ToByte(colours[i].A) == 255;
         }
     }
 
@@ -70,6 +74,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>The uploaded mesh, or false for one with nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _, out _);
+
+    /// <summary>Whether every vertex colour of an uploaded mesh is fully opaque (true for one without colours).</summary>
+    public bool HasOpaqueColours(EngineMesh mesh) => entries.TryGetValue(mesh, out var entry) && entry.OpaqueColours;
 
     /// <summary>The uploaded mesh and a sphere round it in its own space, or false for one with nothing to draw.</summary>
     public bool TryGet(EngineMesh mesh, out Mesh gpu, out Vector3 centre, out float radius)

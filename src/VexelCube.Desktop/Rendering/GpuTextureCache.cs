@@ -12,7 +12,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public bool Repeat;
-        public bool HasClearTexels;
+        public TexelSurvey Survey;
         public long LastUsedFrame;
     }
 
@@ -44,7 +44,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             entry = spareEntries.Count > 0 ? spareEntries.Pop() : new Entry();
             entry.Gpu = Upload(texture);
             entry.Version = texture.Version;
-            entry.HasClearTexels = HasClearTexels(texture);
+            entry.Survey = TexelSurvey.Of(texture.Pixels, texture.Width, texture.Height);
             entries[texture] = entry;
             ApplySampling(entry, texture);
         }
@@ -52,7 +52,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
             entry.Version = texture.Version;
-            entry.HasClearTexels = HasClearTexels(texture);
+            entry.Survey = TexelSurvey.Of(texture.Pixels, texture.Width, texture.Height);
         }
         if (entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat) ApplySampling(entry, texture);
         entry.LastUsedFrame = frame;
@@ -84,15 +84,26 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         if (texture == null) return false;
         Get(texture);
-        return entries[texture].HasClearTexels;
+        return entries[texture].Survey.HasClearTexels;
     }
 
-    private static bool HasClearTexels(EngineTexture texture)
+    /// <summary>
+    /// Whether every texel is fully opaque: a surface drawn with such a texture (and an opaque colour) replaces
+    /// what is behind it exactly, so it needs no blending, which on a software rasteriser reads the picture back
+    /// at every pixel.
+    /// </summary>
+    public bool IsOpaque(EngineTexture? texture)
     {
-        var pixels = texture.Pixels;
-        for (int i = 3; i < pixels.Length; i += 4)
-            if (pixels[i] < 2) return true;
-        return false;
+        if (texture == null) return true;
+        Get(texture);
+        return !entries[texture].Survey.HasSeeThroughTexels;
+    }
+
+    /// <summary>The band of the texture that is opaque from top to bottom, as texture coordinates (see <see cref="TexelSurvey"/>).</summary>
+    public bool TryOpaqueBand(EngineTexture texture, out float from, out float to)
+    {
+        Get(texture);
+        return entries[texture].Survey.TryOpaqueBand(texture.Width, out from, out to);
     }
 
     private static Texture2D Upload(EngineTexture texture)

@@ -12,7 +12,8 @@ namespace VexelCube.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's render model into the picture: for each visible camera in depth order, the clear, opaque
-/// meshes near to far, the sky behind them, then see-through meshes and sprites far to near, then particles.
+/// meshes near to far (unblended where they are opaque throughout), the opaque bands of backdrops, the sky behind
+/// them, then see-through meshes and sprites far to near, then particles.
 /// Only renderers that are enabled on visible objects, and on layers the camera draws, are drawn. Lists and
 /// sort buffers are kept between frames, so a steady frame allocates nothing here.
 /// The scene's graphics level decides the fog, the particles, the render scale and the edge smoothing: at a
@@ -35,6 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Queue;
         public int Order;
         public float Distance;
+        /// <summary>A sprite whose opaque band is drawn among the opaque surfaces: only its sides are left to blend.</summary>
+        public bool Split;
     }
 
     private readonly ShaderVariants meshShaders;
@@ -54,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineCamera> cameras = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> spriteCores = new();
     private Light? sun;
     private RenderSettings? settings;
     private long frame;
@@ -63,6 +67,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderCounts counts;
     private ViewVolume view;
     private Shader lastShader;
+    private bool blending = true;
 
     /// <summary>What the last <see cref="Draw"/> asked of the driver.</summary>
     public RenderCounts LastFrame { get; private set; }
@@ -237,8 +242,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Gather(camera, position);
             if (Drawn(RenderParts.Opaque))
                 for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation, depthWrites: true);
+            if (Drawn(RenderParts.Sprites)) DrawSpriteCores(rotation);
         }
         if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky && Drawn(RenderParts.Sky)) DrawSky(sky, position, camera.FarClip);
+        Blend(true);
         if (camera.CullingMask != 0)
         {
             Rlgl.DisableDepthMask();
@@ -292,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Shader;
         shader.SetSurface(Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
         SetMaterial(sky.Color, sky.Texture);
+        Blend(!Covers(sky, mesh));
         DrawMesh(gpu, mesh, GlFrame.Model(placement));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -301,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear();
         transparent.Clear();
+        spriteCores.Clear();
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -318,16 +327,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var s = sprites[i];
             if (!camera.Draws(s.GameObject)) continue;
-            transparent.Add(new DrawItem
+            var item = new DrawItem
             {
                 Kind = ItemKind.Sprite,
                 Index = i,
                 Queue = Engine.Material.TransparentQueue,
                 Order = s.SortingOrder,
                 Distance = Vector3.DistanceSquared(cameraPosition, s.Transform.Position),
-            });
+                Split = OpaqueBand(s, out _, out _),
+            };
+            transparent.Add(item);
+            if (item.Split) spriteCores.Add(item);
         }
         Sort(CollectionsMarshal.AsSpan(opaque), farFirst: false);
+        Sort(CollectionsMarshal.AsSpan(spriteCores), farFirst: false);
         Sort(CollectionsMarshal.AsSpan(transparent), farFirst: true);
     }
 
@@ -358,7 +371,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawItemNow(in DrawItem item, Quaternion cameraRotation, bool depthWrites)
     {
         if (item.Kind == ItemKind.Mesh) DrawMeshRenderer(meshRenderers[item.Index], depthWrites);
-        else DrawSprite(sprites[item.Index], cameraRotation);
+        else if (!item.Split) DrawSprite(sprites[item.Index], cameraRotation, 0, 1);
+        else
+        {
+            var sprite = sprites[item.Index];
+            OpaqueBand(sprite, out float from, out float to);
+            DrawSprite(sprite, cameraRotation, 0, from);
+            DrawSprite(sprite, cameraRotation, to, 1);
+        }
+    }
+
+    // A backdrop fades into the sky at its sides and is opaque between them. That band goes in with the opaque
+    // surfaces, unblended and writing depth, before the sky: the sky is then shaded only where it shows, and the
+    // band's pixels are the ones blending would have given, since it covers what is behind it wholly. The band
+    // is found in the picture itself, so a sprite scrolled across its picture, tinted see-through or drawn
+    // without a picture is drawn whole as before.
+    private bool OpaqueBand(SpriteRenderer sprite, out float from, out float to)
+    {
+        from = to = 0;
+        return sprite.Sprite != null && sprite.TextureOffset.X == 0 && GpuMeshCache.ToByte(sprite.Color.A) == 255 &&
+               textures.TryOpaqueBand(sprite.Sprite, out from, out to);
+    }
+
+    private void DrawSpriteCores(Quaternion cameraRotation)
+    {
+        for (int i = 0; i < spriteCores.Count; i++)
+        {
+            var sprite = sprites[spriteCores[i].Index];
+            OpaqueBand(sprite, out float from, out float to);
+            Blend(false);
+            DrawSprite(sprite, cameraRotation, from, to);
+        }
     }
 
     // Holes need the cut-out shader only where depth is written; blended surfaces leave no depth anyway.
@@ -381,16 +424,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Shader;
         shader.SetSurface(Rgb(m.Emission), m.TextureOffset, m.TextureScale);
         SetMaterial(m.Color, m.Texture);
+        if (depthWrites) Blend(!Covers(m, renderer.Mesh!));
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         DrawMesh(gpu, renderer.Mesh!, GlFrame.Model(placement));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    // A surface whose colour, texture and vertex colours are all fully opaque gives the same pixels blended or
+    // not: blending only costs a read of the picture at each pixel, which a software rasteriser pays itself.
+    private bool Covers(Engine.Material m, EngineMesh mesh) =>
+        GpuMeshCache.ToByte(m.Color.A) == 255 && textures.IsOpaque(m.Texture) && meshes.HasOpaqueColours(mesh);
+
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
-    private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation)
+    /// <summary>Draws the part of a sprite between two texture coordinates across it (0 and 1: the whole sprite).</summary>
+    private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation, float from, float to)
     {
         if (!meshes.TryGet(quad, out var gpu)) return;
         var t = sprite.Transform;
@@ -398,9 +456,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rotation = sprite.Billboard ? cameraRotation : t.Rotation;
         var placement = Matrix4x4.CreateScale(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y, 1) *
                         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
+        bool whole = from == 0 && to == 1;
+        // The quad runs from -0.5 to 0.5 across as its texture runs from 0 to 1.
+        if (!whole) placement = Matrix4x4.CreateScale(to - from, 1, 1) * Matrix4x4.CreateTranslation((from + to) / 2 - 0.5f, 0, 0) * placement;
         var shader = meshShaders.Get(sprite.Shading == Shading.Lit, fogOn && sprite.ReceivesFog, sprite.Sprite != null, cutout: false);
         material.Shader = shader.Shader;
-        shader.SetSurface(Vector3.Zero, sprite.TextureOffset, Vector2.One);
+        shader.SetSurface(Vector3.Zero, sprite.TextureOffset + new Vector2(from, 0), new Vector2(to - from, 1));
         SetMaterial(sprite.Color, sprite.Sprite);
         // A backdrop may be seen from behind as the cube turns; sprites are drawn from both sides.
         Rlgl.DisableBackfaceCulling();
