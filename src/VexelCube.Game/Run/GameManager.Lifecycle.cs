@@ -119,7 +119,10 @@ public sealed partial class GameManager : Behaviour
         if (loginUI != null)
         {
             loginUI.friendsCount = 0;
-            loginUI.addFacebookPics(0);
+            // With the panel switched off in the options it is neither shown nor kept up: a panel shown at the
+            // start and never updated would name a score long passed.
+            if (playerController?.deathPanel ?? true) loginUI.addFacebookPics(0);
+            else loginUI.disableDeathCanvas();
         }
     }
 

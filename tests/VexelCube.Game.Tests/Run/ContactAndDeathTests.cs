@@ -83,7 +83,7 @@ public class ContactAndDeathTests
     }
 
     // What the run reads from the options, with each key absent or set: touch ticks and the buzz at death,
-    // the friends panel updated at a face end, the volume of the gem sound.
+    // the friends panel shown from the run's start and updated at a face end, the volume of the gem sound.
     [Theory]
     [InlineData(null, null, null, 1, 0, true, 1f)]
     [InlineData(0, 0, 0.25f, 0, 0, false, 0.25f)]
@@ -97,7 +97,12 @@ public class ContactAndDeathTests
             if (deathPanel is int d) s.Plain.SetInt(StoreKeys.deathPanelVisible, d);
             if (sfx is float f) s.Plain.SetFloat(StoreKeys.optionsSFX, f);
         });
+        var panel = run.Login.deathsPanel = run.Scene.CreateObject("deathsPanel");
+        // A best of 5 on the player's own board gives the panel something to show.
+        run.Login.stores = run.Stores;
+        run.Stores.Encrypted.SetInt(StoreKeys.highScore, 5);
         run.Start();
+        Assert.Equal(friendsPanel, panel.ActiveSelf);
         run.Hold(3.2f); // over the gem and past the first face's end
 
         run.Player.gotHit(run.Scene.CreateObject("spike"));
@@ -105,7 +110,8 @@ public class ContactAndDeathTests
         Assert.Equal(1, run.Player.ScoreNow());
         Assert.Equal(ticks, run.Devices.Vibration.Vibrations.Count(v => v == 5));
         Assert.Equal(buzzes, run.Devices.Vibration.Vibrations.Count(v => v == null));
-        Assert.Equal(friendsPanel ? 1 : 0, run.Login.lastPicsScore);
+        // Switched off, the panel is never filled in, not even at the start.
+        Assert.Equal(friendsPanel ? 1 : -1, run.Login.lastPicsScore);
         var (clip, volume) = Assert.Single(run.Sounds.PendingOneShots);
         Assert.Same(run.GemSound, clip);
         Assert.Equal(gemVolume, volume);
