@@ -21,7 +21,7 @@ public sealed class RunHistory
 
     public void Add(RunRecord run)
     {
-        Insert(run);
+        Insert(run.AsKept());
         Fold();
         Changed?.Invoke();
     }

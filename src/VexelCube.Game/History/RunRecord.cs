@@ -21,6 +21,16 @@ public sealed record RunRecord(
     /// <summary>The day the player played it on, in their own time.</summary>
     public DateOnly Day => DateOnly.FromDateTime(EndedAt.DateTime);
 
+    /// <summary>
+    /// The run as the history's text keeps it: its end to the whole second, its length to a tenth. A run kept
+    /// finer than its own copy read back from the cloud would not know that copy, and would count twice.
+    /// </summary>
+    public RunRecord AsKept() => this with
+    {
+        EndedAt = new DateTimeOffset(EndedAt.Ticks - EndedAt.Ticks % TimeSpan.TicksPerSecond, EndedAt.Offset),
+        Seconds = Math.Round(Seconds, 1),
+    };
+
     public bool Equals(RunRecord? other) =>
         other is not null && EndedAt == other.EndedAt && Score == other.Score && Gems == other.Gems && Biome == other.Biome
         && FacesPerBiome.AsSpan().SequenceEqual(other.FacesPerBiome) && Hazard == other.Hazard && Face == other.Face

@@ -131,6 +131,17 @@ public class RunHistoryTests : IDisposable
     }
 
     [Fact]
+    public void A_run_read_back_from_its_own_cloud_copy_is_the_same_run()
+    {
+        // A run ends at a moment with milliseconds and lasts a time with more decimals than the text keeps.
+        var history = new RunHistory();
+        history.Add(Run(1) with { EndedAt = Run(1).EndedAt.AddMilliseconds(437), Seconds = 12.3456 });
+        var sync = new Game.Online.RunHistorySync(history, run => run(), null);
+        Assert.False(sync.MergeText(sync.TextWithin(Game.Online.RunHistorySync.MaxCloudLength)));
+        Assert.Single(history.Runs);
+    }
+
+    [Fact]
     public void A_missing_file_is_a_new_player_with_no_runs()
     {
         var read = new RunHistory();
