@@ -176,6 +176,8 @@ public sealed partial class GameManager : Behaviour
         hazardLull?.AtRunStart();
     }
 
+    private readonly World.Visuals.CharacterOutline characterOutline = new();
+
     private void WearSkin()
     {
         if (enumMap == null || parent == null || enumMap.entries.Count == 0) return;
@@ -183,7 +185,7 @@ public sealed partial class GameManager : Behaviour
         if (stores != null && stores.Encrypted.HasKey(StoreKeys.skinString))
             entry = enumMap.Find(stores.Encrypted.GetString(StoreKeys.skinString));
         entry ??= enumMap.First;
-        Scene.Instantiate(entry.key, parent.Transform.Position, Quaternion.Identity, parent.Transform);
+        characterOutline.AddTo(Scene.Instantiate(entry.key, parent.Transform.Position, Quaternion.Identity, parent.Transform));
     }
 
     public void restart()

@@ -49,6 +49,12 @@ public static class BiomeTitles
         return biome != null && colours.TryGetValue(biome, out colour);
     }
 
+    /// <summary>
+    /// The band behind every biome title: the titles keep their biome's colour, which on a sky, a ground or a
+    /// dune of much the same colour nearly vanished; on this they stand out whatever lies behind.
+    /// </summary>
+    public static readonly Rgba Plate = new(0.05f, 0.06f, 0.14f, 0.9f);
+
     /// <summary>The rim of titles and texts laid over a light sky.</summary>
     public static readonly Rgba DarkRim = new(0.05f, 0.06f, 0.14f, 0.92f);
 

@@ -65,6 +65,8 @@ public sealed class GameScreens : ScreenBuilder
             MainMenu();
             PlayScreen();
             DirectionChoice();
+            // The crossing's banner sits where the title floats: the title leaves as the choice opens.
+            nature3Dtext.GetComponent<FloatingTitle>()!.givesWayTo = directionChangeCanvas;
             PauseMenu();
             GameOver();
             Rewards();
@@ -114,10 +116,15 @@ public sealed class GameScreens : ScreenBuilder
     private void BiomeTitle()
     {
         titleCanvas = kit.Canvas("biomeTitleCanvas", 15, shown: true);
+        // Drawn first, so it lies behind the title; the title moves and fades it with itself.
+        var plate = kit.Icon(titleCanvas, "biomeTitlePlate", ScreenArt.Ribbon, Middle, new Vector2(0, 420), 1, BiomeTitles.Plate);
+        plate.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1060, 190);
+        plate.GameObject.SetActive(false);
         nature3Dtext = kit.Literal(titleCanvas, "nature3Dtext", "", Middle, new Vector2(0, 420), new Vector2(1000, 200), 132);
-        // Each biome's title is tinted like its own sky and ground; a dark rim keeps it apart from them.
+        // Each biome's title is tinted like its own sky and ground; a dark rim and the band behind keep it apart from them.
         nature3Dtext.Outline = ScreenColours.TitleRim;
-        nature3Dtext.GameObject.AddComponent<FloatingTitle>();
+        var floating = nature3Dtext.GameObject.AddComponent<FloatingTitle>();
+        floating.plate = plate.GameObject;
         nature3Dtext.GameObject.SetActive(false);
     }
 

@@ -24,6 +24,9 @@ public sealed class ScreenArt
     public const string Podium = "icon.podium";
     public const string Cloud = "icon.cloud";
     public const string Spinner = "icon.spinner";
+
+    /// <summary>A band whose ends and edges fade out, stretched behind a title so it reads on any picture.</summary>
+    public const string Ribbon = "icon.ribbon";
     public const int SpinnerFrames = 8;
 
     /// <summary>The name of one frame of the busy spinner; frame 0 is also <see cref="Spinner"/> itself.</summary>
@@ -71,6 +74,7 @@ public sealed class ScreenArt
             Box(p, new Vector2(0.22f, 0.68f), new Vector2(0.13f, 0.18f))), Box(p, new Vector2(0.78f, 0.74f), new Vector2(0.13f, 0.12f))));
         Icon(Cloud, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.38f, 0.56f), 0.18f), Circle(p, new Vector2(0.58f, 0.46f), 0.22f)),
             Box(p, new Vector2(0.5f, 0.66f), new Vector2(0.3f, 0.1f))));
+        Icon(Ribbon, (p) => Fade(p.X / 0.12f) * Fade((1 - p.X) / 0.12f) * Fade(p.Y / 0.22f) * Fade((1 - p.Y) / 0.22f));
         for (int frame = 0; frame < SpinnerFrames; frame++)
         {
             int lit = frame;
@@ -224,6 +228,13 @@ public sealed class ScreenArt
     private static float Edge(float signedDistance) => Math.Clamp(0.5f - signedDistance / Soft, 0, 1);
 
     private static float Circle(Vector2 p, Vector2 c, float r) => Edge(Vector2.Distance(p, c) - r);
+
+    // 0 at the rim, 1 from one fade's width in, eased so the ribbon has no visible edge.
+    private static float Fade(float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
 
     private static float Ring(Vector2 p, Vector2 c, float r, float w) => Edge(MathF.Abs(Vector2.Distance(p, c) - r) - w);
 
