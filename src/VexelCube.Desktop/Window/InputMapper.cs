@@ -8,13 +8,16 @@ namespace VexelCube.Desktop.Window;
 /// Turns the keyboard, the mouse, the first gamepad and the window's focus into the scene's input. The left
 /// button, the space bar or the gamepad's A held is the finger; Escape, Backspace or the gamepad's B or Back
 /// is the back key; the arrow keys or the d-pad (or the left stick) move the focus and Enter or A presses the
-/// focused control; P or Start pauses; F11 switches to the whole display; F3 opens the debug panel. While an
-/// input field has focus the keyboard types into it instead (Backspace deletes, Enter submits, space is a space).
+/// focused control; P or Start pauses; F11 switches to the whole display; F3 opens the debug panel: these are the
+/// defaults, and the player may move the finger, back, pause and the focus moves to other keys, buttons, mouse
+/// buttons and stick pushes. While an input field has focus the keyboard types into it instead (Backspace
+/// deletes, Enter submits, space is a space). While a "press a key" prompt waits, the first key, button, mouse
+/// button or push goes to it as it is and nothing else acts; a mouse button it took does nothing more until it
+/// is let go.
 /// </summary>
 internal sealed class InputMapper
 {
     private const int Pad = 0;
-    private const float StickThreshold = 0.6f;
 
     private bool? hadFocus;
     private EventSystem? events;
@@ -28,8 +31,10 @@ internal sealed class InputMapper
         (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     };
-    private Vector2 stickBefore;
+    private readonly StickPushes sticks = new();
     private readonly KeyPressQueue keys = new();
+    // The mouse button a prompt took, kept from acting until it is let go.
+    private PointerButton swallowed;
 
     public void Apply(Scene scene)
     {
@@ -62,7 +67,19 @@ internal sealed class InputMapper
             else if (typing) TypeKey(events!, key);
         }
 
-        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (swallowed != PointerButton.None && !Raylib.IsMouseButtonDown(RaylibMouse(swallowed))) swallowed = PointerButton.None;
+        if (scene.Input.CapturingBinding && MousePressed() is { } clicked)
+        {
+            scene.Input.CaptureMouse(clicked);
+            swallowed = clicked;
+        }
+        var fingerMouse = bindings.MouseOf(BoundAction.Finger);
+        bool mouseHeld = !scene.Input.CapturingBinding && fingerMouse != PointerButton.None && fingerMouse != swallowed
+            && Raylib.IsMouseButtonDown(RaylibMouse(fingerMouse));
+        if (!scene.Input.CapturingBinding)
+            foreach (var action in MouseActions)
+                if (bindings.MouseOf(action) is var button && button != PointerButton.None && button != swallowed && Raylib.IsMouseButtonPressed(RaylibMouse(button)))
+                    keys.Add(InputBindings.GameKeyOf(action)!.Value);
         // The finger's key tapped between two frames holds the finger for this one.
         bool keyHeld = !scene.Input.CapturingBinding && ((!typing && (fingerTapped || Raylib.IsKeyDown((KeyboardKey)fingerKey)))
             || (pad && Raylib.IsGamepadButtonDown(Pad, RaylibButton(bindings.PadOf(BoundAction.Finger)))));
@@ -101,13 +118,42 @@ internal sealed class InputMapper
             if (GamepadMap.KeyOf(game, input.Bindings) is { } key) input.PressKey(key);
         }
 
-        // The stick moves the focus once each time it is pushed past the threshold.
-        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        if (stick.X > StickThreshold && stickBefore.X <= StickThreshold) input.PressKey(GameKey.Right);
-        if (stick.X < -StickThreshold && stickBefore.X >= -StickThreshold) input.PressKey(GameKey.Left);
-        if (stick.Y > StickThreshold && stickBefore.Y <= StickThreshold) input.PressKey(GameKey.Down);
-        if (stick.Y < -StickThreshold && stickBefore.Y >= -StickThreshold) input.PressKey(GameKey.Up);
-        stickBefore = stick;
+        // A push of a stick moves the focus once, as its focus move is bound.
+        var pushes = sticks.Read(
+            new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)),
+            new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+        foreach (var push in pushes)
+        {
+            if (capturing)
+            {
+                input.CaptureStick(push);
+                return;
+            }
+            if (input.Bindings.ActionOfStick(push) is { } action && InputBindings.GameKeyOf(action) is { } key) input.PressKey(key);
+        }
+    }
+
+    // Back and pause may sit on a mouse button; the finger's is held, not pressed.
+    private static readonly BoundAction[] MouseActions = [BoundAction.Back, BoundAction.Pause];
+
+    private static readonly (PointerButton Game, MouseButton Raylib)[] mouseButtons =
+    [
+        (PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle),
+        (PointerButton.Side, MouseButton.Side), (PointerButton.Extra, MouseButton.Extra),
+    ];
+
+    private static MouseButton RaylibMouse(PointerButton button)
+    {
+        foreach (var (game, raylib) in mouseButtons)
+            if (game == button) return raylib;
+        return MouseButton.Left;
+    }
+
+    private static PointerButton? MousePressed()
+    {
+        foreach (var (game, raylib) in mouseButtons)
+            if (Raylib.IsMouseButtonPressed(raylib)) return game;
+        return null;
     }
 
     private static void Type(EventSystem events)

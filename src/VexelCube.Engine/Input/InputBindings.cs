@@ -6,12 +6,24 @@ public enum BoundAction { Finger, Back, Pause, Up, Down, Left, Right }
 /// <summary>Why a key or a button was not taken for an action.</summary>
 public enum BindRefusal { None, UsedByAnother, Reserved }
 
+/// <summary>Where an action's input comes from: a key, a gamepad button, a mouse button or a push of a stick.</summary>
+public enum BindingSource { Key, Pad, Mouse, Stick }
+
+/// <summary>The mouse's buttons, as a standard five-button mouse names them.</summary>
+public enum PointerButton { None, Left, Right, Middle, Side, Extra }
+
+/// <summary>A push of one of the gamepad's two sticks past its half-way mark, in one of four directions.</summary>
+public enum StickDirection { None, LeftUp, LeftDown, LeftLeft, LeftRight, RightUp, RightDown, RightLeft, RightRight }
+
 /// <summary>
 /// Which key and which gamepad button each rebindable action is on. Keys are numbered as the desktop's
 /// keyboard numbers them (printable keys by their upper-case character, Escape 256, Enter 257, Backspace 259,
 /// the arrows 262 to 265, F1 from 290). A few keys and buttons stay the game's own and are never taken:
 /// Escape (always the back key, so a player can always get out), Enter (presses the focused control), F3 and
 /// F11, the pad's A (presses the focused control, and is only ever the finger besides) and its Back button.
+/// The finger, back and pause may each also be on a mouse button (the finger on the left one unless the player
+/// moves it), and the four focus moves each on a push of a stick (the left stick's unless moved); the card
+/// offers the stick to the focus moves alone, since a stick pushed once is no way to hold a finger down.
 /// </summary>
 public sealed class InputBindings
 {
@@ -26,8 +38,16 @@ public sealed class InputBindings
         (UpArrow, PadButton.DpadUp), (DownArrow, PadButton.DpadDown), (LeftArrow, PadButton.DpadLeft), (RightArrow, PadButton.DpadRight),
     ];
 
+    private static readonly PointerButton[] defaultMice =
+        [PointerButton.Left, PointerButton.None, PointerButton.None, PointerButton.None, PointerButton.None, PointerButton.None, PointerButton.None];
+
+    private static readonly StickDirection[] defaultSticks =
+        [StickDirection.None, StickDirection.None, StickDirection.None, StickDirection.LeftUp, StickDirection.LeftDown, StickDirection.LeftLeft, StickDirection.LeftRight];
+
     private readonly int[] keys = new int[Count];
     private readonly PadButton[] pads = new PadButton[Count];
+    private readonly PointerButton[] mice = new PointerButton[Count];
+    private readonly StickDirection[] sticks = new StickDirection[Count];
 
     public InputBindings() => Reset();
 
@@ -37,8 +57,31 @@ public sealed class InputBindings
     public static int DefaultKeyOf(BoundAction action) => defaults[(int)action].Key;
     public static PadButton DefaultPadOf(BoundAction action) => defaults[(int)action].Pad;
 
+    public static PointerButton DefaultMouseOf(BoundAction action) => defaultMice[(int)action];
+    public static StickDirection DefaultStickOf(BoundAction action) => defaultSticks[(int)action];
+
     public int KeyOf(BoundAction action) => keys[(int)action];
     public PadButton PadOf(BoundAction action) => pads[(int)action];
+    public PointerButton MouseOf(BoundAction action) => mice[(int)action];
+    public StickDirection StickOf(BoundAction action) => sticks[(int)action];
+
+    /// <summary>The focus moves take a stick's pushes; the other actions a mouse button in their place.</summary>
+    public static BindingSource ThirdSourceOf(BoundAction action) => action is BoundAction.Up or BoundAction.Down or BoundAction.Left or BoundAction.Right
+        ? BindingSource.Stick : BindingSource.Mouse;
+
+    public BoundAction? ActionOfMouse(PointerButton button)
+    {
+        if (button == PointerButton.None) return null;
+        for (int i = 0; i < mice.Length; i++) if (mice[i] == button) return (BoundAction)i;
+        return null;
+    }
+
+    public BoundAction? ActionOfStick(StickDirection direction)
+    {
+        if (direction == StickDirection.None) return null;
+        for (int i = 0; i < sticks.Length; i++) if (sticks[i] == direction) return (BoundAction)i;
+        return null;
+    }
 
     public BoundAction? ActionOfKey(int key)
     {
@@ -80,9 +123,33 @@ public sealed class InputBindings
         return BindRefusal.None;
     }
 
+    /// <summary>Puts the finger, back or pause on a mouse button unless another action has it.</summary>
+    public BindRefusal TryBindMouse(BoundAction action, PointerButton button, out BoundAction? holder)
+    {
+        holder = ActionOfMouse(button);
+        if (holder == action) return BindRefusal.None;
+        if (button == PointerButton.None || ThirdSourceOf(action) != BindingSource.Mouse) return BindRefusal.Reserved;
+        if (holder != null) return BindRefusal.UsedByAnother;
+        mice[(int)action] = button;
+        Changed?.Invoke();
+        return BindRefusal.None;
+    }
+
+    /// <summary>Puts a focus move on a push of a stick unless another focus move has it.</summary>
+    public BindRefusal TryBindStick(BoundAction action, StickDirection direction, out BoundAction? holder)
+    {
+        holder = ActionOfStick(direction);
+        if (holder == action) return BindRefusal.None;
+        if (direction == StickDirection.None || ThirdSourceOf(action) != BindingSource.Stick) return BindRefusal.Reserved;
+        if (holder != null) return BindRefusal.UsedByAnother;
+        sticks[(int)action] = direction;
+        Changed?.Invoke();
+        return BindRefusal.None;
+    }
+
     public void Reset()
     {
-        for (int i = 0; i < Count; i++) (keys[i], pads[i]) = defaults[i];
+        for (int i = 0; i < Count; i++) (keys[i], pads[i], mice[i], sticks[i]) = (defaults[i].Key, defaults[i].Pad, defaultMice[i], defaultSticks[i]);
         Changed?.Invoke();
     }
 
@@ -119,6 +186,31 @@ public sealed class InputBindings
         >= 320 and <= 329 => "Num " + (key - 320),
         > 32 and < 127 => ((char)key).ToString(),
         _ => "#" + key,
+    };
+
+    /// <summary>A mouse button's short name.</summary>
+    public static string MouseName(PointerButton button) => button switch
+    {
+        PointerButton.None => "—",
+        PointerButton.Left => "Mouse L",
+        PointerButton.Right => "Mouse R",
+        PointerButton.Middle => "Mouse M",
+        PointerButton.Side => "Mouse 4",
+        _ => "Mouse 5",
+    };
+
+    /// <summary>A push of a stick, named by its stick and its way.</summary>
+    public static string StickName(StickDirection direction) => direction switch
+    {
+        StickDirection.None => "—",
+        StickDirection.LeftUp => "L stick ↑",
+        StickDirection.LeftDown => "L stick ↓",
+        StickDirection.LeftLeft => "L stick ←",
+        StickDirection.LeftRight => "L stick →",
+        StickDirection.RightUp => "R stick ↑",
+        StickDirection.RightDown => "R stick ↓",
+        StickDirection.RightLeft => "R stick ←",
+        _ => "R stick →",
     };
 
     /// <summary>A gamepad button's name as a standard pad labels it.</summary>

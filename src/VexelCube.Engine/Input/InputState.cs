@@ -91,12 +91,24 @@ public sealed class InputState
     /// <summary>The gamepad button pressed this frame while capturing, or null.</summary>
     public PadButton? CapturedPad { get; private set; }
 
+    /// <summary>The mouse button pressed this frame while capturing, or <see cref="PointerButton.None"/>.</summary>
+    public PointerButton CapturedMouse { get; private set; }
+
+    /// <summary>The push of a stick made this frame while capturing, or <see cref="StickDirection.None"/>.</summary>
+    public StickDirection CapturedStick { get; private set; }
+
     private int nextCapturedKey;
     private PadButton? nextCapturedPad;
+    private PointerButton nextCapturedMouse;
+    private StickDirection nextCapturedStick;
 
     public void CaptureKey(int key) => nextCapturedKey = key;
 
     public void CapturePad(PadButton button) => nextCapturedPad = button;
+
+    public void CaptureMouse(PointerButton button) => nextCapturedMouse = button;
+
+    public void CaptureStick(StickDirection direction) => nextCapturedStick = direction;
 
     public bool WasPressed(GameKey key) => latchedKeys[(int)key];
 
@@ -118,6 +130,7 @@ public sealed class InputState
             ScreenPointerPosition = nextPosition is { } p ? screen.ToScreen(p) : null;
         }
         (CapturedKey, CapturedPad, nextCapturedKey, nextCapturedPad) = (nextCapturedKey, nextCapturedPad, 0, null);
+        (CapturedMouse, CapturedStick, nextCapturedMouse, nextCapturedStick) = (nextCapturedMouse, nextCapturedStick, PointerButton.None, StickDirection.None);
         for (int i = 0; i < pressedKeys.Length; i++)
         {
             latchedKeys[i] = pressedKeys[i];

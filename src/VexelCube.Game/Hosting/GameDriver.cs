@@ -102,6 +102,38 @@ public sealed class GameDriver
     }
 
     /// <summary>
+    /// A mouse button clicked, meaning what it means in the window: the finger's button holds the finger for
+    /// the frame of its press (with no place on the picture, so it presses no control), another action's gives
+    /// that action, or the button itself while a prompt waits.
+    /// </summary>
+    public GameDriver Mouse(PointerButton button)
+    {
+        var input = Scene.Input;
+        bool finger = false;
+        if (input.CapturingBinding) input.CaptureMouse(button);
+        else if (input.Bindings.ActionOfMouse(button) is { } action)
+        {
+            if (InputBindings.GameKeyOf(action) is { } key) input.PressKey(key);
+            finger = action == BoundAction.Finger;
+        }
+        if (finger) input.SetPointer(true);
+        host.Frames(1);
+        if (finger) input.SetPointer(false);
+        host.Frames(1);
+        return this;
+    }
+
+    /// <summary>A stick pushed past its half-way mark and let back: the focus move on that push, or the push itself while a prompt waits.</summary>
+    public GameDriver Stick(StickDirection direction)
+    {
+        var input = Scene.Input;
+        if (input.CapturingBinding) input.CaptureStick(direction);
+        else if (input.Bindings.ActionOfStick(direction) is { } action && InputBindings.GameKeyOf(action) is { } key) input.PressKey(key);
+        host.Frames(2);
+        return this;
+    }
+
+    /// <summary>
     /// Moves the keyboard focus onto the named control with arrow keys alone (the d-pad with
     /// <paramref name="gamepad"/>), then presses it with Enter (the A button). The route is planned on the
     /// screen as it stands; throws when the control cannot be reached that way.

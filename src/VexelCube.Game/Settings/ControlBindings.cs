@@ -5,10 +5,11 @@ using VexelCube.Game.Store;
 namespace VexelCube.Game.Settings;
 
 /// <summary>
-/// The player's own keys and gamepad buttons for the finger, back, pause and the focus moves. A press on an
-/// action's key or button box asks for the next key or button ("press a key"); one that another action holds,
-/// or that the game keeps for itself, is refused and the prompt says why, leaving the binding as it was.
-/// Escape or the pad's Back button cancels the prompt. Each change applies at once and is kept in the store;
+/// The player's own keys, gamepad buttons, mouse buttons and pushes of a stick for the finger, back, pause and
+/// the focus moves. A press on one of an action's boxes asks for the next key, button or push ("press a key");
+/// one that another action holds, or that the game keeps for itself, is refused and the prompt says why,
+/// leaving the binding as it was. Escape or the pad's Back button cancels the prompt, and while it waits
+/// nothing else the player presses takes effect. Each change applies at once and is kept in the store;
 /// "Reset to defaults" puts every action back and forgets the stored ones.
 /// </summary>
 public sealed class ControlBindings : Behaviour
@@ -16,18 +17,19 @@ public sealed class ControlBindings : Behaviour
     // ---- set with the scene ----
     public PreferenceStore? store;
     public Localizer? texts;
-    /// <summary>The captions of each action's key box and button box, in the actions' order.</summary>
+    /// <summary>The captions of each action's key box, button box and third box (mouse or stick), in the actions' order.</summary>
     public Text[] keyCaptions = [];
     public Text[] padCaptions = [];
+    public Text[] altCaptions = [];
     public Text? status;
-    public string pressKeyKey = "", pressButtonKey = "", usedKey = "", reservedKey = "", resetDoneKey = "";
+    public string pressKeyKey = "", pressButtonKey = "", pressMouseKey = "", pushStickKey = "", usedKey = "", reservedKey = "", resetDoneKey = "";
     public string[] actionNameKeys = [];
 
     private ILogger? logger;
-    private (BoundAction Action, bool Pad)? waiting;
+    private (BoundAction Action, BindingSource Source)? waiting;
 
-    /// <summary>The action whose key (or button) the prompt is waiting for, if any.</summary>
-    public (BoundAction Action, bool Pad)? Waiting => waiting;
+    /// <summary>The action and the kind of input the prompt is waiting for, if any.</summary>
+    public (BoundAction Action, BindingSource Source)? Waiting => waiting;
 
     private InputBindings Bindings => Scene.Input.Bindings;
 
@@ -36,28 +38,35 @@ public sealed class ControlBindings : Behaviour
         logger = Scene.Logger(nameof(ControlBindings));
         if (store != null)
             foreach (var action in Enum.GetValues<BoundAction>())
-            {
-                if (store.HasKey(StoreKeys.boundKey(action.ToString())) &&
-                    Bindings.TryBindKey(action, store.GetInt(StoreKeys.boundKey(action.ToString())), out _) != BindRefusal.None)
-                    logger.LogWarning("The stored key of {Action} clashes with another; its default is used", action);
-                if (!store.HasKey(StoreKeys.boundPad(action.ToString()))) continue;
-                int pad = store.GetInt(StoreKeys.boundPad(action.ToString()));
-                if (!Enum.IsDefined((PadButton)pad) || Bindings.TryBindPad(action, (PadButton)pad, out _) != BindRefusal.None)
-                    logger.LogWarning("The stored button of {Action} is not one the game can use; its default is used", action);
-            }
+                foreach (var source in Enum.GetValues<BindingSource>())
+                {
+                    if (source is BindingSource.Mouse or BindingSource.Stick && InputBindings.ThirdSourceOf(action) != source) continue;
+                    string key = StoreKey(source, action);
+                    if (store.HasKey(key) && Bind(action, source, store.GetInt(key), out _) != BindRefusal.None)
+                        logger.LogWarning("The stored {Source} of {Action} is not one the game can use, or clashes with another; its default is used", source, action);
+                }
         Refresh();
     }
 
     protected override void OnDisable() => Cancel();
 
-    /// <summary>An action's key box (or button box) was pressed: wait for the key or button to put on it.</summary>
-    public void Listen(BoundAction action, bool pad)
+    /// <summary>One of an action's boxes was pressed: wait for the key, button or push to put on it.</summary>
+    public void Listen(BoundAction action, BindingSource source)
     {
-        waiting = (action, pad);
+        waiting = (action, source);
         Scene.Input.CapturingBinding = true;
         Refresh();
-        Say(pad ? pressButtonKey : pressKeyKey, ActionName(action));
+        Say(source switch
+        {
+            BindingSource.Key => pressKeyKey,
+            BindingSource.Pad => pressButtonKey,
+            BindingSource.Mouse => pressMouseKey,
+            _ => pushStickKey,
+        }, ActionName(action));
     }
+
+    /// <summary>The third box of an action: a mouse button for the finger, back and pause, a push of a stick for the focus moves.</summary>
+    public void ListenThird(BoundAction action) => Listen(action, InputBindings.ThirdSourceOf(action));
 
     protected override void Update()
     {
@@ -68,24 +77,21 @@ public sealed class ControlBindings : Behaviour
             Cancel();
             return;
         }
-        BindRefusal refusal;
-        BoundAction? holder;
-        string name;
-        if (!w.Pad && input.CapturedKey != 0)
+        int? value = w.Source switch
         {
-            refusal = Bindings.TryBindKey(w.Action, input.CapturedKey, out holder);
-            name = InputBindings.KeyName(input.CapturedKey);
-            if (refusal == BindRefusal.None) store?.SetInt(StoreKeys.boundKey(w.Action.ToString()), input.CapturedKey);
-        }
-        else if (w.Pad && input.CapturedPad is { } button)
-        {
-            refusal = Bindings.TryBindPad(w.Action, button, out holder);
-            name = InputBindings.PadName(button);
-            if (refusal == BindRefusal.None) store?.SetInt(StoreKeys.boundPad(w.Action.ToString()), (int)button);
-        }
-        else return;
+            BindingSource.Key when input.CapturedKey != 0 => input.CapturedKey,
+            BindingSource.Pad when input.CapturedPad is { } button => (int)button,
+            BindingSource.Mouse when input.CapturedMouse != PointerButton.None => (int)input.CapturedMouse,
+            BindingSource.Stick when input.CapturedStick != StickDirection.None => (int)input.CapturedStick,
+            // Anything else the player presses meanwhile is not what was asked for, and waits with the prompt.
+            _ => null,
+        };
+        if (value is not { } v) return;
+        var refusal = Bind(w.Action, w.Source, v, out var holder);
+        if (refusal == BindRefusal.None) store?.SetInt(StoreKey(w.Source, w.Action), v);
         End();
         store?.RequestSave();
+        string name = NameOf(w.Source, v);
         if (refusal == BindRefusal.UsedByAnother) Say(usedKey, name, ActionName(holder!.Value));
         else if (refusal == BindRefusal.Reserved) Say(reservedKey, name);
         else Say(null);
@@ -104,25 +110,60 @@ public sealed class ControlBindings : Behaviour
         Bindings.Reset();
         if (store != null)
             foreach (var action in Enum.GetValues<BoundAction>())
-            {
-                store.DeleteKey(StoreKeys.boundKey(action.ToString()));
-                store.DeleteKey(StoreKeys.boundPad(action.ToString()));
-            }
+                foreach (var source in Enum.GetValues<BindingSource>())
+                    store.DeleteKey(StoreKey(source, action));
         store?.RequestSave();
         Refresh();
         Say(resetDoneKey);
     }
 
-    /// <summary>Every box shows its action's key and button, and the one being listened for shows dots.</summary>
+    /// <summary>Every box shows its action's input, and the one being listened for shows dots.</summary>
     public void Refresh()
     {
         for (int i = 0; i < InputBindings.Count; i++)
         {
             var action = (BoundAction)i;
-            if (i < keyCaptions.Length) keyCaptions[i].Value = waiting is { Pad: false } k && k.Action == action ? "…" : InputBindings.KeyName(Bindings.KeyOf(action));
-            if (i < padCaptions.Length) padCaptions[i].Value = waiting is { Pad: true } p && p.Action == action ? "…" : InputBindings.PadName(Bindings.PadOf(action));
+            var third = InputBindings.ThirdSourceOf(action);
+            Show(keyCaptions, action, BindingSource.Key, Bindings.KeyOf(action));
+            Show(padCaptions, action, BindingSource.Pad, (int)Bindings.PadOf(action));
+            Show(altCaptions, action, third, third == BindingSource.Mouse ? (int)Bindings.MouseOf(action) : (int)Bindings.StickOf(action));
         }
     }
+
+    private void Show(Text[] captions, BoundAction action, BindingSource source, int value)
+    {
+        if ((int)action >= captions.Length) return;
+        captions[(int)action].Value = waiting is { } w && w.Action == action && w.Source == source ? "…" : NameOf(source, value);
+    }
+
+    private BindRefusal Bind(BoundAction action, BindingSource source, int value, out BoundAction? holder)
+    {
+        holder = null;
+        return source switch
+        {
+            BindingSource.Key => Bindings.TryBindKey(action, value, out holder),
+            BindingSource.Pad when Enum.IsDefined((PadButton)value) => Bindings.TryBindPad(action, (PadButton)value, out holder),
+            BindingSource.Mouse when Enum.IsDefined((PointerButton)value) => Bindings.TryBindMouse(action, (PointerButton)value, out holder),
+            BindingSource.Stick when Enum.IsDefined((StickDirection)value) => Bindings.TryBindStick(action, (StickDirection)value, out holder),
+            _ => BindRefusal.Reserved,
+        };
+    }
+
+    private static string NameOf(BindingSource source, int value) => source switch
+    {
+        BindingSource.Key => InputBindings.KeyName(value),
+        BindingSource.Pad => InputBindings.PadName((PadButton)value),
+        BindingSource.Mouse => InputBindings.MouseName((PointerButton)value),
+        _ => InputBindings.StickName((StickDirection)value),
+    };
+
+    private static string StoreKey(BindingSource source, BoundAction action) => source switch
+    {
+        BindingSource.Key => StoreKeys.boundKey(action.ToString()),
+        BindingSource.Pad => StoreKeys.boundPad(action.ToString()),
+        BindingSource.Mouse => StoreKeys.boundMouse(action.ToString()),
+        _ => StoreKeys.boundStick(action.ToString()),
+    };
 
     private void End()
     {

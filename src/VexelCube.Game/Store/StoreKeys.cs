@@ -123,6 +123,10 @@ public static class StoreKeys
     public static string boundKey(string action) => "key" + action;
     /// <summary>P int: the gamepad button the player put this action on ("padBack", ...); missing = its default.</summary>
     public static string boundPad(string action) => "pad" + action;
+    /// <summary>P int: the mouse button the player put the finger, back or pause on ("mouseFinger", ...); missing = its default.</summary>
+    public static string boundMouse(string action) => "mouse" + action;
+    /// <summary>P int: the push of a stick the player put a focus move on ("stickUp", ...); missing = its default.</summary>
+    public static string boundStick(string action) => "stick" + action;
     /// <summary>P int: the chosen language index, kept by the localisation layer; read it through that layer.</summary>
     public const string languageIndex = "languageIndex";
 

@@ -96,19 +96,73 @@ public class ControlBindingsTests
     }
 
     [Fact]
+    public void The_fingers_mouse_button_moves_with_the_mouse_alone_and_the_one_it_holds_is_refused_to_the_others()
+    {
+        using var folder = new TempFolder();
+        var (host, driver) = OpenControls(folder.Path);
+        var screen = host.Session.Game.OptionsScreen;
+        var bindings = host.Scene.Input.Bindings;
+        Assert.Equal(("Mouse L", "—", "L stick ↑"), (Caption(host, "alt0"), Caption(host, "alt1"), Caption(host, "alt3")));
+
+        driver.Press("alt0").Frames(1);
+        Assert.Equal("Press a mouse button for Walk (hold) (Esc cancels)", screen.controlsStatus.Value);
+        // A key or a push of a stick is not what the prompt asked for: it waits on.
+        driver.KeyCode(Q).Stick(StickDirection.LeftDown);
+        Assert.Equal(("…", InputBindings.Space), (Caption(host, "alt0"), bindings.KeyOf(BoundAction.Finger)));
+        driver.Mouse(PointerButton.Right);
+        Assert.Equal((PointerButton.Right, "Mouse R", ""), (bindings.MouseOf(BoundAction.Finger), Caption(host, "alt0"), screen.controlsStatus.Value));
+        Assert.Equal((int)PointerButton.Right, host.Session.Stores.Plain.GetInt(StoreKeys.boundMouse("Finger")));
+
+        driver.Press("alt1").Frames(1).Mouse(PointerButton.Right);
+        Assert.Equal("Mouse R is already used for Walk (hold)", screen.controlsStatus.Value);
+        driver.Press("alt1").Frames(1).Mouse(PointerButton.Left);
+        Assert.Equal((BoundAction.Back, "Mouse L"), (bindings.ActionOfMouse(PointerButton.Left), Caption(host, "alt1")));
+        host.Close();
+
+        var again = GameHost.Start(folder.Path);
+        Assert.Equal((PointerButton.Right, PointerButton.Left),
+            (again.Scene.Input.Bindings.MouseOf(BoundAction.Finger), again.Scene.Input.Bindings.MouseOf(BoundAction.Back)));
+    }
+
+    [Fact]
+    public void A_focus_move_takes_a_push_of_either_stick_and_a_push_another_move_holds_is_refused()
+    {
+        var (host, driver) = OpenControls();
+        var screen = host.Session.Game.OptionsScreen;
+        var bindings = host.Scene.Input.Bindings;
+        driver.PressWithKeys("alt3", gamepad: true).Frames(1);
+        Assert.Equal("Push a stick for Focus up (Back cancels)", screen.controlsStatus.Value);
+        driver.Stick(StickDirection.LeftDown);
+        Assert.Equal("L stick ↓ is already used for Focus down", screen.controlsStatus.Value);
+        Assert.Equal(StickDirection.LeftUp, bindings.StickOf(BoundAction.Up));
+
+        driver.Press("alt3").Frames(1).Stick(StickDirection.RightUp);
+        Assert.Equal((BoundAction.Up, "R stick ↑"), (bindings.ActionOfStick(StickDirection.RightUp), Caption(host, "alt3")));
+        Assert.Equal((int)StickDirection.RightUp, host.Session.Stores.Plain.GetInt(StoreKeys.boundStick("Up")));
+        Assert.Null(bindings.ActionOfStick(StickDirection.LeftUp));
+        // The pad's Back cancels a waiting stick prompt as it does a button's.
+        driver.Press("alt4").Frames(1).Pad(PadButton.Back);
+        Assert.Equal(("L stick ↓", ""), (Caption(host, "alt4"), screen.controlsStatus.Value));
+        Assert.False(host.Scene.Input.CapturingBinding);
+    }
+
+    [Fact]
     public void Reset_to_defaults_puts_every_action_back_and_forgets_the_stored_ones()
     {
         var (host, driver) = OpenControls();
-        driver.Press("key0").Frames(1).KeyCode(W).Press("pad3").Frames(1).Pad(PadButton.North);
-        Assert.Equal(W, host.Scene.Input.Bindings.KeyOf(BoundAction.Finger));
+        driver.Press("key0").Frames(1).KeyCode(W).Press("pad3").Frames(1).Pad(PadButton.North)
+            .Press("alt0").Frames(1).Mouse(PointerButton.Right).Press("alt3").Frames(1).Stick(StickDirection.RightUp);
+        Assert.Equal((W, PointerButton.Right, StickDirection.RightUp),
+            (host.Scene.Input.Bindings.KeyOf(BoundAction.Finger), host.Scene.Input.Bindings.MouseOf(BoundAction.Finger), host.Scene.Input.Bindings.StickOf(BoundAction.Up)));
 
         driver.Press("resetControlsButton").Frames(1);
         var bindings = host.Scene.Input.Bindings;
         Assert.All(Enum.GetValues<BoundAction>(), a =>
-            Assert.Equal((InputBindings.DefaultKeyOf(a), InputBindings.DefaultPadOf(a)), (bindings.KeyOf(a), bindings.PadOf(a))));
-        Assert.False(host.Session.Stores.Plain.HasKey(StoreKeys.boundKey("Finger")));
-        Assert.False(host.Session.Stores.Plain.HasKey(StoreKeys.boundPad("Up")));
-        Assert.Equal(("Space", "D-pad ↑"), (Caption(host, "key0"), Caption(host, "pad3")));
+            Assert.Equal((InputBindings.DefaultKeyOf(a), InputBindings.DefaultPadOf(a), InputBindings.DefaultMouseOf(a), InputBindings.DefaultStickOf(a)),
+                (bindings.KeyOf(a), bindings.PadOf(a), bindings.MouseOf(a), bindings.StickOf(a))));
+        foreach (var key in new[] { StoreKeys.boundKey("Finger"), StoreKeys.boundPad("Up"), StoreKeys.boundMouse("Finger"), StoreKeys.boundStick("Up") })
+            Assert.False(host.Session.Stores.Plain.HasKey(key), key);
+        Assert.Equal(("Space", "D-pad ↑", "Mouse L", "L stick ↑"), (Caption(host, "key0"), Caption(host, "pad3"), Caption(host, "alt0"), Caption(host, "alt3")));
     }
 
     [Fact]
@@ -118,9 +172,13 @@ public class ControlBindingsTests
         var host = GameHost.Start(folder.Path);
         host.Session.Stores.Plain.SetInt(StoreKeys.boundKey("Pause"), InputBindings.Backspace);
         host.Session.Stores.Plain.SetInt(StoreKeys.boundPad("Back"), 99);
+        // Left is the finger's; no stick has a 99th way.
+        host.Session.Stores.Plain.SetInt(StoreKeys.boundMouse("Back"), (int)PointerButton.Left);
+        host.Session.Stores.Plain.SetInt(StoreKeys.boundStick("Up"), 99);
         host.Close();
         var again = GameHost.Start(folder.Path);
-        Assert.Equal((InputBindings.P, PadButton.East),
-            (again.Scene.Input.Bindings.KeyOf(BoundAction.Pause), again.Scene.Input.Bindings.PadOf(BoundAction.Back)));
+        var bindings = again.Scene.Input.Bindings;
+        Assert.Equal((InputBindings.P, PadButton.East, PointerButton.None, StickDirection.LeftUp),
+            (bindings.KeyOf(BoundAction.Pause), bindings.PadOf(BoundAction.Back), bindings.MouseOf(BoundAction.Back), bindings.StickOf(BoundAction.Up)));
     }
 }

@@ -36,6 +36,8 @@ public static class OptionsTexts
     public const string resetControls = "resetControls";
     public const string pressKey = "pressKey";
     public const string pressButton = "pressButton";
+    public const string pressMouse = "pressMouse";
+    public const string pushStick = "pushStick";
     public const string bindingUsed = "bindingUsed";
     public const string bindingReserved = "bindingReserved";
     public const string controlsReset = "controlsReset";
@@ -102,10 +104,13 @@ public sealed class OptionsScreen : ScreenBuilder
     public Toggle colourBlindToggle = null!;
     public ColourBlindPalette colourBlindPalette = null!;
 
-    /// <summary>The keys and buttons of the finger, back, pause and the focus moves, in a card over the accessibility card.</summary>
+    /// <summary>
+    /// The keys, buttons, mouse buttons and stick pushes of the finger, back, pause and the focus moves, in a card
+    /// over the accessibility card.
+    /// </summary>
     public GameObject controlsCanvas = null!;
     public Button controlsButton = null!, resetControlsButton = null!, controlsBackButton = null!;
-    public Button[] keyButtons = [], padButtons = [];
+    public Button[] keyButtons = [], padButtons = [], altButtons = [];
     public Text controlsStatus = null!;
     public ControlBindings controlBindings = null!;
 
@@ -212,8 +217,9 @@ public sealed class OptionsScreen : ScreenBuilder
 
     private const float BindingRowHeight = 100;
 
-    // Over the accessibility card: one row an action, its name, its key and its gamepad button, each box a
-    // button that asks for a new one; the prompt and any refusal on the line under them.
+    // Over the accessibility card: one row an action, its name, its key, its gamepad button and its mouse button
+    // (a push of a stick for the focus moves), each box a button that asks for a new one; the prompt and any
+    // refusal on the line under them.
     private void BuildControls()
     {
         int count = OptionsTexts.ActionNames.Count;
@@ -221,22 +227,30 @@ public sealed class OptionsScreen : ScreenBuilder
         float y = FirstRowY;
         keyButtons = new Button[count];
         padButtons = new Button[count];
+        altButtons = new Button[count];
         for (int i = 0; i < count; i++)
         {
             var row = rows.Row(card, "binding" + i, BindingRowHeight, ref y);
-            kit.Label(row, "label", OptionsTexts.ActionNames[i], new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(340, 98), 38, ScreenColours.Ink, TextAlign.Left);
-            keyButtons[i] = BindingBox(row, "key" + i, 475);
-            padButtons[i] = BindingBox(row, "pad" + i, 705);
+            kit.Label(row, "label", OptionsTexts.ActionNames[i], new Vector2(0, 0.5f), new Vector2(LabelWidth / 2, 0), new Vector2(LabelWidth, 98), 34,
+                ScreenColours.Ink, TextAlign.Left);
+            for (int column = 0; column < 3; column++)
+            {
+                var box = BindingBox(row, (column == 0 ? "key" : column == 1 ? "pad" : "alt") + i,
+                    LabelWidth + BoxGap + column * (BindingBoxWidth + BoxGap) + BindingBoxWidth / 2);
+                (column == 0 ? keyButtons : column == 1 ? padButtons : altButtons)[i] = box;
+            }
         }
         controlsStatus = kit.Literal(card, "controlsStatus", "", Top, new Vector2(0, y - 60), new Vector2(860, 110), 38, ScreenColours.Gold);
         resetControlsButton = SecondButton(card, "resetControlsButton", OptionsTexts.resetControls);
         controlsBackButton = BackButton(card, "controlsBackButton");
     }
 
+    private const float LabelWidth = 250, BindingBoxWidth = 180, BoxGap = 10;
+
     private Button BindingBox(GameObject row, string name, float x)
     {
-        var box = kit.Plain(row, name, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(220, 84), ScreenColours.PanelEdge, 24);
-        kit.Literal(box.GameObject, "caption", "", Middle, Vector2.Zero, new Vector2(200, 80), 34, ScreenColours.Ink);
+        var box = kit.Plain(row, name, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(BindingBoxWidth, 84), ScreenColours.PanelEdge, 24);
+        kit.Literal(box.GameObject, "caption", "", Middle, Vector2.Zero, new Vector2(BindingBoxWidth - 12, 80), 30, ScreenColours.Ink);
         return box;
     }
 
@@ -255,14 +269,18 @@ public sealed class OptionsScreen : ScreenBuilder
         controlBindings.status = controlsStatus;
         controlBindings.keyCaptions = keyButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
         controlBindings.padCaptions = padButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
+        controlBindings.altCaptions = altButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
         controlBindings.actionNameKeys = OptionsTexts.ActionNames.ToArray();
-        (controlBindings.pressKeyKey, controlBindings.pressButtonKey, controlBindings.usedKey, controlBindings.reservedKey, controlBindings.resetDoneKey) =
-            (OptionsTexts.pressKey, OptionsTexts.pressButton, OptionsTexts.bindingUsed, OptionsTexts.bindingReserved, OptionsTexts.controlsReset);
+        (controlBindings.pressKeyKey, controlBindings.pressButtonKey, controlBindings.pressMouseKey, controlBindings.pushStickKey) =
+            (OptionsTexts.pressKey, OptionsTexts.pressButton, OptionsTexts.pressMouse, OptionsTexts.pushStick);
+        (controlBindings.usedKey, controlBindings.reservedKey, controlBindings.resetDoneKey) =
+            (OptionsTexts.bindingUsed, OptionsTexts.bindingReserved, OptionsTexts.controlsReset);
         for (int i = 0; i < keyButtons.Length; i++)
         {
             var action = (BoundAction)i;
-            keyButtons[i].OnClick += () => controlBindings.Listen(action, pad: false);
-            padButtons[i].OnClick += () => controlBindings.Listen(action, pad: true);
+            keyButtons[i].OnClick += () => controlBindings.Listen(action, BindingSource.Key);
+            padButtons[i].OnClick += () => controlBindings.Listen(action, BindingSource.Pad);
+            altButtons[i].OnClick += () => controlBindings.ListenThird(action);
         }
         resetControlsButton.OnClick += controlBindings.ResetToDefaults;
         FollowLanguage(popup);

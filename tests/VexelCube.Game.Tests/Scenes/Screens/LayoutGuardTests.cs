@@ -301,6 +301,9 @@ public class LayoutGuardTests
             driver.Press("pad" + i).Frames(1);
             Check($"the button prompt of action {i}");
             driver.Pad(PadButton.Back);
+            driver.Press("alt" + i).Frames(1);
+            Check($"the mouse or stick prompt of action {i}");
+            driver.KeyCode(InputBindings.Escape);
         }
 
         var names = OptionsTexts.ActionNames.Select(key => host.Session.Game.Hub.localizer!.Get(key)).ToList();
@@ -329,12 +332,38 @@ public class LayoutGuardTests
         Check("a key the game keeps");
         driver.Press("pad" + (int)BoundAction.Back).Frames(1).Pad(PadButton.South);
         Check("a button the game keeps");
+        // A mouse button and a push held by the longest-named action that may have one, in their widest names.
+        var mouseActions = Enum.GetValues<BoundAction>().Where(a => InputBindings.ThirdSourceOf(a) == BindingSource.Mouse).ToList();
+        var stickActions = Enum.GetValues<BoundAction>().Where(a => InputBindings.ThirdSourceOf(a) == BindingSource.Stick).ToList();
+        var mouse = Enum.GetValues<PointerButton>().Skip(1).MaxBy(b => Font.Width(InputBindings.MouseName(b), status.FontSize));
+        var push = Enum.GetValues<StickDirection>().Skip(1).MaxBy(d => Font.Width(InputBindings.StickName(d), status.FontSize));
+        foreach (var (actions, value, source) in new[] { (mouseActions, (int)mouse, BindingSource.Mouse), (stickActions, (int)push, BindingSource.Stick) })
+        {
+            var holder = actions.MaxBy(a => Font.Width(names[(int)a], status.FontSize));
+            var asker = actions.First(a => a != holder);
+            var current = source == BindingSource.Mouse ? bindings.ActionOfMouse((PointerButton)value) : bindings.ActionOfStick((StickDirection)value);
+            // Whoever has it makes way, to a button or push nobody holds.
+            if (current is { } had && had != holder)
+                Third(driver, had, source == BindingSource.Mouse
+                    ? (int)Enum.GetValues<PointerButton>().Skip(1).First(b => bindings.ActionOfMouse(b) == null)
+                    : (int)Enum.GetValues<StickDirection>().Skip(1).First(d => bindings.ActionOfStick(d) == null));
+            Third(driver, holder, value);
+            Third(driver, asker, value);
+            Check($"a {source} refused");
+        }
         driver.Press("resetControlsButton").Frames(1);
         Check("after the reset");
 
         host.Close();
         Assert.Equal(seen.Count, seen.Distinct().Count());
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    private static void Third(Game.Hosting.GameDriver driver, BoundAction action, int to)
+    {
+        driver.Press("alt" + (int)action).Frames(1);
+        if (InputBindings.ThirdSourceOf(action) == BindingSource.Mouse) driver.Mouse((PointerButton)to);
+        else driver.Stick((StickDirection)to);
     }
 
     private static void Rebind(Game.Hosting.GameDriver driver, BoundAction action, bool pad, int to)
