@@ -137,6 +137,15 @@ public static class DesktopProgram
             return false;
         }
 
+        /// <summary>What the program has written so far.</summary>
+        public string Said
+        {
+            get
+            {
+                lock (said) return said.ToString();
+            }
+        }
+
         private async Task<string> ReadLines(StreamReader reader)
         {
             while (await reader.ReadLineAsync() is { } line)

@@ -170,7 +170,8 @@ internal sealed class DesktopHost
 
     private int Loop(IHostedGame game, SceneRenderer renderer, UiRenderer ui, AudioOutput audio, Func<bool> songsReady)
     {
-        var input = new InputMapper();
+        using var serverPresses = X11ButtonPresses.TryOpen(logger);
+        var input = new InputMapper(serverPresses);
         var window = new WindowMode();
         var painter = new UiPainter();
         var drawList = new UiDrawList();

@@ -35,6 +35,11 @@ internal sealed class InputMapper
     private readonly KeyPressQueue keys = new();
     // The mouse button a prompt took, kept from acting until it is let go.
     private PointerButton swallowed;
+    private readonly X11ButtonPresses? serverPresses;
+    private readonly LostClicks lostClicks = new();
+
+    /// <param name="serverPresses">The X server's record of mouse presses, to find the clicks too quick for a frame.</param>
+    public InputMapper(X11ButtonPresses? serverPresses = null) => this.serverPresses = serverPresses;
 
     public void Apply(Scene scene)
     {
@@ -67,18 +72,22 @@ internal sealed class InputMapper
             else if (typing) TypeKey(events!, key);
         }
 
+        // A click down and up between two frames never shows in the polled state; the server's record finds it.
+        var lost = LostThisFrame();
         if (swallowed != PointerButton.None && !Raylib.IsMouseButtonDown(RaylibMouse(swallowed))) swallowed = PointerButton.None;
-        if (scene.Input.CapturingBinding && MousePressed() is { } clicked)
+        if (scene.Input.CapturingBinding && (MousePressed() ?? (lost.Count > 0 ? lost[0] : null)) is { } clicked)
         {
             scene.Input.CaptureMouse(clicked);
             swallowed = clicked;
         }
         var fingerMouse = bindings.MouseOf(BoundAction.Finger);
+        // A lost click of the finger's button holds the finger for this frame, as a key tapped between frames does.
         bool mouseHeld = !scene.Input.CapturingBinding && fingerMouse != PointerButton.None && fingerMouse != swallowed
-            && Raylib.IsMouseButtonDown(RaylibMouse(fingerMouse));
+            && (Raylib.IsMouseButtonDown(RaylibMouse(fingerMouse)) || lost.Contains(fingerMouse));
         if (!scene.Input.CapturingBinding)
             foreach (var action in MouseActions)
-                if (bindings.MouseOf(action) is var button && button != PointerButton.None && button != swallowed && Raylib.IsMouseButtonPressed(RaylibMouse(button)))
+                if (bindings.MouseOf(action) is var button && button != PointerButton.None && button != swallowed
+                    && (Raylib.IsMouseButtonPressed(RaylibMouse(button)) || lost.Contains(button)))
                     keys.Add(InputBindings.GameKeyOf(action)!.Value);
         // The finger's key tapped between two frames holds the finger for this one.
         bool keyHeld = !scene.Input.CapturingBinding && ((!typing && (fingerTapped || Raylib.IsKeyDown((KeyboardKey)fingerKey)))
@@ -147,6 +156,17 @@ internal sealed class InputMapper
         foreach (var (game, raylib) in mouseButtons)
             if (game == button) return raylib;
         return MouseButton.Left;
+    }
+
+    private static readonly IReadOnlyList<PointerButton> None = [];
+
+    private IReadOnlyList<PointerButton> LostThisFrame()
+    {
+        if (serverPresses == null) return None;
+        serverPresses.Poll();
+        // The server records presses on every window; only those with the pointer over this one were ours.
+        bool over = Raylib.IsCursorOnScreen();
+        return lostClicks.Read(b => over ? serverPresses.Presses(b) : 0, b => Raylib.IsMouseButtonPressed(RaylibMouse(b)));
     }
 
     private static PointerButton? MousePressed()

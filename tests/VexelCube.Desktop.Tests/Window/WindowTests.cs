@@ -1,3 +1,4 @@
+using System.Globalization;
 using StbImageSharp;
 using VexelCube.Desktop.Window;
 
@@ -163,6 +164,31 @@ public sealed class WindowTests : IDisposable
         var result = quit ? game.Finish() : null;
         Assert.True(quit, "the game did not quit: the taps were not seen");
         Assert.Equal(0, result!.ExitCode);
+    }
+
+    // A click as quick as a script's: the press and the release sent together, so both land between the same
+    // two frames and the window's polled button state never shows the button down.
+    [Fact]
+    public void A_click_quicker_than_a_frame_through_the_x_server_still_presses_its_control()
+    {
+        var data = Path.Combine(folder, "click");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "format": 1, "ints": { "termsNConditions": 1, "tutorialDone": 1 } }""");
+        using var game = DesktopProgram.Start(display, "--frames", "3000", "--data-dir", data, "--seed", "3", "--verbose");
+        Assert.True(game.WaitForLine("notNowButton ", TimeSpan.FromSeconds(60)), "the sign-in offer never came");
+        // Where the offer's button came to rest, from the last layout the game gave.
+        var layout = game.Said.Split('\n').Last(l => l.Contains("Controls shown:", StringComparison.Ordinal) && l.Contains("notNowButton ", StringComparison.Ordinal));
+        var place = System.Text.RegularExpressions.Regex.Match(layout, @"notNowButton (\d+),(\d+) (\d+)x(\d+)(?! fading)");
+        Assert.True(place.Success, "no place for the button in: " + layout);
+        int x = int.Parse(place.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(place.Groups[3].Value, CultureInfo.InvariantCulture) / 2;
+        int y = int.Parse(place.Groups[2].Value, CultureInfo.InvariantCulture) + int.Parse(place.Groups[4].Value, CultureInfo.InvariantCulture) / 2;
+
+        var window = Xdotool("search", "--sync", "--name", "^Vexel Cube$").Output.Trim().Split('\n')[0];
+        Assert.Equal(0, Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)).ExitCode);
+        Thread.Sleep(500);
+        var click = Xdotool("mousedown", "1", "mouseup", "1");
+        Assert.True(click.ExitCode == 0, "xdotool: " + click.Errors);
+        Assert.True(game.WaitForLine("Pressed notNowButton", TimeSpan.FromSeconds(5)), "the quick click was lost");
     }
 
     private Xresult Xdotool(params string[] args)
