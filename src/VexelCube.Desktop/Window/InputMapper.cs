@@ -37,6 +37,8 @@ internal sealed class InputMapper
     private PointerButton swallowed;
     private readonly X11ButtonPresses? serverPresses;
     private readonly LostClicks lostClicks = new();
+    private readonly int[] recordedPresses = new int[LostClicks.Slots];
+    private readonly bool[] seenPresses = new bool[LostClicks.Slots];
 
     /// <param name="serverPresses">The X server's record of mouse presses, to find the clicks too quick for a frame.</param>
     public InputMapper(X11ButtonPresses? serverPresses = null) => this.serverPresses = serverPresses;
@@ -166,7 +168,12 @@ internal sealed class InputMapper
         serverPresses.Poll();
         // The server records presses on every window; only those with the pointer over this one were ours.
         bool over = Raylib.IsCursorOnScreen();
-        return lostClicks.Read(b => over ? serverPresses.Presses(b) : 0, b => Raylib.IsMouseButtonPressed(RaylibMouse(b)));
+        foreach (var (game, raylib) in mouseButtons)
+        {
+            recordedPresses[(int)game] = over ? serverPresses.Presses(game) : 0;
+            seenPresses[(int)game] = Raylib.IsMouseButtonPressed(raylib);
+        }
+        return lostClicks.Read(recordedPresses, seenPresses);
     }
 
     private static PointerButton? MousePressed()

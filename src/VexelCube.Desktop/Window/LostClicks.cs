@@ -14,22 +14,25 @@ internal sealed class LostClicks
     private static readonly PointerButton[] Buttons = Enum.GetValues<PointerButton>().Where(b => b != PointerButton.None).ToArray();
 
     // Per button: presses the server recorded by the last frame that the window has not shown yet.
-    private readonly int[] owed = new int[Buttons.Length + 1];
+    private readonly int[] owed = new int[Slots];
     private readonly List<PointerButton> lost = new(4);
+
+    /// <summary>Slots for one frame's figures, one a button, by the button's number.</summary>
+    public const int Slots = 6;
 
     /// <summary>
     /// One frame: the presses the server recorded since the last one, and whether the window saw each button
-    /// go down this frame. Gives the buttons whose press was lost, once for each.
+    /// go down this frame, both by the button's number. Gives the buttons whose press was lost, once for each.
     /// </summary>
-    public IReadOnlyList<PointerButton> Read(Func<PointerButton, int> recorded, Func<PointerButton, bool> seen)
+    public IReadOnlyList<PointerButton> Read(ReadOnlySpan<int> recorded, ReadOnlySpan<bool> seen)
     {
         lost.Clear();
         foreach (var button in Buttons)
         {
             int b = (int)button;
-            int owedBefore = owed[b], owedNow = recorded(button);
+            int owedBefore = owed[b], owedNow = recorded[b];
             // What the window shows pays the oldest debt first.
-            if (seen(button))
+            if (seen[b])
             {
                 if (owedBefore > 0) owedBefore--;
                 else if (owedNow > 0) owedNow--;

@@ -25,7 +25,9 @@ public sealed class LostClicksTests
         var clicks = new LostClicks();
         for (int i = 0; i < recorded.Length; i++)
         {
-            var found = clicks.Read(b => b == PointerButton.Left ? recorded[i] : 0, b => b == PointerButton.Left && seen[i]);
+            var (presses, shown) = (new int[LostClicks.Slots], new bool[LostClicks.Slots]);
+            (presses[(int)PointerButton.Left], shown[(int)PointerButton.Left]) = (recorded[i], seen[i]);
+            var found = clicks.Read(presses, shown);
             Assert.True(found.Count == lost[i] && found.All(b => b == PointerButton.Left), $"{what}, frame {i}: {found.Count} lost");
         }
     }
