@@ -7,26 +7,15 @@ namespace VexelCube.Engine;
 /// mapping of that space into the canvas (scales of the element and its ancestors, each about its pivot),
 /// and what it inherits from above: alpha, clipping, whether it may be interacted with and hit at all.
 /// </summary>
-internal readonly struct UiFrame
+internal readonly struct UiFrame(RectF layout, Vector2 origin, Vector2 scale, float alpha, RectF? clip, bool interactable, bool blocksPointer)
 {
-    public UiFrame(RectF layout, Vector2 origin, Vector2 scale, float alpha, RectF? clip, bool interactable, bool blocksPointer)
-    {
-        Layout = layout;
-        Origin = origin;
-        Scale = scale;
-        Alpha = alpha;
-        Clip = clip;
-        Interactable = interactable;
-        BlocksPointer = blocksPointer;
-    }
-
-    public RectF Layout { get; }
-    public Vector2 Origin { get; }
-    public Vector2 Scale { get; }
-    public float Alpha { get; }
-    public RectF? Clip { get; }
-    public bool Interactable { get; }
-    public bool BlocksPointer { get; }
+    public RectF Layout { get; } = layout;
+    public Vector2 Origin { get; } = origin;
+    public Vector2 Scale { get; } = scale;
+    public float Alpha { get; } = alpha;
+    public RectF? Clip { get; } = clip;
+    public bool Interactable { get; } = interactable;
+    public bool BlocksPointer { get; } = blocksPointer;
 
     /// <summary>The frame of a root canvas: the whole reference picture, nothing inherited.</summary>
     public static UiFrame Root => new(

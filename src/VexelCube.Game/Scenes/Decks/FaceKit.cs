@@ -13,24 +13,15 @@ public enum Crossing
 }
 
 /// <summary>One face model as data: its look, its crossing, its scenery seed and the hazards placed on it.</summary>
-public sealed class FaceRecipe
+public sealed class FaceRecipe(string name, BiomeStyle style, Crossing crossing, int seed, params Action<FaceBuilder>[] hazards)
 {
     private Mesh? ground;
 
-    public FaceRecipe(string name, BiomeStyle style, Crossing crossing, int seed, params Action<FaceBuilder>[] hazards)
-    {
-        Name = name;
-        Style = style;
-        Crossing = crossing;
-        Seed = seed;
-        Hazards = hazards;
-    }
-
-    public string Name { get; }
-    public BiomeStyle Style { get; }
-    public Crossing Crossing { get; }
-    public int Seed { get; }
-    public Action<FaceBuilder>[] Hazards { get; }
+    public string Name { get; } = name;
+    public BiomeStyle Style { get; } = style;
+    public Crossing Crossing { get; } = crossing;
+    public int Seed { get; } = seed;
+    public Action<FaceBuilder>[] Hazards { get; } = hazards;
 
     /// <summary>Gems laid along the path (bonus faces), as distances along the walk from the centre.</summary>
     public float[] GemRow { get; init; } = Array.Empty<float>();
