@@ -74,8 +74,10 @@ public class ColourBlindPaletteTests
         var decks = second.Session.Game.Decks;
         var renderers = new[] { decks.Nature, decks.Desert, decks.Snow, decks.Lava, decks.Mythic }.SelectMany(deck => deck)
             .SelectMany(face => second.Scene.Instantiate(face, Vector3.Zero, Quaternion.Identity).GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            .Where(r => r.Name.EndsWith("Rim", StringComparison.Ordinal) || r.Name.EndsWith("Warning", StringComparison.Ordinal)).ToList();
+            .Where(r => new[] { "Rim", "Warning", "Ray" }.Any(end => r.Name.EndsWith(end, StringComparison.Ordinal))).ToList();
         Assert.Contains(renderers, r => r.Name.EndsWith("Warning", StringComparison.Ordinal));
+        // The desert's laser beams are nothing but danger, and stripe with the rest.
+        Assert.Contains(renderers, r => r.Name.EndsWith("Ray", StringComparison.Ordinal));
         Assert.All(renderers, r => Assert.Equal(SafePalette.StripesTexture, r.Material!.Texture?.Name));
 
         second.Session.Game.OptionsScreen.colourBlindPalette.Apply(false);

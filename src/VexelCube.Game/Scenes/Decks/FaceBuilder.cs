@@ -204,7 +204,10 @@ public sealed class FaceBuilder
             PlayOnAwake = false, EmissionRate = 30, Lifetime = 0.3f, StartSpeed = 0.1f, ConeAngle = 180, StartRadius = 0.02f,
             StartSize = 0.02f, EndSize = 0f, StartColor = Style.HazardGlowColour, MaxParticles = 20,
         });
-        var ray = Part(beam, name + "Ray", new Vector3(0, 0, 0.65f), MeshBuilder.Box(new Vector3(0.012f, 0.012f, 1.3f)).Paint(Style.HazardGlowColour), glow: true);
+        // The beam is all danger and nothing else: it glows in the warning rings' material, the same colour as
+        // ever, and takes their colour-blind-safe stripes with them.
+        var ray = Part(beam, name + "Ray", new Vector3(0, 0, 0.65f), BiomeStyle.Striped(MeshBuilder.Box(new Vector3(0.012f, 0.012f, 1.3f)).Paint(Rgba.White)));
+        ray.GetComponent<MeshRenderer>()!.Material = Style.Warning;
         ray.GetComponent<MeshRenderer>()!.Enabled = false;
         var glow = beam.AddComponent<HazardGlow>();
         glow.source = box;
