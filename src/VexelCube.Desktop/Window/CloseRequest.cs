@@ -18,6 +18,7 @@ internal sealed class CloseRequest
     private readonly ManualResetEventSlim saved = new();
     private int requested;
     private ILogger logger = NullLogger.Instance;
+    private Action flushLog = () => { };
 
     public CloseRequest(TimeSpan? savePatience = null)
     {
@@ -38,9 +39,13 @@ internal sealed class CloseRequest
     /// <summary>Said by the host once the game's close has saved (or failed to): a second signal waits for this.</summary>
     public void MarkSaved() => saved.Set();
 
-    public IDisposable OnTerminationSignals(ILogger logger)
+    /// <param name="flushLog">Writes out the log's queued lines: a signal that ends the process ends it at once,
+    /// and the console log writes on a thread of its own, so what was still queued (this signal's own line, the
+    /// close's last lines) would be lost.</param>
+    public IDisposable OnTerminationSignals(ILogger logger, Action? flushLog = null)
     {
         this.logger = logger;
+        this.flushLog = flushLog ?? (() => { });
         var registrations = new List<PosixSignalRegistration>();
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
             registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
@@ -62,11 +67,13 @@ internal sealed class CloseRequest
         if (saved.IsSet)
         {
             logger.LogInformation("{Signal} received after the close's save; ending now", context.Signal);
+            flushLog();
             return;
         }
         logger.LogInformation("{Signal} received during the close; ending once the save is written", context.Signal);
         if (!saved.Wait(SavePatience))
             logger.LogWarning("The close's save did not end within {Seconds} s; ending without it", SavePatience.TotalSeconds);
+        flushLog();
     }
 
     private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable

@@ -89,7 +89,8 @@ internal sealed class DesktopHost
     public int Run(Func<IHostedGame> startGame, ILoggerFactory loggers, Func<bool>? songsReady = null)
     {
         logger = loggers.CreateLogger("Desktop");
-        using var signals = CloseRequest.OnTerminationSignals(logger);
+        // Disposing the log factory drains its queue; a line logged after that is written at once.
+        using var signals = CloseRequest.OnTerminationSignals(logger, loggers.Dispose);
         if (!Raylib.IsWindowReady() && !OpenWindow())
         {
             logger.LogError(NoWindow);

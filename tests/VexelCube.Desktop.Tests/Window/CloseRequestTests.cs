@@ -36,6 +36,21 @@ public sealed class CloseRequestTests
     }
 
     [Fact]
+    public void A_signal_that_ends_the_process_writes_out_the_log_first_and_the_first_does_not()
+    {
+        var close = new CloseRequest(TimeSpan.FromMilliseconds(200));
+        int flushes = 0;
+        using var registrations = close.OnTerminationSignals(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, () => flushes++);
+        close.OnSignal(new PosixSignalContext(PosixSignal.SIGTERM));
+        Assert.Equal(0, flushes);
+        close.OnSignal(new PosixSignalContext(PosixSignal.SIGHUP));
+        Assert.Equal(1, flushes);
+        close.MarkSaved();
+        close.OnSignal(new PosixSignalContext(PosixSignal.SIGINT));
+        Assert.Equal(2, flushes);
+    }
+
+    [Fact]
     public void A_signal_after_the_save_ends_the_process_at_once()
     {
         var close = new CloseRequest();
