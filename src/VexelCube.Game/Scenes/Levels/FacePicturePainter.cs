@@ -11,7 +11,7 @@ namespace VexelCube.Game.Scenes.Levels;
 /// entry, in its biome's daylight and against its sky, by the game's own software painter. It keeps decks of
 /// its own and paints in a private scene on a worker, one set at a time, so nothing of the game's scene is
 /// touched and the frame does not wait. The pictures of the last set are kept, since the same faces come
-/// back on most reads.
+/// back on most reads; the decks are built only to paint a face not kept.
 /// </summary>
 public sealed class FacePicturePainter : IFacePictures
 {
@@ -31,7 +31,6 @@ public sealed class FacePicturePainter : IFacePictures
     /// <summary>Paints on the calling thread; null for a face no deck has.</summary>
     public byte[]?[] PaintNow(IReadOnlyList<string> faces, int size)
     {
-        decks ??= new BiomeDecks();
         var painted = new byte[]?[faces.Count];
         var keep = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         for (int i = 0; i < faces.Count; i++)
@@ -43,12 +42,17 @@ public sealed class FacePicturePainter : IFacePictures
             if (pixels != null) keep[face] = pixels;
         }
         kept = keep;
+        // The decks' meshes are let go once the set is painted: the same faces come back from the pictures
+        // kept, and a new face costs building the decks again on the worker, not their memory all game long.
+        decks = null;
         return painted;
     }
 
     private byte[]? PaintFace(string face, int size)
     {
         int biome = Array.FindIndex(Biomes.Order, b => face.StartsWith(b, StringComparison.Ordinal));
+        if (biome < 0) return null;
+        decks ??= new BiomeDecks();
         var deck = biome switch { 0 => decks!.Nature, 1 => decks!.Desert, 2 => decks!.Snow, 3 => decks!.Lava, 4 => decks!.Mythic, _ => null };
         if (deck?.Find(t => t.Name == face) is not { } template) return null;
         var (sky, sun, ambient) = Light[biome];
