@@ -171,24 +171,44 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_click_quicker_than_a_frame_through_the_x_server_still_presses_its_control()
     {
-        var data = Path.Combine(folder, "click");
+        using var game = OfferShown("click", "", out int x, out int y);
+        var click = Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.5", "mousedown", "1", "mouseup", "1");
+        Assert.True(click.ExitCode == 0, "xdotool: " + click.Errors);
+        Assert.True(game.WaitForLine("Pressed notNowButton", TimeSpan.FromSeconds(5)), "the quick click was lost");
+    }
+
+    // A left-handed player's choice, stored as the controls card stores it: the right button is the finger.
+    [Fact]
+    public void With_the_finger_on_the_right_mouse_button_the_right_button_presses_and_the_left_does_not()
+    {
+        using var game = OfferShown("right", $", \"{Game.Store.StoreKeys.boundMouse("Finger")}\": {(int)Engine.PointerButton.Right}", out int x, out int y);
+        string at = x.ToString(CultureInfo.InvariantCulture), down = y.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(0, Xdotool("mousemove", at, down, "sleep", "0.5", "mousedown", "1", "sleep", "0.1", "mouseup", "1").ExitCode);
+        Assert.False(game.WaitForLine("Pressed notNowButton", TimeSpan.FromSeconds(1.5)), "the left button still pressed the control");
+        Assert.Equal(0, Xdotool("mousedown", "3", "sleep", "0.1", "mouseup", "3").ExitCode);
+        Assert.True(game.WaitForLine("Pressed notNowButton", TimeSpan.FromSeconds(5)), "the right button did not press the control");
+    }
+
+    // The game started past its first-start notice, with the sign-in offer up and the place of its "not now".
+    private DesktopProgram.Running OfferShown(string name, string moreInts, out int x, out int y)
+    {
+        var data = Path.Combine(folder, name);
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "format": 1, "ints": { "termsNConditions": 1, "tutorialDone": 1 } }""");
-        using var game = DesktopProgram.Start(display, "--frames", "3000", "--data-dir", data, "--seed", "3", "--verbose");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "format": 1, "ints": { "termsNConditions": 1, "tutorialDone": 1{{moreInts}} } }""");
+        var game = DesktopProgram.Start(display, "--frames", "3000", "--data-dir", data, "--seed", "3", "--verbose");
         Assert.True(game.WaitForLine("notNowButton ", TimeSpan.FromSeconds(60)), "the sign-in offer never came");
         // Where the offer's button came to rest, from the last layout the game gave.
         var layout = game.Said.Split('\n').Last(l => l.Contains("Controls shown:", StringComparison.Ordinal) && l.Contains("notNowButton ", StringComparison.Ordinal));
         var place = System.Text.RegularExpressions.Regex.Match(layout, @"notNowButton (\d+),(\d+) (\d+)x(\d+)(?! fading)");
         Assert.True(place.Success, "no place for the button in: " + layout);
-        int x = int.Parse(place.Groups[1].Value, CultureInfo.InvariantCulture) + int.Parse(place.Groups[3].Value, CultureInfo.InvariantCulture) / 2;
-        int y = int.Parse(place.Groups[2].Value, CultureInfo.InvariantCulture) + int.Parse(place.Groups[4].Value, CultureInfo.InvariantCulture) / 2;
-
+        int Value(int group) => int.Parse(place.Groups[group].Value, CultureInfo.InvariantCulture);
+        (x, y) = (Value(1) + Value(3) / 2, Value(2) + Value(4) / 2);
         var window = Xdotool("search", "--sync", "--name", "^Vexel Cube$").Output.Trim().Split('\n')[0];
-        Assert.Equal(0, Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)).ExitCode);
-        Thread.Sleep(500);
-        var click = Xdotool("mousedown", "1", "mouseup", "1");
-        Assert.True(click.ExitCode == 0, "xdotool: " + click.Errors);
-        Assert.True(game.WaitForLine("Pressed notNowButton", TimeSpan.FromSeconds(5)), "the quick click was lost");
+        // The window's own corner: no window manager places it, but the server may.
+        var corner = Xdotool("getwindowgeometry", "--shell", window).Output;
+        x += int.Parse(System.Text.RegularExpressions.Regex.Match(corner, @"X=(-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        y += int.Parse(System.Text.RegularExpressions.Regex.Match(corner, @"Y=(-?\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        return game;
     }
 
     private Xresult Xdotool(params string[] args)
