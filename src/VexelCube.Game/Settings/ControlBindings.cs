@@ -8,8 +8,8 @@ namespace VexelCube.Game.Settings;
 /// The player's own keys, gamepad buttons, mouse buttons and pushes of a stick for the finger, back, pause and
 /// the focus moves. A press on one of an action's boxes asks for the next key, button or push ("press a key");
 /// one that another action holds, or that the game keeps for itself, is refused and the prompt says why,
-/// leaving the binding as it was. Escape or the pad's Back button cancels the prompt, and while it waits
-/// nothing else the player presses takes effect. Each change applies at once and is kept in the store;
+/// leaving the binding as it was. Escape or the pad's Back button cancels the prompt, as does a mouse click
+/// while it asks for anything but a mouse button, and while it waits nothing else the player presses takes effect. Each change applies at once and is kept in the store;
 /// "Reset to defaults" puts every action back and forgets the stored ones.
 /// </summary>
 public sealed class ControlBindings : Behaviour
@@ -72,7 +72,9 @@ public sealed class ControlBindings : Behaviour
     {
         if (waiting is not { } w) return;
         var input = Scene.Input;
-        if (input.CapturedKey == InputBindings.Escape || input.CapturedPad == PadButton.Back)
+        // A click while a key, button or push is asked for is a mouse player's way out, as Escape is a keyboard's.
+        if (input.CapturedKey == InputBindings.Escape || input.CapturedPad == PadButton.Back
+            || (w.Source != BindingSource.Mouse && input.CapturedMouse != PointerButton.None))
         {
             Cancel();
             return;

@@ -66,13 +66,17 @@ public class ControlBindingsTests
     }
 
     [Fact]
-    public void Escape_cancels_the_prompt_and_leaves_the_card_open()
+    public void Escape_or_a_click_cancels_the_prompt_and_leaves_the_card_open()
     {
         var (host, driver) = OpenControls();
         var screen = host.Session.Game.OptionsScreen;
         driver.Press("key2").Frames(1).KeyCode(InputBindings.Escape).RealSeconds(0.3f);
         Assert.True(screen.controlsCanvas.ActiveSelf);
         Assert.Equal(("P", ""), (Caption(host, "key2"), screen.controlsStatus.Value));
+        Assert.False(host.Scene.Input.CapturingBinding);
+        // A player with the mouse alone gets out by clicking: the click is no key, and binds nothing.
+        driver.Press("key2").Frames(1).Mouse(PointerButton.Left);
+        Assert.Equal(("P", "", InputBindings.P), (Caption(host, "key2"), screen.controlsStatus.Value, host.Scene.Input.Bindings.KeyOf(BoundAction.Pause)));
         Assert.False(host.Scene.Input.CapturingBinding);
     }
 
