@@ -47,11 +47,8 @@ public sealed class QuestSystem : Behaviour
     public GameObject? questCanvas;
     public Text? questProgressionText, questsAvailableText, gemRewardText, countDownText;
     public Slider? slider;
-    public GameObject?[] currectNatureQuestsLists = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectDesertQuestsLists = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectSnowQuestsLists = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectLavaQuestsLists = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectMythicQuestsLists = new GameObject?[QuestTable.KindCount];
+    /// <summary>The shown panel's description of each quest, by biome in the run's order and then by kind.</summary>
+    public GameObject?[][] descriptions = EmptyDescriptions();
 
     // ---- what the run reported, for its own checks and the logs ----
     public int lastRunGems => gemsGotBefore;
@@ -445,14 +442,16 @@ public sealed class QuestSystem : Behaviour
 
     private int ReadHighScore() => Encrypted?.GetInt(StoreKeys.highScore) ?? 0;
 
-    private GameObject?[] DescriptionsOf(int biome) => biome switch
+    /// <summary>A slot for every biome's every kind, none filled yet.</summary>
+    public static GameObject?[][] EmptyDescriptions()
     {
-        1 => currectDesertQuestsLists,
-        2 => currectSnowQuestsLists,
-        3 => currectLavaQuestsLists,
-        4 => currectMythicQuestsLists,
-        _ => currectNatureQuestsLists,
-    };
+        var slots = new GameObject?[QuestTable.BiomeCount][];
+        for (int b = 0; b < slots.Length; b++) slots[b] = new GameObject?[QuestTable.KindCount];
+        return slots;
+    }
+
+    // A biome the table does not know reads as the first one.
+    private GameObject?[] DescriptionsOf(int biome) => descriptions[biome > 0 && biome < descriptions.Length ? biome : 0];
 
     private void ShowDescription(int biome, int kind)
     {

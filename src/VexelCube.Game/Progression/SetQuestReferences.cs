@@ -9,20 +9,13 @@ namespace VexelCube.Game.Progression;
 public sealed class SetQuestReferences : Behaviour
 {
     public QuestSystem? qS;
-    public GameObject?[] currectNatureQuestsListsL = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectDesertQuestsListsL = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectSnowQuestsListsL = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectLavaQuestsListsL = new GameObject?[QuestTable.KindCount];
-    public GameObject?[] currectMythicQuestsListsL = new GameObject?[QuestTable.KindCount];
+    /// <summary>This panel's description of each quest, by biome and then by kind, as the quest system reads them.</summary>
+    public GameObject?[][] descriptions = QuestSystem.EmptyDescriptions();
 
     protected override void OnEnable()
     {
         if (qS == null) return;
-        qS.currectNatureQuestsLists = currectNatureQuestsListsL;
-        qS.currectDesertQuestsLists = currectDesertQuestsListsL;
-        qS.currectSnowQuestsLists = currectSnowQuestsListsL;
-        qS.currectLavaQuestsLists = currectLavaQuestsListsL;
-        qS.currectMythicQuestsLists = currectMythicQuestsListsL;
+        qS.descriptions = descriptions;
         qS.ShowStoredDescription();
     }
 }

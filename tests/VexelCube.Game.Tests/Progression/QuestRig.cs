@@ -62,11 +62,7 @@ internal sealed class QuestRig
             Quests.gemRewardText = Reward;
             Quests.countDownText = Countdown;
             Quests.slider = Bar;
-            Quests.currectNatureQuestsLists = Descriptions[0];
-            Quests.currectDesertQuestsLists = Descriptions[1];
-            Quests.currectSnowQuestsLists = Descriptions[2];
-            Quests.currectLavaQuestsLists = Descriptions[3];
-            Quests.currectMythicQuestsLists = Descriptions[4];
+            Quests.descriptions = Descriptions;
         }
     }
 

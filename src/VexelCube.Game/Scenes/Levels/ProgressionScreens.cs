@@ -75,18 +75,13 @@ public sealed class ProgressionScreens
 
         var references = panel.AddComponent<SetQuestReferences>();
         questReferences = references;
-        var lists = new[]
-        {
-            references.currectNatureQuestsListsL, references.currectDesertQuestsListsL, references.currectSnowQuestsListsL,
-            references.currectLavaQuestsListsL, references.currectMythicQuestsListsL,
-        };
         for (int b = 0; b < QuestTable.BiomeCount; b++)
             for (int k = 0; k < QuestTable.KindCount; k++)
             {
                 string key = QuestTexts.Description(QuestTable.Biomes[b], k);
                 var description = kit.Label(panel, key, key, Top, new Vector2(0, -136), new Vector2(880, 104), 40);
                 description.GameObject.SetActive(false);
-                lists[b][k] = description.GameObject;
+                references.descriptions[b][k] = description.GameObject;
             }
 
         questSlider = kit.Meter(panel, "questSlider", Top, new Vector2(-110, -222), new Vector2(620, 34), ScreenColours.Green);
@@ -110,11 +105,7 @@ public sealed class ProgressionScreens
         quests.gemRewardText = gemRewardText;
         quests.countDownText = countDownText;
         quests.slider = questSlider;
-        quests.currectNatureQuestsLists = references.currectNatureQuestsListsL;
-        quests.currectDesertQuestsLists = references.currectDesertQuestsListsL;
-        quests.currectSnowQuestsLists = references.currectSnowQuestsListsL;
-        quests.currectLavaQuestsLists = references.currectLavaQuestsListsL;
-        quests.currectMythicQuestsLists = references.currectMythicQuestsListsL;
+        quests.descriptions = references.descriptions;
     }
 
     private void ProfileButton(ScreenKit kit, GameObject menu, GameStores stores, Localizer texts)
