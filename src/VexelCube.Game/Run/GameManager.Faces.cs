@@ -168,32 +168,34 @@ public sealed partial class GameManager
         buildNotPlayableFaces(level, rotation);
     }
 
-    public void buildFacesTop(List<ObjectTemplate> level, string rotation)
+    public void buildFacesTop(List<ObjectTemplate> level, string rotation) => BuildFace(level, rotation, 0);
+
+    public void buildFacesFront(List<ObjectTemplate> level, string rotation) => BuildFace(level, rotation, 1);
+
+    public void buildFacesBottom(List<ObjectTemplate> level, string rotation) => BuildFace(level, rotation, 2);
+
+    public void buildFacesBack(List<ObjectTemplate> level, string rotation) => BuildFace(level, rotation, 3);
+
+    private static readonly string[] SlotNames = [TopSlot, FrontSlot, BottomSlot, BackSlot];
+
+    // The slots follow one another round the cube (top, front, bottom, back): a face is built after the one the
+    // player comes from, the slot before it, and the two others are cleared, the one opposite first.
+    private void BuildFace(List<ObjectTemplate> level, string rotation, int slot)
     {
-        top = BuildSlot(level, rotation, 0, TopSlot, back);
-        DestroyIfPresent(ref bottom);
-        DestroyIfPresent(ref front);
+        Slot(slot) = BuildSlot(level, rotation, slot, SlotNames[slot], Slot((slot + 3) % 4));
+        DestroyIfPresent(ref Slot((slot + 2) % 4));
+        DestroyIfPresent(ref Slot((slot + 1) % 4));
     }
 
-    public void buildFacesFront(List<ObjectTemplate> level, string rotation)
+    private ref GameObject? Slot(int slot)
     {
-        front = BuildSlot(level, rotation, 1, FrontSlot, top);
-        DestroyIfPresent(ref back);
-        DestroyIfPresent(ref bottom);
-    }
-
-    public void buildFacesBottom(List<ObjectTemplate> level, string rotation)
-    {
-        bottom = BuildSlot(level, rotation, 2, BottomSlot, front);
-        DestroyIfPresent(ref top);
-        DestroyIfPresent(ref back);
-    }
-
-    public void buildFacesBack(List<ObjectTemplate> level, string rotation)
-    {
-        back = BuildSlot(level, rotation, 3, BackSlot, bottom);
-        DestroyIfPresent(ref front);
-        DestroyIfPresent(ref top);
+        switch (slot)
+        {
+            case 0: return ref top;
+            case 1: return ref front;
+            case 2: return ref bottom;
+            default: return ref back;
+        }
     }
 
     private GameObject? BuildSlot(List<ObjectTemplate> level, string rotation, int slot, string slotName, GameObject? previous)
