@@ -280,6 +280,7 @@ public sealed partial class LoginUI
     {
         gameManager?.setJewel();
         gameManager?.setXP();
+        gameManager?.setBiomeRoad();
     }
 
     private static bool TryReadInt(DataSnapshot? snapshot, out int value)

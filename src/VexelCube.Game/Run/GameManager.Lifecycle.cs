@@ -48,6 +48,8 @@ public sealed partial class GameManager : Behaviour
     public World.Obstacles.HazardLull? hazardLull;
     public LoginUI? loginUI;
     public profileInfo? profile;
+    /// <summary>The menu's biome road, which follows the best score.</summary>
+    public Ui.SetRotationArrows? biomeRoad;
     public enumMap? enumMap;
     public QuestSystem? qS;
     public GameObject? directionChangeCanvas;
@@ -243,6 +245,8 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>The menu's level display follows an XP written from elsewhere (the cloud's copy taken back).</summary>
     public void setXP() => profile?.setUserLevel();
+
+    public void setBiomeRoad() => biomeRoad?.Refresh();
 
     public void Profile() => profileCanvas?.SetActive(true);
 

@@ -6,7 +6,8 @@ namespace VexelCube.Game.Ui;
 
 /// <summary>
 /// On the main menu: one arrow over the farthest biome the best score has reached, a whole biome being
-/// the hub's faces per biome. Set each time the menu is shown.
+/// the hub's faces per biome. Set each time the menu is shown, and when a restore from the cloud changes the
+/// best under the open menu.
 /// </summary>
 public sealed class SetRotationArrows : Behaviour
 {
@@ -14,7 +15,9 @@ public sealed class SetRotationArrows : Behaviour
     public GameStores? stores;
     public GameObject? natureArrow, desertArrow, snowArrow, lavaArrow, mythicArrow;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
     {
         if (gm == null) return;
         int rounds = gm.totalRoundsInAMap;

@@ -108,6 +108,9 @@ public sealed class SyncPlayTests
         second.Driver.Press("synchronizeButton");
         Assert.Equal((700, 300, 40), (b.GetInt(StoreKeys.XP), b.GetInt(StoreKeys.jewelScore), b.GetInt(StoreKeys.highScore)));
         Assert.False(second.Shows(s.popup));
+        // The menu under the prompt shows the restored best at once: its biome road points at the mythic lands.
+        var road = second.Host.Session.Game.Navigation.rotationArrows;
+        Assert.True(road.mythicArrow!.ActiveSelf && !road.natureArrow!.ActiveSelf, "the biome road still shows the device's own best");
         second.Until(() => b.GetInt(skins[1]) == 1, "the cloud's skins owned");
         Assert.Equal(1, b.GetInt(skins[2]));
         Assert.Equal(0, b.GetInt(StoreKeys.questsAvailable));

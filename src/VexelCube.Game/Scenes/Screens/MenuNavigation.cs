@@ -108,6 +108,7 @@ public sealed class MenuNavigation
         }
         rotationArrows = menu.AddComponent<SetRotationArrows>();
         rotationArrows.gm = hub;
+        hub.biomeRoad = rotationArrows;
         rotationArrows.stores = stores;
         (rotationArrows.natureArrow, rotationArrows.desertArrow, rotationArrows.snowArrow, rotationArrows.lavaArrow, rotationArrows.mythicArrow) =
             (arrows[0], arrows[1], arrows[2], arrows[3], arrows[4]);
