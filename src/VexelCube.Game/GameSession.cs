@@ -71,25 +71,19 @@ public sealed record GameSessionOptions
 /// </summary>
 public sealed class GameSession
 {
-    private GameSession(Scene scene, GameStores stores, Localizer texts, TextureLibrary textures, DeviceServices devices)
-    {
-        Devices = devices;
-        Scene = scene;
-        Stores = stores;
-        Texts = texts;
-        Textures = textures;
-    }
+    // Made only by Start, which gives it every part.
+    private GameSession() { }
 
-    public Scene Scene { get; }
-    public GameStores Stores { get; }
-    public Localizer Texts { get; }
-    public DeviceServices Devices { get; }
+    public required Scene Scene { get; init; }
+    public required GameStores Stores { get; init; }
+    public required Localizer Texts { get; init; }
+    public required DeviceServices Devices { get; init; }
 
     /// <summary>The scene's main parts (hub, player, screens), for hosts, tests and the autoplayer.</summary>
-    public GameScene Game { get; private init; } = null!;
+    public required GameScene Game { get; init; }
 
     /// <summary>Textures the UI names; the host resolves image texture names through it.</summary>
-    public TextureLibrary Textures { get; }
+    public required TextureLibrary Textures { get; init; }
 
     /// <summary>
     /// Opens the stores, builds the scene and starts the game. Throws <see cref="ProfileInUseException"/>, with
@@ -142,7 +136,7 @@ public sealed class GameSession
             Scenes.Screens.StoreNoticeScreen.Build(scene, texts, stores.Plain.Problems, () => game.Screens.menuCanvas.ActiveInHierarchy, game.Hub);
         }
         game.Hub.loginUI.pageAddress = options.OnlinePageAddress;
-        return new GameSession(scene, stores, texts, textures, devices) { Game = game };
+        return new GameSession { Scene = scene, Stores = stores, Texts = texts, Textures = textures, Devices = devices, Game = game };
     }
 
     /// <summary>An autoplayer that knows this scene's screens and which buttons answer them.</summary>
