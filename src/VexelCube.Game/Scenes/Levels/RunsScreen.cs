@@ -175,8 +175,8 @@ public sealed class RunsScreen
 
         var rowsRoot = panel.CreateStretchedUiObject("deadliestRows").GameObject;
         faces.rowsRoot = rowsRoot;
-        kit.Label(rowsRoot, "everyoneHeading", RunsTexts.everyone, TopRight, new Vector2(-300, -118), new Vector2(230, 50), 28, ScreenColours.SoftInk);
-        kit.Label(rowsRoot, "youHeading", RunsTexts.you, TopRight, new Vector2(-105, -118), new Vector2(150, 50), 28, ScreenColours.SoftInk);
+        kit.Label(rowsRoot, "everyoneHeading", RunsTexts.everyone, TopRight, new Vector2(-300, -118), new Vector2(230, 50), 32, ScreenColours.SoftInk);
+        kit.Label(rowsRoot, "youHeading", RunsTexts.you, TopRight, new Vector2(-105, -118), new Vector2(150, 50), 32, ScreenColours.SoftInk);
         int n = DeadliestFaces.Shown;
         (faces.rows, faces.faceImages) = (new GameObject[n], new Image[n]);
         (faces.biomeNames, faces.worldCounts, faces.ownCounts) = (new Text[n], new Text[n], new Text[n]);
