@@ -66,6 +66,11 @@ public sealed class SignInPlayTests
         Assert.Equal(LoginUI.OwnRowColour, ownRow.Transform.Find("frame")!.GameObject.GetComponent<Image>()!.Color);
 
         device.Driver.Press("leaderboardBackButton");
+        device.Settle(1.5);
+        device.Driver.Press("profileButton");
+        device.Settle(1.5);
+        Assert.True(device.Shows(device.Screens.changeUsernameButton.GameObject), "a signed-in player's profile offers the name change");
+        device.Driver.Press("profileBackButton");
         device.Stores.Encrypted.SetInt(StoreKeys.jewelScore, 999);
         device.Login.PayToChangeUsername();
         Assert.True(device.Shows(device.Host.Session.Game.Screens.notEnoughGemsPopup));

@@ -64,6 +64,8 @@ public sealed class AccountWiring(GameStores stores, DeviceServices devices, Loc
         s.noInternetOk.OnClick += () => s.noInternetPopup.SetActive(false);
         s.confirmUsernameButton.OnClick += () => login.confirmUsername(s.usernameField);
         s.changeUsernameButton.OnClick += login.PayToChangeUsername;
+        var nameChange = s.changeUsernameButton.GameObject.Transform.Parent!.GameObject.AddComponent<OfferedWhileSignedIn>();
+        (nameChange.login, nameChange.offer) = (login, s.changeUsernameButton.GameObject);
         s.payConfirmUsernameButton.OnClick += () => login.PayConfirmUsername(s.changeUsernameField);
         s.closeChangeUsername.OnClick += () => s.PayToChangeUsernameCanvas.SetActive(false);
         s.synchronizeButton.OnClick += login.onSynchronizePressed;

@@ -49,6 +49,18 @@ public class MenuNavigationTests
         }
     }
 
+    // A guest has no name on the boards to change: the profile offers no paid change, whose press could only
+    // answer that the server was out of reach.
+    [Fact]
+    public void A_guests_profile_offers_no_name_change()
+    {
+        var g = new Game();
+        g.Driver.Press("profileButton");
+        g.Settle();
+        Assert.True(g.Shown(g.Scene.ProgressionScreens.profileCanvas));
+        Assert.False(g.Shown(g.Scene.Accounts.changeUsernameButton.GameObject));
+    }
+
     // Every screen reachable from the main menu is opened and left again with the keyboard alone, then with a
     // gamepad's buttons alone: no pointer, no control pressed by name.
     [Theory]
