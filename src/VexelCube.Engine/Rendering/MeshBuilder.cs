@@ -158,6 +158,28 @@ public static class MeshBuilder
     }
 
     /// <summary>
+    /// The same shape grown by <paramref name="thickness"/> on every side and turned inside out, in one colour:
+    /// with back faces culled only its edge shows round the shape, as an outline does. Named after the shape
+    /// with "Rim" added; its normals point inwards, as its faces do.
+    /// </summary>
+    public static Mesh Shell(Mesh mesh, float thickness, Rgba colour)
+    {
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) / 2;
+        var size = max - min;
+        var grow = new Vector3(Grow(size.X), Grow(size.Y), Grow(size.Z));
+        var positions = new Vector3[mesh.VertexCount];
+        for (int i = 0; i < positions.Length; i++) positions[i] = centre + (mesh.Positions[i] - centre) * grow;
+        var indices = (int[])mesh.Indices.Clone();
+        for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+        var shell = new Mesh(mesh.Name + "Rim") { Positions = positions, Indices = indices, Uvs = (Vector2[]?)mesh.Uvs?.Clone() };
+        shell.RecalculateNormals();
+        return shell.Paint(colour);
+
+        float Grow(float extent) => extent > 1e-4f ? (extent + 2 * thickness) / extent : 1f;
+    }
+
+    /// <summary>
     /// Joins meshes into one, each moved by its placement; normals follow the placement's inverse transpose so
     /// a squashed part still shades right. Colours are kept, filled with white or replaced by a part's paint.
     /// </summary>

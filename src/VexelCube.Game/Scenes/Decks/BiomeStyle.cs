@@ -84,24 +84,7 @@ public sealed class BiomeStyle
     /// and turned inside out, so with back faces culled only its edge shows round the hazard, in the biome's
     /// danger colour. Built once per mesh.
     /// </summary>
-    public Mesh OutlineOf(Mesh mesh, float thickness = 0.008f) => outlines.GetValue(mesh, m => Striped(Outline(m, thickness, Rgba.White)));
-
-    internal static Mesh Outline(Mesh mesh, float thickness, Rgba colour)
-    {
-        var (min, max) = mesh.Bounds();
-        var centre = (min + max) / 2;
-        var size = max - min;
-        var grow = new Vector3(Grow(size.X), Grow(size.Y), Grow(size.Z));
-        var positions = new Vector3[mesh.VertexCount];
-        for (int i = 0; i < positions.Length; i++) positions[i] = centre + (mesh.Positions[i] - centre) * grow;
-        var indices = (int[])mesh.Indices.Clone();
-        for (int i = 0; i + 2 < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-        var outline = new Mesh(mesh.Name + "Rim") { Positions = positions, Indices = indices, Uvs = (Vector2[]?)mesh.Uvs?.Clone() };
-        outline.RecalculateNormals();
-        return outline.Paint(colour);
-
-        float Grow(float extent) => extent > 1e-4f ? (extent + 2 * thickness) / extent : 1f;
-    }
+    public Mesh OutlineOf(Mesh mesh, float thickness = 0.008f) => outlines.GetValue(mesh, m => Striped(MeshBuilder.Shell(m, thickness, Rgba.White)));
 
     /// <summary>Scenery meshes beside the path, picked from in turn by the face layouts.</summary>
     public List<Mesh> Decor { get; } = new();

@@ -1,5 +1,4 @@
 using VexelCube.Engine;
-using VexelCube.Game.Scenes.Decks;
 
 namespace VexelCube.Game.World.Visuals;
 
@@ -27,7 +26,7 @@ public sealed class CharacterOutline
             var size = max - min;
             if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) < 2 * Thickness) continue;
             var line = part.GameObject.CreateChild(part.GameObject.Name + Suffix).AddComponent<MeshRenderer>();
-            line.Mesh = BiomeStyle.Outline(mesh, Thickness, Colour);
+            line.Mesh = MeshBuilder.Shell(mesh, Thickness, Colour);
             line.Material = material;
         }
     }
