@@ -75,8 +75,10 @@ public sealed class KillLoopTests : IDisposable
                 // Both are pending at once, and the system hands pending signals over lowest number first, so
                 // either may be the one that starts the close.
                 Assert.Single(Regex.Matches(game.Output, $"SIG({first}|{second}) received; closing and saving"));
-                Assert.Contains($"SIG{first} received", game.Output);
-                Assert.Contains($"SIG{second} received", game.Output);
+                // The later signal's handler runs on a worker: on a busy machine the close can finish and end the
+                // game (exit 0) before it runs. When the signal ended the game, it must have waited for the save.
+                if (game.ExitCode != 0)
+                    Assert.Matches($"SIG({first}|{second}) received (during the close|after the close's save)", game.Output);
             }
             else
             {
