@@ -51,11 +51,7 @@ public sealed class AccountWiring(GameStores stores, DeviceServices devices, Loc
 
         foreach (var popup in new[] { s.noInternetPopup, s.leaderboardFBPopup, s.userFriendsPopup, s.PayToChangeUsernameCanvas, s.popup,
                      s.faceBookPopupLogin })
-        {
-            var dismiss = popup.AddComponent<DismissPopup>();
-            dismiss.removeOnBack = true;
-            dismiss.gm = hub;
-        }
+            Screens.Popups.Dismiss(popup, hub, removeOnBack: true);
 
         BindTerms(s, login);
         s.loginButton.OnClick += () => login.FBLogout(s.fbDisconnectedButton);

@@ -401,10 +401,6 @@ public sealed class GameScreens : ScreenBuilder
         return button;
     }
 
-    private static DismissPopup Dismiss(GameObject popup, bool removeOnBack)
-    {
-        var dismiss = popup.AddComponent<DismissPopup>();
-        dismiss.removeOnBack = removeOnBack;
-        return dismiss;
-    }
+    // The hub is handed to these popups once it exists.
+    private static DismissPopup Dismiss(GameObject popup, bool removeOnBack) => Popups.Dismiss(popup, hub: null, removeOnBack);
 }

@@ -114,10 +114,5 @@ public sealed class MenuNavigation
             (arrows[0], arrows[1], arrows[2], arrows[3], arrows[4]);
     }
 
-    private static void Dismiss(GameObject popup, GameManager hub, bool removeOnBack)
-    {
-        var dismiss = popup.GetComponent<DismissPopup>() ?? popup.AddComponent<DismissPopup>();
-        dismiss.removeOnBack = removeOnBack;
-        dismiss.gm = hub;
-    }
+    private static void Dismiss(GameObject popup, GameManager hub, bool removeOnBack) => Popups.Dismiss(popup, hub, removeOnBack);
 }

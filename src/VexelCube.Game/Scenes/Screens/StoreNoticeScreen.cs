@@ -33,9 +33,7 @@ public static class StoreNoticeScreen
         banner.onMenu = onMenu;
         button.OnClick += banner.dismiss;
         // It stands as a popup: the back key puts it away, and the menu beneath does not take that key for a quit.
-        var dismiss = popup.AddComponent<DismissPopup>();
-        dismiss.removeOnBack = true;
-        dismiss.gm = hub;
+        Popups.Dismiss(popup, hub, removeOnBack: true);
         return banner;
     }
 }

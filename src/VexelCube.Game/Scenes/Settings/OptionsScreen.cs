@@ -332,9 +332,7 @@ public sealed class OptionsScreen : ScreenBuilder
     {
         opener.OnClick += () => popup.SetActive(true);
         back.OnClick += () => popup.SetActive(false);
-        var dismiss = popup.AddComponent<DismissPopup>();
-        dismiss.gm = hub;
-        dismiss.removeOnBack = true;
+        Popups.Dismiss(popup, hub, removeOnBack: true);
     }
 
     // A card's texts follow a change of language at once, shown or not, and so does what the card fills in itself.
