@@ -13,7 +13,8 @@ namespace VexelCube.Desktop.Rendering;
 /// <summary>
 /// Draws a scene's render model into the picture: for each visible camera in depth order, the clear, opaque
 /// meshes near to far (unblended where they are opaque throughout), the opaque bands of backdrops, the sky behind
-/// them, then see-through meshes and sprites far to near, then particles.
+/// them (only within the part of the view the bands leave open), then see-through meshes and sprites far to
+/// near, then particles.
 /// Only renderers that are enabled on visible objects, and on layers the camera draws, are drawn. Lists and
 /// sort buffers are kept between frames, so a steady frame allocates nothing here.
 /// The scene's graphics level decides the fog, the particles, the render scale and the edge smoothing: at a
@@ -68,6 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ViewVolume view;
     private Shader lastShader;
     private bool blending = true;
+    private Matrix4x4 viewProjection;
+    private readonly SkyWindow skyWindow = new();
 
     /// <summary>What the last <see cref="Draw"/> asked of the driver.</summary>
     public RenderCounts LastFrame { get; private set; }
@@ -228,8 +231,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = camera.AspectFor(vp.Width, vp.Height);
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.Viewport(vp.X, glY, vp.Width, vp.Height);
-        Rlgl.SetMatrixProjection(GlFrame.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
-        Rlgl.SetMatrixModelView(GlFrame.View(position, rotation));
+        var projection = GlFrame.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var modelView = GlFrame.View(position, rotation);
+        viewProjection = GlFrame.Multiply(projection, modelView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        skyWindow.Clear();
         Rlgl.EnableBackfaceCulling();
 
         fogOn = settings != null && settings.FogEnabled && level.Fog;
@@ -242,9 +249,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Gather(camera, position);
             if (Drawn(RenderParts.Opaque))
                 for (int i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rotation, depthWrites: true);
-            if (Drawn(RenderParts.Sprites)) DrawSpriteCores(rotation);
+            if (Drawn(RenderParts.Sprites)) DrawSpriteCores(rotation, camera.NearClip);
         }
-        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky && Drawn(RenderParts.Sky)) DrawSky(sky, position, camera.FarClip);
+        if (camera.Clear == CameraClear.Skybox && settings?.Skybox is { } sky && Drawn(RenderParts.Sky))
+            DrawSkyThroughWindow(sky, position, camera.FarClip, vp, glY);
         Blend(true);
         if (camera.CullingMask != 0)
         {
@@ -393,16 +401,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
                textures.TryOpaqueBand(sprite.Sprite, out from, out to);
     }
 
-    private void DrawSpriteCores(Quaternion cameraRotation)
+    /// <summary>Draws the backdrops' opaque bands, each marking what it hides of the sky.</summary>
+    private void DrawSpriteCores(Quaternion cameraRotation, float nearClip)
     {
         for (int i = 0; i < spriteCores.Count; i++)
         {
             var sprite = sprites[spriteCores[i].Index];
             OpaqueBand(sprite, out float from, out float to);
             Blend(false);
-            DrawSprite(sprite, cameraRotation, from, to);
+            var placement = SpritePlacement(sprite, cameraRotation, from, to);
+            DrawSprite(sprite, placement, from, to);
+            skyWindow.Add(Clip(new(-0.5f, -0.5f, 0), placement), Clip(new(0.5f, -0.5f, 0), placement),
+                Clip(new(0.5f, 0.5f, 0), placement), Clip(new(-0.5f, 0.5f, 0), placement), nearClip);
         }
     }
+
+    // The sky within the part of the view the bands left open, or not at all when they hide all of it.
+    private void DrawSkyThroughWindow(Engine.Material sky, Vector3 cameraPosition, float far, PixelRect vp, int glY)
+    {
+        if (!skyWindow.TryOpen(out var low, out var high)) return;
+        // A pixel more each way: the open cells' edges need not fall on pixel edges.
+        int x0 = Math.Max(vp.X, (int)MathF.Floor(vp.X + (low.X + 1) / 2 * vp.Width) - 1);
+        int x1 = Math.Min(vp.X + vp.Width, (int)MathF.Ceiling(vp.X + (high.X + 1) / 2 * vp.Width) + 1);
+        int y0 = Math.Max(glY, (int)MathF.Floor(glY + (low.Y + 1) / 2 * vp.Height) - 1);
+        int y1 = Math.Min(glY + vp.Height, (int)MathF.Ceiling(glY + (high.Y + 1) / 2 * vp.Height) + 1);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        DrawSky(sky, cameraPosition, far);
+        Rlgl.Scissor(vp.X, glY, vp.Width, vp.Height);
+    }
+
+    private Vector4 Clip(Vector3 local, in Matrix4x4 placement) =>
+        GlFrame.Apply(viewProjection, new Vector4(GlFrame.Point(Vector3.Transform(local, placement)), 1));
 
     // Holes need the cut-out shader only where depth is written; blended surfaces leave no depth anyway.
     private SceneShader ShaderFor(Engine.Material m, bool depthWrites) =>
@@ -448,17 +478,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     /// <summary>Draws the part of a sprite between two texture coordinates across it (0 and 1: the whole sprite).</summary>
-    private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation, float from, float to)
+    private void DrawSprite(SpriteRenderer sprite, Quaternion cameraRotation, float from, float to) =>
+        DrawSprite(sprite, SpritePlacement(sprite, cameraRotation, from, to), from, to);
+
+    private static Matrix4x4 SpritePlacement(SpriteRenderer sprite, Quaternion cameraRotation, float from, float to)
     {
-        if (!meshes.TryGet(quad, out var gpu)) return;
         var t = sprite.Transform;
         var scale = t.LossyScale;
         var rotation = sprite.Billboard ? cameraRotation : t.Rotation;
         var placement = Matrix4x4.CreateScale(sprite.Size.X * scale.X, sprite.Size.Y * scale.Y, 1) *
                         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
-        bool whole = from == 0 && to == 1;
         // The quad runs from -0.5 to 0.5 across as its texture runs from 0 to 1.
-        if (!whole) placement = Matrix4x4.CreateScale(to - from, 1, 1) * Matrix4x4.CreateTranslation((from + to) / 2 - 0.5f, 0, 0) * placement;
+        if (from != 0 || to != 1) placement = Matrix4x4.CreateScale(to - from, 1, 1) * Matrix4x4.CreateTranslation((from + to) / 2 - 0.5f, 0, 0) * placement;
+        return placement;
+    }
+
+    private void DrawSprite(SpriteRenderer sprite, in Matrix4x4 placement, float from, float to)
+    {
+        if (!meshes.TryGet(quad, out var gpu)) return;
         var shader = meshShaders.Get(sprite.Shading == Shading.Lit, fogOn && sprite.ReceivesFog, sprite.Sprite != null, cutout: false);
         material.Shader = shader.Shader;
         shader.SetSurface(Vector3.Zero, sprite.TextureOffset + new Vector2(from, 0), new Vector2(to - from, 1));
