@@ -118,7 +118,7 @@ public sealed class GameScreens : ScreenBuilder
         titleCanvas = kit.Canvas("biomeTitleCanvas", 15, shown: true);
         // Drawn first, so it lies behind the title; the title moves and fades it with itself.
         var plate = kit.Icon(titleCanvas, "biomeTitlePlate", ScreenArt.Ribbon, Middle, new Vector2(0, 420), 1, BiomeTitles.Plate);
-        plate.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1060, 190);
+        plate.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1060, 236);
         plate.GameObject.SetActive(false);
         nature3Dtext = kit.Literal(titleCanvas, "nature3Dtext", "", Middle, new Vector2(0, 420), new Vector2(1000, 200), 132);
         // Each biome's title is tinted like its own sky and ground; a dark rim and the band behind keep it apart from them.

@@ -74,7 +74,7 @@ public sealed class ScreenArt
             Box(p, new Vector2(0.22f, 0.68f), new Vector2(0.13f, 0.18f))), Box(p, new Vector2(0.78f, 0.74f), new Vector2(0.13f, 0.12f))));
         Icon(Cloud, (p) => MathF.Max(MathF.Max(Circle(p, new Vector2(0.38f, 0.56f), 0.18f), Circle(p, new Vector2(0.58f, 0.46f), 0.22f)),
             Box(p, new Vector2(0.5f, 0.66f), new Vector2(0.3f, 0.1f))));
-        Icon(Ribbon, (p) => Fade(p.X / 0.12f) * Fade((1 - p.X) / 0.12f) * Fade(p.Y / 0.22f) * Fade((1 - p.Y) / 0.22f));
+        Icon(Ribbon, (p) => Fade(p.X / 0.12f) * Fade((1 - p.X) / 0.12f) * Fade(p.Y / 0.17f) * Fade((1 - p.Y) / 0.17f));
         for (int frame = 0; frame < SpinnerFrames; frame++)
         {
             int lit = frame;
