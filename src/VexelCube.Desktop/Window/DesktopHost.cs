@@ -260,10 +260,11 @@ internal sealed class DesktopHost
     {
         var picture = PictureFit.Viewport(screen, game.Scene.Screen.UiViewport);
         renderer.Draw(game.Scene, screen);
-        // After the 3D picture, whose cameras clear the whole window: the bands lie outside it.
-        if (game.FillsBands) bands.Draw(screen, picture);
         ui.Draw(drawList, game.Textures, picture);
         DrawOverlay(ui, game.OverlayLines, picture);
+        // Last, after the 3D picture (whose cameras clear the whole window) and the interface over it: the bands
+        // lie outside the picture and carry on its edges as shown, a popup's veil included.
+        if (game.FillsBands) bands.Draw(screen, picture);
     }
 
     // The back buffer is read before it is shown; after the swap its contents are undefined.
