@@ -16,7 +16,5 @@ public sealed class ColourBlindPalette : StoredSwitch
 
     protected override string StoreKey => StoreKeys.colourBlindSafe;
 
-    public void setColourBlindSafe() => Switched();
-
     protected override void Applied(bool on) => apply?.Invoke(on);
 }

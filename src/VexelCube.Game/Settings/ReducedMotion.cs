@@ -24,8 +24,6 @@ public sealed class ReducedMotion : StoredSwitch
 
     protected override string StoreKey => StoreKeys.reducedMotion;
 
-    public void setReducedMotion() => Switched();
-
     protected override void Applied(bool on)
     {
         if (sky != null) sky.reducedMotion = on;

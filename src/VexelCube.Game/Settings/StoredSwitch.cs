@@ -36,7 +36,7 @@ public abstract class StoredSwitch : Behaviour
     protected abstract void Applied(bool on);
 
     /// <summary>The switch moved: apply its state now and keep it.</summary>
-    protected void Switched()
+    public void Switched()
     {
         bool on = toggle?.IsOn ?? false;
         Apply(on);

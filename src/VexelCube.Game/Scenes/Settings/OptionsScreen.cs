@@ -291,14 +291,8 @@ public sealed class OptionsScreen : ScreenBuilder
         WireControls(hub, stores);
         OpensOver(accessibilityCanvas, accessibilityButton, accessibilityBackButton, hub);
 
-        reducedMotion = scene.CreateObject("ReducedMotion").AddComponent<ReducedMotion>();
-        reducedMotion.store = stores.Plain;
-        reducedMotion.toggle = reducedMotionToggle;
-        reducedMotionToggle.OnValueChanged += _ => reducedMotion.setReducedMotion();
-        colourBlindPalette = scene.CreateObject("ColourBlindPalette").AddComponent<ColourBlindPalette>();
-        colourBlindPalette.store = stores.Plain;
-        colourBlindPalette.toggle = colourBlindToggle;
-        colourBlindToggle.OnValueChanged += _ => colourBlindPalette.setColourBlindSafe();
+        reducedMotion = Stored<ReducedMotion>("ReducedMotion", reducedMotionToggle, stores);
+        colourBlindPalette = Stored<ColourBlindPalette>("ColourBlindPalette", colourBlindToggle, stores);
 
         textSize = scene.CreateObject("TextSize").AddComponent<TextSize>();
         textSize.store = stores.Plain;
@@ -342,6 +336,17 @@ public sealed class OptionsScreen : ScreenBuilder
             foreach (var label in canvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) label.Refresh();
             alsoRefresh?.Invoke();
         };
+
+    // An on/off setting on an object of its own, always there so the stored choice holds from the start, moved
+    // by its switch on the card.
+    private T Stored<T>(string name, Toggle toggle, GameStores stores) where T : StoredSwitch, new()
+    {
+        var setting = scene.CreateObject(name).AddComponent<T>();
+        setting.store = stores.Plain;
+        setting.toggle = toggle;
+        toggle.OnValueChanged += _ => setting.Switched();
+        return setting;
+    }
 
     private void FillGraphicsEntries() => FillEntries(graphicsDropdown, OptionsTexts.GraphicsEntries);
 
