@@ -307,7 +307,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Shader;
         shader.SetSurface(Rgb(sky.Emission), sky.TextureOffset, sky.TextureScale);
         SetMaterial(sky.Color, sky.Texture);
-        Blend(!Covers(sky, mesh));
+        // Opaque: nothing lies behind the sky to show through it. A backdrop's picture that it wears fades out
+        // at its ends for the planes; here those texels show their own colour.
+        Blend(false);
         DrawMesh(gpu, mesh, GlFrame.Model(placement));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

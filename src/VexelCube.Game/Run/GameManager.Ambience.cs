@@ -1,3 +1,4 @@
+using System.Numerics;
 using VexelCube.Engine;
 using VexelCube.Game.Store;
 
@@ -186,23 +187,19 @@ public sealed partial class GameManager : Behaviour
         if (sR4 != null) sR4.Sprite = sprite;
         // The planes stand round the loop; after a turn the view runs along the other axis and looks past
         // them, so the sky round the camera wears the same picture and no view falls on a bare sky.
-        if (renderSettings?.Skybox != null && sprite != null) renderSettings.Skybox.Texture = SkyPictureOf(sprite);
+        if (renderSettings?.Skybox is { } sky && sprite != null)
+        {
+            sky.Texture = sprite;
+            sky.TextureScale = SkyReadsPlanePicture;
+        }
     }
 
-    private readonly Dictionary<Texture2D, Texture2D> skyPictures = new();
-
-    // The sky sphere reads its picture bottom row up, the planes top row down: it gets an upside-down copy,
-    // made once per backdrop, and opaque where the planes' pictures fade out at their ends.
-    private Texture2D SkyPictureOf(Texture2D backdrop)
-    {
-        if (skyPictures.TryGetValue(backdrop, out var sky)) return sky;
-        sky = new Texture2D(backdrop.Name + "Sky", backdrop.Width, backdrop.Height) { Smooth = backdrop.Smooth, Repeat = true };
-        for (int y = 0; y < backdrop.Height; y++)
-            for (int x = 0; x < backdrop.Width; x++)
-                sky.SetPixel(x, backdrop.Height - 1 - y, backdrop.GetPixel(x, y).WithAlpha(1f));
-        skyPictures[backdrop] = sky;
-        return sky;
-    }
+    /// <summary>
+    /// The sky sphere reads its picture bottom row up, the planes top row down: turned over, the planes' own
+    /// picture serves the sky (which is drawn opaque, so where the planes fade out at their ends it shows the
+    /// picture's colour) without a second copy of every backdrop.
+    /// </summary>
+    public static readonly Vector2 SkyReadsPlanePicture = new(1f, -1f);
 
     /// <summary>Replays the backdrop animation from its start.</summary>
     public void playBackgroundAnimation()

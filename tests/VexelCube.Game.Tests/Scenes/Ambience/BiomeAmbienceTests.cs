@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using VexelCube.Engine;
 using VexelCube.Game.Run;
@@ -46,6 +47,10 @@ public class BiomeAmbienceTests
         Assert.Equal(Field<Rgba>(hub, ambientField), stage.Parts.RenderSettings.AmbientLight);
         var backdrop = Field<Texture2D>(hub, backdropField);
         Assert.All(stage.Parts.Backdrops, b => Assert.Same(backdrop, b.Sprite));
+        // The sky wears the planes' own picture, read turned over, rather than a copy of it.
+        var sky = stage.Parts.RenderSettings.Skybox!;
+        Assert.Same(backdrop, sky.Texture);
+        Assert.Equal(new Vector2(1, -1), sky.TextureScale);
         Assert.Equal(sunShown, hub.sun!.ActiveSelf);
         Assert.Equal(!sunShown, hub.moon!.ActiveSelf);
     }
