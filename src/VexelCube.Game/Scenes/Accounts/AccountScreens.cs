@@ -105,7 +105,8 @@ public sealed class AccountScreens : ScreenBuilder
 
     private void InRunPanel(GameObject gameUi)
     {
-        deathsPanel = kit.HudPanel(gameUi, "deathsPanel", TopLeft, new Vector2(170, -260), new Vector2(260, 250), 40);
+        // Below the gem counter, its close cross clear of it, and above the crossing's banner.
+        deathsPanel = kit.HudPanel(gameUi, "deathsPanel", TopLeft, new Vector2(170, -294), new Vector2(260, 250), 40);
         friendImage = kit.Icon(deathsPanel, "friendImage", ScreenArt.Person, Top, new Vector2(0, -70), 100, Rgba.White);
         friendImage.CornerRadius = 50;
         scoreToReachFriend = kit.Literal(deathsPanel, "scoreToReachFriend", "0", Bottom, new Vector2(0, 90), new Vector2(220, 70), 56, ScreenColours.Gold);

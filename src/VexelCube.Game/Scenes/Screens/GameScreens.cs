@@ -182,7 +182,7 @@ public sealed class GameScreens : ScreenBuilder
         // The crossing the player chooses at stays in view: the title floats above the path, the buttons sit
         // on a see-through strip below the character.
         // Low enough to leave the next friend's card above it in view.
-        var banner = kit.Panel(directionChangeCanvas, "chooseBanner", Top, new Vector2(0, -470), new Vector2(760, 120), ScreenColours.Blue.WithAlpha(0.85f), 60).GameObject;
+        var banner = kit.Panel(directionChangeCanvas, "chooseBanner", Top, new Vector2(0, -490), new Vector2(760, 120), ScreenColours.Blue.WithAlpha(0.85f), 60).GameObject;
         kit.Label(banner, "title", ScreenTexts.chooseDirection, Middle, Vector2.Zero, new Vector2(700, 110), 60);
         var strip = kit.Panel(directionChangeCanvas, "pathChoiceCanvas", Bottom, new Vector2(0, 300), new Vector2(1000, 500),
             ScreenColours.Panel.WithAlpha(0.55f), 60).GameObject;
