@@ -189,12 +189,7 @@ public sealed class GameScene
         // A way to turn the offer down: the run's gems are already banked, closing just keeps them single.
         var card = s.doubleGemRewardPopup.Transform.Find("doubleGemsPanel")?.GameObject ?? s.doubleGemRewardPopup;
         var kit = new Game.Scenes.Screens.ScreenKit(scene, texts);
-        var close = kit.Plain(card, "closeDoubleGems", Game.Scenes.Screens.ScreenKit.TopRight, new Vector2(-60, -60), new Vector2(90, 90),
-            new Rgba(0.75f, 0.25f, 0.3f), 45);
-        var cross = close.GameObject.CreateStretchedUiObject("cross").GameObject.AddComponent<Text>();
-        cross.Value = "×";
-        cross.FontSize = 64;
-        cross.Color = Rgba.White;
+        var close = kit.CloseCross(card, "closeDoubleGems", new Rgba(0.75f, 0.25f, 0.3f));
         close.OnClick += () => s.doubleGemRewardPopup.SetActive(false);
 
         var services = scene.CreateObject("services");

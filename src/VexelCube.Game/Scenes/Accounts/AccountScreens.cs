@@ -371,12 +371,7 @@ public sealed class AccountScreens : ScreenBuilder
         return canvas;
     }
 
-    private Button CloseCross(GameObject card, string name)
-    {
-        var close = kit.Plain(card, name, TopRight, new Vector2(-60, -60), new Vector2(90, 90), ScreenColours.Red, 45);
-        Cross(close.GameObject, 64);
-        return close;
-    }
+    private Button CloseCross(GameObject card, string name) => kit.CloseCross(card, name, ScreenColours.Red);
 
     private static void Cross(GameObject button, float size)
     {

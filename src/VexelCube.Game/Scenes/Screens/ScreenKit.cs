@@ -169,6 +169,28 @@ public sealed class ScreenKit
         return rect.GameObject.AddComponent<Button>();
     }
 
+    /// <summary>
+    /// The round cross that closes a card, in its top right corner. The card's title narrows to stay as far
+    /// from the cross on its left as the cross leaves on its right, so it stays centred and clear of it, and
+    /// takes a smaller size that the longest titles fit.
+    /// </summary>
+    public Button CloseCross(GameObject card, string name, Rgba colour)
+    {
+        const float inset = 60, size = 90, gap = 16, titleSize = 54;
+        var close = Plain(card, name, TopRight, new Vector2(-inset, -inset), new Vector2(size), colour, size / 2);
+        var cross = close.GameObject.CreateStretchedUiObject("cross").GameObject.AddComponent<Text>();
+        cross.Value = "×";
+        cross.FontSize = 64;
+        cross.Color = Rgba.White;
+        if (card.Transform.Find("title")?.GameObject is { } titleObject && titleObject.GetComponent<RectTransform>() is { } title)
+        {
+            float width = card.GetComponent<RectTransform>()!.SizeDelta.X - 2 * (inset + size / 2 + gap);
+            title.Place(Top, title.AnchoredPosition, new Vector2(width, title.SizeDelta.Y));
+            if (titleObject.GetComponent<Text>() is { } text) text.FontSize = titleSize;
+        }
+        return close;
+    }
+
     /// <summary>A volume slider: track, coloured fill and a round handle, 0 to 1.</summary>
     public Slider Slider(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Rgba colour)
     {

@@ -373,6 +373,34 @@ public class LayoutGuardTests
         else driver.KeyCode(to);
     }
 
+    // A card closed by a cross in its top corner keeps its title clear of the cross, at normal and large text.
+    [Theory]
+    [MemberData(nameof(LanguagesAndTextSizes))]
+    public void A_cards_title_keeps_clear_of_its_close_cross_in_every_language(string language, int textSize)
+    {
+        var play = new GamePlay(stored: stores => stores.Plain.SetInt(StoreKeys.textSize, textSize), language: language);
+        play.Host.Scene.TextSizing.Metrics = Font;
+        var faults = new List<string>();
+        int cards = 0;
+        foreach (var obj in play.Host.Scene.Objects)
+        {
+            if (obj.Name != "title" || obj.GetComponent<Text>() is not { } title || obj.Transform.Parent is not { } card) continue;
+            foreach (var child in card.Children)
+            {
+                if (child.GameObject.GetComponent<Button>() == null || child.Find("cross") == null) continue;
+                cards++;
+                var box = title.GetComponent<RectTransform>()!.Rect;
+                float width = Font.Width(title.Value, title.DrawnFontSizeIn(box));
+                var cross = child.GameObject.GetComponent<RectTransform>()!.Rect;
+                float textRight = box.X + box.Width / 2 + width / 2;
+                if (textRight > cross.X) faults.Add($"{PathOf(obj)} \"{title.Value}\" reaches {textRight - cross.X:0} into {child.GameObject.Name}");
+            }
+        }
+        play.Host.Close();
+        Assert.True(cards >= 3, $"only {cards} cards with a close cross found");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static string Line(Localizer texts, string hazardKey) =>
         texts.Get(HazardNames.KilledByKey).Replace("{0}", texts.Get(hazardKey), StringComparison.Ordinal);
 
