@@ -3,21 +3,21 @@ using VexelCube.Engine;
 namespace VexelCube.Desktop.Rendering;
 
 /// <summary>
-/// How the 3D picture of a graphics level is drawn: at what scale of the window's pixels, and whether the edge
-/// smoothing pass copies it into the window. On a graphics card each level is drawn as it asks. On a software
-/// rasteriser every pixel and every full-screen pass is paid on the processor, and there:
-/// - a picture of half the window's size or less is still drawn small and stretched: the stretch costs one
-///   full-screen copy and saves three quarters of the scene's pixels (very low: 7.6 ms a frame against 9.5 ms
-///   drawn straight, at 540x960 on one rasteriser thread);
-/// - a picture a little smaller than the window (low) saves no more than its stretch costs, so it is drawn
-///   straight into the window at full size, sharper for the same time;
+/// How the 3D picture of a graphics level is drawn: at what scale of the window's pixels, whether the edge
+/// smoothing pass copies it into the window, and whether a smaller picture is stretched pixel for pixel (coarse)
+/// or filtered. On a graphics card each level is drawn as it asks. On a software rasteriser every pixel and every
+/// full-screen pass is paid on the processor, and there (540x960, one rasteriser thread, alternated runs):
+/// - very low draws its half-size picture and stretches it pixel for pixel: a filtered stretch cost about a
+///   millisecond and a half more, which is a quarter of that level's whole frame, for softer edges;
+/// - low draws at half size too, stretched filtered: three quarters of the window's size saved no more than its
+///   stretch cost, and half the size with its stretch costs less than drawing straight at full size;
 /// - medium draws straight, without the smoothing pass, which cost as much again as the rest of its frame;
 /// - high, which asks for four times the pixels, gets the one smoothing pass instead.
 /// </summary>
-internal readonly record struct RenderPlan(float Scale, bool Smooth)
+internal readonly record struct RenderPlan(float Scale, bool Smooth, bool Coarse = false)
 {
-    /// <summary>The largest picture, against the window's, that a software rasteriser still draws small and stretches.</summary>
-    public const float LargestStretchedOnSoftware = 0.5f;
+    /// <summary>The size, against the window's, that a software rasteriser draws any smaller picture at.</summary>
+    public const float StretchedOnSoftware = 0.5f;
 
     /// <summary>Drawn straight into the window: no texture to draw into, no copy.</summary>
     public bool Straight => Scale == 1f && !Smooth;
@@ -26,6 +26,7 @@ internal readonly record struct RenderPlan(float Scale, bool Smooth)
     {
         float scale = Math.Clamp(level.RenderScale, 0.25f, 2f);
         if (!softwareRasteriser) return new RenderPlan(scale, level.EdgeSmoothing && canSmooth);
-        return new RenderPlan(scale <= LargestStretchedOnSoftware ? scale : 1f, scale > 1f && canSmooth);
+        if (scale < 1f) return new RenderPlan(StretchedOnSoftware, false, Coarse: scale <= StretchedOnSoftware);
+        return new RenderPlan(1f, scale > 1f && canSmooth);
     }
 }

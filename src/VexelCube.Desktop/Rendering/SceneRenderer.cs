@@ -64,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long frame;
     private GraphicsLevel level = new("default");
     private RenderTexture2D scaled;
+    private bool? scaledCoarse;
     private bool fogOn;
     private RenderCounts counts;
     private ViewVolume view;
@@ -133,12 +134,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], picture, framebufferHeight);
         }
-        else DrawOffscreen(picture, plan.Scale, plan.Smooth);
+        else DrawOffscreen(picture, plan.Scale, plan.Smooth, plan.Coarse);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), framebufferHeight);
         LastFrame = counts;
     }
 
-    private void DrawOffscreen(PixelRect picture, float scale, bool smooth)
+    private void DrawOffscreen(PixelRect picture, float scale, bool smooth, bool coarse)
     {
         int width = Math.Max(1, (int)MathF.Round(picture.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(picture.Height * scale));
@@ -146,10 +147,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
             scaled = Raylib.LoadRenderTexture(width, height);
-            // Bilinear both ways: softer pixels when scaled up, a 2x2 average (smooth edges) when scaled down.
-            Raylib.SetTextureFilter(scaled.Texture, TextureFilter.Bilinear);
+            scaledCoarse = null;
             // The smoothing reads past the picture's border; it must find the border's own pixels there.
             Raylib.SetTextureWrap(scaled.Texture, TextureWrap.Clamp);
+        }
+        if (scaledCoarse != coarse)
+        {
+            // Bilinear both ways: softer pixels when scaled up, a 2x2 average (smooth edges) when scaled down.
+            // Coarse: each pixel of the picture stretched as it is, a filtered fetch fewer for every window pixel.
+            Raylib.SetTextureFilter(scaled.Texture, coarse ? TextureFilter.Point : TextureFilter.Bilinear);
+            scaledCoarse = coarse;
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(scaled);

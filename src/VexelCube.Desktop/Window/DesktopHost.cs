@@ -116,7 +116,7 @@ internal sealed class DesktopHost
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
             icon.Apply();
             if (renderer.SoftwareRasteriser)
-                logger.LogInformation("The picture is drawn by a software rasteriser ({Driver}): the graphics levels draw at the window's size, and only high smooths edges", driver);
+                logger.LogInformation("The picture is drawn by a software rasteriser ({Driver}): very low and low draw at half the window's size (very low stretched pixel for pixel), medium and high at its size, and only high smooths edges", driver);
             if (!renderer.CanSmoothEdges)
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);

@@ -74,6 +74,13 @@ public class OptionsTests
         var note = host.Scene.Find("graphicsSoftwareNote")!;
         Assert.True(note.ActiveInHierarchy);
         Assert.Equal("Smooth edges: High only", note.GetComponent<Engine.Text>()!.Value);
+        // Very low is stretched coarse there, and says so while it is the level in use.
+        host.Scene.Quality.Level = GraphicsLevels.VeryLow;
+        host.Frames(1);
+        Assert.Equal("Very low: coarse pixels", note.GetComponent<Engine.Text>()!.Value);
+        host.Scene.Quality.Level = GraphicsLevels.Low;
+        host.Frames(1);
+        Assert.Equal("Smooth edges: High only", note.GetComponent<Engine.Text>()!.Value);
 
         host.Scene.Quality.SoftwareRendering = false;
         host.Frames(1);

@@ -25,6 +25,8 @@ public static class OptionsTexts
     public const string graphicsHigh = "graphicsHigh";
     /// <summary>Under the graphics label where a software rasteriser draws: only high smooths edges there.</summary>
     public const string graphicsSoftwareNote = "graphicsSoftwareNote";
+    /// <summary>In its place while very low is in use there: its picture is stretched coarse.</summary>
+    public const string graphicsSoftwareVeryLowNote = "graphicsSoftwareVeryLowNote";
     public const string language = "language";
     public const string reportProblem = "reportProblem";
     public const string back = "back";
@@ -366,7 +368,10 @@ public sealed class OptionsScreen : ScreenBuilder
         var note = kit.Label(row, "graphicsSoftwareNote", OptionsTexts.graphicsSoftwareNote, new Vector2(0, 0.5f), new Vector2(190, -40),
             new Vector2(380, 30), 26, ScreenColours.SoftInk, TextAlign.Left);
         note.GameObject.SetActive(false);
-        row.AddComponent<SoftwareRenderingNote>().note = note.GameObject;
+        var shown = row.AddComponent<SoftwareRenderingNote>();
+        shown.note = note.GameObject;
+        shown.text = note.GameObject.GetComponent<LocalizedText>();
+        (shown.levelsKey, shown.veryLowKey) = (OptionsTexts.graphicsSoftwareNote, OptionsTexts.graphicsSoftwareVeryLowNote);
     }
 
     // The gear of the menu button (a toothed wheel with a hole) and the drop-downs' downward arrow, painted
