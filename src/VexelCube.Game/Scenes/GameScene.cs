@@ -98,6 +98,8 @@ public sealed class GameScene
                 ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject, stores.History);
             AchievementScreens = new Levels.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
+            // The game over's gem count, which the count-up fills, shows the run's gems doubled once paid.
+            Screens.doubleGemRewardPopup.GetComponent<Skins.DoubleGemsReward>()!.runGems = Hub.gameOverUIAnimations!.gemsEarned;
             Notices = new Notifications.NotificationScreens(scene, texts, stores, devices.Notifications);
             Notices.BuildCorner(AchievementScreens.achievementsButton, AchievementScreens.achievements, Hub);
             Cameras();

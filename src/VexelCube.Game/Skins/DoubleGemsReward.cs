@@ -14,6 +14,8 @@ public sealed class DoubleGemsReward : Behaviour
 
     public Text? gems;
     public Text? gemsToDouble;
+    /// <summary>The game over's count of the run's gems, under the popup: once doubled it says so.</summary>
+    public Text? runGems;
     public GameObject? playRewardEffect;
     public GameObject? doubleGemPopup;
     public GameStores? stores;
@@ -33,6 +35,7 @@ public sealed class DoubleGemsReward : Behaviour
         Invoke(effectOff ??= setRewardEffectOff, EffectSeconds);
         doubleGemPopup?.SetActive(false);
         gemsToDouble?.SetNumber(2 * b);
+        runGems?.SetNumber(2 * b);
     }
 
     public void setRewardEffectOff() => playRewardEffect?.SetActive(false);

@@ -35,6 +35,8 @@ public class GemRewardTests
         Assert.Equal(30 + 2 * runGems, game.Wallet);
         Assert.False(screens.doubleGemRewardPopup.ActiveSelf);
         Assert.Equal((30 + 2 * runGems).ToString(System.Globalization.CultureInfo.InvariantCulture), screens.jewelText.Value);
+        // The game over under the offer counts the run's gems as doubled.
+        Assert.Equal("14", game.Hub.gameOverUIAnimations!.gemsEarned!.Value);
 
         Assert.Throws<InvalidOperationException>(() => game.Driver.Press("doubleGemsButton"));
         screens.doubleGemRewardPopup.GetComponent<DoubleGemsReward>()!.grantDoubleGems();
