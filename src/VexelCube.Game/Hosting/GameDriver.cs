@@ -65,16 +65,8 @@ public sealed class GameDriver
         if (input.CapturingBinding) input.CaptureKey(key);
         else if (key == InputBindings.Escape) input.PressKey(GameKey.Back);
         else if (key == InputBindings.Enter) input.PressKey(GameKey.Submit);
-        else if (input.Bindings.ActionOfKey(key) is { } action)
-        {
-            if (InputBindings.GameKeyOf(action) is { } game) input.PressKey(game);
-            finger = action == BoundAction.Finger;
-        }
-        if (finger) input.SetPointer(true);
-        host.Frames(1);
-        if (finger) input.SetPointer(false);
-        host.Frames(1);
-        return this;
+        else if (input.Bindings.ActionOfKey(key) is { } action) finger = Act(action);
+        return Press(finger);
     }
 
     /// <summary>Presses one of the game's keys (as the keyboard or a gamepad button would), then runs a frame.</summary>
@@ -93,12 +85,7 @@ public sealed class GameDriver
     {
         if (Scene.Input.CapturingBinding) Scene.Input.CapturePad(button);
         else if (GamepadMap.KeyOf(button, Scene.Input.Bindings) is { } key) Scene.Input.PressKey(key);
-        bool finger = !Scene.Input.CapturingBinding && button == Scene.Input.Bindings.PadOf(BoundAction.Finger);
-        if (finger) Scene.Input.SetPointer(true);
-        host.Frames(1);
-        if (finger) Scene.Input.SetPointer(false);
-        host.Frames(1);
-        return this;
+        return Press(finger: !Scene.Input.CapturingBinding && button == Scene.Input.Bindings.PadOf(BoundAction.Finger));
     }
 
     /// <summary>
@@ -111,14 +98,23 @@ public sealed class GameDriver
         var input = Scene.Input;
         bool finger = false;
         if (input.CapturingBinding) input.CaptureMouse(button);
-        else if (input.Bindings.ActionOfMouse(button) is { } action)
-        {
-            if (InputBindings.GameKeyOf(action) is { } key) input.PressKey(key);
-            finger = action == BoundAction.Finger;
-        }
-        if (finger) input.SetPointer(true);
+        else if (input.Bindings.ActionOfMouse(button) is { } action) finger = Act(action);
+        return Press(finger);
+    }
+
+    // A bound action as the window gives it: its game key now; answers whether it is the finger, held for the press.
+    private bool Act(BoundAction action)
+    {
+        if (InputBindings.GameKeyOf(action) is { } key) Scene.Input.PressKey(key);
+        return action == BoundAction.Finger;
+    }
+
+    // The frame of a press and the frame of its release, the finger held down through the first when it is the one pressed.
+    private GameDriver Press(bool finger)
+    {
+        if (finger) Scene.Input.SetPointer(true);
         host.Frames(1);
-        if (finger) input.SetPointer(false);
+        if (finger) Scene.Input.SetPointer(false);
         host.Frames(1);
         return this;
     }
