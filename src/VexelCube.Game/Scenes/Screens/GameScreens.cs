@@ -238,10 +238,11 @@ public sealed class GameScreens : ScreenBuilder
         reviveButton = kit.Button(offer, "reviveButton", ScreenTexts.revive, Middle, new Vector2(0, -40), new Vector2(760, 160), ScreenColours.Green, ScreenArt.PlayIcon);
         reviveButton.FocusFirst = true;
         paidReviveButton = kit.Button(offer, "paidReviveButton", ScreenTexts.reviveForGems, Middle, new Vector2(0, -220), new Vector2(760, 150), ScreenColours.Blue, null, 48);
-        // The words take the button's left part; the price and its gem the right, so no language runs into them.
+        // The words take the button's left part, on one line, and the price and its gem the right, with room
+        // between them for the price grown at the largest text, so no language runs into it.
         var caption = paidReviveButton.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.Align = TextAlign.Left;
-        caption.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(40 + 260, 0), new Vector2(520, 140));
+        caption.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(40 + 220, 0), new Vector2(440, 100));
         revivePriceText = kit.Literal(paidReviveButton.GameObject, "price", RevivePrice.ToString(System.Globalization.CultureInfo.InvariantCulture),
             new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(110, 100), 56, ScreenColours.Gold, TextAlign.Right);
         kit.Icon(paidReviveButton.GameObject, "gemIcon", ScreenArt.Gem, new Vector2(1, 0.5f), new Vector2(-56, 0), 64, ScreenColours.Gem);

@@ -373,6 +373,25 @@ public class LayoutGuardTests
         else driver.KeyCode(to);
     }
 
+    // The paid revive's words and its price share one button: half the price's height at least stays between.
+    [Theory]
+    [MemberData(nameof(LanguagesAndTextSizes))]
+    public void The_paid_revives_words_stand_apart_from_its_price_in_every_language(string language, int textSize)
+    {
+        var play = new GamePlay(stored: stores => stores.Plain.SetInt(StoreKeys.textSize, textSize), language: language);
+        play.Host.Scene.TextSizing.Metrics = Font;
+        var button = play.Screens.paidReviveButton.GameObject;
+        var price = button.Transform.Find("price")!.GameObject.GetComponent<Text>()!;
+        var words = button.GetComponentsInChildren<Text>(includeInactive: true).First(t => t != price && t.Value.Length > 3);
+        var wordsBox = words.GetComponent<RectTransform>()!.Rect;
+        var priceBox = price.GetComponent<RectTransform>()!.Rect;
+        float priceSize = price.DrawnFontSizeIn(priceBox);
+        float gap = priceBox.Right - Font.Width(price.Value, priceSize) - (wordsBox.X + Font.Width(words.Value, words.DrawnFontSizeIn(wordsBox)));
+        play.Host.Close();
+
+        Assert.True(gap >= priceSize / 2, $"\"{words.Value}\" ends {gap:0.#} before the price at {priceSize:0.#}");
+    }
+
     // A card closed by a cross in its top corner keeps its title clear of the cross, at normal and large text.
     [Theory]
     [MemberData(nameof(LanguagesAndTextSizes))]
