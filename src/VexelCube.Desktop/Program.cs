@@ -10,6 +10,8 @@ using VexelCube.Game.Audio.Music;
 
 var timeline = StartupTimeline.SinceProcessStart();
 timeline.Mark("Runtime up");
+// Before the driver makes its first picture; where the C library has no such setting, the game runs as it was.
+NativeHeap.MapLargeBlocksApart();
 // The one real clock: everything that reads the date or the time of day is handed this.
 var clock = TimeProvider.System;
 return DesktopCommandLine.Invoke(args, options =>
