@@ -179,6 +179,7 @@ internal sealed class DesktopHost
         var script = new ScriptedInput(options, logger);
         using var meter = new FrameMeter(options, firstPicture);
         var layoutLog = options.Verbose ? new ControlLayoutLog(logger) : null;
+        var memoryReturn = new MemoryReturn();
         int frames = 0;
 
         while (!Raylib.WindowShouldClose() && !CloseRequest.IsRequested && !game.Finished)
@@ -219,9 +220,11 @@ internal sealed class DesktopHost
             if (last && options.ScreenshotPath != null && options.RimMaskPath != null) WriteRimMask(game, renderer, ui, drawList, screen);
             Raylib.EndDrawing();
 
+            bool songsDone = songsReady();
+            memoryReturn.AfterFrame(game.Scene, wasReady && songsDone);
             if (ready) MarkStart(meter.Stats, frames);
             // A benchmark's frames count once the songs are computed: those workers share the processor.
-            if (wasReady && (!options.Bench || songsReady()))
+            if (wasReady && (!options.Bench || songsDone))
             {
                 bool steady = SceneActivity.Of(game.Scene) == before;
                 int counted = meter.Count(drawnFrame, renderer.LastFrame, steady);

@@ -57,6 +57,22 @@ public sealed class Scene
 
     public void Quit() => QuitRequested = true;
 
+    private bool memoryLetGo;
+
+    /// <summary>
+    /// Says the game let a large share of its memory go (pictures it will not show again): the host may give
+    /// that room back to the machine at the end of the frame, which costs a pause no steady frame should pay.
+    /// </summary>
+    public void LetMemoryGo() => memoryLetGo = true;
+
+    /// <summary>Whether memory was let go since the last time the host asked.</summary>
+    public bool TakeMemoryLetGo()
+    {
+        bool was = memoryLetGo;
+        memoryLetGo = false;
+        return was;
+    }
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 

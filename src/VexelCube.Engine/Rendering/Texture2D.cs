@@ -53,6 +53,13 @@ public sealed class Texture2D
         MarkChanged();
     }
 
+    /// <summary>Lets the pixels go, for a picture that will not be shown again: it reads clear if ever asked.</summary>
+    public void ReleasePixels()
+    {
+        Volatile.Write(ref pixels, null);
+        MarkChanged();
+    }
+
     public Rgba GetPixel(int x, int y)
     {
         int i = Offset(x, y);

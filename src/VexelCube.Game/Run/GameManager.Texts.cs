@@ -99,6 +99,10 @@ public sealed partial class GameManager
             tutorialObjects?.SetActive(false);
             stores?.Plain.SetInt(StoreKeys.tutorialDone, 1);
             vp.Stop();
+            // Done, the tutorial shows again only after the player's data is wiped: its clips' 20 MB of frames go,
+            // and the host may give the room back.
+            foreach (var clip in new[] { movementTutorial, dyingTutorial, warningTutorial, keeperTutorial, rotateTutorial }) clip?.LetGo();
+            Scene.LetMemoryGo();
             Play();
         }
     }

@@ -7,11 +7,18 @@ namespace VexelCube.Game.Ui;
 public sealed class TutorialClip
 {
     private Action? paint;
+    private readonly Action? letGo;
+    private readonly Action? paintAgain;
 
     /// <param name="paint">Paints the frames when the clip is first played, for frames not painted ahead.</param>
-    public TutorialClip(string name, IReadOnlyList<string> frames, float framesPerSecond, Action? paint = null)
+    /// <param name="letGo">Gives the frames' pictures up.</param>
+    /// <param name="paintAgain">Paints the frames anew, for a clip played after it let them go.</param>
+    public TutorialClip(string name, IReadOnlyList<string> frames, float framesPerSecond, Action? paint = null,
+        Action? letGo = null, Action? paintAgain = null)
     {
         this.paint = paint;
+        this.letGo = letGo;
+        this.paintAgain = paintAgain;
         if (frames.Count == 0) throw new ArgumentException("A clip needs at least one frame.", nameof(frames));
         if (!(framesPerSecond > 0)) throw new ArgumentOutOfRangeException(nameof(framesPerSecond));
         this.name = name;
@@ -31,6 +38,17 @@ public sealed class TutorialClip
         var now = paint;
         paint = null;
         now?.Invoke();
+    }
+
+    /// <summary>
+    /// Gives the frames' pictures up (a quarter of a megabyte a frame) once the tutorial is done: it is shown
+    /// again only after the player's data is wiped, and then the clip is painted anew when first played.
+    /// </summary>
+    public void LetGo()
+    {
+        if (letGo == null) return;
+        letGo();
+        paint = paintAgain;
     }
 
     /// <summary>The frame shown <paramref name="seconds"/> into the clip, looping.</summary>

@@ -342,16 +342,18 @@ public sealed class GameScreens : ScreenBuilder
         var clips = art.PaintTutorialClips();
         // On an object of its own that stays shown: the tutorial's canvas is hidden while the frames are painted.
         if (art.laterClips is { } later) scene.CreateObject("tutorialClipPainting").AddComponent<ClipPaintingArrival>().painting = later;
-        const float rate = TutorialClipScenes.FramesPerSecond;
-        movementTutorial = new TutorialClip(GameManager.MovementTutorialName, clips.Movement.Names, rate, clips.Movement.PaintOnFirstPlay);
-        dyingTutorial = new TutorialClip("DyingTutorial", clips.Dying.Names, rate, clips.Dying.PaintOnFirstPlay);
-        warningTutorial = new TutorialClip("WarningTutorial", clips.Warning.Names, rate, clips.Warning.PaintOnFirstPlay);
-        keeperTutorial = new TutorialClip("KeeperTutorial", clips.Keeper.Names, rate, clips.Keeper.PaintOnFirstPlay);
-        rotateTutorial = new TutorialClip("RotateTutorial", clips.Rotate.Names, rate, clips.Rotate.PaintOnFirstPlay);
+        movementTutorial = ClipOf(GameManager.MovementTutorialName, clips.Movement);
+        dyingTutorial = ClipOf("DyingTutorial", clips.Dying);
+        warningTutorial = ClipOf("WarningTutorial", clips.Warning);
+        keeperTutorial = ClipOf("KeeperTutorial", clips.Keeper);
+        rotateTutorial = ClipOf("RotateTutorial", clips.Rotate);
         tutorialPlayer = screen.GameObject.AddComponent<TutorialClipPlayer>();
         tutorialPlayer.screen = screen;
         tutorialPlayer.clip = movementTutorial;
     }
+
+    private static TutorialClip ClipOf(string name, TutorialClipFrames frames) =>
+        new(name, frames.Names, TutorialClipScenes.FramesPerSecond, frames.PaintOnFirstPlay, frames.LetGo, frames.PaintAgain);
 
     private void ReviewPopup()
     {

@@ -138,17 +138,22 @@ public sealed class ScreenArt
             for (int i = 0; i < into.Count; i++) Overlay(into[i], cues[i]);
         }
         var names = Array.ConvertAll(frames, f => f.Name);
-        if (paintClipsLater)
-        {
-            (laterClips ??= new ClipPainting()).Add(frames, Paint);
-            return new TutorialClipFrames(names);
-        }
-        // Without a worker, a clip is painted when it is first played: most scenes never show the tutorial.
-        return new TutorialClipFrames(names, () =>
+        void PaintNow()
         {
             Paint(frames);
             foreach (var frame in frames) frame.MarkChanged();
-        });
+        }
+        void LetGo()
+        {
+            foreach (var frame in frames) frame.ReleasePixels();
+        }
+        if (paintClipsLater)
+        {
+            (laterClips ??= new ClipPainting()).Add(frames, Paint);
+            return new TutorialClipFrames(names, LetGo: LetGo, PaintAgain: PaintNow);
+        }
+        // Without a worker, a clip is painted when it is first played: most scenes never show the tutorial.
+        return new TutorialClipFrames(names, PaintNow, LetGo, PaintNow);
     }
 
     private static readonly Rgba Finger = Rgba.FromHex("#FFFFFF");
@@ -284,10 +289,12 @@ public sealed class ScreenArt
 }
 
 /// <summary>
-/// The texture names of one painted clip, in playing order, and what paints them when they are painted on
-/// first play rather than ahead on a worker.
+/// The texture names of one painted clip, in playing order; what paints them when they are painted on first
+/// play rather than ahead on a worker; what lets the frames' pictures go once the tutorial is over, and what
+/// paints them again should it be shown after all.
 /// </summary>
-public sealed record TutorialClipFrames(IReadOnlyList<string> Names, Action? PaintOnFirstPlay = null);
+public sealed record TutorialClipFrames(IReadOnlyList<string> Names, Action? PaintOnFirstPlay = null, Action? LetGo = null,
+    Action? PaintAgain = null);
 
 /// <summary>The tutorial's clips, one per page in the order shown.</summary>
 public sealed record TutorialClipSet(TutorialClipFrames Movement, TutorialClipFrames Dying, TutorialClipFrames Warning,

@@ -151,6 +151,34 @@ public class TutorialClipTests
     }
 
     [Fact]
+    public void A_finished_tutorial_lets_its_frames_go_and_a_tutorial_shown_again_paints_them_anew()
+    {
+        var f = new ScreenFixture();
+        var hub = f.Hub;
+        var player = hub.tutorialPlayer!;
+        var movement = f.Textures.Get(hub.movementTutorial!.frames[5]);
+        var rotate = f.Textures.Get(hub.rotateTutorial!.frames[5]);
+        hub.startTutorial();
+        f.Step();
+        for (int page = 1; page < 5; page++) hub.nextTutorial(player);
+        var painted = rotate.Pixels;
+        Assert.Contains(painted, b => b != 0);
+
+        Assert.False(hub.Scene.TakeMemoryLetGo());
+
+        hub.nextTutorial(player); // the last page: the run begins
+
+        Assert.True(hub.Scene.TakeMemoryLetGo());
+        Assert.NotSame(painted, rotate.Pixels);
+        Assert.All(rotate.Pixels, b => Assert.Equal(0, b));
+        Assert.All(movement.Pixels, b => Assert.Equal(0, b));
+        // Wiped data brings the tutorial back: its clips are painted again as they come.
+        hub.startTutorial();
+        f.Step();
+        Assert.Contains(movement.Pixels, b => b != 0);
+    }
+
+    [Fact]
     public void A_clip_that_fails_on_its_worker_stays_blank_and_the_other_clips_still_arrive()
     {
         var painted = new[] { new Texture2D("good", 4, 4) };
