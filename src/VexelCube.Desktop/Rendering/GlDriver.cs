@@ -20,6 +20,15 @@ internal static unsafe class GlDriver
         return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
+    /// <summary>
+    /// How many threads Mesa's software rasteriser draws with: as many as the processor has, unless LP_NUM_THREADS
+    /// says otherwise (0 draws on the calling thread alone, which counts as one here).
+    /// </summary>
+    public static int RasteriserThreads(Func<string, string?> environment, int processors) =>
+        int.TryParse(environment("LP_NUM_THREADS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int threads)
+            ? Math.Max(1, threads)
+            : Math.Max(1, processors);
+
     /// <summary>Whether the named driver rasterises in software.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||

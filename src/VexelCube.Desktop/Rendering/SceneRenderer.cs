@@ -114,6 +114,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool SoftwareRasteriser { get; init; }
 
+    /// <summary>The software rasteriser's threads, which decide whether a smaller picture and its stretch pay there.</summary>
+    public int RasteriserThreads { get; init; } = 1;
+
+    /// <summary>Whether a level drawn smaller than the window is stretched pixel for pixel on this driver.</summary>
+    public bool StretchesCoarse(GraphicsLevel level) => RenderPlan.For(level, SoftwareRasteriser, smoothing != null, RasteriserThreads).Coarse;
+
     /// <summary>False where the driver could not compile the edge smoothing; levels asking for it draw without.</summary>
     public bool CanSmoothEdges => smoothing != null;
 
@@ -128,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(scene);
         SortCameras();
         int framebufferHeight = Raylib.GetRenderHeight();
-        var plan = RenderPlan.For(level, SoftwareRasteriser, smoothing != null);
+        var plan = RenderPlan.For(level, SoftwareRasteriser, smoothing != null, RasteriserThreads);
         if (!Drawn(RenderParts.EdgeSmoothing)) plan = plan with { Smooth = false };
         if (plan.Straight)
         {

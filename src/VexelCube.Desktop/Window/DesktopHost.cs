@@ -109,14 +109,21 @@ internal sealed class DesktopHost
         string baseDir = AppContext.BaseDirectory;
         int exit = 0;
         string? driver = GlDriver.RendererName();
-        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders")) { SoftwareRasteriser = GlDriver.IsSoftware(driver) })
+        using (var renderer = new SceneRenderer(Path.Combine(baseDir, "Shaders"))
+               {
+                   SoftwareRasteriser = GlDriver.IsSoftware(driver),
+                   RasteriserThreads = GlDriver.RasteriserThreads(Environment.GetEnvironmentVariable, Environment.ProcessorCount),
+               })
         using (var font = new FontAtlas(Path.Combine(baseDir, "Assets", "Fonts", "DejaVuSans.ttf")))
         using (var audio = new AudioOutput(loggers.CreateLogger("Audio")))
         {
             logger.LogInformation("Shaders, font and sound ready {Milliseconds:0} ms after start", timeline.Mark("Shaders, font and sound ready"));
             icon.Apply();
             if (renderer.SoftwareRasteriser)
-                logger.LogInformation("The picture is drawn by a software rasteriser ({Driver}): very low and low draw at half the window's size (very low stretched pixel for pixel), medium and high at its size, and only high smooths edges", driver);
+                logger.LogInformation(renderer.RasteriserThreads <= 1
+                    ? "The picture is drawn by a software rasteriser ({Driver}) on one thread: very low and low draw at half the window's size (very low stretched pixel for pixel), medium and high at its size, and only high smooths edges"
+                    : "The picture is drawn by a software rasteriser ({Driver}) on {Threads} threads: the graphics levels draw at the window's size, and only high smooths edges",
+                    driver, renderer.RasteriserThreads);
             if (!renderer.CanSmoothEdges)
                 logger.LogWarning("The graphics driver cannot compile the edge smoothing; the picture is drawn without it");
             var ui = new UiRenderer(font, renderer.Textures);
@@ -193,6 +200,7 @@ internal sealed class DesktopHost
             meter.Begin();
             var screen = FollowWindow(game, window);
             game.Scene.Quality.SoftwareRendering = renderer.SoftwareRasteriser;
+            game.Scene.Quality.StretchedCoarse = renderer.StretchesCoarse(game.Scene.Quality.Level);
             // A frame in which something happens, by the player's input or the game's own step, is an event and
             // may allocate; the benchmark keeps the other, steady frames apart.
             var before = SceneActivity.Of(game.Scene);

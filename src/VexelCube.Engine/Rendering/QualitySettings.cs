@@ -34,4 +34,10 @@ public sealed class QualitySettings
     /// (only high smooths edges there); the options say so.
     /// </summary>
     public bool SoftwareRendering { get; set; }
+
+    /// <summary>
+    /// Set by the host when the level in use draws a smaller picture and stretches it pixel for pixel (very low on
+    /// a software rasteriser with one thread); the options say so.
+    /// </summary>
+    public bool StretchedCoarse { get; set; }
 }

@@ -235,7 +235,11 @@ public sealed class WindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             $$"""{ "format": 1, "ints": { "graphicsQuality": {{code}}, "termsNConditions": 1, "tutorialDone": 1 } }""");
         var shot = Path.Combine(folder, $"level{code}.png");
-        var result = DesktopProgram.Run(display, ["--frames", "240", "--screenshot", shot, "--data-dir", data, "--seed", "3", "--autoplay", "--jump", "lava"]);
+        // On one rasteriser thread, where each level draws a picture of its own size; on more, the software plans
+        // draw every level at the window's size.
+        using var running = DesktopProgram.Start(display, new Dictionary<string, string> { ["LP_NUM_THREADS"] = "1" },
+            "--frames", "240", "--screenshot", shot, "--data-dir", data, "--seed", "3", "--autoplay", "--jump", "lava");
+        var result = running.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         using var stream = File.OpenRead(shot);
         return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);

@@ -74,11 +74,11 @@ public class OptionsTests
         var note = host.Scene.Find("graphicsSoftwareNote")!;
         Assert.True(note.ActiveInHierarchy);
         Assert.Equal("Smooth edges: High only", note.GetComponent<Engine.Text>()!.Value);
-        // Very low is stretched coarse there, and says so while it is the level in use.
-        host.Scene.Quality.Level = GraphicsLevels.VeryLow;
+        // Where the host stretches very low's pixels as they are, the note says so while that lasts.
+        host.Scene.Quality.StretchedCoarse = true;
         host.Frames(1);
         Assert.Equal("Very low: coarse pixels", note.GetComponent<Engine.Text>()!.Value);
-        host.Scene.Quality.Level = GraphicsLevels.Low;
+        host.Scene.Quality.StretchedCoarse = false;
         host.Frames(1);
         Assert.Equal("Smooth edges: High only", note.GetComponent<Engine.Text>()!.Value);
 
