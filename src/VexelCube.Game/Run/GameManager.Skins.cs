@@ -238,6 +238,7 @@ public sealed partial class GameManager
         {
             var stand = skinsPosition.Transform;
             var model = Scene.Instantiate(entry.key, stand);
+            characterOutline.AddTo(model);
             model.Transform.RotateLocal(Vector3.UnitX, -90f);
             Scene.Tweens.Scale(model.Transform, model.Transform.LocalScale * CarouselGrowth, CarouselGrowSeconds);
         }

@@ -1,4 +1,5 @@
 using VexelCube.Engine;
+using VexelCube.Game.World.Visuals;
 
 namespace VexelCube.Game.Skins;
 
@@ -16,7 +17,10 @@ public sealed class setBlockedMaterial : Behaviour
 
     protected override void Awake()
     {
-        if (renderers.Count == 0) renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        // The dark line round a locked model stays dark: only the model's own parts wear the locked look.
+        if (renderers.Count == 0)
+            renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+                .FindAll(r => !r.GameObject.Name.EndsWith(CharacterOutline.Suffix, StringComparison.Ordinal));
         initialMats = new Material[renderers.Count];
         for (int i = 0; i < renderers.Count; i++) initialMats[i] = renderers[i].Material!;
     }

@@ -263,6 +263,7 @@ public sealed class TutorialClipScenes
                 var model = scene.Instantiate(new CharacterModel().Template(), walker.Transform);
                 animator = model.GetComponent<Animator>()!;
                 walkerParts = model.GetComponentsInChildren<MeshRenderer>();
+                new CharacterOutline().AddTo(model);
 
                 if (withKeeper)
                 {

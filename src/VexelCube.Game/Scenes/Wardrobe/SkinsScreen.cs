@@ -6,6 +6,7 @@ using VexelCube.Game.Scenes.Screens;
 using VexelCube.Game.Skins;
 using VexelCube.Game.Store;
 using VexelCube.Game.Ui;
+using VexelCube.Game.World.Visuals;
 using static VexelCube.Game.Scenes.Screens.ScreenKit;
 
 namespace VexelCube.Game.Scenes.Wardrobe;
@@ -29,6 +30,7 @@ public sealed class SkinsScreen : ScreenBuilder
     private static readonly Quaternion FacingTheView = Rotations.AngleAxis(180, Vector3.UnitY);
 
     private readonly SkinCatalogue catalogue;
+    private readonly CharacterOutline outline = new();
 
     public SkinsScreen(Scene scene, Localizer texts, GameStores stores) : base(scene, texts) =>
         catalogue = new SkinCatalogue(stores.Encrypted);
@@ -175,6 +177,7 @@ public sealed class SkinsScreen : ScreenBuilder
         var entry = catalogue.Find(skin);
         if (entry == null) return;
         var model = scene.Instantiate(entry.key, button.Transform);
+        outline.AddTo(model);
         model.Tag = GameManager.SkinSelectedTag;
         model.Transform.LocalPosition = new Vector3((spot - 2.5f) * SpotSpacing, TopSurface, -0.15f);
         model.Transform.LocalRotation = FacingTheView;
