@@ -59,8 +59,9 @@ public sealed partial class PlayerController
         int h = encrypted.GetInt(StoreKeys.highScore);
         int b = beforePlayHighScore;
         int r = gameManager?.totalRoundsInAMap ?? 8;
-        // Rewards go only with a new record: the XP and level ones too. The baselines stay those of the run's
-        // start, so a milestone crossed at a death without a record is still paid by a record after the revive.
+        // A biome's reward goes with the record that reaches it. The XP and level milestones are paid at the
+        // death that crosses them, record or not: they are crossed only once, and the achievements screen shows
+        // them reached with their gems. The baselines stay those of the run's start, and each is paid once a run.
         if (h != b)
         {
             for (int k = 1; k <= 4; k++)
@@ -69,10 +70,10 @@ public sealed partial class PlayerController
                 sendReviewPopup();
                 awarded += Award(k - 1);
             }
-            if (!paidThisRun[XpFrame] && encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) awarded += Award(XpFrame);
-            pI?.setUserLevel();
-            if (!paidThisRun[LevelFrame] && (pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) awarded += Award(LevelFrame);
         }
+        if (!paidThisRun[XpFrame] && encrypted.GetInt(StoreKeys.XP) >= 200 && beforeExperience <= 199) awarded += Award(XpFrame);
+        pI?.setUserLevel();
+        if (!paidThisRun[LevelFrame] && (pI?.shownLevel ?? 1) >= 5 && beforeLevel <= 4) awarded += Award(LevelFrame);
         // The next death of a revived run banks the run's total again, so that total must carry what was paid.
         totalJewels += awarded;
         bankedJewels += awarded;

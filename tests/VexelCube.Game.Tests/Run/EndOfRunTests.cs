@@ -21,15 +21,16 @@ public class EndOfRunTests
     [InlineData(5, 9, 10, 0, 0, 9, 50, 1, true)]
     [InlineData(5, 0, 20, 0, 0, 9, 250, 4, true)]
     [InlineData(5, 0, 4, 0, 0, 9, 0, 0, false)]
-    [InlineData(8, 5, 5, 250, 150, 9, 0, 0, false)]   // no record: nothing, even with the XP passing 200
+    [InlineData(8, 5, 5, 0, 0, 9, 0, 0, false)]       // no record: no biome
+    [InlineData(8, 5, 5, 250, 150, 9, 25, 1, false)]  // no record, but the XP passing 200 pays its milestone
     [InlineData(8, 5, 6, 200, 199, 9, 25, 1, false)]  // a record and the XP reaching 200
     [InlineData(8, 5, 6, 199, 150, 9, 0, 0, false)]   // one XP short
     [InlineData(8, 5, 6, 250, 200, 9, 0, 0, false)]   // already past 200 at the start
     [InlineData(8, 5, 6, 100, 90, 4, 50, 1, false)]   // a record and level 5 reached
     [InlineData(8, 5, 6, 99, 90, 4, 0, 0, false)]     // still level 4
     [InlineData(8, 5, 6, 100, 90, 5, 0, 0, false)]    // level 5 already at the start
-    [InlineData(8, 5, 5, 100, 90, 4, 0, 0, false)]    // level 5 without a record
-    public void The_reward_check_pays_each_milestone_newly_reached_and_only_with_a_new_record(
+    [InlineData(8, 5, 5, 100, 90, 4, 50, 1, false)]   // level 5 without a record pays too
+    public void The_reward_check_pays_each_milestone_newly_reached_and_the_biomes_only_with_a_new_record(
         int r, int before, int after, int xp, int xpBefore, int levelBefore, int gems, int frames, bool review)
     {
         var run = new RunFixture(hub => hub.totalRoundsInAMap = r, stored: s =>
@@ -184,12 +185,13 @@ public class EndOfRunTests
         Assert.Equal(35 + 50, run.E(StoreKeys.jewelScore));
     }
 
-    // The first death crosses the milestone without beating the record; the record comes after the revive.
+    // The first death crosses the milestone without beating the record: it is paid there, and the record that
+    // comes after the revive pays it no second time.
     // Default level table: XP 195 is level 6 (no level frame), XP 90 is level 4 and 104 is level 5.
     [Theory]
     [InlineData(195, 25)] // 195 -> 209 at the first death: the 200-XP frame
     [InlineData(90, 50)]  // level 4 -> 5 at the first death: the level-5 frame
-    public void A_milestone_crossed_at_a_death_without_a_record_is_paid_by_the_record_after_the_revive(int xp, int reward)
+    public void A_milestone_crossed_at_a_death_without_a_record_is_paid_there_and_once(int xp, int reward)
     {
         var run = new RunFixture(stored: s =>
         {
@@ -200,7 +202,8 @@ public class EndOfRunTests
         run.Start();
         WalkFaces(run, 14);
         run.Player.gotHit(run.Scene.CreateObject("spike"));
-        Assert.Equal((xp + 14, 10, 0), (run.E(StoreKeys.XP), run.E(StoreKeys.jewelScore), run.Player.numChildren));
+        Assert.Equal((xp + 14, 10 + reward, 1), (run.E(StoreKeys.XP), run.E(StoreKeys.jewelScore), run.Player.numChildren));
+        run.Player.okReward();
         run.Wait(1.1f);
 
         run.Player.revive();
@@ -208,7 +211,7 @@ public class EndOfRunTests
         run.Player.gotHit(run.Scene.CreateObject("spike"));
 
         Assert.Equal(21, run.E(StoreKeys.highScore));
-        Assert.Equal(1, run.Player.numChildren);
+        Assert.Equal(0, run.Player.numChildren);
         Assert.Equal(10 + reward, run.E(StoreKeys.jewelScore));
     }
 

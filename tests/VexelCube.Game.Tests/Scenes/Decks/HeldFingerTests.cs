@@ -7,7 +7,8 @@ namespace VexelCube.Game.Tests.Scenes.Decks;
 /// (turning at random at crossings) is let through nature's opening face, caught at its crossings now and
 /// then, and taken down sooner in each later biome. A player who watches but slips now and then gets through
 /// nature nearly always and finds each biome harder than the last.
-/// VEXEL_HELD_RUNS sets how many runs each biome gets (50 unless told) and VEXEL_HELD_SEED the trials' seed;
+/// VEXEL_HELD_RUNS sets how many runs each biome gets (50, or 150 for the watching player, unless told) and
+/// VEXEL_HELD_SEED the trials' seed;
 /// the trials are seeded, so the figures are the same at every run of the test.
 /// </summary>
 public sealed class HeldFingerTests(ITestOutputHelper output)
@@ -17,7 +18,13 @@ public sealed class HeldFingerTests(ITestOutputHelper output)
 
     private static int? Seed => int.TryParse(Environment.GetEnvironmentVariable("VEXEL_HELD_SEED"), out int s) ? s : null;
 
-    private static int Runs => int.TryParse(Environment.GetEnvironmentVariable("VEXEL_HELD_RUNS"), out int n) && n > 0 ? n : 50;
+    private static int Runs => RunsOr(50);
+
+    // A watching player finds snow and lava within about a fifth of a face of each other: fifty runs' chance
+    // orders them either way, three times as many tell them apart.
+    private static int WatchingRuns => RunsOr(150);
+
+    private static int RunsOr(int runs) => int.TryParse(Environment.GetEnvironmentVariable("VEXEL_HELD_RUNS"), out int n) && n > 0 ? n : runs;
 
     [Fact]
     public void A_player_who_never_lets_go_is_let_through_the_first_face_then_caught_sooner_in_each_biome()
@@ -35,11 +42,11 @@ public sealed class HeldFingerTests(ITestOutputHelper output)
     [Fact]
     public void A_player_who_watches_but_slips_gets_through_nature_and_finds_each_biome_harder()
     {
-        var survey = BiomeSurvey.Take(SlipsNowAndThen, Runs, seed: Seed ?? 200);
+        var survey = BiomeSurvey.Take(SlipsNowAndThen, WatchingRuns, seed: Seed ?? 200);
         output.WriteLine(survey.Table());
 
         Assert.Equal(0, survey.DeathsOnFirstFace(0));
-        Assert.True(survey.Deaths(0) * 5 <= Runs, $"nature: {survey.Deaths(0)} of {Runs} watching runs died");
+        Assert.True(survey.Deaths(0) * 5 <= WatchingRuns, $"nature: {survey.Deaths(0)} of {WatchingRuns} watching runs died");
         AssertEachBiomeHarder(survey);
     }
 
