@@ -51,7 +51,6 @@ public sealed class RunsCanvas : Behaviour
     }
 
     // As the boards' tabs: the one not chosen greyed and see-through.
-    private static readonly Rgba UnchosenTab = new(166 / 255f, 166 / 255f, 166 / 255f, 120 / 255f);
 
     protected override void OnEnable()
     {
@@ -73,7 +72,7 @@ public sealed class RunsCanvas : Behaviour
             deadliestPanel.SetActive(false);
             deadliestPanel.SetActive(deadliestShown);
         }
-        for (int i = 0; i < tabFaces.Length; i++) tabFaces[i].Color = (i == 1) == deadliestShown ? Rgba.White : UnchosenTab;
+        for (int i = 0; i < tabFaces.Length; i++) Ui.TabLook.Show(tabFaces[i], (i == 1) == deadliestShown);
     }
 
     protected override void OnDisable()

@@ -14,7 +14,6 @@ public sealed partial class LoginUI
 
     public static readonly Rgba EvenRowColour = Bytes(126, 126, 126, 157);
     public static readonly Rgba OwnRowColour = Bytes(61, 255, 59, 157);
-    public static readonly Rgba UnselectedTabColour = Bytes(166, 166, 166, 120);
 
     private static Rgba Bytes(int r, int g, int b, int a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
@@ -149,14 +148,14 @@ public sealed partial class LoginUI
 
     public void setGlobalColor()
     {
-        if (socialButton != null) socialButton.Color = UnselectedTabColour;
-        if (globalButton != null) globalButton.Color = Rgba.White;
+        Ui.TabLook.Show(socialButton, open: false);
+        Ui.TabLook.Show(globalButton, open: true);
     }
 
     public void setSocialColor()
     {
-        if (socialButton != null) socialButton.Color = Rgba.White;
-        if (globalButton != null) globalButton.Color = UnselectedTabColour;
+        Ui.TabLook.Show(socialButton, open: true);
+        Ui.TabLook.Show(globalButton, open: false);
     }
 
     /// <summary>The rows on a board now (the template excluded), top first: for the screens and the checks.</summary>

@@ -137,7 +137,7 @@ public sealed class AccountScreens : ScreenBuilder
     {
         var tab = kit.Plain(card, name, Top, new Vector2(x, -220), new Vector2(420, 110), Rgba.White, 40);
         face = tab.GameObject.GetComponent<Image>()!;
-        kit.Label(tab.GameObject, "caption", captionKey, Middle, Vector2.Zero, new Vector2(380, 100), 50, ScreenColours.Panel);
+        kit.Label(tab.GameObject, TabLook.CaptionChild, captionKey, Middle, Vector2.Zero, new Vector2(380, 100), 50, TabLook.OpenCaption);
         return tab;
     }
 

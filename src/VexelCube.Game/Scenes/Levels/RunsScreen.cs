@@ -100,7 +100,7 @@ public sealed class RunsScreen
     {
         var tab = kit.Plain(card, name, Top, new Vector2(x, -210), new Vector2(440, 100), Rgba.White, 40);
         face = tab.GameObject.GetComponent<Image>()!;
-        kit.Label(tab.GameObject, "caption", captionKey, Middle, Vector2.Zero, new Vector2(410, 90), 38, ScreenColours.Panel);
+        kit.Label(tab.GameObject, TabLook.CaptionChild, captionKey, Middle, Vector2.Zero, new Vector2(410, 90), 38, TabLook.OpenCaption);
         return tab;
     }
 

@@ -9,10 +9,14 @@ namespace VexelCube.Game.Tests.Scenes.Screens;
 public class ScreensLintTests
 {
     // WCAG's contrast ratio of two colours, by their relative luminance.
-    private static double Contrast(Rgba a, Rgba b)
+    private static double Luminance(Rgba c)
     {
         static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double Luminance(Rgba c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    private static double Contrast(Rgba a, Rgba b)
+    {
         double x = Luminance(a), y = Luminance(b);
         return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
@@ -35,6 +39,54 @@ public class ScreensLintTests
         double star = Contrast(badge.Transform.Find("star")!.GameObject.GetComponent<Image>()!.Color, gold);
         if (star < 3) faults.Add($"the record badge's star at {star:0.0}:1");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The boards' tabs and the runs card's: each caption reads at 4.5:1 on its own tab, whichever is open, and
+    // the open tab (the one pressed last) is the bright one, far apart from the other.
+    [Fact]
+    public void Both_tabs_of_a_pair_read_clearly_and_the_open_one_stands_apart()
+    {
+        var play = new GamePlay();
+        var game = play.Host.Session.Game;
+        play.Driver.Frames(5);
+        game.Accounts.privacyPolicyTermsOfService.SetActive(false);
+        game.Accounts.faceBookPopupLogin.SetActive(false);
+        play.Driver.RealSeconds(0.5f);
+        play.Driver.Press("profileButton").RealSeconds(0.6f).Press("runsButton").RealSeconds(0.6f);
+        var faults = new List<string>();
+        Pair("runsTab", "deadliestTab");
+        play.Driver.Press("runsCloseButton").RealSeconds(0.6f);
+        game.Accounts.leaderboardCanvas.SetActive(true);
+        play.Driver.RealSeconds(1f);
+        Pair("socialButton", "globalButton");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        play.Host.Close();
+
+        void Pair(string first, string second)
+        {
+            foreach (var (open, closed) in new[] { (second, first), (first, second) })
+            {
+                play.Driver.Press(open).RealSeconds(0.2f);
+                var (openFace, openCaption) = Look(open);
+                var (closedFace, closedCaption) = Look(closed);
+                // Most of a tab's face is hidden by the darker lip drawn with it, so the caption must read on both.
+                foreach (var (name, face, caption) in new[] { (open, openFace, openCaption), (closed, closedFace, closedCaption) })
+                foreach (var under in new[] { face, Image.LipOf(face) })
+                    if (Contrast(caption, under) is var ratio && ratio < 4.5) faults.Add($"{name}'s caption at {ratio:0.0}:1 on {under}");
+                if (Luminance(openFace) <= Luminance(closedFace) || Contrast(openFace, closedFace) < 3)
+                    faults.Add($"{open} open on {openFace} beside {closed} on {closedFace}");
+            }
+        }
+
+        // A tab's face as it is seen: laid over the card behind it when it lets the card show through.
+        (Rgba Face, Rgba Caption) Look(string name)
+        {
+            var tab = play.Host.Scene.Objects.Single(o => o.Name == name);
+            var face = tab.GetComponent<Image>()!.Color;
+            var card = tab.Transform.Parent!.GameObject.GetComponent<Image>()!.Color;
+            var seen = new Rgba(face.R * face.A + card.R * (1 - face.A), face.G * face.A + card.G * (1 - face.A), face.B * face.A + card.B * (1 - face.A));
+            return (seen, tab.Transform.Find(TabLook.CaptionChild)!.GameObject.GetComponent<Text>()!.Color);
+        }
     }
 
     [Fact]
