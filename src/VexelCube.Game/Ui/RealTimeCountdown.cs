@@ -32,11 +32,18 @@ public abstract class RealTimeCountdown : Behaviour
 
     protected override void OnDisable() => StopAllCoroutines();
 
+    // The count runs in real time while the game stands still: while the window is away it holds, so a player
+    // who leaves at a crossing or at the revive offer comes back to the count where they left it.
+    protected override void OnApplicationFocus(bool hasFocus) => away = !hasFocus;
+
+    private bool away;
+
     private IEnumerator<object?> Count()
     {
         while (ShownNumber() > 0)
         {
             yield return OneSecond;
+            while (away) yield return null;
             countDownNumber!.SetNumber(ShownNumber() - 1);
             sounds?.countdownTicked();
         }
