@@ -25,11 +25,16 @@ public static class OwnerOnlyFiles
     public static void File(string path)
     {
         if (OperatingSystem.IsWindows()) return;
-        try
+        // A returning player's server finds its files in place: asked first, so only a file made by someone else
+        // between the question and the creation ends in the caught refusal.
+        if (!System.IO.File.Exists(path))
         {
-            using (new FileStream(path, new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = FileMode })) { }
+            try
+            {
+                using (new FileStream(path, new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = FileMode })) { }
+            }
+            catch (IOException) when (System.IO.File.Exists(path)) { }
         }
-        catch (IOException) when (System.IO.File.Exists(path)) { }
         foreach (var existing in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
             if (System.IO.File.Exists(existing) && (System.IO.File.GetUnixFileMode(existing) & ~FileMode) != 0)
                 System.IO.File.SetUnixFileMode(existing, FileMode);
