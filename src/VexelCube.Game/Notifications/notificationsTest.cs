@@ -86,15 +86,15 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
     {
         deleteNotifications();
         if (platform == null || stores == null || qS == null) return;
-        double minutes = tS.TotalMinutes;
-        var now = Scene.WallClock.LocalNow;
-        var first = now.AddMinutes(minutes);
+        // Added as time spans, to the tick: the first reminder lands on the stored end of the cool-down itself.
+        var first = Scene.WallClock.LocalNow + tS;
+        var cooldown = TimeSpan.FromMinutes(qS.questCooldown);
         notificationId = Schedule(first);
         stores.SetLocalTimeStamp(StoreKeys.sysString, first);
         stores.Plain.SetInt(StoreKeys.notificationId, notificationId);
-        notificationId2 = Schedule(now.AddMinutes(minutes + qS.questCooldown));
+        notificationId2 = Schedule(first + cooldown);
         stores.Plain.SetInt(StoreKeys.notificationId2, notificationId2);
-        notificationId3 = Schedule(now.AddMinutes(minutes + 2 * qS.questCooldown));
+        notificationId3 = Schedule(first + 2 * cooldown);
         stores.Plain.SetInt(StoreKeys.notificationId3, notificationId3);
         logger?.LogInformation("Quest reminders scheduled from {First:O}", first);
     }
@@ -116,7 +116,11 @@ public sealed class notificationsTest : Behaviour, IQuestReminders
         if (qS.timeRemaining.TotalMinutes > 0)
         {
             if (!allowed) return;
-            first = TimeSpan.FromMinutes(Math.Floor(qS.timeRemaining.TotalMinutes));
+            // The first reminder comes when the quests are back: at the stored end of the cool-down, which a
+            // restart or a restore from the cloud has kept; whole minutes of the countdown only without one.
+            first = stores != null && stores.TryGetTimeStamp(StoreKeys.endTime, out var end) && end > Scene.WallClock.UtcNow
+                ? end - Scene.WallClock.UtcNow
+                : TimeSpan.FromMinutes(Math.Floor(qS.timeRemaining.TotalMinutes));
         }
         else
         {

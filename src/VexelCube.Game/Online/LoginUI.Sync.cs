@@ -167,6 +167,9 @@ public sealed partial class LoginUI
         }
         Encrypted?.SetInt(StoreKeys.questsAvailable, 0);
         stores?.SetUtcTimeStamp(StoreKeys.endTime, Scene.WallClock.UtcNow + RestoredQuestCooldown);
+        // Reminders set for the cool-down this device had would come at the wrong time, or say quests were
+        // back while the restored ones still wait.
+        qS?.RemindAtRefill();
     }
 
     public void setSkins(List<DataSnapshot> a, int cash, int xp, int highScore)

@@ -427,8 +427,18 @@ public sealed class QuestSystem : Behaviour
         stores?.SetUtcTimeStamp(StoreKeys.endTime, end);
         timeRemaining = end - now;
         coutdownActive = true;
-        if (Plain?.GetInt(StoreKeys.notifications) == 1) nT?.ScheduleQuestReminders(timeRemaining);
+        RemindAtRefill();
         countDownText?.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Schedules the reminders for the stored end of the cool-down, when the player allows them: the first one
+    /// comes exactly when the quests are back, not a moment before.
+    /// </summary>
+    public void RemindAtRefill()
+    {
+        if (Plain?.GetInt(StoreKeys.notifications) != 1 || stores == null || !stores.TryGetTimeStamp(StoreKeys.endTime, out var end)) return;
+        nT?.ScheduleQuestReminders(end - Scene.WallClock.UtcNow);
     }
 
     private void NewKindOrder()

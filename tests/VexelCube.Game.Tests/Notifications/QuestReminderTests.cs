@@ -10,13 +10,17 @@ public class QuestReminderTests
 {
     private sealed class Fixture
     {
-        public readonly GameHost Host = GameHost.Start(localOffset: TimeSpan.FromHours(2));
+        public readonly GameHost Host;
         public GameDriver Driver => new(Host);
         public QuestSystem Quests => Host.Session.Game.Hub.qS!;
         public PreferenceStore Plain => Host.Session.Stores.Plain;
         public InMemoryNotifications Platform => (InMemoryNotifications)Host.Session.Devices.Notifications;
 
-        public Fixture() => Host.Frames(2);
+        public Fixture(string? folder = null, DateTime? utcNow = null)
+        {
+            Host = GameHost.Start(folder, utcNow: utcNow, localOffset: TimeSpan.FromHours(2));
+            Host.Frames(2);
+        }
 
         public double[] MinutesFromNow() =>
             Platform.Scheduled.Select(n => Math.Round((n.Notification.FireTime - Host.WallClock.LocalNow).TotalMinutes, 3)).ToArray();
@@ -163,6 +167,57 @@ public class QuestReminderTests
         Assert.Equal(end - f.Host.WallClock.UtcNow, f.Quests.timeRemaining);
         Assert.Empty(f.Platform.Scheduled);
         Assert.False(f.HasIds);
+    }
+
+    // The first reminder says the quests are back at the stored end of the cool-down, to the tick, however that
+    // end came to be kept: a cool-down started here, the same after a restart, or the one a restore from the
+    // cloud starts. The clock moves on with no frame between, as over a machine's sleep, which the on-screen
+    // countdown (counted in frames' time) does not see: reminders made from it came late, or a minute early.
+    [Theory]
+    [InlineData("completed")]
+    [InlineData("restarted")]
+    [InlineData("restored")]
+    public void The_first_reminder_comes_at_the_stored_end_of_the_cool_down(string how)
+    {
+        var folder = Directory.CreateTempSubdirectory("vexel-reminders-");
+        try
+        {
+            var f = new Fixture(folder.FullName);
+            f.CompleteQuest();
+            AssertAtEnd(f);
+
+            f.Driver.SetWallClock(f.Host.WallClock.UtcNow + TimeSpan.FromSeconds(1234.5678));
+            if (how == "restarted")
+            {
+                var now = f.Host.WallClock.UtcNow;
+                f.Host.Close();
+                f = new Fixture(folder.FullName, now);
+            }
+            else if (how == "restored")
+            {
+                f.Host.Session.Game.Hub.loginUI!.SyncPlayer(10, 5, 3, new Game.Online.User("someone", 10, 5));
+                AssertAtEnd(f);
+            }
+            f.Driver.LoseFocus();
+            AssertAtEnd(f);
+            f.Host.Close();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+
+        static void AssertAtEnd(Fixture f)
+        {
+            var stores = f.Host.Session.Stores;
+            Assert.True(stores.TryGetTimeStamp(StoreKeys.endTime, out var end));
+            var offset = f.Host.WallClock.LocalOffset;
+            var cooldown = TimeSpan.FromMinutes(f.Quests.questCooldown);
+            Assert.Equal([end, end + cooldown, end + 2 * cooldown],
+                f.Platform.Scheduled.Select(n => DateTime.SpecifyKind(n.Notification.FireTime - offset, DateTimeKind.Utc)));
+            Assert.True(stores.TryGetTimeStamp(StoreKeys.sysString, out var first));
+            Assert.Equal(end, DateTime.SpecifyKind(first - offset, DateTimeKind.Utc));
+        }
     }
 
     [Fact]
