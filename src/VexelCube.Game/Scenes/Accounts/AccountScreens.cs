@@ -365,8 +365,10 @@ public sealed class AccountScreens : ScreenBuilder
     {
         var canvas = kit.Canvas(name, 82);
         var card = kit.Card(canvas, name + "Card", new Vector2(880, 820), titleKey, colour);
-        kit.Icon(card, "icon", icon, Top, new Vector2(0, -260), 140, colour);
-        kit.Label(card, "message", messageKey, Middle, new Vector2(0, -40), new Vector2(780, 240), 44);
+        // The message may fill its box at large text: the icon stands higher and a little smaller, so a full box
+        // still leaves more than half a line between them.
+        kit.Icon(card, "icon", icon, Top, new Vector2(0, -240), 120, colour);
+        kit.Label(card, "message", messageKey, Middle, new Vector2(0, -50), new Vector2(780, 240), 44);
         ok = kit.Button(card, name + "Ok", okKey, Bottom, new Vector2(0, 100), new Vector2(440, 140), ScreenColours.Green);
         return canvas;
     }

@@ -371,8 +371,9 @@ public sealed class GameScreens : ScreenBuilder
     {
         var popup = kit.Canvas(name, 60);
         var card = kit.Card(popup, name + "Card", new Vector2(860, 700), titleKey, colour);
+        // Half a line clear of the icon even when the message fills its box at large text.
         kit.Icon(card, "icon", icon, Middle, new Vector2(0, 110), 150, colour);
-        kit.Label(card, "message", messageKey, Middle, new Vector2(0, -40), new Vector2(780, 120), 44);
+        kit.Label(card, "message", messageKey, Middle, new Vector2(0, -60), new Vector2(780, 120), 44);
         ok = kit.Button(card, okName, ScreenTexts.ok, Bottom, new Vector2(0, 100), new Vector2(420, 140), ScreenColours.Green);
         popups.Add(Dismiss(popup, removeOnBack: true));
         return popup;

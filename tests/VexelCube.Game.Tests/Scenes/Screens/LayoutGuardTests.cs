@@ -195,11 +195,14 @@ public class LayoutGuardTests
 
     public static TheoryData<string> Languages() => new(GameLanguages.Codes);
 
+    // At normal text and at the large text a wide window starts with; a message that fills its box still keeps
+    // half a line clear of the picture above it.
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Every_message_and_title_of_the_error_popup_fits_it_in_every_language(string language)
+    [MemberData(nameof(LanguagesAndTextSizes))]
+    public void Every_message_and_title_of_the_error_popup_fits_it_in_every_language(string language, int textSize)
     {
-        var play = new GamePlay(language: language);
+        var play = new GamePlay(stored: stores => stores.Plain.SetInt(StoreKeys.textSize, textSize), language: language);
+        play.Host.Scene.TextSizing.Metrics = Font;
         var accounts = play.Host.Session.Game.Accounts;
         var faults = new List<string>();
         void Check(Game.Ui.LocalizedText message, string key)
@@ -209,6 +212,11 @@ public class LayoutGuardTests
             Assert.NotEqual(key, message.text!.Value);
             var box = message.GetComponent<RectTransform>()!.Rect;
             if (!Fits(message.text!, box, out string why)) faults.Add($"{key}: \"{message.text.Value}\" {why}");
+            if (message.GameObject.Name == "message" && message.Transform.Parent!.Find("icon")?.GameObject.GetComponent<RectTransform>() is { } icon)
+            {
+                float clear = icon.Rect.Y - box.Top, size = message.text.DrawnFontSizeIn(box);
+                if (clear < size / 2) faults.Add($"{key}: the message's box at {size:0} comes {clear:0.#} from the icon");
+            }
         }
         foreach (var key in OnlineProblems.All.Append(OnlineProblems.Unknown))
         {
