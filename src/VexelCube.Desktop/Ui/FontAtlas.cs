@@ -22,6 +22,18 @@ internal sealed class FontAtlas : IDisposable
         Raylib.GenTextureMipmaps(ref atlas);
         Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
         Font = Font with { Texture = atlas };
+        ReleaseGlyphImages(Font);
+    }
+
+    // raylib keeps a picture of every glyph beside the atlas, for drawing text into images on the processor,
+    // which the game never does: a megabyte and a half it draws and measures without.
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public Font Font { get; }
