@@ -269,6 +269,7 @@ internal static class AlternatedPairs
                 gameMedianOfBudget = Math.Round(Median(runs.Select(r => r.Game.Median)) / budgetMs, 3),
                 gameP99OfBudget = Math.Round(Median(runs.Select(r => r.Game.P99)) / budgetMs, 3),
                 gameP99OfBudgetWorst = Math.Round(runs.Max(r => r.Game.P99) / budgetMs, 3),
+                residentAfterStartMb = runs.Select(r => r.Game.ResidentAfterStartMb).Max(),
                 residentAtEndMb = runs.Select(r => r.Game.ResidentAtEndMb).Max(),
                 allocatedBytesPerSteadyFrame = runs.Select(r => r.Game.AllocatedBytesPerSteadyFrame).Max(),
                 exceptionsPerMinute = runs.Select(r => r.Game.ExceptionsPerMinute).Max(),
