@@ -11,7 +11,8 @@ namespace VexelCube.Desktop.Window;
 /// (origin top left), each time the screen settles on a new layout; which control the keyboard's focus is on
 /// whenever it moves; which control a press reached; and which field takes typed text. Something outside the game (a script, a test that clicks through the X server)
 /// can then press a control where a player would see it. A layout is said only once it has held still for a
-/// few frames, so a popup that slides or fades in is said where it comes to rest.
+/// few frames, so a popup that slides or fades in is said where it comes to rest; after a press it is said
+/// again, whether the press changed it or not.
 /// </summary>
 internal sealed class ControlLayoutLog
 {
@@ -70,7 +71,14 @@ internal sealed class ControlLayoutLog
         }
     }
 
-    private void SayPressed(Selectable control) => logger.LogDebug("{Prefix} {Control}", PressedPrefix, control.GameObject.Name);
+    // The layout is said again once the screen settles after a press, changed or not: a reader waits for the
+    // layout after its press, and a press that changes nothing a layout shows (a second reward behind the first,
+    // under the same OK) would otherwise leave it waiting for a line that never comes.
+    private void SayPressed(Selectable control)
+    {
+        logger.LogDebug("{Prefix} {Control}", PressedPrefix, control.GameObject.Name);
+        lastSeen = "";
+    }
 
     // "name x,y wxh; ..." with x, y the top left corner in window pixels. A control still fading in is
     // marked, since it does not take a press yet.

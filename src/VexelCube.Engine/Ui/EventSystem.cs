@@ -56,10 +56,11 @@ public sealed class EventSystem : Behaviour
     /// <summary>A control was operated by the player (a tap, or a press by name): the UI's click sound listens.</summary>
     public event Action<Selectable>? Tapped;
 
+    // Heard before the control acts: a log of the presses then reads each press before what it brought.
     private void Tap(Selectable control)
     {
-        control.Tap(this);
         Tapped?.Invoke(control);
+        control.Tap(this);
     }
 
     protected internal override void Update()
