@@ -73,13 +73,12 @@ public sealed class HostedJourney(XServer x, ITestOutputHelper output)
 
         journey.Step("the boards show the player's own row", () =>
         {
-            int mark = game.LineCount;
-            window.Click("leaderboardsButton");
-            window.WaitForControl("leaderboardBackButton", from: mark);
-            Thread.Sleep(1500);
+            window.WaitForControl("leaderboardBackButton", from: window.Click("leaderboardsButton"));
+            WaitForOwnRow(window);
             OwnRowIsShown(window.Shoot("friends-board"), "friends");
-            window.Click("globalButton");
-            Thread.Sleep(1500);
+            // The tab shows its board in the frame of the press: once the layout after it is said, the picture is the world's.
+            window.WaitForControl("leaderboardBackButton", from: window.Click("globalButton"));
+            WaitForOwnRow(window);
             OwnRowIsShown(window.Shoot("world-board"), "world");
         });
 

@@ -122,10 +122,11 @@ public sealed class KeyboardJourney(XServer x, ITestOutputHelper output)
             window.Press("Return");
             window.WaitForControl("Item 2: Medium", from: mark);
             window.Press("Down");
+            mark = game.LineCount;
             window.Press("Return");
-            Thread.Sleep(300);
-            Expect(window.Focus(mark) is "graphicsDropdown", $"after the choice the focus is on {window.Focus(mark)}");
+            // The choice is made in the frame of the press, and the focus goes back to the list with the list's closing.
             game.WaitForLine("Graphics level high", from: mark);
+            window.WaitForFocus("graphicsDropdown", mark);
             Expect(SavedProgress.Read(desk).Plain(VexelCube.Game.Store.StoreKeys.graphicsQuality) == 2, "the high graphics level was not kept");
             mark = game.LineCount;
             window.Press("Escape");

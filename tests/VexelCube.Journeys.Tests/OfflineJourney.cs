@@ -29,10 +29,8 @@ public sealed class OfflineJourney(XServer x, ITestOutputHelper output)
         journey.Step("the consents with the mouse", () =>
         {
             window.Click("termsToggle");
-            window.Click("privacyToggle");
-            int mark = game.LineCount;
-            window.Click("acceptTermsButton", from: mark);
-            window.WaitForControlGone("termsToggle", from: mark);
+            // Accept comes with the second tick: it is looked for in the layouts that tick brought.
+            window.WaitForControlGone("termsToggle", from: window.Click("acceptTermsButton", from: window.Click("privacyToggle")));
         });
 
         journey.Step("down: Sign in on the offer says the server cannot be reached", () =>

@@ -69,52 +69,44 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
         journey.Step("a new account chooses its username", () =>
         {
             window.TypeInto("usernameField", Username);
-            window.Click("confirmUsernameButton");
-            window.WaitForControlGone("confirmUsernameButton", from: game.LineCount);
+            window.WaitForControlGone("confirmUsernameButton", from: window.Click("confirmUsernameButton"));
             using var cloud = new CloudReader(login!.Server, login.AccessToken);
             var record = cloud.WaitFor("users/" + cloud.PersonId, n => n["u"]?.GetValue<string>() == Username);
             Expect(record["u"]!.GetValue<string>() == Username, "the cloud has no record with the username");
             window.Shoot("signed-in");
         });
 
+        // The log's mark from which the run's screens are said.
+        int played = 0;
         journey.Step("Play shows the tutorial, and its pages lead into the run", () =>
         {
-            int mark = game.LineCount;
-            window.Click("playButton");
-            window.WaitForControl("tutorialNextButton", from: mark);
             // Its pages share one Next button; the last one starts the run.
-            for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
-            {
-                if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
-                Thread.Sleep(400);
-            }
-            window.WaitForControl("pauseButton");
+            played = PlayTheTutorial(window, window.Click("playButton"));
         });
 
-        int revivedAt = 0;
         journey.Step("a walk until the first quest is done (or a hazard ends it), then the revive offer", () =>
         {
             // The first quest asks for two gems in a run: the walk goes on until it is done.
-            WalkUntil(window, game, "reviveButton", answerOnTheWay: Rewards, walkFor: TimeSpan.FromSeconds(50), walkUntilSaid: "Quest complete");
+            played = WalkUntil(window, game, "reviveButton", played, answerOnTheWay: Rewards, walkFor: TimeSpan.FromSeconds(50),
+                walkUntilSaid: "Quest complete");
             window.Shoot("revive-offer");
         });
 
+        int revivedAt = 0;
         journey.Step("the revive for gems says there are too few, the free revive plays on", () =>
         {
-            int mark = game.LineCount;
-            window.Click("paidReviveButton");
-            window.Click("notEnoughGemsOk", from: mark);
-            mark = game.LineCount;
-            window.Click("reviveButton");
-            Expect(!window.ShowsWithin("notOnlineOk", mark, TimeSpan.FromSeconds(1)), "the free revive said there is no internet");
-            window.WaitForControl("pauseButton", from: mark);
-            revivedAt = mark;
+            int closed = window.Click("notEnoughGemsOk", from: window.Click("paidReviveButton", from: played));
+            // The offer under the message takes a press once the message has gone.
+            window.WaitForControlGone("notEnoughGemsOk", from: closed);
+            revivedAt = window.Click("reviveButton", from: closed);
+            Expect(!window.ShowsWithin("notOnlineOk", revivedAt, TimeSpan.FromSeconds(1)), "the free revive said there is no internet");
+            window.WaitForControl("pauseButton", from: revivedAt);
         });
 
         int highScore = 0;
         journey.Step("the second death ends the run: its rewards, and the game over", () =>
         {
-            WalkUntil(window, game, "restartButton", revivedAt, answerOnTheWay: [.. Rewards, "normalButtonDoubleGems"],
+            played = WalkUntil(window, game, "restartButton", revivedAt, answerOnTheWay: [.. Rewards, "normalButtonDoubleGems"],
                 walkFor: TimeSpan.FromSeconds(50), walkUntilSaid: "Quest complete");
             Expect(game.Said("Quest complete"), "the run did not finish the first quest");
             var saved = WaitForSaved(desk, s => s.HighScore > 0);
@@ -127,21 +119,17 @@ public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
 
         journey.Step("the boards show the player's own row", () =>
         {
-            int mark = game.LineCount;
-            window.Click("gameOverMenuButton");
-            window.Click("leaderboardsButton", from: mark);
-            window.WaitForControl("leaderboardBackButton", from: mark);
+            int menu = window.Click("gameOverMenuButton", from: played);
+            window.WaitForControl("leaderboardBackButton", from: window.Click("leaderboardsButton", from: menu));
             WaitForOwnRow(window);
             OwnRowIsShown(window.Shoot("friends-board"), "friends");
-            window.Click("globalButton");
-            Thread.Sleep(800);
+            // The tab shows its board in the frame of the press: once the layout after it is said, the picture is the world's.
+            window.WaitForControl("leaderboardBackButton", from: window.Click("globalButton"));
             // The world's best come first: the player scrolls down to find their own row.
             for (int turns = 0; turns < 12 && !HasOwnRow(window.Look()); turns++)
                 window.Wheel(window.Width / 2, window.Height / 2, 8);
             OwnRowIsShown(window.Shoot("world-board"), "world");
-            mark = game.LineCount;
-            window.Click("leaderboardBackButton");
-            window.WaitForControl("playButton", from: mark);
+            window.WaitForControl("playButton", from: window.Click("leaderboardBackButton"));
         });
 
         journey.Step("back and Yes quit the game with its progress kept, and hand the reminders over", () =>

@@ -28,6 +28,7 @@ public sealed partial class RunsJourney(XServer x, ITestOutputHelper output)
         var game = journey.Game;
         var window = journey.Window;
         LoginAnswer? login = null;
+        int gameOver = 0;
 
         journey.Step("the consents, a sign-in and a name", () =>
         {
@@ -43,31 +44,21 @@ public sealed partial class RunsJourney(XServer x, ITestOutputHelper output)
 
         journey.Step("three runs, each ended by the keeper with the revive turned down", () =>
         {
-            int mark = game.LineCount;
-            window.Click("playButton");
-            window.WaitForControl("tutorialNextButton", from: mark);
-            for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
-            {
-                if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
-                Thread.Sleep(300);
-            }
+            int from = PlayTheTutorial(window, window.Click("playButton"));
             for (int run = 1; run <= 3; run++)
             {
-                window.WaitForControl("pauseButton", from: mark);
-                mark = EndTheRun(window, game, mark);
+                // The quickest end a run has: standing still until the keeper takes the player.
+                from = WalkUntil(window, game, "restartButton", from, answerOnTheWay: ToTheEnd, walkFor: TimeSpan.Zero);
                 if (run == 3) break;
-                mark = game.LineCount;
-                window.Click("restartButton");
+                from = window.Click("restartButton", from: from);
+                window.WaitForControl("pauseButton", from: from);
             }
+            gameOver = from;
         });
 
         journey.Step("Your runs counts the three runs and their deaths", () =>
         {
-            int mark = game.LineCount;
-            window.Click("gameOverMenuButton");
-            window.Click("profileButton", from: mark);
-            mark = game.LineCount;
-            window.Click("runsButton", from: mark);
+            int mark = window.Click("runsButton", from: window.Click("profileButton", from: window.Click("gameOverMenuButton", from: gameOver)));
             var shows = game.WaitForLine(@"Your runs shows (\d+) runs, .* best (\d+); deaths: (.*)$", from: mark);
             Expect(shows.Groups[1].Value == "3", $"the runs screen counts {shows.Groups[1].Value} runs, not 3");
             int deaths = HazardCount().Matches(shows.Groups[3].Value).Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
@@ -92,37 +83,6 @@ public sealed partial class RunsJourney(XServer x, ITestOutputHelper output)
             Thread.Sleep(800);
             window.Shoot("deadliest-faces");
         });
-    }
-
-    /// <summary>
-    /// Stands still until the keeper takes the player (the quickest end a run has), turns the revive down and
-    /// answers what follows until the game over offers another run; gives the log's mark from before that.
-    /// </summary>
-    private static int EndTheRun(GameWindow window, GameRun game, int from)
-    {
-        // What follows the death only: the screens of the run before may still be said after a restart.
-        game.WaitForLine("\"event\":\"playerDeath\"", TimeSpan.FromSeconds(60), from);
-        from = game.LineCount;
-        var deadline = DateTime.UtcNow.AddSeconds(40);
-        while (true)
-        {
-            var shown = window.Controls(from);
-            if (shown.Any(c => c.Name == "restartButton" && !c.Fading)) return from;
-            if (DateTime.UtcNow > deadline) throw new JourneyException("the run did not end within 40 s of the death: " + string.Join(", ", shown.Select(c => c.Name)));
-            var answer = shown.FirstOrDefault(c => ToTheEnd.Contains(c.Name) && !c.Fading);
-            if (answer.Name != null)
-            {
-                int mark = game.LineCount;
-                try { window.Click(answer.Name, TimeSpan.FromSeconds(2), from); }
-                catch (JourneyException) { }
-                // The rewards come one after another on the same OK: the next is pressed once it has popped in.
-                var settled = DateTime.UtcNow.AddSeconds(1.5);
-                bool moved = false;
-                while (DateTime.UtcNow < settled && !(moved = game.Lines(mark).Any(l => l.Contains(GameWindow.LayoutPrefix, StringComparison.Ordinal)))) Thread.Sleep(25);
-                if (moved) from = mark;
-            }
-            Thread.Sleep(50);
-        }
     }
 
     // Each run of the history ends on the face its last death was on.

@@ -35,31 +35,20 @@ public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
             window.Click("loginButton");
             login = firstBrowser.LogIn(firstBrowser.NextPage(), Sam);
             window.TypeInto("usernameField", "SamTwo");
-            window.Click("confirmUsernameButton");
-            window.WaitForControl("accountButton", from: game.LineCount);
+            window.WaitForControl("accountButton", from: window.Click("confirmUsernameButton"));
         });
 
         journey.Step("the first device plays a run to its end and quits", () =>
         {
-            int mark = game.LineCount;
-            window.Click("playButton");
-            window.WaitForControl("tutorialNextButton", from: mark);
-            for (int page = 0; page < 8 && !window.Controls().Any(c => c.Name == "pauseButton"); page++)
-            {
-                if (window.Controls().Any(c => c.Name == "tutorialNextButton")) window.Click("tutorialNextButton");
-                Thread.Sleep(400);
-            }
+            int from = PlayTheTutorial(window, window.Click("playButton"));
             // The first quest (two gems in a run) pays gems of its own: the walk goes on until it is done.
-            WalkUntil(window, game, "noThanksRevive", answerOnTheWay: ["okRewardButton", "reviewLaterButton"], walkFor: TimeSpan.FromSeconds(50),
+            string[] rewards = ["okRewardButton", "reviewLaterButton"];
+            from = WalkUntil(window, game, "noThanksRevive", from, answerOnTheWay: rewards, walkFor: TimeSpan.FromSeconds(50),
                 walkUntilSaid: "Quest complete");
-            mark = game.LineCount;
-            window.Click("noThanksRevive");
-            var gameOver = window.WaitForControl("gameOverMenuButton", TimeSpan.FromSeconds(20), mark);
-            if (window.Controls(mark).Any(c => c.Name == "normalButtonDoubleGems")) window.Click("normalButtonDoubleGems", from: mark);
-            mark = game.LineCount;
-            window.Click(gameOver.Name);
-            window.WaitForControl("playButton", from: mark);
-            mark = game.LineCount;
+            from = WalkUntil(window, game, "gameOverMenuButton", window.Click("noThanksRevive", from: from),
+                answerOnTheWay: [.. rewards, "normalButtonDoubleGems"], walkFor: TimeSpan.Zero);
+            window.WaitForControl("playButton", from: window.Click("gameOverMenuButton", from: from));
+            int mark = game.LineCount;
             window.Press("Escape");
             window.Click("quitYesButton", from: mark);
             Expect(game.WaitForExit() == 0, "the game did not end with code 0");

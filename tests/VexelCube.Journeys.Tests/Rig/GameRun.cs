@@ -130,4 +130,7 @@ public sealed class GameRun : IDisposable
 }
 
 /// <summary>A journey that did not go as a player's would: what was expected and not seen.</summary>
-public sealed class JourneyException(string message) : Exception(message);
+public class JourneyException(string message) : Exception(message);
+
+/// <summary>A click came too late: the control it aimed at had gone from the screen before the press landed.</summary>
+public sealed class ControlGoneException(string message) : JourneyException(message);

@@ -22,6 +22,7 @@ public sealed partial class GameWindow
     private readonly Dictionary<string, string> environment;
     private readonly string shots;
     private int shotNumber;
+    private (string Control, int From)? lastClick;
 
     private GameWindow(string display, GameRun game, string windowId, string shots)
     {
@@ -80,6 +81,7 @@ public sealed partial class GameWindow
     /// <summary>A key pressed and let go as a person does, the key down for about a tenth of a second.</summary>
     public void Press(string key)
     {
+        ExpectLastClickCountedOnce();
         Xdo("keydown", key);
         Thread.Sleep(90);
         Xdo("keyup", key);
@@ -87,17 +89,30 @@ public sealed partial class GameWindow
     }
 
     /// <summary>A quick tap: down and up at once, as fast typing or a key repeat gives them, often between two frames.</summary>
-    public void Tap(string key) => Xdo("key", "--delay", "0", key);
+    public void Tap(string key)
+    {
+        ExpectLastClickCountedOnce();
+        Xdo("key", "--delay", "0", key);
+    }
 
     /// <summary>Several quick taps in one breath, as fast typing gives them: all of them between the same two frames.</summary>
-    public void TapAll(params string[] keys) => Xdo(["key", "--delay", "0", .. keys]);
+    public void TapAll(params string[] keys)
+    {
+        ExpectLastClickCountedOnce();
+        Xdo(["key", "--delay", "0", .. keys]);
+    }
 
-    public void Type(string text) => Xdo("type", "--delay", "40", text);
+    public void Type(string text)
+    {
+        ExpectLastClickCountedOnce();
+        Xdo("type", "--delay", "40", text);
+    }
 
     // ---- the mouse -----------------------------------------------------------------------------------------
 
     public void ClickAt(int windowX, int windowY)
     {
+        ExpectLastClickCountedOnce();
         MoveMouseTo(windowX, windowY);
         // A person's click holds the button for about a tenth of a second or a little more.
         Xdo("mousedown", "1");
@@ -109,6 +124,7 @@ public sealed partial class GameWindow
     /// <summary>Turns the mouse wheel over a point: positive steps scroll down the list under it.</summary>
     public void Wheel(int windowX, int windowY, int steps)
     {
+        ExpectLastClickCountedOnce();
         MoveMouseTo(windowX, windowY);
         for (int i = 0; i < Math.Abs(steps); i++)
         {
@@ -118,7 +134,12 @@ public sealed partial class GameWindow
     }
 
     /// <summary>The mouse button held (the finger on the screen) or let go.</summary>
-    public void Hold(bool down) => Xdo(down ? "mousedown" : "mouseup", "1");
+    public void Hold(bool down)
+    {
+        // Not on the letting go: that comes from a finally, where a failure would hide the one that ended the walk.
+        if (down) ExpectLastClickCountedOnce();
+        Xdo(down ? "mousedown" : "mouseup", "1");
+    }
 
     // Without --sync, which waits for a motion that never comes when the pointer is already there.
     public void MoveMouseTo(int windowX, int windowY)
@@ -129,21 +150,57 @@ public sealed partial class GameWindow
 
     /// <summary>
     /// Clicks the middle of the named control, once the game says it is drawn and settled, and waits for the game
-    /// to say the press reached it. A click the game never saw (the button went down and up inside one slow
-    /// frame) is clicked again, as a person does when nothing happened, up to three times; one it saw is never
-    /// repeated, so a toggle is not ticked twice.
+    /// to say the press reached it. The click is made once: the game counts a click however quick, so one it
+    /// never saw is a loss to report, not one to hide by clicking again. Gives the log's mark just after the
+    /// press, to wait for what the press brought (a layout said from there on is one the press changed).
     /// </summary>
-    public DrawnControl Click(string control, TimeSpan? patience = null, int from = 0)
+    public int Click(string control, TimeSpan? patience = null, int from = 0)
     {
-        var drawn = WaitForControl(control, patience, from);
-        for (int attempt = 1; ; attempt++)
+        var (drawn, layout) = WaitForLayoutWith(control, patience, from);
+        int mark = game.LineCount;
+        ClickAt(drawn.CenterX, drawn.CenterY);
+        int after = WaitForPress(drawn, layout, mark);
+        lastClick = (control, mark);
+        return after;
+    }
+
+    // The press is said in the frame it lands, and a layout it changes only frames later, once settled: a layout
+    // said without the control after the one the click aimed at, before any press, means the control had gone
+    // from under the click. Only presses said after the click are its own: an earlier click's may follow that layout.
+    private int WaitForPress(DrawnControl drawn, int aimedAt, int clicked)
+    {
+        var said = " " + PressedPrefix + drawn.Name;
+        var deadline = DateTime.UtcNow + PressPatience;
+        int next = aimedAt + 1;
+        while (true)
         {
-            int mark = game.LineCount;
-            ClickAt(drawn.CenterX, drawn.CenterY);
-            if (SaidWithin($"{PressedPrefix}{control}", mark, TimeSpan.FromSeconds(attempt < 3 ? 1.5 : 4))) return drawn;
-            if (attempt == 3) throw new JourneyException($"Three clicks on {control} at {drawn.CenterX},{drawn.CenterY} never pressed it");
-            drawn = WaitForControl(control, patience, from);
+            foreach (var line in game.Lines(next))
+            {
+                next++;
+                if (next > clicked && line.EndsWith(said, StringComparison.Ordinal)) return next;
+                if (line.Contains(LayoutPrefix, StringComparison.Ordinal) && !ParseLayout(line).Any(c => c.Name == drawn.Name))
+                    throw new ControlGoneException($"{drawn.Name} went from the screen before the click at {drawn.CenterX},{drawn.CenterY} pressed it");
+            }
+            if (game.HasExited) throw new JourneyException($"The game ended before the click on {drawn.Name} pressed it");
+            if (DateTime.UtcNow > deadline)
+                throw new JourneyException($"The click on {drawn.Name} at {drawn.CenterX},{drawn.CenterY} never pressed it; the screen shows {string.Join(", ", Controls(aimedAt).Select(c => c.Name))}");
+            Thread.Sleep(20);
         }
+    }
+
+    // Frames come slowly on a busy machine, but a press the game saw is said within a few of them.
+    private static readonly TimeSpan PressPatience = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Fails when the last click pressed its control more than once, as a click read both from the window and
+    /// from the X server would. Every input checks the click before it; the presses it makes come after.
+    /// </summary>
+    public void ExpectLastClickCountedOnce()
+    {
+        if (lastClick is not var (control, from)) return;
+        var said = " " + PressedPrefix + control;
+        int times = game.Lines(from).Count(l => l.EndsWith(said, StringComparison.Ordinal));
+        if (times > 1) throw new JourneyException($"One click on {control} pressed it {times} times");
     }
 
     /// <summary>Clicks an input field and waits until the game says typed text goes there, then types.</summary>
@@ -160,7 +217,7 @@ public sealed partial class GameWindow
         var deadline = DateTime.UtcNow + patience;
         while (true)
         {
-            if (game.Lines(from).Any(l => l.EndsWith(line, StringComparison.Ordinal))) return true;
+            if (game.Lines(from).Any(l => l.EndsWith(" " + line, StringComparison.Ordinal))) return true;
             if (DateTime.UtcNow > deadline || game.HasExited) return false;
             Thread.Sleep(20);
         }
@@ -169,19 +226,27 @@ public sealed partial class GameWindow
     // ---- what the game says it drew -----------------------------------------------------------------------
 
     /// <summary>The controls of the latest settled layout the log gave.</summary>
-    public IReadOnlyList<DrawnControl> Controls(int from = 0)
+    public IReadOnlyList<DrawnControl> Controls(int from = 0) => LatestLayout(from).Controls;
+
+    // The latest layout from the mark on, and its line in the log (-1 when there is none yet).
+    private (IReadOnlyList<DrawnControl> Controls, int Line) LatestLayout(int from)
     {
-        var line = game.Lines(from).LastOrDefault(l => l.Contains(LayoutPrefix, StringComparison.Ordinal));
-        return line == null ? [] : ParseLayout(line);
+        var lines = game.Lines(from);
+        for (int i = lines.Count - 1; i >= 0; i--)
+            if (lines[i].Contains(LayoutPrefix, StringComparison.Ordinal)) return (ParseLayout(lines[i]), from + i);
+        return ([], -1);
     }
 
-    public DrawnControl WaitForControl(string control, TimeSpan? patience = null, int from = 0)
+    public DrawnControl WaitForControl(string control, TimeSpan? patience = null, int from = 0) => WaitForLayoutWith(control, patience, from).Control;
+
+    private (DrawnControl Control, int Line) WaitForLayoutWith(string control, TimeSpan? patience, int from)
     {
         var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(15));
         while (true)
         {
-            var found = Controls(from).FirstOrDefault(c => c.Name == control && !c.Fading);
-            if (found.Name != null) return found;
+            var (controls, line) = LatestLayout(from);
+            var found = controls.FirstOrDefault(c => c.Name == control && !c.Fading);
+            if (found.Name != null) return (found, line);
             if (game.HasExited) throw new JourneyException($"The game ended before {control} was shown");
             if (DateTime.UtcNow > deadline)
                 throw new JourneyException($"{control} was not shown; last layout: {string.Join(", ", Controls(from).Select(c => c.Name))}");

@@ -77,7 +77,8 @@ public sealed class Journey : IDisposable
             }
             catch (Exception) { shot = window?.LastShot ?? shot; }
             var log = game?.LastLines(30) ?? [];
-            throw new JourneyFailed($"Step \"{name}\" failed: {e.Message}\nLast screenshot: {shot}\nLast {log.Count} log lines:\n{string.Join('\n', log)}", e);
+            throw new JourneyFailed($"Step \"{name}\" failed: {e.Message}\nLast screenshot: {shot}\nWhole logs in {Shots}\n"
+                + $"Last {log.Count} log lines:\n{string.Join('\n', log)}", e);
         }
         output.WriteLine($"{clock.Elapsed.TotalSeconds,6:0.0} s  {name} ({(clock.Elapsed - started).TotalSeconds:0.0} s)");
     }
@@ -91,6 +92,9 @@ public sealed class Journey : IDisposable
     public void Dispose()
     {
         foreach (var run in runs) run.Dispose();
+        // The last lines of a failure seldom tell how it came: each start's whole log is kept beside the pictures.
+        if (failed)
+            for (int i = 0; i < runs.Count; i++) File.WriteAllLines(Path.Combine(Shots, $"game-{i + 1}.log"), runs[i].Lines());
         foreach (var desk in desks) desk.Dispose();
         output.WriteLine($"Journey took {clock.Elapsed.TotalSeconds:0.0} s" + (failed ? $"; pictures in {Shots}" : ""));
         if (!failed)

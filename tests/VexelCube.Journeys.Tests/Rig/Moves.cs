@@ -8,10 +8,11 @@ public static class Moves
     /// <summary>
     /// Plays on until <paramref name="control"/> shows: the finger held down (the mouse on the picture's middle)
     /// for <paramref name="walkFor"/>, then let go, so the keeper that never waits catches up; a way is picked at
-    /// each crossing, and the screens named in <paramref name="answerOnTheWay"/> are answered as they come.
+    /// each crossing, and the screens named in <paramref name="answerOnTheWay"/> are answered as they come, before
+    /// the control if both show (a popup over it). Gives the log's mark from which a layout shows the control.
     /// </summary>
     /// <remarks>With <paramref name="walkUntilSaid"/>, the walk ends as soon as the game's log has said that (a quest finished, say).</remarks>
-    public static void WalkUntil(GameWindow window, GameRun game, string control, int from = 0, string[]? answerOnTheWay = null,
+    public static int WalkUntil(GameWindow window, GameRun game, string control, int from = 0, string[]? answerOnTheWay = null,
         TimeSpan? walkFor = null, string? walkUntilSaid = null)
     {
         var deadline = DateTime.UtcNow.AddSeconds(90);
@@ -26,17 +27,20 @@ public static class Moves
         }
         try
         {
-            while (!window.Controls(from).Any(c => c.Name == control && !c.Fading))
+            while (true)
             {
                 if (DateTime.UtcNow > deadline) throw new JourneyException($"{control} did not come within 90 s of play");
                 if (walkUntilSaid != null && game.Said(walkUntilSaid)) stopWalking = DateTime.MinValue;
-                Walk(DateTime.UtcNow < stopWalking);
-                var stop = window.Controls(from).FirstOrDefault(c => c.Name is "Left" or "Right" || (answerOnTheWay?.Contains(c.Name) ?? false));
-                if (stop.Name != null && !stop.Fading)
+                var shown = window.Controls(from);
+                var stop = shown.FirstOrDefault(c => !c.Fading && (c.Name is "Left" or "Right" || (answerOnTheWay?.Contains(c.Name) ?? false)));
+                if (stop.Name != null)
                 {
                     Walk(false);
-                    from = ClickUntilGone(window, game, stop);
+                    from = Answer(window, game, stop.Name, from);
+                    continue;
                 }
+                if (shown.Any(c => c.Name == control && !c.Fading)) return from;
+                Walk(DateTime.UtcNow < stopWalking);
                 Thread.Sleep(50);
             }
         }
@@ -46,15 +50,29 @@ public static class Moves
         }
     }
 
-    /// <summary>Clicks a control (its press confirmed by the game) and waits for it to go; gives the log's mark from before.</summary>
-    public static int ClickUntilGone(GameWindow window, GameRun game, DrawnControl control)
+    // Presses a control a layout from the mark on shows, and gives the mark after the press: the layout said from
+    // there shows what came of it, be it the same screen again (a second reward behind the first, under the same
+    // OK). A turn's countdown may pick a way itself while the click is on its way; the layout then says it went.
+    private static int Answer(GameWindow window, GameRun game, string control, int from)
     {
         int mark = game.LineCount;
-        // A turn choice's countdown may pick a way itself while the click is on its way.
-        try { window.Click(control.Name, TimeSpan.FromSeconds(2), mark); }
-        catch (JourneyException) when (!window.Controls(mark).Any(c => c.Name == control.Name)) { }
-        window.WaitForControlGone(control.Name, TimeSpan.FromSeconds(5), mark);
-        return mark;
+        try { return window.Click(control, TimeSpan.FromSeconds(2), from); }
+        catch (ControlGoneException) { return mark; }
+    }
+
+    /// <summary>
+    /// Presses Next on each of the tutorial's pages, each press confirmed, and waits for the run the last one
+    /// starts. The pages share one button at one place, so the layout does not change between them: the presses
+    /// are counted, not looked for in a layout that may be out of date.
+    /// </summary>
+    /// <remarks>Gives the log's mark after the last press: the run's screens are said from there on.</remarks>
+    public static int PlayTheTutorial(GameWindow window, int from)
+    {
+        window.WaitForControl("tutorialNextButton", from: from);
+        int lastPress = from;
+        foreach (var _ in VexelCube.Game.Ui.TutorialPages.InOrder) lastPress = window.Click("tutorialNextButton", from: from);
+        window.WaitForControl("pauseButton", from: lastPress);
+        return lastPress;
     }
 
     /// <summary>Ticks both consents and presses Accept with the mouse, as most players would.</summary>
@@ -63,8 +81,7 @@ public static class Moves
         window.Click("termsToggle");
         int mark = game.LineCount;
         window.Click("privacyToggle");
-        window.Click("acceptTermsButton", from: mark);
-        window.WaitForControlGone("termsToggle", from: game.LineCount);
+        window.WaitForControlGone("termsToggle", from: window.Click("acceptTermsButton", from: mark));
     }
 
     public static SavedProgress WaitForSaved(Desk desk, Func<SavedProgress, bool> test)
