@@ -296,8 +296,13 @@ public sealed class EventSystem : Behaviour
     /// <summary>Deletes the last character of the focused field.</summary>
     public void Backspace() => FocusedInput?.DeleteLast();
 
-    /// <summary>The enter key: ends the focused field's edit.</summary>
-    public void SubmitText() => EndEdit();
+    /// <summary>The enter key: ends the focused field's edit, then submits what it holds.</summary>
+    public void SubmitText()
+    {
+        var field = FocusedInput;
+        EndEdit();
+        field?.Submit();
+    }
 
     /// <summary>Wheel steps since the last frame; the scroll list under the pointer takes them next frame.</summary>
     public void Scroll(float steps) => pendingWheel += steps;

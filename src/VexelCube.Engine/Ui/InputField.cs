@@ -3,7 +3,8 @@ namespace VexelCube.Engine;
 /// <summary>
 /// An editable line of text. A tap focuses it; the host then hands the typed characters to the event
 /// system, which passes them to the focused field. Submitting, or tapping elsewhere, ends the edit and
-/// raises <see cref="OnEndEdit"/>. Text beyond <see cref="CharacterLimit"/> is cut off.
+/// raises <see cref="OnEndEdit"/>; only submitting (the enter key) also raises <see cref="OnSubmit"/>, since
+/// a tap elsewhere is a player looking away, not one who is done. Text beyond <see cref="CharacterLimit"/> is cut off.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -13,6 +14,7 @@ public sealed class InputField : Selectable
 
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnEndEdit;
+    public event Action<string>? OnSubmit;
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -71,6 +73,8 @@ public sealed class InputField : Selectable
         IsFocused = false;
         OnEndEdit?.Invoke(text);
     }
+
+    internal void Submit() => OnSubmit?.Invoke(text);
 
     internal override void Tap(EventSystem events)
     {

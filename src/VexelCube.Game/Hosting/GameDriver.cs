@@ -49,6 +49,18 @@ public sealed class GameDriver
         return this;
     }
 
+    /// <summary>
+    /// Characters as the keyboard sends them to the focused field, then a frame: a backspace ('\b') deletes,
+    /// a line end submits. Throws when no field has the focus, as no key would reach one.
+    /// </summary>
+    public GameDriver TypeKeys(string characters)
+    {
+        if (Events.FocusedInput == null) throw new InvalidOperationException("No input field has the keyboard.");
+        Events.TypeText(characters);
+        host.Frames(1);
+        return this;
+    }
+
     private EventSystem Events =>
         Scene.FindObjectOfType<EventSystem>() ?? throw new InvalidOperationException("The scene has no event system.");
 
@@ -56,14 +68,21 @@ public sealed class GameDriver
 
     /// <summary>
     /// A keyboard key by its number, pressed and let go as the window reads it: what it is bound to (the
-    /// finger's key holds the finger for the frame), or the key itself while a "press a key" prompt waits.
+    /// finger's key holds the finger for the frame), the key itself while a "press a key" prompt waits, or,
+    /// while an input field has the keyboard, the field's own key (Enter submits it, Backspace deletes).
     /// </summary>
     public GameDriver KeyCode(int key)
     {
         var input = Scene.Input;
         bool finger = false;
+        var typingInto = Scene.FindObjectOfType<EventSystem>() is { FocusedInput: not null } events ? events : null;
         if (input.CapturingBinding) input.CaptureKey(key);
         else if (key == InputBindings.Escape) input.PressKey(GameKey.Back);
+        else if (typingInto != null)
+        {
+            if (key is InputBindings.Enter or InputBindings.KeypadEnter) typingInto.SubmitText();
+            else if (key == InputBindings.Backspace) typingInto.Backspace();
+        }
         else if (key == InputBindings.Enter) input.PressKey(GameKey.Submit);
         else if (input.Bindings.ActionOfKey(key) is { } action) finger = Act(action);
         return Press(finger);

@@ -1,3 +1,4 @@
+using VexelCube.Engine;
 using VexelCube.Game.Hosting;
 using VexelCube.Game.Store;
 
@@ -39,6 +40,55 @@ public class UsernameEntryTests
         Assert.False(host.Session.Stores.Encrypted.HasKey(StoreKeys.username));
         Assert.Equal("", host.Session.Game.Accounts.usernameField.Text);
         Assert.True(host.Session.Game.Accounts.userNameCanvas.ActiveSelf);
+    }
+
+    // Enter in the field is the confirm button's press: the same trimming, the same refusals. Backspace still
+    // deletes, and leaving the field without Enter names nobody.
+    [Theory]
+    [InlineData("Ann Lee  ", "Ann Lee")]
+    [InlineData("Annx\b", "Ann")]
+    [InlineData("   ", null)]
+    [InlineData("", null)]
+    public void Enter_in_the_first_name_field_confirms_as_the_button_does(string keys, string? kept)
+    {
+        var (host, driver) = NameEntry();
+        driver.Press("usernameField").TypeKeys(keys);
+        Assert.False(host.Session.Stores.Encrypted.HasKey(StoreKeys.username));
+
+        driver.KeyCode(InputBindings.Enter);
+
+        var accounts = host.Session.Game.Accounts;
+        Assert.Equal(kept, host.Session.Stores.Encrypted.HasKey(StoreKeys.username) ? host.Session.Stores.Encrypted.GetString(StoreKeys.username) : null);
+        Assert.Equal(kept == null, accounts.userNameCanvas.ActiveSelf);
+        if (kept == null) Assert.Equal("", accounts.usernameField.Text);
+    }
+
+    [Fact]
+    public void Leaving_the_name_field_without_enter_confirms_nothing()
+    {
+        var (host, driver) = NameEntry();
+        driver.Type("usernameField", "Ann");
+
+        Assert.False(host.Session.Stores.Encrypted.HasKey(StoreKeys.username));
+        Assert.True(host.Session.Game.Accounts.userNameCanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Bo\n", "Bo", 1000)] // a line end typed into the field submits it too
+    [InlineData("  \n", "Ann", 0)]
+    public void Enter_in_the_paid_name_field_changes_the_name_and_pays_as_the_button_does(string keys, string kept, int paid)
+    {
+        var (host, driver) = NameEntry();
+        driver.Type("usernameField", "Ann").Press("confirmUsernameButton");
+        host.Session.Stores.Wallet.Add(1500);
+        host.Session.Game.Accounts.PayToChangeUsernameCanvas.SetActive(true);
+        host.Frames(1);
+
+        driver.Press("changeUsernameField").TypeKeys(keys);
+
+        Assert.Equal(kept, host.Session.Stores.Encrypted.GetString(StoreKeys.username));
+        Assert.Equal(1500 - paid, host.Session.Stores.Wallet.Balance);
+        Assert.Equal(paid == 0, host.Session.Game.Accounts.PayToChangeUsernameCanvas.ActiveSelf);
     }
 
     private static (GameHost, GameDriver) NameEntry()

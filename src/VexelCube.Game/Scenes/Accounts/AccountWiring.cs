@@ -59,10 +59,13 @@ public sealed class AccountWiring(GameStores stores, DeviceServices devices, Loc
         s.cancelSignInButton.OnClick += login.turnOnButtons;
         s.noInternetOk.OnClick += () => s.noInternetPopup.SetActive(false);
         s.confirmUsernameButton.OnClick += () => login.confirmUsername(s.usernameField);
+        // Enter in a name field is the player saying they are done: it confirms as the button does.
+        s.usernameField.OnSubmit += _ => login.confirmUsername(s.usernameField);
         s.changeUsernameButton.OnClick += login.PayToChangeUsername;
         var nameChange = s.changeUsernameButton.GameObject.Transform.Parent!.GameObject.AddComponent<OfferedWhileSignedIn>();
         (nameChange.login, nameChange.offer) = (login, s.changeUsernameButton.GameObject);
         s.payConfirmUsernameButton.OnClick += () => login.PayConfirmUsername(s.changeUsernameField);
+        s.changeUsernameField.OnSubmit += _ => login.PayConfirmUsername(s.changeUsernameField);
         s.closeChangeUsername.OnClick += () => s.PayToChangeUsernameCanvas.SetActive(false);
         s.synchronizeButton.OnClick += login.onSynchronizePressed;
         s.closeSyncButton.OnClick += login.closeSyncPrompt;
