@@ -8,8 +8,7 @@ namespace VexelCube.Journeys.Tests;
 /// The places the game's log gives for its controls are where a click through the X server presses them:
 /// every journey's clicks stand on this, so a layout said upside down or off the window's scale fails here.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class ControlLayoutTests(XServer x, ITestOutputHelper output)
+public sealed class ControlLayoutTests(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     [Fact]
     public void A_click_at_the_place_the_log_gives_presses_that_control()

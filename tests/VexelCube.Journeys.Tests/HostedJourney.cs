@@ -13,8 +13,7 @@ namespace VexelCube.Journeys.Tests;
 /// fragment), names themself, and finds their row on both boards; every request the game made is one of its
 /// service's documented forms, and no server of the game's own was started.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class HostedJourney(XServer x, ITestOutputHelper output)
+public sealed class HostedJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     public const string Username = "HanaHosted";
 

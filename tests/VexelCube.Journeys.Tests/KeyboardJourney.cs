@@ -9,8 +9,7 @@ namespace VexelCube.Journeys.Tests;
 /// the sign-in offer, every menu screen and popup opened and left with the back key, the tutorial and the
 /// debug panel, quick taps among the presses, and the quit at the end.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class KeyboardJourney(XServer x, ITestOutputHelper output)
+public sealed class KeyboardJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     [Fact]
     public void The_whole_menu_is_reachable_and_left_with_the_keyboard_alone()

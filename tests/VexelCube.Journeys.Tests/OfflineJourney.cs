@@ -10,8 +10,7 @@ namespace VexelCube.Journeys.Tests;
 /// Every online control ends on a menu that still works, with the message that the server could not be
 /// reached, and the progress on the device is what it was.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class OfflineJourney(XServer x, ITestOutputHelper output)
+public sealed class OfflineJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     [Fact]
     public void Every_online_control_ends_on_a_usable_menu_when_the_server_is_down_failing_or_hanging()

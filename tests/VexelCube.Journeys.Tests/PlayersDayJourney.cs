@@ -14,8 +14,7 @@ namespace VexelCube.Journeys.Tests;
 /// the reminders handed to the service manager, and the start a reminder's click makes a day later, with its
 /// gift. The seed fixes the chance, so the first quest is one a first run finishes.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output)
+public sealed class PlayersDayJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     public const string Username = "AdaJourney";
     // A first record's rewards, and the review question that comes with a new biome's.

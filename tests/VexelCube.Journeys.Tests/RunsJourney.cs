@@ -12,8 +12,7 @@ namespace VexelCube.Journeys.Tests;
 /// profile: it counts the three runs and the three deaths, and its second tab shows the faces where the
 /// built-in server's world dies most, with the counts the server holds and the player's own deaths beside them.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed partial class RunsJourney(XServer x, ITestOutputHelper output)
+public sealed partial class RunsJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     private static readonly Person Runner = new("Rita Runs", "three-runs", MakeNew: true);
     private static readonly string[] ToTheEnd = ["noThanksRevive", "okRewardButton", "reviewLaterButton", "normalButtonDoubleGems"];

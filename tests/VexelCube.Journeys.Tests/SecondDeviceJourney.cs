@@ -9,8 +9,7 @@ namespace VexelCube.Journeys.Tests;
 /// One player, two computers, one shared server: what the first device played reaches the cloud, and a sign-in
 /// on the second offers it back; taking it brings the first device's gems and experience to the second.
 /// </summary>
-[Collection(JourneyCollection.Name)]
-public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output)
+public sealed class SecondDeviceJourney(XServer x, ITestOutputHelper output) : IClassFixture<XServer>
 {
     private static readonly Person Sam = new("Sam Two Devices", "two-devices", MakeNew: true);
 

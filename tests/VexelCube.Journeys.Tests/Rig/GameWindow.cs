@@ -126,11 +126,8 @@ public sealed partial class GameWindow
     {
         ExpectLastClickCountedOnce();
         MoveMouseTo(windowX, windowY);
-        for (int i = 0; i < Math.Abs(steps); i++)
-        {
-            Xdo("click", steps > 0 ? "5" : "4");
-            Thread.Sleep(40);
-        }
+        // One xdotool for the turn: a program started for each step took longer than the step's own pause on a busy machine.
+        Xdo("click", "--repeat", Math.Abs(steps).ToString(CultureInfo.InvariantCulture), "--delay", "40", steps > 0 ? "5" : "4");
     }
 
     /// <summary>The mouse button held (the finger on the screen) or let go.</summary>

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace VexelCube.Journeys.Tests.Rig;
 
 /// <summary>
-/// An X server without a screen, of the journeys' own: a desktop with no window manager where only the game
-/// runs, so the pointer, the keyboard's focus and the picture belong to it alone. Started once for all the
-/// journeys and stopped after them.
+/// An X server without a screen, of one journey's own: a desktop with no window manager where only that
+/// journey's game runs, so the pointer, the keyboard's focus and the picture belong to it alone, and the
+/// journeys run side by side, each on its own display. Started before the journey and stopped after it.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -17,35 +17,60 @@ public sealed class XServer : IDisposable
     public XServer()
     {
         Tools.Require("Xvfb", "xdotool");
-        int number = FreeDisplayNumber();
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
+        // Other test runs on the machine start X servers too, at the same moment perhaps: a number is ours only
+        // once the server we started holds its lock; one that lost the number to another goes on to the next.
+        for (int number = 200 + Environment.ProcessId % 100; number < 600; number++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+            var started = TryStart(number);
+            if (started == null) continue;
+            xvfb = started;
+            Display = $":{number}";
+            return;
+        }
+        throw new InvalidOperationException("No free X display number.");
+    }
+
+    private static Process? TryStart(int number)
+    {
+        var server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 {ScreenWidth}x{ScreenHeight}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         }) ?? throw new InvalidOperationException("Xvfb did not start.");
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.OutputDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        xvfb.BeginOutputReadLine();
+        server.ErrorDataReceived += (_, _) => { };
+        server.OutputDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{number}"))
+        while (!(File.Exists($"/tmp/.X11-unix/X{number}") && LockHolder(number) == server.Id))
         {
-            if (xvfb.HasExited) throw new InvalidOperationException($"Xvfb on :{number} exited with {xvfb.ExitCode}.");
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Xvfb on :{number} did not come up.");
+            if (server.HasExited)
+            {
+                server.Dispose();
+                return null;
+            }
+            if (DateTime.UtcNow > deadline)
+            {
+                server.Kill();
+                server.Dispose();
+                throw new TimeoutException($"Xvfb on :{number} did not come up.");
+            }
             Thread.Sleep(50);
         }
-        Display = $":{number}";
+        return server;
+    }
+
+    // The lock file names the server's process id, padded with spaces.
+    private static int? LockHolder(int number)
+    {
+        try { return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
     }
 
     public string Display { get; }
-
-    private static int FreeDisplayNumber()
-    {
-        for (int n = 200 + Environment.ProcessId % 100; n < 600; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
-        throw new InvalidOperationException("No free X display number.");
-    }
 
     public void Dispose()
     {
@@ -62,10 +87,4 @@ public sealed class XServer : IDisposable
             xvfb.Dispose();
         }
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class JourneyCollection : ICollectionFixture<XServer>
-{
-    public const string Name = "journeys";
 }
