@@ -284,6 +284,7 @@ public sealed class AccountScreens : ScreenBuilder
         changeUsernameButton = kit.Button(profileCard, "changeUsernameButton", AccountTexts.changeName, Top, new Vector2(300, -270),
             new Vector2(240, 110), ScreenColours.Orange, null, 36);
         PayToChangeUsernameCanvas = kit.Canvas("PayToChangeUsernameCanvas", 75);
+        PayToChangeUsernameCanvas.AddComponent<StandInCard>().beneath = profileCard.Transform.Parent?.GameObject;
         var card = kit.Card(PayToChangeUsernameCanvas, "changeNameCard", new Vector2(900, 860), AccountTexts.changeNameTitle, ScreenColours.Orange);
         var price = card.CreateUiObject("price", new Vector2(800, 80)).Place(Top, new Vector2(0, -210), new Vector2(800, 80)).GameObject;
         kit.Icon(price, "gem", ScreenArt.Gem, new Vector2(0, 0.5f), new Vector2(40, 0), 64, ScreenColours.Gem);

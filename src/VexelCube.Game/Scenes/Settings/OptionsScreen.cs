@@ -264,9 +264,7 @@ public sealed class OptionsScreen : ScreenBuilder
         // Kept on an object always shown, so the stored keys hold from the start.
         controlBindings = scene.CreateObject("ControlBindings").AddComponent<ControlBindings>();
         controlBindings.store = stores.Plain;
-        var standIn = popup.AddComponent<StandInCard>();
-        standIn.beneath = accessibilityCanvas;
-        standIn.closed = controlBindings.Cancel;
+        popup.GetComponent<StandInCard>()!.closed = controlBindings.Cancel;
         controlBindings.texts = texts;
         controlBindings.status = controlsStatus;
         controlBindings.keyCaptions = keyButtons.Select(b => b.GameObject.Transform.Find("caption")!.GameObject.GetComponent<Text>()!).ToArray();
@@ -326,9 +324,18 @@ public sealed class OptionsScreen : ScreenBuilder
     // A card over another: its button opens it, its own back button or the back key closes it alone.
     private static void OpensOver(GameObject popup, Button opener, Button back, GameManager hub)
     {
+        var standIn = popup.GetComponent<StandInCard>() ?? popup.AddComponent<StandInCard>();
+        standIn.beneath = CanvasOf(opener.GameObject);
         opener.OnClick += () => popup.SetActive(true);
         back.OnClick += () => popup.SetActive(false);
         Popups.Dismiss(popup, hub, removeOnBack: true);
+    }
+
+    private static GameObject? CanvasOf(GameObject control)
+    {
+        for (var t = control.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) return t.GameObject;
+        return null;
     }
 
     // A card's texts follow a change of language at once, shown or not, and so does what the card fills in itself.
