@@ -120,33 +120,59 @@ public sealed class Text : Graphic
         ? number
         : throw new FormatException($"The text of '{Name}' is \"{value}\", which is not a whole number.");
 
-    // The drawn size of the last box, text and scale asked about: a text's size is measured again only when one changes.
-    private (string Value, float FontSize, float Scale, ITextMetrics? Metrics, float Width, float Height) sizedFor;
+    /// <summary>
+    /// The smallest share of its size a one-line text too wide for its box is drawn at, measured in the
+    /// window's font; past it the line is cut and ends in "…", so a long word (a name) stays readable. 0 lets
+    /// the window shrink it as far as it takes.
+    /// </summary>
+    public float LeastShrink { get; set; }
+
+    // The drawn size and line of the last box, text and scale asked about: a text is measured again only when one changes.
+    private (string Value, float FontSize, float Scale, ITextMetrics? Metrics, float Width, float Height, float Least) sizedFor;
     private float sizedAt;
+    private string drawnLine = "";
 
     /// <summary>The font size this text is drawn at in <paramref name="box"/>, after the interface's text size.</summary>
     public float DrawnFontSizeIn(RectF box)
     {
-        var sizing = Scene.TextSizing;
-        var key = (value, FontSize, sizing.Scale, sizing.Metrics, box.Width, box.Height);
-        if (sizedFor == key && sizedFor.Value != null) return sizedAt;
-        sizedAt = sizing.SizeFor(value, FontSize, box);
-        sizedFor = key;
+        Measure(box);
         return sizedAt;
+    }
+
+    /// <summary>The characters drawn in <paramref name="box"/>: the value, or its cut form with <see cref="LeastShrink"/>.</summary>
+    public string DrawnValueIn(RectF box)
+    {
+        Measure(box);
+        return drawnLine;
+    }
+
+    private void Measure(RectF box)
+    {
+        var sizing = Scene.TextSizing;
+        var key = (value, FontSize, sizing.Scale, sizing.Metrics, box.Width, box.Height, LeastShrink);
+        if (sizedFor == key && sizedFor.Value != null) return;
+        sizedAt = sizing.SizeFor(value, FontSize, box);
+        drawnLine = value;
+        // A text the window breaks at spaces is not one line to cut.
+        bool wraps = box.Height >= sizedAt * TextSizing.WrapHeight && value.Contains(' ');
+        if (LeastShrink > 0 && sizing.Metrics is { } metrics && value.IndexOf('\n') < 0 && !wraps)
+            (sizedAt, drawnLine) = TextSizing.Shorten(value, sizedAt, box.Width, LeastShrink, metrics);
+        sizedFor = key;
     }
 
     internal override void Paint(UiDrawList into, RectF bounds, float alpha, RectF? clip)
     {
         if (value.Length == 0) return;
         float fontSize = DrawnFontSizeIn(bounds);
+        string line = drawnLine;
         var color = Color.WithAlpha(Color.A * alpha);
         if (color.A <= 0) return;
         var outline = Outline is { } rim ? rim.WithAlpha(rim.A * alpha) : (Rgba?)null;
-        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, value, fontSize, Align, Clip: clip, Outline: outline));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, color, line, fontSize, Align, Clip: clip, Outline: outline));
         if (HighlightedLink < 0 || HighlightedLink >= links.Count) return;
         // The same line again in the link's colour, clipped to the link: only its characters change colour.
         var area = AreaIn(bounds, links[HighlightedLink].Area);
         var highlight = HighlightColor.WithAlpha(HighlightColor.A * alpha);
-        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, highlight, value, fontSize, Align, Clip: clip is { } outer ? outer.Intersect(area) : area));
+        into.Add(new UiDrawCommand(UiDrawKind.Text, bounds, highlight, line, fontSize, Align, Clip: clip is { } outer ? outer.Intersect(area) : area));
     }
 }

@@ -36,6 +36,30 @@ public sealed class TextSizing
         return fontSize;
     }
 
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// A line too wide for <paramref name="width"/> at <paramref name="size"/>: drawn smaller down to
+    /// <paramref name="leastShare"/> of the size, and past that cut to the most characters that fit at that
+    /// size followed by an ellipsis.
+    /// </summary>
+    public static (float Size, string Line) Shorten(string value, float size, float width, float leastShare, ITextMetrics metrics)
+    {
+        float wide = metrics.Width(value, size);
+        if (wide <= width || wide <= 0) return (size, value);
+        float least = size * leastShare;
+        float shrunk = size * width / wide;
+        if (shrunk >= least) return (shrunk, value);
+        for (int keep = value.Length - 1; keep > 0; keep--)
+        {
+            // Never between the halves of a character outside the basic plane.
+            if (char.IsLowSurrogate(value[keep])) continue;
+            string cut = string.Concat(value.AsSpan(0, keep).TrimEnd(' '), Ellipsis);
+            if (metrics.Width(cut, least) <= width) return (least, cut);
+        }
+        return (least, Ellipsis);
+    }
+
     /// <summary>Whether the text fits the box at this size: on its lines, or broken at spaces in a box tall enough for two.</summary>
     public static bool Fits(string value, float size, RectF box, ITextMetrics metrics)
     {

@@ -194,6 +194,7 @@ public sealed class AccountScreens : ScreenBuilder
         float nameWidth = RowSize.X - nameX - 30 - scoreWidth - 20;
         columns.name = kit.Literal(row, "name", "", new Vector2(0, 0.5f), new Vector2(nameX + nameWidth / 2, 0), new Vector2(nameWidth, 100), 46,
             ScreenColours.Ink, TextAlign.Left);
+        columns.name.LeastShrink = ScreenKit.NameLeastShrink;
         columns.score = kit.Literal(row, "score", "", new Vector2(1, 0.5f), new Vector2(-30 - scoreWidth / 2, 0), new Vector2(scoreWidth, 100), 46,
             ScreenColours.Gold, TextAlign.Right);
     });

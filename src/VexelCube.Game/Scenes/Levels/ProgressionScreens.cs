@@ -114,9 +114,11 @@ public sealed class ProgressionScreens
         mainMenuProfileImage = kit.Icon(profileButton.GameObject, "profileImage", ScreenArt.Star, new Vector2(0, 0.5f),
             new Vector2(62, 0), 84, ScreenColours.Gold);
         string name = stores.Encrypted.HasKey(StoreKeys.username) ? stores.Encrypted.GetString(StoreKeys.username) : GuestName;
-        // Clear of the pill's round end: a long name is drawn smaller rather than touching its edge.
+        // Clear of the pill's round end: a long name is drawn smaller rather than touching its edge, and cut
+        // short where smaller would be unreadable.
         mainMenuUsername = kit.Literal(profileButton.GameObject, "username", name, Middle, new Vector2(48, 0), new Vector2(190, 90), 38,
             align: TextAlign.Left);
+        mainMenuUsername.LeastShrink = ScreenKit.NameLeastShrink;
         SayGuestInTheLanguage(mainMenuUsername, texts);
     }
 

@@ -2,6 +2,7 @@ using System.Text;
 using VexelCube.Engine;
 using VexelCube.Game.Localization;
 using VexelCube.Game.Online;
+using VexelCube.Game.Scenes.Screens;
 using VexelCube.Game.Scenes.Settings;
 using VexelCube.Game.Store;
 
@@ -38,6 +39,43 @@ public class LayoutGuardTests
         var faults = new List<string>();
         Walk(language, width, height, (scene, moment) => Inspect(scene, moment, faults), textSize);
         Assert.True(faults.Count == 0, $"{faults.Count} layout faults in {language} at {width}x{height}, text size {textSize}:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    // A player's name in the menu's pill and on their own leaderboard row: whole where it fits at a readable
+    // size, cut with an ellipsis where it does not, never drawn smaller than that size.
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWW", 540, 960, true)]
+    [InlineData("WWWWWWWWWWWWWWWW", 1280, 720, true)]
+    [InlineData("Ann", 1280, 720, false)]
+    [InlineData("iiiiiiiiiiiiiiii", 540, 960, false)] // narrow letters: a little smaller, still whole
+    public void A_long_name_stays_readable_in_the_profile_pill_and_the_own_row(string name, int width, int height, bool cut)
+    {
+        var play = new GamePlay(stored: stores => stores.Encrypted.SetString(StoreKeys.username, name));
+        var host = play.Host;
+        host.Scene.TextSizing.Metrics = Font;
+        play.Driver.Resize(width, height).Frames(2);
+        Check(host.Session.Game.ProgressionScreens.mainMenuUsername);
+        var login = play.Hub.loginUI!;
+        host.Session.Game.Accounts.leaderboardCanvas.SetActive(true);
+        login.socialLeaderboard = new() { new("f1", "Kim", 30) };
+        login.populateSocialLeaderboards();
+        play.Driver.Frames(1);
+        var ownRow = LoginUI.Rows(host.Session.Game.Accounts.content)
+            .Single(row => row.Transform.Find("frame")!.GameObject.GetComponent<Image>()!.Color == LoginUI.OwnRowColour);
+        Check(ownRow.Transform.Find("name")!.GameObject.GetComponent<Text>()!);
+
+        void Check(Text text)
+        {
+            var box = text.GetComponent<RectTransform>()!.Rect;
+            float size = text.DrawnFontSizeIn(box);
+            string drawn = text.DrawnValueIn(box);
+            Assert.Equal(name, text.Value);
+            Assert.True(size >= text.FontSize * ScreenKit.NameLeastShrink - 0.01f, $"{text.Name}: \"{drawn}\" at {size:0.0} of {text.FontSize}");
+            Assert.True(Font.Width(drawn, size) <= box.Width + 1, $"{text.Name}: \"{drawn}\" is {Font.Width(drawn, size):0} wide in {box.Width:0}");
+            if (cut) Assert.Matches("^W+…$", drawn);
+            else Assert.Equal(name, drawn);
+        }
+        host.Close();
     }
 
     // The free revive waiting to hear from the cloud: its veil and its word over the revive offer.
@@ -494,9 +532,10 @@ public class LayoutGuardTests
     private static bool Fits(Text text, RectF box, out string why)
     {
         float size = text.DrawnFontSizeIn(box);
-        var lines = text.Value.Split('\n').ToList();
-        if (lines.Count == 1 && box.Height >= size * 2.2f && text.Value.Contains(' ') && Font.Width(text.Value, size) > box.Width)
-            lines = Wrap(text.Value, box.Width, size);
+        string drawn = text.DrawnValueIn(box);
+        var lines = drawn.Split('\n').ToList();
+        if (lines.Count == 1 && box.Height >= size * 2.2f && drawn.Contains(' ') && Font.Width(drawn, size) > box.Width)
+            lines = Wrap(drawn, box.Width, size);
         float widest = lines.Max(l => Font.Width(l.Trim(), size));
         float tall = lines.Count == 1 ? size : lines.Count * size * 1.18f;
         why = "";
