@@ -17,9 +17,18 @@ public sealed class StandInCard : Behaviour
 
     private CoveredCard? covered;
 
+    /// <summary>The canvas a control sits on: the card a card opened by that control stands in for.</summary>
+    public static GameObject? CanvasOf(GameObject control)
+    {
+        for (var t = control.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) return t.GameObject;
+        return null;
+    }
+
     protected override void OnEnable()
     {
-        if (beneath == null || beneath.IsDestroyed) return;
+        // Opened some other way (a key, the pause menu) while that card is not up, it has nothing to hide.
+        if (beneath == null || beneath.IsDestroyed || !beneath.ActiveInHierarchy) return;
         covered = beneath.GetComponent<CoveredCard>() ?? beneath.AddComponent<CoveredCard>();
         covered.Cover();
     }

@@ -14,7 +14,7 @@ public class CardsOverCardsTests
     }
 
     [Fact]
-    public void Each_settings_card_hides_the_one_it_opened_from_until_it_closes()
+    public void Each_card_opened_from_the_options_hides_the_one_it_opened_from_until_it_closes()
     {
         var host = GameHost.Start();
         var driver = new GameDriver(host).Frames(5);
@@ -44,6 +44,12 @@ public class CardsOverCardsTests
         driver.Press("controlsButton").RealSeconds(0.5f).Back().RealSeconds(0.5f);
         Shows("Accessibility", "Reset to defaults", "Options", "Music");
         driver.Back().RealSeconds(0.5f);
+        Shows("Options", "Reduced motion", "Reset to defaults");
+        // The report's card likewise, with its Cancel.
+        driver.Press("reportProblemButton").RealSeconds(0.5f);
+        Assert.DoesNotContain("Music", DrawnTexts(host));
+        Assert.DoesNotContain("Back", DrawnTexts(host));
+        driver.Press("cancelReportButton").RealSeconds(0.5f);
         Shows("Options", "Reduced motion", "Reset to defaults");
         driver.Press("optionsBackButton").RealSeconds(1.1f);
         Assert.DoesNotContain("Options", DrawnTexts(host));

@@ -58,6 +58,7 @@ public sealed class ReportScreen
             var back = reportCanvas.AddComponent<OnBackDisableCanvas>();
             (back.urs, back.reportCanvas, back.gm) = (controller, reportCanvas, hub);
 
+            reportCanvas.AddComponent<StandInCard>().beneath = StandInCard.CanvasOf(openButton.GameObject);
             openButton.OnClick += controller.Open;
             sendReportButton.OnClick += controller.Send;
             cancelReportButton.OnClick += controller.CancelUserReport;

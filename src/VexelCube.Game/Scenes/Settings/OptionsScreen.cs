@@ -325,17 +325,10 @@ public sealed class OptionsScreen : ScreenBuilder
     private static void OpensOver(GameObject popup, Button opener, Button back, GameManager hub)
     {
         var standIn = popup.GetComponent<StandInCard>() ?? popup.AddComponent<StandInCard>();
-        standIn.beneath = CanvasOf(opener.GameObject);
+        standIn.beneath = StandInCard.CanvasOf(opener.GameObject);
         opener.OnClick += () => popup.SetActive(true);
         back.OnClick += () => popup.SetActive(false);
         Popups.Dismiss(popup, hub, removeOnBack: true);
-    }
-
-    private static GameObject? CanvasOf(GameObject control)
-    {
-        for (var t = control.Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() != null) return t.GameObject;
-        return null;
     }
 
     // A card's texts follow a change of language at once, shown or not, and so does what the card fills in itself.
