@@ -20,6 +20,8 @@ public static class NavigationTexts
     public const string reportCancel = "reportCancel";
     public const string reportSaved = "reportSaved";
     public const string reportFailed = "reportFailed";
+    public const string reportMadeWith = "reportMadeWith";
+    public const string reportFont = "reportFont";
     public const string loading = "loading";
 }
 

@@ -41,8 +41,11 @@ public sealed class ReportScreen
             cancelReportButton = kit.Button(card, "cancelReportButton", NavigationTexts.reportCancel, Bottom, new Vector2(0, 100), new Vector2(460, 120),
                 ScreenColours.Grey, null, 48);
 
-            // What the game is made with, each name a link to its page: raylib on the left, the font on the right.
-            credits = kit.Literal(card, "credits", "raylib          DejaVu", Top, new Vector2(0, -610), new Vector2(700, 70), 40, ScreenColours.SoftInk);
+            // What the game is made with, each name a link to its page: raylib on the left, the font on the right,
+            // each under a caption that says what the bare name is.
+            kit.Label(card, "madeWithCaption", NavigationTexts.reportMadeWith, Top, new Vector2(-122, -590), new Vector2(230, 40), 30, ScreenColours.SoftInk);
+            kit.Label(card, "fontCaption", NavigationTexts.reportFont, Top, new Vector2(112, -590), new Vector2(230, 40), 30, ScreenColours.SoftInk);
+            credits = kit.Literal(card, "credits", "raylib          DejaVu", Top, new Vector2(0, -640), new Vector2(700, 70), 40, ScreenColours.SoftInk);
             credits.RaycastTarget = true;
             // Each link covers its name as the shipped font draws the line, with a little room around it.
             credits.AddLink(new TextLink(RaylibPage, new RectF(0.22f, 0, 0.21f, 1))).AddLink(new TextLink(FontPage, new RectF(0.54f, 0, 0.24f, 1)));
