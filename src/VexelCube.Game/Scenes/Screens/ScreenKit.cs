@@ -34,7 +34,7 @@ public sealed class ScreenKit
     /// How far a player's name, one word of up to 16 wide letters, is drawn smaller before it is cut with an
     /// ellipsis: smaller than this the name in a pill or a row is no longer readable.
     /// </summary>
-    public const float NameLeastShrink = 0.6f;
+    public const float NameLeastShrink = 0.8f;
 
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
