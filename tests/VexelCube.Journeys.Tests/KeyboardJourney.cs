@@ -188,8 +188,9 @@ public sealed class KeyboardJourney(XServer x, ITestOutputHelper output) : IClas
                 : target.CenterX > from.CenterX ? "Right" : "Left";
             int mark = game.LineCount;
             window.Press(key);
-            try { window.WaitForFocus(window.Focus(mark) ?? "", mark, TimeSpan.FromMilliseconds(400)); }
-            catch (JourneyException) { }
+            // The next key is chosen from where this one took the focus: one chosen from where it was would go the
+            // same way again. A key at the screen's edge moves nothing, and the hunt goes on after a while.
+            window.FocusMovedWithin(mark, TimeSpan.FromSeconds(2));
         }
         throw new JourneyException($"The arrow keys never brought the focus to {control} (it is on {window.Focus()})");
     }

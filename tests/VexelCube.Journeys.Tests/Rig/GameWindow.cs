@@ -288,6 +288,18 @@ public sealed partial class GameWindow
         WaitForFocus(expected, mark);
     }
 
+    /// <summary>Whether the game says the focus moved after <paramref name="from"/>, waiting up to <paramref name="patience"/>.</summary>
+    public bool FocusMovedWithin(int from, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (Focus(from) == null)
+        {
+            if (DateTime.UtcNow > deadline || game.HasExited) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
     public void WaitForFocus(string expected, int from, TimeSpan? patience = null)
     {
         var deadline = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(3));
