@@ -104,45 +104,36 @@ public sealed class InputBindings
     public BindRefusal TryBindKey(BoundAction action, int key, out BoundAction? holder)
     {
         holder = ActionOfKey(key);
-        if (holder == action) return BindRefusal.None;
-        if (IsReservedKey(key)) return BindRefusal.Reserved;
-        if (holder != null) return BindRefusal.UsedByAnother;
-        keys[(int)action] = key;
-        Changed?.Invoke();
-        return BindRefusal.None;
+        return Bind(keys, action, key, holder, IsReservedKey(key));
     }
 
     public BindRefusal TryBindPad(BoundAction action, PadButton button, out BoundAction? holder)
     {
         holder = ActionOfPad(button);
-        if (holder == action) return BindRefusal.None;
-        if (IsReservedPad(action, button)) return BindRefusal.Reserved;
-        if (holder != null) return BindRefusal.UsedByAnother;
-        pads[(int)action] = button;
-        Changed?.Invoke();
-        return BindRefusal.None;
+        return Bind(pads, action, button, holder, IsReservedPad(action, button));
     }
 
     /// <summary>Puts the finger, back or pause on a mouse button unless another action has it.</summary>
     public BindRefusal TryBindMouse(BoundAction action, PointerButton button, out BoundAction? holder)
     {
         holder = ActionOfMouse(button);
-        if (holder == action) return BindRefusal.None;
-        if (button == PointerButton.None || ThirdSourceOf(action) != BindingSource.Mouse) return BindRefusal.Reserved;
-        if (holder != null) return BindRefusal.UsedByAnother;
-        mice[(int)action] = button;
-        Changed?.Invoke();
-        return BindRefusal.None;
+        return Bind(mice, action, button, holder, button == PointerButton.None || ThirdSourceOf(action) != BindingSource.Mouse);
     }
 
     /// <summary>Puts a focus move on a push of a stick unless another focus move has it.</summary>
     public BindRefusal TryBindStick(BoundAction action, StickDirection direction, out BoundAction? holder)
     {
         holder = ActionOfStick(direction);
+        return Bind(sticks, action, direction, holder, direction == StickDirection.None || ThirdSourceOf(action) != BindingSource.Stick);
+    }
+
+    // An action already on the input keeps it; the game's own inputs and another action's are refused.
+    private BindRefusal Bind<T>(T[] slots, BoundAction action, T input, BoundAction? holder, bool reserved)
+    {
         if (holder == action) return BindRefusal.None;
-        if (direction == StickDirection.None || ThirdSourceOf(action) != BindingSource.Stick) return BindRefusal.Reserved;
+        if (reserved) return BindRefusal.Reserved;
         if (holder != null) return BindRefusal.UsedByAnother;
-        sticks[(int)action] = direction;
+        slots[(int)action] = input;
         Changed?.Invoke();
         return BindRefusal.None;
     }
