@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VexelCube.TestSupport;
 
 namespace VexelCube.Desktop.Tests;
 
@@ -69,7 +70,7 @@ public sealed class VirtualDisplay : IDisposable
     private static int FreeDisplayNumber()
     {
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+            if (!XDisplayNumbers.IsTaken(n)) return n;
         throw new InvalidOperationException("No free X display number.");
     }
 
@@ -78,11 +79,7 @@ public sealed class VirtualDisplay : IDisposable
         if (xvfb == null) return;
         try
         {
-            if (!xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
+            XDisplayNumbers.Stop(xvfb);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VexelCube.TestSupport;
 
 namespace VexelCube.Journeys.Tests.Rig;
 
@@ -21,7 +22,7 @@ public sealed class XServer : IDisposable
         // once the server we started holds its lock; one that lost the number to another goes on to the next.
         for (int number = 200 + Environment.ProcessId % 100; number < 600; number++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (XDisplayNumbers.IsTaken(number)) continue;
             var started = TryStart(number);
             if (started == null) continue;
             xvfb = started;
@@ -44,7 +45,7 @@ public sealed class XServer : IDisposable
         server.BeginErrorReadLine();
         server.BeginOutputReadLine();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!(File.Exists($"/tmp/.X11-unix/X{number}") && LockHolder(number) == server.Id))
+        while (!(File.Exists($"/tmp/.X11-unix/X{number}") && XDisplayNumbers.LockHolder(number) == server.Id))
         {
             if (server.HasExited)
             {
@@ -62,25 +63,13 @@ public sealed class XServer : IDisposable
         return server;
     }
 
-    // The lock file names the server's process id, padded with spaces.
-    private static int? LockHolder(int number)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
-
     public string Display { get; }
 
     public void Dispose()
     {
         try
         {
-            if (!xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
+            XDisplayNumbers.Stop(xvfb);
         }
         finally
         {
