@@ -135,24 +135,12 @@ public sealed class KeyboardJourney(XServer x, ITestOutputHelper output) : IClas
         journey.Step("the first Play shows the tutorial; back leaves it without asking to quit", () =>
         {
             MoveFocusTo(window, game, "playButton");
-            int mark = game.LineCount;
-            window.Press("Return");
-            window.WaitForControl("tutorialNextButton", from: mark);
-            mark = game.LineCount;
-            window.Press("Escape");
-            Expect(!window.ShowsWithin("quitNoButton", mark, QuitQuestionWatch), "back on the tutorial asked to quit");
-            window.WaitForControlGone("tutorialNextButton", TimeSpan.FromSeconds(5), mark);
+            OpenThenBackWithoutQuitting(window, game, "Return", "tutorialNextButton", "the tutorial");
         });
 
         journey.Step("F3 opens the debug panel and back closes it without asking to quit", () =>
         {
-            int mark = game.LineCount;
-            window.Press("F3");
-            window.WaitForControl("invincibleToggle", from: mark);
-            mark = game.LineCount;
-            window.Press("Escape");
-            Expect(!window.ShowsWithin("quitNoButton", mark, QuitQuestionWatch), "back on the debug panel asked to quit");
-            window.WaitForControlGone("invincibleToggle", TimeSpan.FromSeconds(5), mark);
+            OpenThenBackWithoutQuitting(window, game, "F3", "invincibleToggle", "the debug panel");
         });
 
         journey.Step("back, then Yes on the question, ends the game cleanly", () =>
@@ -170,6 +158,18 @@ public sealed class KeyboardJourney(XServer x, ITestOutputHelper output) : IClas
 
     // A popup closes a tenth of a second after the back key; a quit question it let through would show by then.
     private static readonly TimeSpan QuitQuestionWatch = TimeSpan.FromMilliseconds(700);
+
+    // The key opens a screen that shows the control; back closes it without the quit question.
+    private static void OpenThenBackWithoutQuitting(GameWindow window, GameRun game, string key, string control, string screen)
+    {
+        int mark = game.LineCount;
+        window.Press(key);
+        window.WaitForControl(control, from: mark);
+        mark = game.LineCount;
+        window.Press("Escape");
+        Expect(!window.ShowsWithin("quitNoButton", mark, QuitQuestionWatch), $"back on {screen} asked to quit");
+        window.WaitForControlGone(control, TimeSpan.FromSeconds(5), mark);
+    }
 
     // Arrow keys as a player hunts for a control: towards where it is drawn, until the focus is on it.
     private static void MoveFocusTo(GameWindow window, GameRun game, string control)
