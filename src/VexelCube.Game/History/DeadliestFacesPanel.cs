@@ -152,13 +152,15 @@ public sealed class DeadliestFacesPanel : Behaviour
     {
         if (pictures == null || textures == null) return;
         if (paintedFaces.Length != faceImages.Length) paintedFaces = new string?[faceImages.Length];
-        var wanted = new List<string>();
-        for (int row = 0; row < faces.Count && row < faceImages.Length; row++)
-            if (paintedFaces[row] != faces[row].Face) wanted.Add(faces[row].Face);
-        if (wanted.Count == 0) return;
         // A row whose face changed shows its plate until the new picture comes, never the last face's.
+        bool changed = false;
         for (int row = 0; row < faces.Count && row < faceImages.Length; row++)
-            if (paintedFaces[row] != faces[row].Face) Clear(row);
+        {
+            if (paintedFaces[row] == faces[row].Face) continue;
+            Clear(row);
+            changed = true;
+        }
+        if (!changed) return;
         paintingFaces = faces.Take(faceImages.Length).Select(f => f.Face).ToArray();
         try
         {
