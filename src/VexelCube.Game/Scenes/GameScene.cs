@@ -353,9 +353,9 @@ public sealed class GameScene
         return view.AddComponent<VirtualCamera>();
     }
 
-    // The options screen; the sound sources follow its volume.
     private CameraBrain cameraBrain = null!;
 
+    // The options screen; the sound sources follow its volume.
     private void Settings()
     {
         OptionsScreen = new Settings.OptionsScreen(scene, texts, textures);
