@@ -110,14 +110,10 @@ public sealed class RunsCanvas : Behaviour
     public string TimePlayed(double seconds)
     {
         long minutes = (long)(seconds / 60);
-        string Fill(string key, params long[] values)
-        {
-            var line = Word(key);
-            for (int i = 0; i < values.Length; i++)
-                line = line.Replace("{" + i + "}", values[i].ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            return line;
-        }
-        return minutes >= 60 ? Fill("runs.hoursMinutes", minutes / 60, minutes % 60) : Fill("runs.minutes", minutes);
+        static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+        return minutes >= 60
+            ? Localization.Placeholders.Fill(Word("runs.hoursMinutes"), Number(minutes / 60), Number(minutes % 60))
+            : Localization.Placeholders.Fill(Word("runs.minutes"), Number(minutes));
     }
 
     private void DrawScores(RunStatistics stats)
@@ -128,7 +124,7 @@ public sealed class RunsCanvas : Behaviour
         int top = Math.Max(1, scores.Count == 0 ? 1 : scores.Max());
         if (topScore != null) topScore.SetNumber(top);
         if (bestLegend != null)
-            bestLegend.Value = Word("runs.best").Replace("{0}", stats.BestIndex >= 0 ? scores[stats.BestIndex].ToString(CultureInfo.InvariantCulture) : "0", StringComparison.Ordinal);
+            bestLegend.Value = Localization.Placeholders.Fill(Word("runs.best"), stats.BestIndex >= 0 ? scores[stats.BestIndex].ToString(CultureInfo.InvariantCulture) : "0");
         // The points keep clear of the plot's edges by half the best's dot, so no mark hangs over them.
         float margin = BestDotSize / 2 + 2;
         float width = area.X - 2 * margin, height = area.Y - 2 * margin;

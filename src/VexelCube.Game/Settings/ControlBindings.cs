@@ -184,8 +184,6 @@ public sealed class ControlBindings : Behaviour
             status.Value = "";
             return;
         }
-        string line = texts.Get(key);
-        for (int i = 0; i < values.Length; i++) line = line.Replace("{" + i + "}", values[i], StringComparison.Ordinal);
-        status.Value = line;
+        status.Value = Localization.Placeholders.Fill(texts.Get(key), values);
     }
 }
