@@ -41,8 +41,6 @@ internal sealed class PreferenceFile
 
     public string Path { get; }
 
-    public string TemporaryPath => Path + ".tmp";
-
     public string Folder => System.IO.Path.GetDirectoryName(Path)!;
 
     /// <param name="readOnly">Touch nothing on disk: a damaged file is not set aside, bad entries are not copied
