@@ -95,7 +95,7 @@ public sealed class GameScene
             WirePlayer();
             RunsScreen = new Levels.RunsScreen();
             RunsScreen.Build(scene, texts, textures, ProgressionScreens.profileCanvas,
-                ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject, stores.History);
+                ProgressionScreens.profilePanel, stores.History);
             AchievementScreens = new Levels.AchievementsScreens();
             AchievementScreens.Build(scene, Screens, Hub, stores, texts);
             // The game over's gem count, which the count-up fills, shows the run's gems doubled once paid.
@@ -110,7 +110,7 @@ public sealed class GameScene
             Skins = new Wardrobe.SkinsScreen(scene, texts, stores);
             Skins.Build(scene, Screens, Hub);
             Accounts = new Accounts.AccountScreens(scene, texts);
-            Accounts.Build(Screens, ProgressionScreens.profileCanvas.Transform.Find("profilePanel")!.GameObject);
+            Accounts.Build(Screens, ProgressionScreens.profilePanel);
             new Accounts.AccountWiring(stores, devices, texts, textures).Wire(Accounts, Hub, Screens, ProgressionScreens,
                 new Accounts.MenuEntries(Skins.skinsButton.GameObject, AchievementScreens.achievementsButton.GameObject,
                     OptionsScreen.optionsButton.GameObject));

@@ -19,6 +19,8 @@ public sealed class ProgressionScreens
     private static readonly Vector2 QuestPanelSize = MenuLayout.QuestSize;
 
     public GameObject questCanvas = null!, profileCanvas = null!;
+    /// <summary>The profile's card, which the runs screen and the account pieces add their buttons to.</summary>
+    public GameObject profilePanel = null!;
     public Text questProgression = null!, questsAvailableText = null!, gemRewardText = null!, countDownText = null!,
         levelProgress = null!, mainMenuUsername = null!;
     public Slider questSlider = null!, levelSlider = null!;
@@ -133,7 +135,7 @@ public sealed class ProgressionScreens
     private void ProfileScreen(ScreenKit kit, GameManager hub, GameStores stores, Localizer texts, Func<bool, int>? achievementsReached)
     {
         profileCanvas = kit.Canvas("profileCanvas", 50);
-        var card = kit.Card(profileCanvas, "profilePanel", new Vector2(900, 1400), QuestTexts.profile, ScreenColours.Blue);
+        var card = profilePanel = kit.Card(profileCanvas, "profilePanel", new Vector2(900, 1400), QuestTexts.profile, ScreenColours.Blue);
         var picture = kit.Icon(card, "profileImage", ScreenArt.Star, Top, new Vector2(0, -270), 200, ScreenColours.Gold);
         var userName = kit.Literal(card, "userName", GuestName, Top, new Vector2(0, -430), new Vector2(800, 90), 60);
         SayGuestInTheLanguage(userName, texts);
