@@ -133,8 +133,10 @@ internal sealed class InputMapper
         var pushes = sticks.Read(
             new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)),
             new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-        foreach (var push in pushes)
+        // By index: a foreach through the list's interface boxes an enumerator, every frame a pad is connected.
+        for (int i = 0; i < pushes.Count; i++)
         {
+            var push = pushes[i];
             if (capturing)
             {
                 input.CaptureStick(push);
